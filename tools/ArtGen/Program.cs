@@ -1,0 +1,2 @@
+Console.WriteLine("Not built yet.");
+return 1;
