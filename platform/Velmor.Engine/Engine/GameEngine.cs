@@ -77,6 +77,12 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>True once <see cref="Shutdown"/> has finished.</summary>
     public bool IsShutDown { get; private set; }
 
+    /// <summary>The key-value store of the player's progress; memory-only unless the host sets a file store.</summary>
+    public Velmor.Engine.Storage.IKeyValueStore Store { get; set; } = new Velmor.Engine.Storage.MemoryKeyValueStore();
+
+    /// <summary>The resource folders; in memory unless the host sets the content-backed provider.</summary>
+    public Velmor.Engine.Resources.IResourceProvider Resources { get; set; } = new Velmor.Engine.Resources.MemoryResourceProvider();
+
     /// <summary>Frame routines running or waiting (leak checks).</summary>
     public int ActiveRoutineCount => Routines.ActiveCount;
 
