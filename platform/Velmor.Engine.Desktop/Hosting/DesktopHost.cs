@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Velmor.Engine.Desktop;
+
+/// <summary>
+/// The window: a resizable portrait window whose game surface keeps the 9:16 aspect with letterbox bars.
+/// Each frame it polls input, steps the engine once with the frame's time (or the fixed time), draws every
+/// pass into the surface's render texture at the surface's real pixel size (so text stays crisp), and shows it.
+/// Closing the window shuts the engine down (assets disabled, store saved).
+/// </summary>
+public sealed class DesktopHost
+{
+    private readonly GameEngine _engine;
+    private readonly HostOptions _options;
+    private readonly List<IDrawPass> _passes = new();
+    private readonly List<ISurfaceListener> _surfaceListeners = new();
+    private RenderTexture2D _surface;
+    private Letterbox _box;
+
+    /// <summary>The aspect of the game surface (portrait phone).</summary>
+    public const int AspectWidth = 9, AspectHeight = 16;
+
+    /// <summary>Prepares a window for <paramref name="engine"/>.</summary>
+    public DesktopHost(GameEngine engine, HostOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Called at the top of each frame with the letterbox, before the engine steps (feed input here).</summary>
+    public event Action<Letterbox>? BeforeStep;
+
+    /// <summary>The colour of the bars around the surface.</summary>
+    public Color BarColor { get; set; } = new(18, 32, 22, 255);
+
+    /// <summary>Adds a draw pass (drawn in order of adding).</summary>
+    public void AddPass(IDrawPass pass) => _passes.Add(pass);
+
+    /// <summary>Adds a listener told about surface sizes.</summary>
+    public void AddSurfaceListener(ISurfaceListener listener) => _surfaceListeners.Add(listener);
+
+    /// <summary>True when a window can be opened here (an X display is set).</summary>
+    public static bool DisplayAvailable =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Opens the window and runs until it closes or <see cref="HostOptions.Frames"/> frames have
+    /// passed. Returns the process exit code.</summary>
+    public int Run(Action? afterWindowOpen = null)
+    {
+        if (!DisplayAvailable)
+        {
+            Console.Error.WriteLine("No display: set DISPLAY (for example run under xvfb-run -a) or pass --headless.");
+            return 3;
+        }
+
+        SetConfigFlags(ConfigFlags.ResizableWindow | (_options.ScreenshotPath is null ? ConfigFlags.Msaa4xHint : 0));
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var startup = Stopwatch.StartNew();
+        InitWindow(_options.Width, _options.Height, "Tarnwick");
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("The window could not be opened.");
+            return 3;
+        }
+
+        SetWindowMinSize(270, 480);
+        SetTargetFPS(_options.FixedDeltaTime is null ? 60 : 0);
+        SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not quit
+        afterWindowOpen?.Invoke();
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        long frames = _options.Frames ?? long.MaxValue;
+        double firstFrameMs = -1;
+        long gcBefore = -1;
+        try
+        {
+            ResizeSurface();
+            for (long frame = 0; frame < frames && !WindowShouldClose(); frame++)
+            {
+                long frameStart = clock.ElapsedTicks;
+                if (IsWindowResized()) ResizeSurface();
+                BeforeStep?.Invoke(_box);
+                long stepStart = clock.ElapsedTicks;
+                float dt = _options.FixedDeltaTime ?? GetFrameTime();
+                _engine.Step(dt);
+                double gameMs = (clock.ElapsedTicks - stepStart) * 1000.0 / Stopwatch.Frequency;
+
+                BeginTextureMode(_surface);
+                ClearBackground(Color.Black);
+                foreach (var pass in _passes) pass.Draw(_engine, _box.Width, _box.Height);
+                EndTextureMode();
+
+                BeginDrawing();
+                ClearBackground(BarColor);
+                DrawTexturePro(_surface.Texture, new Rectangle(0, 0, _surface.Texture.Width, -_surface.Texture.Height),
+                    new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Color.White);
+                bool last = frame + 1 >= frames;
+                if (last && _options.ScreenshotPath is not null) WriteScreenshot(_options.ScreenshotPath);
+                EndDrawing();
+
+                double frameMs = (clock.ElapsedTicks - frameStart) * 1000.0 / Stopwatch.Frequency;
+                if (firstFrameMs < 0) firstFrameMs = startup.Elapsed.TotalMilliseconds;
+                if (frame == 60) gcBefore = GC.CollectionCount(0);
+                stats.Add(frameMs, gameMs);
+            }
+        }
+        finally
+        {
+            _engine.Shutdown();
+            UnloadRenderTexture(_surface);
+            CloseWindow();
+        }
+
+        if (_options.Report)
+        {
+            Console.WriteLine(stats.Summary("window"));
+            Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0}, gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}"));
+        }
+
+        return 0;
+    }
+
+    private void ResizeSurface()
+    {
+        var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), AspectWidth, AspectHeight);
+        if (box == _box && _surface.Id != 0) return;
+        _box = box;
+        if (_surface.Id != 0) UnloadRenderTexture(_surface);
+        _surface = LoadRenderTexture(box.Width, box.Height);
+        SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        foreach (var l in _surfaceListeners) l.SurfaceResized(_engine, box.Width, box.Height);
+    }
+
+    private static void WriteScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Image image = LoadImageFromScreen();
+        try
+        {
+            string full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (!ExportImage(image, full)) Console.Error.WriteLine($"Screenshot could not be written: {path}");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+}

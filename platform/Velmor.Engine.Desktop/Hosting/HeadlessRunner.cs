@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Velmor.Engine.Desktop;
+
+/// <summary>Runs the game with no window: every frame lasts the fixed frame time (1/60 s unless set), nothing
+/// is drawn. Used by crash, soak and solution tests and by <c>--headless</c>.</summary>
+public sealed class HeadlessRunner
+{
+    private readonly GameEngine _engine;
+    private readonly HostOptions _options;
+
+    /// <summary>Prepares a run of <paramref name="engine"/>.</summary>
+    public HeadlessRunner(GameEngine engine, HostOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Called before each frame (feed scripted input here), with the index of the frame about to run.</summary>
+    public event Action<long>? BeforeFrame;
+
+    /// <summary>Called after each frame.</summary>
+    public event Action<long>? AfterFrame;
+
+    /// <summary>Runs until <see cref="HostOptions.Frames"/> frames have passed (or forever), then shuts the
+    /// engine down. Returns the process exit code.</summary>
+    public int Run(Func<bool>? quitRequested = null)
+    {
+        float dt = _options.FixedDeltaTime ?? (1f / 60f);
+        long frames = _options.Frames ?? long.MaxValue;
+        var stats = new FrameStats();
+        var clock = Stopwatch.StartNew();
+        for (long frame = 0; frame < frames && !(quitRequested?.Invoke() ?? false); frame++)
+        {
+            BeforeFrame?.Invoke(frame);
+            long start = clock.ElapsedTicks;
+            _engine.Step(dt);
+            double ms = (clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
+            stats.Add(ms, ms);
+            AfterFrame?.Invoke(frame);
+        }
+
+        _engine.Shutdown();
+        if (_options.Report) Console.WriteLine(stats.Summary("headless"));
+        return 0;
+    }
+}

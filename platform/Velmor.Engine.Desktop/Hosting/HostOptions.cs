@@ -1,0 +1,45 @@
+namespace Velmor.Engine.Desktop;
+
+/// <summary>What the command line asked of a desktop run. Every value has been checked by
+/// <see cref="HostOptionsParser"/>.</summary>
+public sealed class HostOptions
+{
+    /// <summary>No window: the same game stepped and mixed without drawing.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Write a PNG of the last frame (or of <see cref="Frames"/>) here.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Start on this scene instead of the first in the build list.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Scripted pointer events by frame.</summary>
+    public string? InputPath { get; init; }
+
+    /// <summary>Every frame lasts exactly this many seconds (deterministic runs).</summary>
+    public float? FixedDeltaTime { get; init; }
+
+    /// <summary>Where the store, journal and log live, instead of the per-user data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Write the sound mix to this WAV file.</summary>
+    public string? AudioOutPath { get; init; }
+
+    /// <summary>Print frame-time percentiles and game-side CPU per frame at exit.</summary>
+    public bool Report { get; init; }
+
+    /// <summary>Draw debug views (rope particles, detector volumes).</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Print the flags and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Window width in pixels at start.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Window height in pixels at start.</summary>
+    public int Height { get; init; } = 960;
+}

@@ -1,0 +1,128 @@
+using System.Globalization;
+
+namespace Velmor.Engine.Desktop;
+
+/// <summary>Reads the automation flags of the desktop executable.</summary>
+public static class HostOptionsParser
+{
+    /// <summary>The text printed by <c>--help</c>.</summary>
+    public const string Usage = """
+        Usage: Tarnwick.Desktop [flags]
+          --headless            run without a window (stepped and mixed, nothing drawn)
+          --frames N            quit after N frames
+          --screenshot PATH     write a PNG of the last frame (needs a window)
+          --scene NAME          start on scene NAME instead of the first in the build list
+          --input FILE          replay scripted pointer events (one "frame kind x y" per line)
+          --fixed-dt SECONDS    make every frame last exactly SECONDS (0 < SECONDS <= 0.25)
+          --data-dir DIR        keep the store, journal and log in DIR
+          --audio-out FILE.wav  write the sound mix to FILE.wav
+          --size WxH            window size in pixels (default 540x960)
+          --report              print frame-time p50/p95/p99 and game-side CPU at exit
+          --debug               draw debug views (rope particles, detector volumes)
+          --help                print this text
+        """;
+
+    /// <summary>Parses <paramref name="args"/>; throws <see cref="HostOptionsException"/> naming the bad flag or value.</summary>
+    public static HostOptions Parse(IReadOnlyList<string> args)
+    {
+        bool headless = false, report = false, debug = false, help = false;
+        int? frames = null;
+        float? fixedDt = null;
+        string? screenshot = null, scene = null, input = null, dataDir = null, audioOut = null;
+        int width = 540, height = 960;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            switch (flag)
+            {
+                case "--headless": headless = true; break;
+                case "--report": report = true; break;
+                case "--debug": debug = true; break;
+                case "--help" or "-h": help = true; break;
+                case "--frames":
+                    frames = ParseInt(flag, Value(args, ref i), min: 1);
+                    break;
+                case "--fixed-dt":
+                    float dt = ParseFloat(flag, Value(args, ref i));
+                    if (!(dt > 0f && dt <= 0.25f)) throw new HostOptionsException($"--fixed-dt: expected seconds in (0, 0.25], found \"{args[i]}\"");
+                    fixedDt = dt;
+                    break;
+                case "--screenshot":
+                    screenshot = PathValue(flag, Value(args, ref i), ".png");
+                    break;
+                case "--audio-out":
+                    audioOut = PathValue(flag, Value(args, ref i), ".wav");
+                    break;
+                case "--scene":
+                    scene = Value(args, ref i);
+                    if (scene.Length == 0 || scene.IndexOfAny(['/', '\\']) >= 0) throw new HostOptionsException($"--scene: expected a scene name, found \"{scene}\"");
+                    break;
+                case "--input":
+                    input = Value(args, ref i);
+                    if (!File.Exists(input)) throw new HostOptionsException($"--input: file not found: {input}");
+                    break;
+                case "--data-dir":
+                    dataDir = Value(args, ref i);
+                    if (dataDir.Length == 0) throw new HostOptionsException("--data-dir: expected a folder");
+                    break;
+                case "--size":
+                    (width, height) = ParseSize(Value(args, ref i));
+                    break;
+                default:
+                    throw new HostOptionsException($"unknown flag \"{flag}\" (see --help)");
+            }
+        }
+
+        if (screenshot is not null && headless) throw new HostOptionsException("--screenshot needs a window; drop --headless");
+        return new HostOptions
+        {
+            Headless = headless, Frames = frames, ScreenshotPath = screenshot, Scene = scene, InputPath = input,
+            FixedDeltaTime = fixedDt, DataDirectory = dataDir, AudioOutPath = audioOut, Report = report, Debug = debug,
+            Help = help, Width = width, Height = height,
+        };
+    }
+
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new HostOptionsException($"{args[i]}: a value is missing");
+        return args[++i];
+    }
+
+    private static int ParseInt(string flag, string text, int min)
+    {
+        if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+        {
+            throw new HostOptionsException($"{flag}: expected a whole number of at least {min}, found \"{text}\"");
+        }
+
+        return v;
+    }
+
+    private static float ParseFloat(string flag, string text)
+    {
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
+        {
+            throw new HostOptionsException($"{flag}: expected a number, found \"{text}\"");
+        }
+
+        return v;
+    }
+
+    private static string PathValue(string flag, string text, string extension)
+    {
+        if (!text.EndsWith(extension, StringComparison.OrdinalIgnoreCase)) throw new HostOptionsException($"{flag}: expected a {extension} file, found \"{text}\"");
+        return text;
+    }
+
+    private static (int, int) ParseSize(string text)
+    {
+        var parts = text.Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out int h) && w >= 100 && h >= 100 && w <= 8192 && h <= 8192)
+        {
+            return (w, h);
+        }
+
+        throw new HostOptionsException($"--size: expected WxH such as 540x960, found \"{text}\"");
+    }
+}
