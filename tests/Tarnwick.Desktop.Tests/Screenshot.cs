@@ -1,0 +1,57 @@
+using StbImageSharp;
+
+namespace Tarnwick.Desktop.Tests;
+
+/// <summary>A PNG read back for checks on its pixels.</summary>
+internal sealed class Screenshot
+{
+    private readonly ImageResult _image;
+
+    public Screenshot(string path)
+    {
+        using var stream = File.OpenRead(path);
+        _image = ImageResult.FromStream(stream, ColorComponents.RedGreenBlueAlpha);
+    }
+
+    public int Width => _image.Width;
+
+    public int Height => _image.Height;
+
+    public (byte R, byte G, byte B) Pixel(int x, int y)
+    {
+        int i = ((y * _image.Width) + x) * 4;
+        return (_image.Data[i], _image.Data[i + 1], _image.Data[i + 2]);
+    }
+
+    /// <summary>How many distinct colours a region holds (sampling every other pixel): 1 means flat.</summary>
+    public int DistinctColours(int x0, int y0, int x1, int y1)
+    {
+        var seen = new HashSet<int>();
+        for (int y = y0; y < y1; y += 2)
+        {
+            for (int x = x0; x < x1; x += 2)
+            {
+                var (r, g, b) = Pixel(x, y);
+                seen.Add((r << 16) | (g << 8) | b);
+            }
+        }
+
+        return seen.Count;
+    }
+
+    /// <summary>The share (0–1) of pixels in a region for which <paramref name="test"/> holds.</summary>
+    public double Share(int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B), bool> test)
+    {
+        int hit = 0, all = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                all++;
+                if (test(Pixel(x, y))) hit++;
+            }
+        }
+
+        return all == 0 ? 0 : (double)hit / all;
+    }
+}
