@@ -1,2 +1,52 @@
-Console.WriteLine("Not built yet.");
-return 1;
+// ArtGen: draws Tarnwick's textures and sprites from code.
+// Reads: nothing but its arguments. Writes: <content>/textures/*.png and <content>/sprites/*.png.
+// Usage: dotnet run --project tools/ArtGen -- [content folder] (default: game/content)
+using Tarnwick.Tools.ArtGen;
+using Velmor.Engine.Imaging;
+using static Tarnwick.Tools.ArtGen.Palette;
+
+string content = args.Length > 0 ? args[0] : Path.Combine("game", "content");
+if (!Directory.Exists(content))
+{
+    Console.Error.WriteLine($"ArtGen: content folder not found: {content}");
+    return 2;
+}
+
+var written = 0;
+void Write(string folder, string name, Canvas canvas)
+{
+    string dir = Path.Combine(content, folder);
+    Directory.CreateDirectory(dir);
+    File.WriteAllBytes(Path.Combine(dir, name + ".png"), PngEncoder.Encode(canvas.Width, canvas.Height, canvas.ToRgba8()));
+    written++;
+}
+
+var noise = new Noise(0x7A2Bu);
+Write("textures", "ground", Textures.Ground(noise));
+Write("textures", "bark", Textures.Bark(noise));
+Write("textures", "trunk_top", Textures.TrunkTop(noise));
+Write("textures", "rope", Textures.Rope());
+Write("textures", "mushroom_cap", Textures.MushroomCap());
+Write("textures", "mushroom_stem", Textures.MushroomStem(noise));
+
+Write("sprites", "star_full", Sprites.Star(earned: true));
+Write("sprites", "star_empty", Sprites.Star(earned: false));
+Write("sprites", "button_green", Sprites.Button(GreenButton, GreenButtonDark));
+Write("sprites", "button_orange", Sprites.Button(OrangeButton, OrangeButtonDark));
+Write("sprites", "button_blue", Sprites.Button(BlueButton, BlueButtonDark));
+Write("sprites", "panel", Sprites.Panel());
+Write("sprites", "bar_back", Sprites.Bar(fill: false));
+Write("sprites", "bar_fill", Sprites.Bar(fill: true));
+Write("sprites", "badge", Sprites.Badge());
+Write("sprites", "slot_open", Sprites.Slot(GreenButton, GreenButtonDark));
+Write("sprites", "slot_current", Sprites.Slot(OrangeButton, OrangeButtonDark));
+Write("sprites", "slot_locked", Sprites.Slot(Palette.Slot, SlotDark));
+Write("sprites", "soft_dot", Sprites.SoftDot());
+Write("sprites", "sparkle", Sprites.Sparkle());
+Write("sprites", "leaf", Sprites.Leaf());
+Write("sprites", "cloud", Sprites.Cloud());
+Write("sprites", "butterfly", Sprites.Butterfly());
+foreach (var (name, canvas) in Icons.All()) Write("sprites", name, canvas);
+
+Console.WriteLine($"ArtGen: wrote {written} images under {content}");
+return 0;

@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Tarnwick.Tools.ArtGen;
+
+/// <summary>The game's colours: a sunny garden with saturated, friendly accents.</summary>
+internal static class Palette
+{
+    public static readonly Vector4 GrassLight = Hex(0x8FD86E);
+    public static readonly Vector4 Grass = Hex(0x62BC55);
+    public static readonly Vector4 GrassDark = Hex(0x3F8F45);
+    public static readonly Vector4 Bark = Hex(0x8E5B3A);
+    public static readonly Vector4 BarkDark = Hex(0x5C3822);
+    public static readonly Vector4 BarkLight = Hex(0xB9845A);
+    public static readonly Vector4 Wood = Hex(0xE2B983);
+    public static readonly Vector4 WoodDark = Hex(0xB88554);
+    public static readonly Vector4 Gold = Hex(0xFFCB3D);
+    public static readonly Vector4 GoldLight = Hex(0xFFE889);
+    public static readonly Vector4 GoldDark = Hex(0xE0901C);
+    public static readonly Vector4 Cap = Hex(0xE9473D);
+    public static readonly Vector4 CapDark = Hex(0xB02A2C);
+    public static readonly Vector4 Cream = Hex(0xFFF5E4);
+    public static readonly Vector4 Stem = Hex(0xFFF0D8);
+    public static readonly Vector4 RopeLight = Hex(0xF6E3B0);
+    public static readonly Vector4 RopeDark = Hex(0xCF9350);
+    public static readonly Vector4 Panel = Hex(0xFFF4DE);
+    public static readonly Vector4 PanelEdge = Hex(0xE9C693);
+    public static readonly Vector4 Ink = Hex(0x4B3A2A);
+    public static readonly Vector4 GreenButton = Hex(0x5FCD5C);
+    public static readonly Vector4 GreenButtonDark = Hex(0x359A3A);
+    public static readonly Vector4 OrangeButton = Hex(0xFFA93A);
+    public static readonly Vector4 OrangeButtonDark = Hex(0xD9770F);
+    public static readonly Vector4 BlueButton = Hex(0x4DB6F2);
+    public static readonly Vector4 BlueButtonDark = Hex(0x2A80C0);
+    public static readonly Vector4 Slot = Hex(0xC8B89E);
+    public static readonly Vector4 SlotDark = Hex(0x9C8A6E);
+    public static readonly Vector4 White = new(1, 1, 1, 1);
+    public static readonly Vector4 Shadow = new(0.12f, 0.08f, 0.04f, 0.35f);
+
+    public static Vector4 Hex(uint rgb) => new(((rgb >> 16) & 0xFF) / 255f, ((rgb >> 8) & 0xFF) / 255f, (rgb & 0xFF) / 255f, 1f);
+
+    public static Vector4 Mix(Vector4 a, Vector4 b, float t) => Vector4.Lerp(a, b, Math.Clamp(t, 0f, 1f));
+
+    public static Vector4 WithAlpha(Vector4 c, float a) => new(c.X, c.Y, c.Z, a);
+}

@@ -1,0 +1,141 @@
+using System.Numerics;
+using static Tarnwick.Tools.ArtGen.Palette;
+
+namespace Tarnwick.Tools.ArtGen;
+
+/// <summary>Tiling textures for the 3D garden: ground, bark, wood rings, rope stripes and the mushroom.</summary>
+internal static class Textures
+{
+    public static Canvas Ground(Noise noise)
+    {
+        const int size = 256;
+        var c = new Canvas(size, size);
+        c.Paint(p =>
+        {
+            float n = noise.Fractal(p.X / 32f, p.Y / 32f, size / 32, size / 32, 4);
+            float fine = noise.Value(p.X / 4f, p.Y / 4f, size / 4, size / 4);
+            var colour = Mix(Grass, GrassLight, (n * 1.4f) - 0.2f);
+            return Mix(colour, GrassDark, MathF.Max(0f, fine - 0.75f) * 1.6f);
+        });
+
+        // Short grass blades, wrapped at the edges so the texture still tiles.
+        var rng = new Noise(0x51u);
+        for (int i = 0; i < 260; i++)
+        {
+            var root = new Vector2(rng.Hash(i, 1) * size, rng.Hash(i, 2) * size);
+            var tip = root + new Vector2((rng.Hash(i, 3) - 0.5f) * 6f, -4f - (rng.Hash(i, 4) * 6f));
+            var colour = rng.Hash(i, 5) > 0.5f ? WithAlpha(GrassDark, 0.55f) : WithAlpha(GrassLight, 0.7f);
+            foreach (var shift in Wraps(size))
+            {
+                var a = root + shift;
+                var b = tip + shift;
+                if (MathF.Min(a.X, b.X) > size + 4 || MathF.Max(a.X, b.X) < -4 || MathF.Min(a.Y, b.Y) > size + 4 || MathF.Max(a.Y, b.Y) < -4) continue;
+                FillNear(c, a, b, p => Sdf.Segment(p, a, b, 0.8f), colour);
+            }
+        }
+
+        return c;
+    }
+
+    public static Canvas Bark(Noise noise)
+    {
+        const int size = 256;
+        var c = new Canvas(size, size);
+        c.Paint(p =>
+        {
+            float fibres = noise.Fractal(p.X / 8f, p.Y / 64f, size / 8, size / 64, 3);
+            float grooves = MathF.Pow(MathF.Abs(MathF.Sin((p.X / size * MathF.Tau * 7f) + (fibres * 3f))), 6f);
+            var colour = Mix(Palette.Bark, BarkLight, fibres - 0.15f);
+            return Mix(colour, BarkDark, grooves * 0.8f);
+        });
+        return c;
+    }
+
+    public static Canvas TrunkTop(Noise noise)
+    {
+        const int size = 128;
+        var c = new Canvas(size, size);
+        var centre = new Vector2(64, 64);
+        c.Paint(p =>
+        {
+            float r = Vector2.Distance(p, centre);
+            float wobble = noise.Value(p.X / 16f, p.Y / 16f, 8, 8) * 4f;
+            float rings = MathF.Pow(MathF.Abs(MathF.Sin((r + wobble) * 0.45f)), 8f);
+            var wood = Mix(Wood, WoodDark, (rings * 0.7f) + (r / 200f));
+            return r > 56 ? Mix(Palette.Bark, BarkDark, (r - 56) / 8f) : wood;
+        });
+        return c;
+    }
+
+    public static Canvas Rope()
+    {
+        const int width = 128, height = 32;
+        var c = new Canvas(width, height);
+        c.Paint(p =>
+        {
+            // Diagonal twisted strands: two per tile so the pattern repeats along the rope without a seam.
+            float phase = ((p.X / width * 2f) + (p.Y / height * 0.5f)) % 1f;
+            float strand = 0.5f + (0.5f * MathF.Cos(phase * MathF.Tau));
+            var colour = Mix(RopeDark, RopeLight, MathF.Pow(strand, 0.7f));
+            float v = (p.Y / height * 2f) - 1f;
+            float shade = 1f - (0.35f * v * v);
+            return new Vector4(new Vector3(colour.X, colour.Y, colour.Z) * shade, 1f);
+        });
+        return c;
+    }
+
+    public static Canvas MushroomCap()
+    {
+        const int width = 256, height = 128;
+        var c = new Canvas(width, height);
+        c.Paint(p => Mix(Mix(Cap, Hex(0xFF6F5E), 0.3f), CapDark, p.Y / height));
+        var spots = new (float U, float V, float R)[]
+        {
+            (0.08f, 0.22f, 12), (0.30f, 0.15f, 10), (0.52f, 0.25f, 13), (0.74f, 0.16f, 11), (0.92f, 0.28f, 9),
+            (0.18f, 0.45f, 9), (0.42f, 0.48f, 11), (0.64f, 0.44f, 8), (0.86f, 0.50f, 10),
+        };
+        foreach (var (u, v, r) in spots)
+        {
+            foreach (float shift in new[] { -width, 0f, width })
+            {
+                var centre = new Vector2((u * width) + shift, v * height);
+                if (centre.X < -40 || centre.X > width + 40) continue;
+                c.Fill(p => Sdf.Ellipse(p, centre, new Vector2(r * 1.4f, r)), Cream, softness: 1.5f);
+            }
+        }
+
+        return c;
+    }
+
+    public static Canvas MushroomStem(Noise noise)
+    {
+        const int size = 64;
+        var c = new Canvas(size, size);
+        c.Paint(p => Mix(Stem, Hex(0xE8D2B0), noise.Value(p.X / 4f, p.Y / 16f, 16, 4) * 0.6f));
+        return c;
+    }
+
+    private static IEnumerable<Vector2> Wraps(int size)
+    {
+        for (int dy = -1; dy <= 1; dy++)
+        {
+            for (int dx = -1; dx <= 1; dx++) yield return new Vector2(dx * size, dy * size);
+        }
+    }
+
+    // Fills only the pixels near a short segment: painting the whole canvas per blade would be needlessly slow.
+    private static void FillNear(Canvas c, Vector2 a, Vector2 b, Func<Vector2, float> sdf, Vector4 colour)
+    {
+        int x0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.X, b.X)) - 3), x1 = Math.Min(c.Width - 1, (int)MathF.Ceiling(MathF.Max(a.X, b.X)) + 3);
+        int y0 = Math.Max(0, (int)MathF.Floor(MathF.Min(a.Y, b.Y)) - 3), y1 = Math.Min(c.Height - 1, (int)MathF.Ceiling(MathF.Max(a.Y, b.Y)) + 3);
+        for (int y = y0; y <= y1; y++)
+        {
+            for (int x = x0; x <= x1; x++)
+            {
+                float d = sdf(new Vector2(x + 0.5f, y + 0.5f));
+                float coverage = Math.Clamp(0.5f - d, 0f, 1f);
+                if (coverage > 0) c.Blend(x, y, colour, coverage);
+            }
+        }
+    }
+}
