@@ -47,6 +47,7 @@ Write("sprites", "leaf", Sprites.Leaf());
 Write("sprites", "cloud", Sprites.Cloud());
 Write("sprites", "butterfly", Sprites.Butterfly());
 foreach (var (name, canvas) in Icons.All()) Write("sprites", name, canvas);
+Write("sprites", "title", Title.Draw(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"), "Tarnwick"));
 
 Console.WriteLine($"ArtGen: wrote {written} images under {content}");
 return 0;
