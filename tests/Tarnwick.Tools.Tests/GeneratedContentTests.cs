@@ -11,7 +11,8 @@ public sealed class GeneratedContentTests
         var temp = Directory.CreateTempSubdirectory("tarnwick-gen");
         try
         {
-            var (code, _, error) = ToolProcess.Run(tool, temp.FullName);
+            string font = Path.Combine(RepositoryRoot.Path, "game", "content", "fonts", "DejaVuSans-Bold.ttf");
+            var (code, _, error) = tool == "ArtGen" ? ToolProcess.Run(tool, temp.FullName, "--font", font) : ToolProcess.Run(tool, temp.FullName);
             Assert.True(code == 0, error);
             string committed = Path.Combine(RepositoryRoot.Path, "game", "content", folder);
             string fresh = Path.Combine(temp.FullName, folder);

@@ -1,14 +1,30 @@
 // ArtGen: draws Tarnwick's textures and sprites from code.
-// Reads: nothing but its arguments. Writes: <content>/textures/*.png and <content>/sprites/*.png.
-// Usage: dotnet run --project tools/ArtGen -- [content folder] (default: game/content)
+// Reads: the bold font for the title (default <content>/fonts/DejaVuSans-Bold.ttf).
+// Writes: <content>/textures/*.png and <content>/sprites/*.png.
+// Usage: dotnet run --project tools/ArtGen -- [content folder] [--font FILE.ttf] (default folder: game/content)
 using Tarnwick.Tools.ArtGen;
 using Velmor.Engine.Imaging;
 using static Tarnwick.Tools.ArtGen.Palette;
 
-string content = args.Length > 0 ? args[0] : Path.Combine("game", "content");
+var positional = new List<string>();
+string? fontPath = null;
+for (int i = 0; i < args.Length; i++)
+{
+    if (args[i] == "--font" && i + 1 < args.Length) fontPath = args[++i];
+    else positional.Add(args[i]);
+}
+
+string content = positional.Count > 0 ? positional[0] : Path.Combine("game", "content");
 if (!Directory.Exists(content))
 {
     Console.Error.WriteLine($"ArtGen: content folder not found: {content}");
+    return 2;
+}
+
+fontPath ??= Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf");
+if (!File.Exists(fontPath))
+{
+    Console.Error.WriteLine($"ArtGen: font not found: {fontPath}");
     return 2;
 }
 
@@ -47,7 +63,7 @@ Write("sprites", "leaf", Sprites.Leaf());
 Write("sprites", "cloud", Sprites.Cloud());
 Write("sprites", "butterfly", Sprites.Butterfly());
 foreach (var (name, canvas) in Icons.All()) Write("sprites", name, canvas);
-Write("sprites", "title", Title.Draw(Path.Combine(content, "fonts", "DejaVuSans-Bold.ttf"), "Tarnwick"));
+Write("sprites", "title", Title.Draw(fontPath, "Tarnwick"));
 
 Console.WriteLine($"ArtGen: wrote {written} images under {content}");
 return 0;
