@@ -288,6 +288,7 @@ public sealed class EventJournal : IDisposable
         File.Rotate(cut);
         RotatedBytes += cut;
         SentOffset = Math.Max(0, SentOffset - cut);
+        if (_uploader is null) return;
         try
         {
             File.WriteSentMarker(SentSeq, SentOffset);
