@@ -145,7 +145,7 @@ internal sealed class JournalUploader : IDisposable
     /// <summary>Returns null when the server took the batch, else what went wrong.</summary>
     private async Task<string?> SendAsync(List<byte[]> lines, CancellationToken token)
     {
-        long size = 2 + lines.Count;
+        long size = 1 + lines.Count;   // two brackets and count - 1 commas
         foreach (var line in lines) size += line.Length;
         var body = new byte[size];
         int at = 0;

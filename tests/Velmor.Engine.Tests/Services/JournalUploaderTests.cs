@@ -1,0 +1,150 @@
+using Velmor.Engine.Services;
+
+namespace Velmor.Engine.Tests.Services;
+
+public sealed class JournalUploaderTests : IDisposable
+{
+    private static readonly TimeSpan s_wait = TimeSpan.FromSeconds(5);
+    private readonly TempDataFolder _folder = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private JournalOptions Options(string? analyticsUrl, int batchLines = 4, long maxBytes = 1 << 20) => new()
+    {
+        DataFolder = _folder.Path,
+        AppVersion = "1.0",
+        Environment = name => name == JournalAnalyticsClient.EndpointVariable ? analyticsUrl : null,
+        BatchLines = batchLines,
+        MaxJournalBytes = maxBytes,
+        RetryBaseDelay = TimeSpan.FromMilliseconds(10),
+        RetryMaxDelay = TimeSpan.FromMilliseconds(40),
+        RequestTimeout = TimeSpan.FromMilliseconds(300),
+    };
+
+    private static void Report(JournalAnalyticsClient client, int from, int count)
+    {
+        for (int i = from; i < from + count; i++) client.DesignEvent("event", i);
+    }
+
+    private static List<float> Values(LoopbackServer server) =>
+        server.Accepted.Select(e => e.GetProperty("value").GetSingle()).ToList();
+
+    [Theory]
+    [InlineData(0, 3)]   // the server is fine at once: three batches of four
+    [InlineData(3, 6)]   // 500 for the first three attempts, then the same three batches
+    public void EveryEventArrivesExactlyOnceInOrder(int failures, int expectedRequests)
+    {
+        using var server = new LoopbackServer(n => n <= failures ? ServerReply.Fail : ServerReply.Accept);
+        using var client = new JournalAnalyticsClient(Options(server.Url));
+        Report(client, 0, 12);
+
+        bool sent = client.Journal.WaitUntilSent(s_wait);
+        var logger = new Logger();
+        logger.Console.MinimumLevel = LogLevel.Exception;
+        client.Journal.PumpLog(logger);
+        Assert.True(sent, string.Join(" | ", logger.Capture.Entries.Select(e => e.Message)));
+        Assert.Equal(Enumerable.Range(0, 12).Select(i => (float)i), Values(server));
+        Assert.Equal(expectedRequests, server.Requests);
+        Assert.Equal(12, client.Journal.SentCount);
+    }
+
+    [Fact]
+    public void ARequestWithNoAnswerIsRetriedAfterItsDeadline()
+    {
+        using var server = new LoopbackServer(n => n == 1 ? ServerReply.Hang : ServerReply.Accept);
+        using var client = new JournalAnalyticsClient(Options(server.Url, batchLines: 10));
+        Report(client, 0, 3);
+
+        Assert.True(client.Journal.WaitUntilSent(s_wait));
+        Assert.Equal([0f, 1f, 2f], Values(server));
+        Assert.Equal(2, server.Requests);
+    }
+
+    [Fact]
+    public void ServerTroubleIsLoggedOnceAndItsRecoveryOnce()
+    {
+        using var server = new LoopbackServer(n => n <= 5 ? ServerReply.Fail : ServerReply.Accept);
+        using var client = new JournalAnalyticsClient(Options(server.Url));
+        Report(client, 0, 2);
+        Assert.True(client.Journal.WaitUntilSent(s_wait));
+
+        var logger = new Logger();
+        logger.Console.MinimumLevel = LogLevel.Exception;
+        client.Journal.PumpLog(logger);
+        Assert.Equal(1, logger.Capture.Count(LogLevel.Warning));
+        Assert.True(logger.Capture.Contains(LogLevel.Warning, "status 500"));
+        Assert.Equal(1, logger.Capture.Count(LogLevel.Information));
+    }
+
+    [Fact]
+    public void SentLinesAreNotSentAgainByTheNextRun()
+    {
+        using var server = new LoopbackServer(_ => ServerReply.Accept);
+        using (var first = new JournalAnalyticsClient(Options(server.Url)))
+        {
+            Report(first, 0, 5);
+            Assert.True(first.Journal.WaitUntilSent(s_wait));
+        }
+
+        using (var second = new JournalAnalyticsClient(Options(server.Url)))
+        {
+            Report(second, 5, 2);
+            Assert.True(second.Journal.WaitUntilSent(s_wait));
+        }
+
+        Assert.Equal([0f, 1f, 2f, 3f, 4f, 5f, 6f], Values(server));
+        Assert.Equal(Enumerable.Range(1, 7).Select(i => (long)i), server.Accepted.Select(e => e.GetProperty("seq").GetInt64()));
+    }
+
+    [Fact]
+    public void LinesLeftUnsentByAnOfflineRunAreSentByTheNextRun()
+    {
+        using (var offline = new JournalAnalyticsClient(Options(null)))
+        {
+            Report(offline, 0, 3);
+            Assert.True(offline.Journal.Flush(s_wait));
+        }
+
+        using var server = new LoopbackServer(_ => ServerReply.Accept);
+        using var online = new JournalAnalyticsClient(Options(server.Url));
+        online.DesignEvent("event", 3);
+        Assert.True(online.Journal.WaitUntilSent(s_wait));
+        Assert.Equal([0f, 1f, 2f, 3f], Values(server));
+    }
+
+    [Fact]
+    public void WithNoEndpointNothingIsSent()
+    {
+        using var server = new LoopbackServer(_ => ServerReply.Accept);
+        using var client = new JournalAnalyticsClient(Options(null));
+        Report(client, 0, 3);
+
+        Assert.True(client.Journal.Flush(s_wait));
+        Assert.False(client.Journal.WaitUntilSent(TimeSpan.FromMilliseconds(100)));
+        Assert.Null(client.Journal.Endpoint);
+        Assert.Equal(0, server.Requests);
+        Assert.Equal(3, _folder.ReadJournal("analytics").Count);
+    }
+
+    [Fact]
+    public void SentLinesAreRotatedAwayAndUnsentOnesKept()
+    {
+        bool up = true;
+        using var server = new LoopbackServer(_ => Volatile.Read(ref up) ? ServerReply.Accept : ServerReply.Fail);
+        using var client = new JournalAnalyticsClient(Options(server.Url, batchLines: 50, maxBytes: 2048));
+        Report(client, 0, 40);
+        Assert.True(client.Journal.WaitUntilSent(s_wait));
+
+        Volatile.Write(ref up, false);
+        Report(client, 40, 5);
+        Assert.True(client.Journal.Flush(s_wait));
+
+        // The journal passed its bound with 40 sent lines; only the 5 unsent ones are left.
+        var kept = _folder.ReadJournal("analytics").Select(l => l.GetProperty("value").GetSingle());
+        Assert.Equal([40f, 41f, 42f, 43f, 44f], kept);
+
+        Volatile.Write(ref up, true);
+        Assert.True(client.Journal.WaitUntilSent(s_wait));
+        Assert.Equal(Enumerable.Range(0, 45).Select(i => (float)i), Values(server));
+    }
+}
