@@ -114,8 +114,8 @@ internal sealed class JournalUploader : IDisposable
                 if (failure is null)
                 {
                     failures = 0;
-                    Commit(batch, rotatedAtRead, batch.Lines.Count);
                     _journal.Problems.Clear("upload", $"Sending {_journal.Name} events to {Endpoint.Host} works again.");
+                    Commit(batch, rotatedAtRead, batch.Lines.Count);
                     continue;
                 }
 

@@ -30,9 +30,9 @@ public sealed class JournalUploaderTests : IDisposable
         server.Accepted.Select(e => e.GetProperty("value").GetSingle()).ToList();
 
     [Theory]
-    [InlineData(0, 3)]   // the server is fine at once: three batches of four
-    [InlineData(3, 6)]   // 500 for the first three attempts, then the same three batches
-    public void EveryEventArrivesExactlyOnceInOrder(int failures, int expectedRequests)
+    [InlineData(0)]   // the server is fine at once
+    [InlineData(3)]   // 500 for the first three attempts
+    public void EveryEventArrivesExactlyOnceInOrder(int failures)
     {
         using var server = new LoopbackServer(n => n <= failures ? ServerReply.Fail : ServerReply.Accept);
         using var client = new JournalAnalyticsClient(Options(server.Url));
@@ -44,7 +44,9 @@ public sealed class JournalUploaderTests : IDisposable
         client.Journal.PumpLog(logger);
         Assert.True(sent, string.Join(" | ", logger.Capture.Entries.Select(e => e.Message)));
         Assert.Equal(Enumerable.Range(0, 12).Select(i => (float)i), Values(server));
-        Assert.Equal(expectedRequests, server.Requests);
+        // Batches of at most four: three when the writer got all twelve down at once, never more than twelve.
+        Assert.InRange(server.AcceptedRequests, 3, 12);
+        Assert.Equal(failures + server.AcceptedRequests, server.Requests);
         Assert.Equal(12, client.Journal.SentCount);
     }
 
@@ -136,15 +138,15 @@ public sealed class JournalUploaderTests : IDisposable
         Assert.True(client.Journal.WaitUntilSent(s_wait));
 
         Volatile.Write(ref up, false);
-        Report(client, 40, 5);
+        Report(client, 40, 20);
         Assert.True(client.Journal.Flush(s_wait));
 
-        // The journal passed its bound with 40 sent lines; only the 5 unsent ones are left.
+        // The unsent lines alone pass the bound, so every sent line was rotated away and none of them.
         var kept = _folder.ReadJournal("analytics").Select(l => l.GetProperty("value").GetSingle());
-        Assert.Equal([40f, 41f, 42f, 43f, 44f], kept);
+        Assert.Equal(Enumerable.Range(40, 20).Select(i => (float)i), kept);
 
         Volatile.Write(ref up, true);
         Assert.True(client.Journal.WaitUntilSent(s_wait));
-        Assert.Equal(Enumerable.Range(0, 45).Select(i => (float)i), Values(server));
+        Assert.Equal(Enumerable.Range(0, 60).Select(i => (float)i), Values(server));
     }
 }

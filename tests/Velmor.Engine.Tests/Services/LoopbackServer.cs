@@ -25,6 +25,7 @@ public sealed class LoopbackServer : IDisposable
     private readonly List<JsonElement> _accepted = new();
     private readonly List<TcpClient> _clients = new();
     private int _requests;
+    private int _acceptedRequests;
 
     public LoopbackServer(Func<int, ServerReply> plan)
     {
@@ -37,6 +38,8 @@ public sealed class LoopbackServer : IDisposable
     public string Url { get; }
 
     public int Requests => Volatile.Read(ref _requests);
+
+    public int AcceptedRequests => Volatile.Read(ref _acceptedRequests);
 
     /// <summary>Every event object of every accepted request, in arrival order.</summary>
     public IReadOnlyList<JsonElement> Accepted
@@ -116,6 +119,7 @@ public sealed class LoopbackServer : IDisposable
 
                 if (reply == ServerReply.Accept)
                 {
+                    Interlocked.Increment(ref _acceptedRequests);
                     using var doc = JsonDocument.Parse(body);
                     lock (_accepted)
                     {
