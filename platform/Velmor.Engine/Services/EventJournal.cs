@@ -147,7 +147,7 @@ public sealed class EventJournal : IDisposable
     private void WriterMain()
     {
         var formatter = new JournalLineFormatter(_session, _options.AppVersion);
-        var batch = new PendingEvent[256];
+        var batch = new PendingEvent[1024];
         var unwritten = new List<PendingEvent>(256);
         long nextSeq = 1;
         try
