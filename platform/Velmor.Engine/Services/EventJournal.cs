@@ -20,7 +20,7 @@ public sealed class EventJournal : IDisposable
     private readonly Thread _writer;
     private readonly object _progress = new();
     private readonly string _session;
-    private JournalUploader? _uploader;
+    private volatile JournalUploader? _uploader;
     private long _written;
     private bool _disposed;
 
@@ -117,12 +117,12 @@ public sealed class EventJournal : IDisposable
     {
         long start = _options.TimeProvider.GetTimestamp();
         if (!Flush(timeout)) return false;
-        Started.Wait(TimeSpan.Zero);
+        Started.Wait(Remaining(timeout, start));
         var uploader = _uploader;
         if (uploader is null) return false;
         long target;
         lock (FileGate) target = LastWrittenSeq;
-        return uploader.WaitForSent(target, timeout - _options.TimeProvider.GetElapsedTime(start));
+        return uploader.WaitForSent(target, Remaining(timeout, start));
     }
 
     /// <summary>Writes problems found since the last call (disk full, server down, bad settings) to
@@ -144,7 +144,27 @@ public sealed class EventJournal : IDisposable
         _uploader?.Dispose();
     }
 
+    private TimeSpan Remaining(TimeSpan timeout, long start)
+    {
+        var left = timeout - _options.TimeProvider.GetElapsedTime(start);
+        return left > TimeSpan.Zero ? left : TimeSpan.Zero;
+    }
+
     private void WriterMain()
+    {
+        try
+        {
+            WriteUntilClosed();
+        }
+        catch (Exception e)
+        {
+            // An exception escaping a background thread would end the process; the game must go on.
+            _ring.Close();
+            Problems.Report("writer", LogLevel.Error, $"The {Name} journal writer stopped ({e.Message}); later events are not kept.");
+        }
+    }
+
+    private void WriteUntilClosed()
     {
         var formatter = new JournalLineFormatter(_session, _options.AppVersion);
         var batch = new PendingEvent[1024];
@@ -167,9 +187,10 @@ public sealed class EventJournal : IDisposable
             Array.Clear(batch, 0, Math.Max(n, 0));
             if (unwritten.Count == 0) continue;
 
-            if (TryWrite(formatter, unwritten, nextSeq))
+            int lines = TryWrite(formatter, unwritten, nextSeq);
+            if (lines >= 0)
             {
-                nextSeq += unwritten.Count;
+                nextSeq += lines;
                 lock (_progress)
                 {
                     _written += unwritten.Count;
@@ -236,22 +257,31 @@ public sealed class EventJournal : IDisposable
         return next;
     }
 
-    private bool TryWrite(JournalLineFormatter formatter, List<PendingEvent> events, long firstSeq)
+    /// <summary>Writes <paramref name="events"/> as lines numbered from <paramref name="firstSeq"/>; returns
+    /// how many lines were written, or -1 when nothing could be (then the same events are tried again).</summary>
+    private int TryWrite(JournalLineFormatter formatter, List<PendingEvent> events, long firstSeq)
     {
         formatter.Reset();
-        for (int i = 0; i < events.Count; i++) formatter.Append(firstSeq + i, events[i]);
+        int lines = 0;
+        for (int i = 0; i < events.Count; i++)
+        {
+            if (formatter.TryAppend(firstSeq + lines, events[i])) lines++;
+            else Problems.Report("unwritable", LogLevel.Error, $"An event for the {Name} journal could not be written as JSON and was left out.");
+        }
+
+        if (lines == 0) return 0;
         try
         {
             lock (FileGate)
             {
                 File.Open();
                 File.Append(formatter.Written);
-                LastWrittenSeq = firstSeq + events.Count - 1;
+                LastWrittenSeq = firstSeq + lines - 1;
                 RotateIfLarge();
             }
 
             Problems.Clear("write", $"The {Name} journal {File.JournalPath} is written again.");
-            return true;
+            return lines;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -259,7 +289,7 @@ public sealed class EventJournal : IDisposable
             // the whole batch is written again with the same seq numbers.
             File.Close();
             Problems.Report("write", LogLevel.Error, $"Cannot write the {Name} journal {File.JournalPath}: {e.Message}; events are kept in memory and retried.");
-            return false;
+            return -1;
         }
     }
 

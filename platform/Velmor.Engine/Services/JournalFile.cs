@@ -262,7 +262,8 @@ internal sealed class JournalFile : IDisposable
     /// complete and is not returned), stopping once about <paramref name="maxBytes"/> were read.</summary>
     private IEnumerable<(long Seq, long Length, byte[] Bytes)> ReadLineBytes(long offset, long maxBytes, bool keepBytes = true)
     {
-        using var reader = new FileStream(JournalPath, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+        if (!System.IO.File.Exists(JournalPath)) yield break;
+        using var reader = new FileStream(JournalPath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
         if (offset > reader.Length) yield break;
         reader.Seek(offset, SeekOrigin.Begin);
         var buffer = new byte[64 * 1024];

@@ -11,6 +11,7 @@ namespace Velmor.Engine.Services;
 internal sealed class JournalLineFormatter
 {
     private readonly ArrayBufferWriter<byte> _buffer = new(16 * 1024);
+    private readonly ArrayBufferWriter<byte> _line = new(1024);
     private readonly Utf8JsonWriter _json;
     private readonly string _session;
     private readonly string _appVersion;
@@ -19,7 +20,7 @@ internal sealed class JournalLineFormatter
     {
         _session = session;
         _appVersion = appVersion;
-        _json = new Utf8JsonWriter(_buffer);
+        _json = new Utf8JsonWriter(_line);
     }
 
     /// <summary>The lines formatted since the last <see cref="Reset"/>.</summary>
@@ -27,9 +28,28 @@ internal sealed class JournalLineFormatter
 
     public void Reset() => _buffer.ResetWrittenCount();
 
-    public void Append(long seq, in PendingEvent e)
+    /// <summary>Adds one line; false (and nothing added) should the JSON writer refuse the event, so one bad
+    /// event can never leave half a line in the batch.</summary>
+    public bool TryAppend(long seq, in PendingEvent e)
     {
-        _json.Reset(_buffer);
+        _line.ResetWrittenCount();
+        _json.Reset(_line);
+        try
+        {
+            Write(seq, e);
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+
+        _buffer.Write(_line.WrittenSpan);
+        _buffer.Write("\n"u8);
+        return true;
+    }
+
+    private void Write(long seq, in PendingEvent e)
+    {
         var r = e.Record;
         _json.WriteStartObject();
         _json.WriteNumber("seq", seq);
@@ -67,7 +87,6 @@ internal sealed class JournalLineFormatter
 
         _json.WriteEndObject();
         _json.Flush();
-        _buffer.Write("\n"u8);
     }
 
     public static string KindText(ReportKind kind) => kind switch

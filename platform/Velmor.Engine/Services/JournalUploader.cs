@@ -92,10 +92,22 @@ internal sealed class JournalUploader : IDisposable
             {
                 JournalBatch batch;
                 long rotatedAtRead;
-                lock (_journal.FileGate)
+                try
                 {
-                    rotatedAtRead = _journal.RotatedBytes;
-                    batch = _journal.File.ReadBatch(_journal.SentOffset, _journal.SentSeq, options.BatchLines, MaxBatchBytes);
+                    lock (_journal.FileGate)
+                    {
+                        rotatedAtRead = _journal.RotatedBytes;
+                        batch = _journal.File.ReadBatch(_journal.SentOffset, _journal.SentSeq, options.BatchLines, MaxBatchBytes);
+                    }
+
+                    _journal.Problems.Clear("read");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    failures++;
+                    _journal.Problems.Report("read", LogLevel.Error, $"Cannot read the {_journal.Name} journal {_journal.JournalPath}: {e.Message}; sending is retried.");
+                    await Task.Delay(RetryDelay(failures, options), options.TimeProvider, token).ConfigureAwait(false);
+                    continue;
                 }
 
                 if (batch.Damaged > 0)

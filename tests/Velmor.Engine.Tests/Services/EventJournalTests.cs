@@ -139,6 +139,29 @@ public sealed class EventJournalTests : IDisposable
         Assert.True(logger.Capture.Contains(LogLevel.Error, blocked));
     }
 
+    [Theory]
+    [InlineData("quote \" and back\\slash")]
+    [InlineData("line\nfeed")]
+    [InlineData("half \ud800 pair")]
+    [InlineData("Ünïcödé 🍄")]
+    public void AnyNameStaysOneReadableLine(string name)
+    {
+        var logger = new Logger();
+        logger.Console.MinimumLevel = LogLevel.Exception;
+        using (var client = new JournalAttributionClient(Options()))
+        {
+            client.TrackEvent("before");
+            client.TrackEvent(name);
+            client.TrackEvent("after");
+            Assert.True(client.Journal.Flush(s_wait));
+            client.Journal.PumpLog(logger);
+        }
+
+        var lines = _folder.ReadJournal("attribution");
+        Assert.Equal(["before", name, "after"], lines.Select(l => l.GetProperty("name").GetString()));
+        Assert.Equal(0, logger.Capture.Count(LogLevel.Error));
+    }
+
     [Fact]
     public void ReportingAllocatesNothingOnTheCallingThreadOnceWarm()
     {
