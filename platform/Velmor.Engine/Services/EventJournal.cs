@@ -20,9 +20,11 @@ public sealed class EventJournal : IDisposable
     private readonly Thread _writer;
     private readonly object _progress = new();
     private readonly string _session;
+    private readonly ManualResetEventSlim _started = new(false);
     private volatile JournalUploader? _uploader;
     private long _written;
     private bool _disposed;
+    private bool _scanned;
 
     internal EventJournal(string name, string settingsKey, string variable, JournalOptions options)
     {
@@ -85,7 +87,6 @@ public sealed class EventJournal : IDisposable
 
     internal long LastWrittenSeq { get; private set; }
 
-    internal readonly ManualResetEventSlim Started = new(false);
 
     /// <summary>Queues one event; never blocks on the disk or the network and never throws. False after
     /// <see cref="Dispose"/>.</summary>
@@ -117,7 +118,7 @@ public sealed class EventJournal : IDisposable
     {
         long start = _options.TimeProvider.GetTimestamp();
         if (!Flush(timeout)) return false;
-        Started.Wait(Remaining(timeout, start));
+        _started.Wait(Remaining(timeout, start));
         var uploader = _uploader;
         if (uploader is null) return false;
         long target;
@@ -176,7 +177,7 @@ public sealed class EventJournal : IDisposable
         }
         finally
         {
-            Started.Set();
+            _started.Set();
         }
 
         while (true)
@@ -187,10 +188,8 @@ public sealed class EventJournal : IDisposable
             Array.Clear(batch, 0, Math.Max(n, 0));
             if (unwritten.Count == 0) continue;
 
-            int lines = TryWrite(formatter, unwritten, nextSeq);
-            if (lines >= 0)
+            if (TryWrite(formatter, unwritten, ref nextSeq) >= 0)
             {
-                nextSeq += lines;
                 lock (_progress)
                 {
                     _written += unwritten.Count;
@@ -215,28 +214,14 @@ public sealed class EventJournal : IDisposable
         }
     }
 
-    /// <summary>Opens the journal, reads the sent marker, finds the next <c>seq</c> and starts the uploader
-    /// when an endpoint is configured. Returns the next <c>seq</c>.</summary>
+    /// <summary>Opens the journal (if it can be opened now), then starts the uploader when an endpoint is
+    /// configured. Returns the next <c>seq</c>.</summary>
     private long StartUp()
     {
         long next = 1;
         try
         {
-            lock (FileGate)
-            {
-                var marker = File.ReadSentMarker();
-                if (marker.Damaged)
-                {
-                    Problems.Report("marker", LogLevel.Error, $"Damaged sent marker {File.SentPath}; every line of {File.JournalPath} counts as unsent.");
-                }
-
-                File.Open();
-                var (lastSeq, sentOffset) = File.Scan(marker.Seq);
-                SentSeq = marker.Seq;
-                SentOffset = sentOffset;
-                LastWrittenSeq = lastSeq;
-                next = Math.Max(lastSeq, marker.Seq) + 1;
-            }
+            lock (FileGate) OpenAndScan(ref next);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -257,31 +242,55 @@ public sealed class EventJournal : IDisposable
         return next;
     }
 
-    /// <summary>Writes <paramref name="events"/> as lines numbered from <paramref name="firstSeq"/>; returns
-    /// how many lines were written, or -1 when nothing could be (then the same events are tried again).</summary>
-    private int TryWrite(JournalLineFormatter formatter, List<PendingEvent> events, long firstSeq)
+    /// <summary>Opens the journal if it is closed. The first successful open also reads the sent marker and
+    /// the highest <c>seq</c> so far (raising <paramref name="nextSeq"/> past it), even when the folder
+    /// only became writable after the start. Caller holds <see cref="FileGate"/>.</summary>
+    private void OpenAndScan(ref long nextSeq)
     {
-        formatter.Reset();
-        int lines = 0;
-        for (int i = 0; i < events.Count; i++)
+        if (File.IsOpen) return;
+        File.Open();
+        if (_scanned) return;
+        var marker = File.ReadSentMarker();
+        if (marker.Damaged)
         {
-            if (formatter.TryAppend(firstSeq + lines, events[i])) lines++;
-            else Problems.Report("unwritable", LogLevel.Error, $"An event for the {Name} journal could not be written as JSON and was left out.");
+            Problems.Report("marker", LogLevel.Error, $"Damaged sent marker {File.SentPath}; every line of {File.JournalPath} counts as unsent.");
         }
 
-        if (lines == 0) return 0;
+        var (lastSeq, sentOffset) = File.Scan(marker.Seq);
+        SentSeq = marker.Seq;
+        SentOffset = sentOffset;
+        LastWrittenSeq = lastSeq;
+        nextSeq = Math.Max(nextSeq, Math.Max(lastSeq, marker.Seq) + 1);
+        _scanned = true;
+    }
+
+    /// <summary>Writes <paramref name="events"/> as lines numbered from <paramref name="nextSeq"/> (advanced
+    /// past them); returns how many events are done with, or -1 when the write failed and the same events
+    /// must be tried again.</summary>
+    private int TryWrite(JournalLineFormatter formatter, List<PendingEvent> events, ref long nextSeq)
+    {
         try
         {
             lock (FileGate)
             {
-                File.Open();
+                OpenAndScan(ref nextSeq);
+                formatter.Reset();
+                int lines = 0;
+                for (int i = 0; i < events.Count; i++)
+                {
+                    if (formatter.TryAppend(nextSeq + lines, events[i])) lines++;
+                    else Problems.Report("unwritable", LogLevel.Error, $"An event for the {Name} journal could not be written as JSON and was left out.");
+                }
+
+                if (lines == 0) return 0;
                 File.Append(formatter.Written);
-                LastWrittenSeq = firstSeq + lines - 1;
-                RotateIfLarge();
+                nextSeq += lines;
+                LastWrittenSeq = nextSeq - 1;
+                TryRotate();
             }
 
             Problems.Clear("write", $"The {Name} journal {File.JournalPath} is written again.");
-            return lines;
+            return events.Count;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -290,6 +299,21 @@ public sealed class EventJournal : IDisposable
             File.Close();
             Problems.Report("write", LogLevel.Error, $"Cannot write the {Name} journal {File.JournalPath}: {e.Message}; events are kept in memory and retried.");
             return -1;
+        }
+    }
+
+    /// <summary>Rotates when needed; a failure here must not count as a failed write, or the lines just
+    /// acknowledged would be written twice. Caller holds <see cref="FileGate"/>.</summary>
+    private void TryRotate()
+    {
+        try
+        {
+            RotateIfLarge();
+            Problems.Clear("rotate");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Problems.Report("rotate", LogLevel.Warning, $"Cannot trim the {Name} journal {File.JournalPath}: {e.Message}; it grows until trimming works.");
         }
     }
 

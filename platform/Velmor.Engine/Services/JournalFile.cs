@@ -6,9 +6,10 @@ namespace Velmor.Engine.Services;
 
 /// <summary>
 /// The journal on disk: <c>NAME.jsonl</c> (one JSON object per line, appended and flushed to the disk per
-/// batch) and <c>NAME.sent</c> (the <c>seq</c> of the last line the server took, plus its byte offset as a
-/// hint; replaced atomically). The marker names a line by <c>seq</c> rather than by offset alone, so a crash
-/// between rotating the journal and rewriting the marker cannot make lines be skipped or sent twice.
+/// batch) and <c>NAME.sent</c> (the <c>seq</c> of the last line the server took and the byte offset after
+/// it, for people reading the files; replaced atomically). Only the <c>seq</c> is trusted: a start finds the
+/// offset again by scanning the bounded journal, so a crash between rotating the journal and rewriting the
+/// marker cannot make lines be skipped or sent twice.
 /// Not thread-safe: the owner serialises every call.
 /// </summary>
 internal sealed class JournalFile : IDisposable

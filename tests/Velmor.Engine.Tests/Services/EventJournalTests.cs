@@ -119,7 +119,7 @@ public sealed class EventJournalTests : IDisposable
     }
 
     [Fact]
-    public void AnUnwritableFolderIsLoggedOnceAndNeverThrows()
+    public void AnUnwritableFolderIsLoggedOnceAndTheEventsAreWrittenWhenItClears()
     {
         // A file where the folder should be: every open fails, as on a read-only or full disk.
         string blocked = _folder.File("not-a-folder");
@@ -128,15 +128,23 @@ public sealed class EventJournalTests : IDisposable
         logger.Console.MinimumLevel = LogLevel.Exception;
         using var client = new JournalAnalyticsClient(new JournalOptions { DataFolder = blocked, Environment = _ => null });
 
-        for (int i = 0; i < 5; i++) client.DesignEvent("lost?");
-        Assert.False(client.Journal.Flush(TimeSpan.FromMilliseconds(300)));
+        for (int i = 0; i < 5; i++) client.DesignEvent("kept", i);
+        Assert.False(client.Journal.Flush(TimeSpan.FromMilliseconds(50)));
+        client.DesignEvent("kept", 5);
+        Assert.False(client.Journal.Flush(TimeSpan.FromMilliseconds(50)));
         client.Journal.PumpLog(logger);
-        client.DesignEvent("again");
-        client.Journal.Flush(TimeSpan.FromMilliseconds(300));
-        client.Journal.PumpLog(logger);
-
         Assert.Equal(1, logger.Capture.Count(LogLevel.Error));
         Assert.True(logger.Capture.Contains(LogLevel.Error, blocked));
+
+        File.Delete(blocked);
+        client.DesignEvent("kept", 6);
+        Assert.True(client.Journal.Flush(s_wait));
+        client.Journal.PumpLog(logger);
+
+        var values = File.ReadAllLines(Path.Combine(blocked, "analytics.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("value").GetSingle());
+        Assert.Equal(Enumerable.Range(0, 7).Select(i => (float)i), values);
+        Assert.Equal(1, logger.Capture.Count(LogLevel.Error));
+        Assert.True(logger.Capture.Contains(LogLevel.Information, "written again"));
     }
 
     [Theory]

@@ -114,6 +114,27 @@ public sealed class JournalUploaderTests : IDisposable
         Assert.Equal([0f, 1f, 2f, 3f], Values(server));
     }
 
+    [Theory]
+    [InlineData("2 999999\n")]   // a crash between rotating the journal and rewriting the marker: the offset is stale
+    [InlineData("2 7\n")]        // an offset inside a line
+    public void TheMarkerCountsBySeqSoAStaleOffsetNeitherSkipsNorRepeats(string marker)
+    {
+        using (var offline = new JournalAnalyticsClient(Options(null)))
+        {
+            Report(offline, 0, 4);
+            Assert.True(offline.Journal.Flush(s_wait));
+        }
+
+        File.WriteAllText(_folder.File("analytics.sent"), marker);
+        using var server = new LoopbackServer(_ => ServerReply.Accept);
+        using var online = new JournalAnalyticsClient(Options(server.Url));
+        online.DesignEvent("event", 4);
+
+        Assert.True(online.Journal.WaitUntilSent(s_wait));
+        Assert.Equal([3L, 4L, 5L], server.Accepted.Select(e => e.GetProperty("seq").GetInt64()));
+        Assert.StartsWith("5 ", File.ReadAllText(_folder.File("analytics.sent")), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void WithNoEndpointNothingIsSent()
     {
