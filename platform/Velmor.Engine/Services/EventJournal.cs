@@ -23,7 +23,7 @@ public sealed class EventJournal : IDisposable
     private readonly ManualResetEventSlim _started = new(false);
     private volatile JournalUploader? _uploader;
     private long _written;
-    private bool _disposed;
+    private volatile bool _disposed;
     private bool _scanned;
 
     internal EventJournal(string name, string settingsKey, string variable, JournalOptions options)
@@ -87,7 +87,6 @@ public sealed class EventJournal : IDisposable
 
     internal long LastWrittenSeq { get; private set; }
 
-
     /// <summary>Queues one event; never blocks on the disk or the network and never throws. False after
     /// <see cref="Dispose"/>.</summary>
     public bool Enqueue(in ReportRecord record) =>
@@ -139,7 +138,7 @@ public sealed class EventJournal : IDisposable
         _ring.Close();
         if (!_writer.Join(_options.ShutdownTimeout))
         {
-            Problems.Report("shutdown", LogLevel.Warning, $"The {Name} journal did not finish writing within {_options.ShutdownTimeout.TotalSeconds:0.##} s; the events still queued are lost.");
+            Problems.Report("shutdown", LogLevel.Warning, $"The {Name} journal did not finish writing within {_options.ShutdownTimeout.TotalSeconds:0.##} s; events still queued may be lost.");
         }
 
         _uploader?.Dispose();
@@ -232,7 +231,7 @@ public sealed class EventJournal : IDisposable
         {
             var environment = _options.Environment ?? System.Environment.GetEnvironmentVariable;
             var endpoint = ServiceEndpoint.Resolve(File.Folder, environment, _settingsKey, _variable, Problems);
-            if (endpoint is not null) _uploader = new JournalUploader(this, endpoint);
+            if (endpoint is not null && !_disposed) _uploader = new JournalUploader(this, endpoint);
         }
         catch (Exception e)
         {
