@@ -146,13 +146,16 @@ internal sealed class JournalUploader : IDisposable
         }
     }
 
-    /// <summary>Base × 2^(failures-1), capped, then scaled by a jitter factor in [0.5, 1].</summary>
-    private TimeSpan RetryDelay(int failures, JournalOptions options)
+    /// <summary>Base × 2^(failures-1), capped at the maximum, then scaled by a jitter factor in [0.5, 1].</summary>
+    internal static TimeSpan RetryDelay(int failures, TimeSpan baseDelay, TimeSpan maxDelay, EngineRandom jitter)
     {
-        double ticks = options.RetryBaseDelay.Ticks * Math.Pow(2, Math.Min(failures - 1, 30));
-        ticks = Math.Min(ticks, options.RetryMaxDelay.Ticks);
-        return TimeSpan.FromTicks((long)(ticks * (0.5 + (0.5 * _jitter.NextDouble()))));
+        double ticks = baseDelay.Ticks * Math.Pow(2, Math.Clamp(failures - 1, 0, 30));
+        ticks = Math.Min(ticks, maxDelay.Ticks);
+        return TimeSpan.FromTicks((long)(ticks * (0.5 + (0.5 * jitter.NextDouble()))));
     }
+
+    private TimeSpan RetryDelay(int failures, JournalOptions options) =>
+        RetryDelay(failures, options.RetryBaseDelay, options.RetryMaxDelay, _jitter);
 
     /// <summary>Returns null when the server took the batch, else what went wrong.</summary>
     private async Task<string?> SendAsync(List<byte[]> lines, CancellationToken token)

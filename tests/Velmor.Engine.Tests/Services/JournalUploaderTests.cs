@@ -50,6 +50,22 @@ public sealed class JournalUploaderTests : IDisposable
         Assert.Equal(12, client.Journal.SentCount);
     }
 
+    [Theory]
+    [InlineData(1, 1.0)]
+    [InlineData(2, 2.0)]
+    [InlineData(4, 8.0)]
+    [InlineData(6, 30.0)]     // 32 s capped
+    [InlineData(500, 30.0)]   // no overflow after a long outage
+    public void RetryDelaysDoubleUpToTheCapWithJitterFromTheSeed(int failures, double fullSeconds)
+    {
+        var a = new EngineRandom(7);
+        var b = new EngineRandom(7);
+        var delay = JournalUploader.RetryDelay(failures, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30), a);
+
+        Assert.InRange(delay.TotalSeconds, fullSeconds * 0.5, fullSeconds);
+        Assert.Equal(delay, JournalUploader.RetryDelay(failures, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(30), b));
+    }
+
     [Fact]
     public void ARequestWithNoAnswerIsRetriedAfterItsDeadline()
     {
