@@ -47,6 +47,7 @@ public sealed class ReportingServiceTests : IDisposable
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception });
         var reporting = engine.GetService<ReportingService>();
         reporting.UseJournals(new JournalOptions { DataFolder = _folder.Path, Environment = _ => null });
+        reporting.Attribution.TrackEvent("OpenShop");
         reporting.Analytics.DesignEvent("OpenShop");
         Assert.True(reporting.Flush(TimeSpan.FromSeconds(5)));
         engine.RunFrames(3, 0.125f);
