@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Velmor.Engine.Audio;
 
 /// <summary>
@@ -17,6 +20,9 @@ public sealed class AudioMixer : EngineService, IFrameSystem
 
     /// <summary>Voices that can sound at once.</summary>
     public const int MaxVoices = 64;
+
+    private const double FixedOne = 4294967296.0;
+    private const float FixedToFloat = 1f / 4294967296f;
 
     private readonly Lock _gate = new();
     private readonly Voice[] _voices = new Voice[MaxVoices];
@@ -316,40 +322,45 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         voice.Position = pos;
     }
 
+    // The inner loops run on 32.32 fixed-point positions and unchecked element refs: converting a double
+    // position to an index every frame and the span bounds checks cost more than the mixing itself.
     private static void MixMono(float[] s, Span<float> output, ref double pos, double step, float gain, int start, int count)
     {
-        double p = pos;
-        int end = start + count;
-        for (int o = start; o < end; o++)
+        long p = (long)(pos * FixedOne);
+        long inc = (long)(step * FixedOne);
+        ref float src = ref MemoryMarshal.GetArrayDataReference(s);
+        ref float dst = ref Unsafe.Add(ref MemoryMarshal.GetReference(output), start * 2);
+        for (int o = 0; o < count; o++)
         {
-            int i = (int)p;
-            float t = (float)(p - i);
-            float a = s[i];
-            float m = (a + ((s[i + 1] - a) * t)) * gain;
-            output[o * 2] += m;
-            output[(o * 2) + 1] += m;
-            p += step;
+            int i = (int)(p >> 32);
+            float t = (uint)p * FixedToFloat;
+            float a = Unsafe.Add(ref src, i);
+            float m = (a + ((Unsafe.Add(ref src, i + 1) - a) * t)) * gain;
+            Unsafe.Add(ref dst, o * 2) += m;
+            Unsafe.Add(ref dst, (o * 2) + 1) += m;
+            p += inc;
         }
 
-        pos = p;
+        pos = p / FixedOne;
     }
 
     private static void MixStereo(float[] s, Span<float> output, ref double pos, double step, float gain, int start, int count)
     {
-        double p = pos;
-        int end = start + count;
-        for (int o = start; o < end; o++)
+        long p = (long)(pos * FixedOne);
+        long inc = (long)(step * FixedOne);
+        ref float src = ref MemoryMarshal.GetArrayDataReference(s);
+        ref float dst = ref Unsafe.Add(ref MemoryMarshal.GetReference(output), start * 2);
+        for (int o = 0; o < count; o++)
         {
-            int i = (int)p;
-            float t = (float)(p - i);
-            int k = i * 2;
-            float l = s[k], r = s[k + 1];
-            output[o * 2] += (l + ((s[k + 2] - l) * t)) * gain;
-            output[(o * 2) + 1] += (r + ((s[k + 3] - r) * t)) * gain;
-            p += step;
+            int k = (int)(p >> 32) * 2;
+            float t = (uint)p * FixedToFloat;
+            float l = Unsafe.Add(ref src, k), r = Unsafe.Add(ref src, k + 1);
+            Unsafe.Add(ref dst, o * 2) += (l + ((Unsafe.Add(ref src, k + 2) - l) * t)) * gain;
+            Unsafe.Add(ref dst, (o * 2) + 1) += (r + ((Unsafe.Add(ref src, k + 3) - r) * t)) * gain;
+            p += inc;
         }
 
-        pos = p;
+        pos = p / FixedOne;
     }
 
     private struct Voice
