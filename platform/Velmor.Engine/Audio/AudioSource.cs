@@ -143,7 +143,9 @@ public sealed class AudioSource : Behaviour
 
     private AudioMixer Mixer => Engine.GetService<AudioMixer>();
 
-    private AudioMixer? MixerOrNull => SceneObjectOrNull is null || IsDestroyed ? null : Mixer;
+    // Queries and stops never create the mixer: at shutdown it may already be gone, and a source that never
+    // played has nothing to stop.
+    private AudioMixer? MixerOrNull => SceneObjectOrNull is null ? null : SceneObjectOrNull.Engine.TryGetService<AudioMixer>();
 
     /// <summary>Plays the clip from <see cref="Time"/> (0 unless set while stopped), restarting it if it was
     /// playing. Does nothing without a clip or while the source is inactive.</summary>

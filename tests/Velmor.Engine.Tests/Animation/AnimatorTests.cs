@@ -27,6 +27,31 @@ public sealed class AnimatorTests
         Assert.Equal(0f, animator.Transform.LocalPosition.X);
     }
 
+    [Fact]
+    public void PoseIsAppliedAfterUpdatesAndBeforeLateUpdates()
+    {
+        var controller = AssetObject.Create<AnimatorController>();
+        controller.AddLayer().AddState("Slide", AnimationFixtures.MoveX("slide", 0f, 8f, 1f));
+        var (engine, animator, _) = AnimationFixtures.Rig(controller);
+        using var _e = engine;
+        var watcher = animator.SceneObject.AddComponent<PoseWatcher>();
+
+        engine.RunFrames(2, Frame);
+
+        Assert.Equal([0f, 1f], watcher.SeenInUpdate);
+        Assert.Equal([1f, 2f], watcher.SeenInLateUpdate);
+    }
+
+    public sealed class PoseWatcher : Behaviour
+    {
+        public readonly List<float> SeenInUpdate = new();
+        public readonly List<float> SeenInLateUpdate = new();
+
+        protected internal override void OnUpdate() => SeenInUpdate.Add(Transform.LocalPosition.X);
+
+        protected internal override void OnLateUpdate() => SeenInLateUpdate.Add(Transform.LocalPosition.X);
+    }
+
     [Theory]
     [InlineData(AnimatorUpdateMode.Scaled, 0.5f)]
     [InlineData(AnimatorUpdateMode.Unscaled, 1f)]
