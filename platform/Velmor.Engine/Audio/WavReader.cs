@@ -61,8 +61,9 @@ internal static class WavReader
                 haveData = true;
             }
 
-            at = body + (int)Math.Min(size + (size & 1), (uint)(data.Length - body));
-            if (size == 0 && available == 0 && at >= data.Length) break;
+            // Chunks are padded to even sizes; long arithmetic so a size near 4 GiB cannot wrap to 0.
+            long next = (long)size + (size & 1);
+            at = body + (int)Math.Min(next, data.Length - body);
         }
 
         if (format < 0) throw Bad(name, "it has no format chunk");

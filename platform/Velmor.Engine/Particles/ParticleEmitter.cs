@@ -155,15 +155,18 @@ public sealed class ParticleEmitter : Behaviour
     /// <summary>Steps on real frame time instead of scaled time.</summary>
     public bool UseUnscaledTime { get => m_UseUnscaledTime; set => m_UseUnscaledTime = value; }
 
-    /// <summary>True from <see cref="Play"/> until stopped and empty, or until a one-cycle emitter has finished
+    /// <summary>True from <see cref="Play"/> until <see cref="Stop"/>, or until a one-cycle emitter has finished
     /// emitting and its last particle died. Paused emitters still count as playing.</summary>
     public bool IsPlaying => _playing;
+
+    /// <summary>True while the emitter emits or has live particles (stopped particles still living out their time).</summary>
+    public bool IsSimulating => _emitting || _count > 0;
 
     /// <summary>True while new particles are being made.</summary>
     public bool IsEmitting => _playing && _emitting;
 
     /// <summary>True while held by <see cref="Pause"/>.</summary>
-    public bool IsPaused => _playing && _paused;
+    public bool IsPaused => _paused;
 
     /// <summary>Seconds into the current cycle.</summary>
     public float PlaybackTime => _time;
@@ -211,8 +214,8 @@ public sealed class ParticleEmitter : Behaviour
         {
             e._emitting = false;
             e._paused = false;
+            e._playing = false;
             if (clear) e._count = 0;
-            if (e._count == 0) e._playing = false;
         }
     }
 
@@ -221,18 +224,14 @@ public sealed class ParticleEmitter : Behaviour
     {
         foreach (var e in Family(withChildren))
         {
-            if (e._playing) e._paused = true;
+            if (e.IsSimulating) e._paused = true;
         }
     }
 
     /// <summary>Removes every live particle; emission goes on if playing.</summary>
     public void Clear(bool withChildren = true)
     {
-        foreach (var e in Family(withChildren))
-        {
-            e._count = 0;
-            if (!e._emitting) e._playing = false;
-        }
+        foreach (var e in Family(withChildren)) e._count = 0;
     }
 
     /// <summary>Emits <paramref name="count"/> particles now, as if by a burst (even when stopped).</summary>
@@ -240,14 +239,13 @@ public sealed class ParticleEmitter : Behaviour
     {
         EnsureArrays();
         for (int i = 0; i < count; i++) Spawn();
-        if (_count > 0) _playing = true;
     }
 
     /// <summary>Advances the emitter by <paramref name="deltaSeconds"/>; the particle simulation calls it each
     /// frame, tools and tests may call it directly.</summary>
     public void Simulate(float deltaSeconds)
     {
-        if (!_playing || _paused || !(deltaSeconds > 0f) || !float.IsFinite(deltaSeconds)) return;
+        if (_paused || !(_emitting || _count > 0) || !(deltaSeconds > 0f) || !float.IsFinite(deltaSeconds)) return;
         float dt = deltaSeconds;
         Move(dt);
         if (_emitting) EmitOver(dt);
@@ -288,11 +286,9 @@ public sealed class ParticleEmitter : Behaviour
 
     private void PlaySelf()
     {
-        if (_paused)
-        {
-            _paused = false;
-            return;
-        }
+        bool wasPaused = _paused;
+        _paused = false;
+        if (wasPaused && _playing) return;
 
         if (_emitting && _playing) return;
         EnsureArrays();

@@ -132,12 +132,13 @@ public sealed class ParticleEmitterTests
 
         e.Stop(clear: clear);
         Assert.Equal(countAfterStop, e.ParticleCount);
-        Assert.Equal(!clear, e.IsPlaying);
+        Assert.False(e.IsPlaying);
+        Assert.Equal(!clear, e.IsSimulating);
         engine.RunFrames(7, Frame);
         Assert.Equal(clear ? 0 : 1, e.ParticleCount);  // the newest, born in the frame before the stop
         engine.Step(Frame);
         Assert.Equal(0, e.ParticleCount);
-        Assert.False(e.IsPlaying);
+        Assert.False(e.IsSimulating);
     }
 
     [Fact]
