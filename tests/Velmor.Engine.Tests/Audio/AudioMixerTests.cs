@@ -196,6 +196,44 @@ public sealed class AudioMixerTests
     }
 
     [Fact]
+    public void StereoClipKeepsItsChannelsApart()
+    {
+        var (engine, mixer) = AudioTestKit.NewEngine();
+        using var _ = engine;
+        var samples = new float[2 * 1000];
+        for (int i = 0; i < 1000; i++) samples[i * 2] = 0.5f;  // left only
+        var source = AudioTestKit.NewSource(AudioClip.Create("left", samples, 2, Rate), loop: true);
+        source.Play();
+
+        var block = new float[2 * 500];
+        mixer.Render(block);
+
+        for (int i = 0; i < 500; i++)
+        {
+            Assert.Equal(0.5f, block[i * 2]);
+            Assert.Equal(0f, block[(i * 2) + 1]);
+        }
+    }
+
+    [Fact]
+    public void BusyVoicesRefuseNewPlaysWithOneWarningAndOneShotsSumIn()
+    {
+        var (engine, mixer) = AudioTestKit.NewEngine();
+        using var _ = engine;
+        engine.Logger.Capture.Clear();
+        var clip = AudioClip.Create("dc", Enumerable.Repeat(0.01f, 1000).ToArray(), 1, Rate);
+        var source = AudioTestKit.NewSource(clip);
+        for (int i = 0; i < AudioMixer.MaxVoices + 2; i++) source.PlayOneShot(clip);
+
+        Assert.Equal(AudioMixer.MaxVoices, mixer.ActiveVoiceCount);
+        Assert.Equal(1, engine.Logger.Capture.Count(LogLevel.Warning));
+        var block = new float[2 * 10];
+        mixer.Render(block);
+        Assert.Equal(0.01f * AudioMixer.MaxVoices, block[0], 4);
+        Assert.False(source.IsPlaying);  // one-shots leave the source's own play alone
+    }
+
+    [Fact]
     public void RenderIsDeterministicAndAllocatesNothing()
     {
         var (engine, mixer) = AudioTestKit.NewEngine();

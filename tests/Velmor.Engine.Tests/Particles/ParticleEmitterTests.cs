@@ -251,6 +251,28 @@ public sealed class ParticleEmitterTests
     }
 
     [Fact]
+    public void AnimatedEmitterEmitsFromWhereTheAnimationPutItThisFrame()
+    {
+        using var engine = new GameEngine();
+        var e = NewEmitter(x =>
+        {
+            x.SimulationSpace = ParticleSimulationSpace.World;
+            x.StartSpeed = 0f;
+            x.Shape.Radius = 0f;
+            x.Bursts.Add(new ParticleBurst(0f, 1));
+        });
+        var clip = new AnimationClip("jump");
+        clip.Tracks.Add(new AnimationTrack(string.Empty, AnimatedProperty.PositionY, new Keyframe(0f, 0f, 8f, 8f), new Keyframe(1f, 8f, 8f, 8f)));
+        var controller = AssetObject.Create<AnimatorController>();
+        controller.AddLayer().AddState("Jump", clip);
+        e.SceneObject.AddComponent<Animator>().Controller = controller;
+
+        engine.Step(Frame);
+
+        Assert.Equal(1f, e.Positions[0].Y, 4);
+    }
+
+    [Fact]
     public void MaxParticlesCapsTheArrays()
     {
         using var engine = new GameEngine();
