@@ -87,6 +87,23 @@ public sealed class AnimationEventTests
     }
 
     [Fact]
+    public void ThrowingReceiverIsLoggedAndTheClipGoesOn()
+    {
+        var clip = new AnimationClip("clip") { Length = 1f };
+        clip.Events.Add(new AnimationEvent(0.125f, "Boom"));
+        clip.Events.Add(new AnimationEvent(0.25f, "StartLevel"));
+        var controller = AssetObject.Create<AnimatorController>();
+        controller.AddLayer().AddState("S", clip);
+        var (engine, _, probe) = AnimationFixtures.Rig(controller);
+        using var _e = engine;
+
+        engine.RunFrames(2, Frame);
+
+        Assert.True(engine.Logger.Capture.Contains(LogLevel.Exception, "boom"));
+        Assert.Equal(["StartLevel"], probe.Calls);
+    }
+
+    [Fact]
     public void EventThatSwitchesStateStopsTheRestOfThatFrame()
     {
         var clip = new AnimationClip("first") { Length = 1f };

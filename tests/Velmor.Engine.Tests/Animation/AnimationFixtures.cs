@@ -32,6 +32,8 @@ public sealed class EventProbe : Behaviour, IAnimatedColor, IAnimatedSprite, IAn
 
     public void StartLevel() => Record("StartLevel");
 
+    public void Boom() => throw new InvalidOperationException("boom");
+
     public void Ping(float value) => Record("Ping:" + value.ToString(System.Globalization.CultureInfo.InvariantCulture));
 
     public void Count(int value) => Record("Count:" + value);
