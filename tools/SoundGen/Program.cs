@@ -2,6 +2,7 @@
 // Reads: nothing but its arguments. Writes: <content>/sounds/*.wav (44.1 kHz, mono, 16-bit).
 // Usage: dotnet run --project tools/SoundGen -- [content folder] (default: game/content)
 using Tarnwick.Tools.SoundGen;
+using Velmor.Engine.Audio;
 
 string content = args.Length > 0 ? args[0] : Path.Combine("game", "content");
 if (!Directory.Exists(content))
@@ -27,6 +28,6 @@ var sounds = new (string Name, float[] Samples)[]
     ("trunk_tone", Sounds.TrunkTone()),
     ("music_loop", Sounds.MusicLoop()),
 };
-foreach (var (name, samples) in sounds) File.WriteAllBytes(Path.Combine(dir, name + ".wav"), WaveFile.Encode(samples, Synth.Rate));
+foreach (var (name, samples) in sounds) WavWriter.WriteFile(Path.Combine(dir, name + ".wav"), samples, channels: 1, Synth.Rate);
 Console.WriteLine($"SoundGen: wrote {sounds.Length} sounds under {content}");
 return 0;
