@@ -1,4 +1,5 @@
 using Velmor.Engine;
+using Velmor.Engine.Audio;
 using Velmor.Engine.Desktop;
 using VELMOR.Tarnwick.Desktop;
 
@@ -20,8 +21,18 @@ if (options.Help)
 }
 
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
-if (options.Headless) return new HeadlessRunner(engine, options).Run();
+using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
+Bootstrap.Start(engine);
+if (options.Headless)
+{
+    audio.UseNoDevice();
+    var runner = new HeadlessRunner(engine, options);
+    float dt = options.FixedDeltaTime ?? (1f / 60f);
+    runner.AfterFrame += _ => audio.Pump(dt);
+    return runner.Run();
+}
 
 var host = new DesktopHost(engine, options);
 host.AddPass(new TitlePass());
-return host.Run();
+host.AfterStep += audio.Pump;
+return host.Run(afterWindowOpen: audio.OpenDevice);

@@ -33,6 +33,9 @@ public sealed class DesktopHost
     /// <summary>Called at the top of each frame with the letterbox, before the engine steps (feed input here).</summary>
     public event Action<Letterbox>? BeforeStep;
 
+    /// <summary>Called after the engine stepped, with the frame's unscaled seconds (feed the sound device here).</summary>
+    public event Action<float>? AfterStep;
+
     /// <summary>The colour of the bars around the surface.</summary>
     public Color BarColor { get; set; } = new(18, 32, 22, 255);
 
@@ -86,6 +89,7 @@ public sealed class DesktopHost
                 long stepStart = clock.ElapsedTicks;
                 float dt = _options.FixedDeltaTime ?? GetFrameTime();
                 _engine.Step(dt);
+                AfterStep?.Invoke(dt);
                 double gameMs = (clock.ElapsedTicks - stepStart) * 1000.0 / Stopwatch.Frequency;
 
                 BeginTextureMode(_surface);
