@@ -7,7 +7,7 @@ namespace Tarnwick.Desktop.Tests;
 public sealed class SoundSmokeTests
 {
     [Fact]
-    public void TheMixReachesARealSoundServerAndIsNotSilent()
+    public async Task TheMixReachesARealSoundServerAndIsNotSilent()
     {
         foreach (var tool in new[] { "pulseaudio", "pactl", "parecord", "sox", "xvfb-run" })
         {
@@ -34,8 +34,10 @@ public sealed class SoundSmokeTests
             var error = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(120_000), "the sound smoke run did not finish in 120 s");
 
-            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {error.Result}");
-            var line = output.Result.Split('\n').Single(l => l.StartsWith("recorded RMS amplitude:", StringComparison.Ordinal));
+            string errorText = await error;
+            string outputText = await output;
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {errorText}");
+            var line = outputText.Split('\n').Single(l => l.StartsWith("recorded RMS amplitude:", StringComparison.Ordinal));
             string value = line["recorded RMS amplitude:".Length..].Trim();
             Assert.True(double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out double rms), $"no recording: {line}");
             Assert.True(rms > 0.01, $"the recording is silent (RMS {rms})");
