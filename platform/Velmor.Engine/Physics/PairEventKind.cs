@@ -1,0 +1,9 @@
+namespace Velmor.Engine.Physics;
+
+/// <summary>Which moment of a pair's life is being delivered.</summary>
+internal enum PairEventKind
+{
+    Enter,
+    Stay,
+    Exit,
+}
