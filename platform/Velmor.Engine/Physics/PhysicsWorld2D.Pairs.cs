@@ -48,8 +48,9 @@ public sealed partial class PhysicsWorld2D
         _found.Clear();
     }
 
-    /// <summary>Overlap at the end pose, or at samples along the straight path from the start pose spaced at
-    /// most half the moving shape's smallest extent, so a thin trigger crossed in one step is not missed.</summary>
+    /// <summary>Overlap at the end pose, or (when apart at the start pose) at samples along the straight path
+    /// spaced at most half the moving shape's smallest extent, so a thin trigger crossed in one step is not
+    /// missed.</summary>
     private static bool Touches(Fixture a, Collider2D colliderA, Body2DProxy bodyA, Fixture b, Body2DProxy bodyB)
     {
         bodyA.Native.GetTransform(out var endA);
@@ -61,6 +62,11 @@ public sealed partial class PhysicsWorld2D
         var moveB = Collider2D.FromNative(endB.p) - startB;
         float distance = (moveA - moveB).Length();
         if (distance < 1e-6f) return false;
+        var xfStartA = new NTransform(Collider2D.ToNative(startA), endA.q);
+        var xfStartB = new NTransform(Collider2D.ToNative(startB), endB.q);
+
+        // Overlapping at the start pose was the previous step's end: leaving it is not a new touch.
+        if (Narrow2D.TestOverlap(a.Shape, 0, b.Shape, 0, ref xfStartA, ref xfStartB)) return false;
         float spacing = MathF.Max(colliderA.MinimumExtent(colliderA.ShapeScale) * 0.5f, 1e-3f);
         int samples = Math.Min(MaxSweepSamples, (int)MathF.Ceiling(distance / spacing));
         for (int i = 1; i < samples; i++)
