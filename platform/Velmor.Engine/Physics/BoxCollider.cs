@@ -24,5 +24,11 @@ public sealed class BoxCollider : Collider
 
     internal override void ResizeShape(RigidBodyShape shape, Vector3 scale) => ((BoxShape)shape).Size = Scaled(scale);
 
+    internal override float HalfThickness(Vector3 scale)
+    {
+        var s = Scaled(scale);
+        return 0.5f * MathF.Min(s.X, MathF.Min(s.Y, s.Z));
+    }
+
     private Vector3 Scaled(Vector3 scale) => Vector3.Max(Vector3.Abs(m_Size * scale), new Vector3(MinimumSize));
 }

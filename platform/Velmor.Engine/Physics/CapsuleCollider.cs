@@ -64,6 +64,8 @@ public sealed class CapsuleCollider : Collider
         (capsule.Radius, capsule.Length) = Scaled(scale);
     }
 
+    internal override float HalfThickness(Vector3 scale) => Scaled(scale).Radius;
+
     /// <summary>Scaled radius and the length of the straight part between the caps.</summary>
     private (float Radius, float Length) Scaled(Vector3 scale)
     {

@@ -65,6 +65,10 @@ public abstract class Collider : Component
     /// <summary>Resizes <paramref name="shape"/> (made by <see cref="CreateShape"/>) for <paramref name="scale"/>.</summary>
     internal abstract void ResizeShape(RigidBodyShape shape, Vector3 scale);
 
+    /// <summary>Half the shape's thinnest width in world units for <paramref name="scale"/>: a body moving less
+    /// than this in a step cannot pass a trigger unseen between its start and end poses.</summary>
+    internal abstract float HalfThickness(Vector3 scale);
+
     /// <summary>Turns the library's Y-aligned shapes onto the collider's axis.</summary>
     internal virtual JMatrix AxisMatrix => JMatrix.Identity;
 

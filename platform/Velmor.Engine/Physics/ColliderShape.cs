@@ -24,6 +24,9 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Cached from the collider so the broad-phase filter reads a field.</summary>
     public bool IsTrigger { get; set; }
 
+    /// <summary>See <see cref="Collider.HalfThickness"/>; refreshed whenever the shape is resized.</summary>
+    public float HalfThickness { get; set; }
+
     /// <summary>The body this shape sits on in our bookkeeping.</summary>
     public BodyProxy? Body { get; set; }
 }

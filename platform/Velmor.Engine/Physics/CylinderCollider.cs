@@ -63,6 +63,12 @@ public sealed class CylinderCollider : Collider
         (cylinder.Radius, cylinder.Height) = Scaled(scale);
     }
 
+    internal override float HalfThickness(Vector3 scale)
+    {
+        var (radius, height) = Scaled(scale);
+        return MathF.Min(radius, 0.5f * height);
+    }
+
     private (float Radius, float Height) Scaled(Vector3 scale)
     {
         var (across, along) = AxisScale(m_Direction, scale);

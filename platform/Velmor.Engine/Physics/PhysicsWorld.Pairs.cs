@@ -46,6 +46,8 @@ public sealed partial class PhysicsWorld
                     if (_candidates[c] is not ColliderShape other || other.Body == mover) continue;
                     if (!shape.IsTrigger && !other.IsTrigger) continue;
                     var otherBody = other.Body!;
+                    var otherBox = other.WorldBoundingBox;
+                    if (!otherBody.IsMover && JBoundingBox.Disjoint(in box, in otherBox)) continue; // tree boxes are padded
                     if (otherBody.IsMover && otherBody.Id < mover.Id) continue; // that mover's pass tests the pair
                     if (!LayersCollide(shape.Owner.SceneObject.Layer, other.Owner.SceneObject.Layer)) continue;
                     if (Touches(shape, mover, other, otherBody)) _triggers.Touch(shape.Owner, other.Owner, 0);
@@ -58,7 +60,9 @@ public sealed partial class PhysicsWorld
 
     /// <summary>True when the two shapes overlap at the end of the step or met while moving through it (a linear
     /// sweep from the start pose, so a body crossing a thin trigger in one step still touches it). Touching only
-    /// at the start pose does not count: that was the previous step's end.</summary>
+    /// at the start pose does not count: that was the previous step's end. The sweep is skipped when the
+    /// relative motion is shorter than the thicker shape's half-thickness: anything crossed then overlaps the
+    /// start or the end pose, and sweeps are the costliest test here.</summary>
     private static bool Touches(ColliderShape a, BodyProxy bodyA, ColliderShape b, BodyProxy bodyB)
     {
         var posA = bodyA.Native.Position;
@@ -70,7 +74,9 @@ public sealed partial class PhysicsWorld
         var startB = bodyB.IsMover ? bodyB.StartPosition : posB;
         var sweepA = posA - startA;
         var sweepB = posB - startB;
-        if (sweepA.LengthSquared() + sweepB.LengthSquared() < 1e-12f) return false;
+        var relative = sweepA - sweepB;
+        float reach = MathF.Max(a.HalfThickness, b.HalfThickness);
+        if (relative.LengthSquared() <= reach * reach) return false;
         return NarrowPhase.Sweep(in a, in b, in oriA, in oriB, in startA, in startB, in sweepA, in sweepB,
                    out _, out _, out _, out float lambda) && lambda > 1e-6f && lambda <= 1f;
     }

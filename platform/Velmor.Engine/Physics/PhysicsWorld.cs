@@ -226,7 +226,11 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
     {
         var scale = collider.Transform.LossyScale;
         var inner = collider.CreateShape(scale);
-        var shape = new ColliderShape(collider, inner, collider.Center * scale, collider.AxisMatrix) { Body = body };
+        var shape = new ColliderShape(collider, inner, collider.Center * scale, collider.AxisMatrix)
+        {
+            Body = body,
+            HalfThickness = collider.HalfThickness(scale),
+        };
         collider.ShapeScale = scale;
         collider.ShapeChanged = false;
         collider.Proxy = shape;
@@ -275,6 +279,7 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
             collider.ResizeShape(shapes[i].Inner, scale);
             shapes[i].Translation = collider.Center * scale;
             shapes[i].Transformation = collider.AxisMatrix;
+            shapes[i].HalfThickness = collider.HalfThickness(scale);
             shapesChanged = true;
         }
 
@@ -317,6 +322,9 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
         var native = body.Native;
         if (body.Kind == BodyType.Kinematic)
         {
+            // A kinematic body nobody moved stays where it is: leave its transform (and children) untouched.
+            if (!body.HasMoveTarget && !body.HasRotateTarget) return;
+
             // Land exactly on the target: integrating the velocity leaves rounding drift.
             if (body.HasMoveTarget) native.Position = body.MovePositionTarget;
             if (body.HasRotateTarget) native.Orientation = body.MoveRotationTarget;

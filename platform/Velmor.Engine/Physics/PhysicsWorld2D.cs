@@ -93,7 +93,8 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
         _contacts.EndStep(_contactSink);
     }
 
-    /// <summary>The first collider containing <paramref name="point"/> (edges contain nothing), or null.</summary>
+    /// <summary>The collider containing <paramref name="point"/> (edges contain nothing); when several do, the one
+    /// created last (drawn on top); null when none does.</summary>
     public Collider2D? OverlapPoint(Vector2 point, int layerMask = PhysicsWorld.AllLayers, bool hitTriggers = true)
     {
         if (_native is null) return null;
@@ -323,6 +324,7 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
         var native = body.Native;
         if (body.Kind == BodyType.Kinematic)
         {
+            if (!body.HasMoveTarget && !body.HasRotateTarget) return;
             var position = body.HasMoveTarget ? Collider2D.ToNative(body.MovePositionTarget) : native.Position;
             float angle = body.HasRotateTarget ? body.MoveAngleTarget : native.Rotation;
             native.SetTransform(position, angle);

@@ -24,6 +24,8 @@ public sealed class SphereCollider : Collider
 
     internal override void ResizeShape(RigidBodyShape shape, Vector3 scale) => ((SphereShape)shape).Radius = Scaled(scale);
 
+    internal override float HalfThickness(Vector3 scale) => Scaled(scale);
+
     private float Scaled(Vector3 scale)
     {
         var s = Vector3.Abs(scale);
