@@ -25,7 +25,7 @@ internal sealed class BodyProxy
     /// <summary>Registration order; orders mover pairs so each is tested once.</summary>
     public int Id { get; }
 
-    public List<ColliderShape> Shapes { get; } = new();
+    public List<ShapeLink> Shapes { get; } = new();
 
     public BodyType Kind { get; set; } = BodyType.Static;
 

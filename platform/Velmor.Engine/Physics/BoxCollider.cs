@@ -20,7 +20,7 @@ public sealed class BoxCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new BoxShape(Scaled(scale));
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapeLink link) => new LinkedBox(Scaled(scale), link);
 
     internal override void ResizeShape(RigidBodyShape shape, Vector3 scale) => ((BoxShape)shape).Size = Scaled(scale);
 

@@ -52,10 +52,10 @@ public sealed class CapsuleCollider : Collider
 
     internal override JMatrix AxisMatrix => AxisRotation(m_Direction);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapeLink link)
     {
         var (radius, length) = Scaled(scale);
-        return new CapsuleShape(radius, length);
+        return new LinkedCapsule(radius, length, link);
     }
 
     internal override void ResizeShape(RigidBodyShape shape, Vector3 scale)

@@ -41,7 +41,7 @@ public abstract class Collider : Component
         set
         {
             m_IsTrigger = value;
-            if (Proxy is not null) Proxy.IsTrigger = value;
+            if (Link is not null) Link.IsTrigger = value;
         }
     }
 
@@ -51,7 +51,7 @@ public abstract class Collider : Component
     /// <summary>The world this collider is registered with while enabled, else null.</summary>
     public PhysicsWorld? World { get; internal set; }
 
-    internal ColliderShape? Proxy { get; set; }
+    internal ShapeLink? Link { get; set; }
 
     internal Vector3 ShapeScale { get; set; }
 
@@ -59,8 +59,8 @@ public abstract class Collider : Component
 
     internal int PoseVersion { get; set; } = -1;
 
-    /// <summary>Makes the library shape for a world scale of <paramref name="scale"/>.</summary>
-    internal abstract RigidBodyShape CreateShape(Vector3 scale);
+    /// <summary>Makes the library shape for a world scale of <paramref name="scale"/>, carrying <paramref name="link"/>.</summary>
+    internal abstract RigidBodyShape CreateShape(Vector3 scale, ShapeLink link);
 
     /// <summary>Resizes <paramref name="shape"/> (made by <see cref="CreateShape"/>) for <paramref name="scale"/>.</summary>
     internal abstract void ResizeShape(RigidBodyShape shape, Vector3 scale);

@@ -51,10 +51,10 @@ public sealed class CylinderCollider : Collider
 
     internal override JMatrix AxisMatrix => AxisRotation(m_Direction);
 
-    internal override RigidBodyShape CreateShape(Vector3 scale)
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapeLink link)
     {
         var (radius, height) = Scaled(scale);
-        return new CylinderShape(height, radius);
+        return new LinkedCylinder(height, radius, link);
     }
 
     internal override void ResizeShape(RigidBodyShape shape, Vector3 scale)

@@ -33,20 +33,21 @@ public sealed partial class PhysicsWorld
                 var shape = shapes[s];
                 var endPosition = mover.Native.Position;
                 var endOrientation = mover.Native.Orientation;
-                shape.CalculateBoundingBox(in endOrientation, in endPosition, out var box);
+                shape.Proxy.CalculateBoundingBox(in endOrientation, in endPosition, out var box);
                 var startPosition = mover.StartPosition;
                 var startOrientation = mover.StartOrientation;
-                shape.CalculateBoundingBox(in startOrientation, in startPosition, out var startBox);
+                shape.Proxy.CalculateBoundingBox(in startOrientation, in startPosition, out var startBox);
                 JBoundingBox.CreateMerged(in box, in startBox, out box);
                 _candidates.Clear();
                 var sink = new ProxySink(_candidates);
                 tree.Query(ref sink, in box);
                 for (int c = 0; c < _candidates.Count; c++)
                 {
-                    if (_candidates[c] is not ColliderShape other || other.Body == mover) continue;
+                    if (_candidates[c] is not ILinkedShape linked || linked.Link.Body == mover) continue;
+                    var other = linked.Link;
                     if (!shape.IsTrigger && !other.IsTrigger) continue;
                     var otherBody = other.Body!;
-                    var otherBox = other.WorldBoundingBox;
+                    var otherBox = other.Proxy.WorldBoundingBox;
                     if (!otherBody.IsMover && JBoundingBox.Disjoint(in box, in otherBox)) continue; // tree boxes are padded
                     if (otherBody.IsMover && otherBody.Id < mover.Id) continue; // that mover's pass tests the pair
                     if (!LayersCollide(shape.Owner.SceneObject.Layer, other.Owner.SceneObject.Layer)) continue;
@@ -63,8 +64,10 @@ public sealed partial class PhysicsWorld
     /// at the start pose does not count: that was the previous step's end. The sweep is skipped when the
     /// relative motion is shorter than the thicker shape's half-thickness: anything crossed then overlaps the
     /// start or the end pose, and sweeps are the costliest test here.</summary>
-    private static bool Touches(ColliderShape a, BodyProxy bodyA, ColliderShape b, BodyProxy bodyB)
+    private static bool Touches(ShapeLink linkA, BodyProxy bodyA, ShapeLink linkB, BodyProxy bodyB)
     {
+        var a = linkA.Proxy;
+        var b = linkB.Proxy;
         var posA = bodyA.Native.Position;
         var oriA = bodyA.Native.Orientation;
         var posB = bodyB.Native.Position;
@@ -75,7 +78,7 @@ public sealed partial class PhysicsWorld
         var sweepA = posA - startA;
         var sweepB = posB - startB;
         var relative = sweepA - sweepB;
-        float reach = MathF.Max(a.HalfThickness, b.HalfThickness);
+        float reach = MathF.Max(linkA.HalfThickness, linkB.HalfThickness);
         if (relative.LengthSquared() <= reach * reach) return false;
         return NarrowPhase.Sweep(in a, in b, in oriA, in oriB, in startA, in startB, in sweepA, in sweepB,
                    out _, out _, out _, out float lambda) && lambda > 1e-6f && lambda <= 1f;
@@ -108,7 +111,7 @@ public sealed partial class PhysicsWorld
         // The library's normal points from its first body toward its second; the tracker wants B toward A.
         var a = shapeA.Owner;
         var b = shapeB.Owner;
-        bool firstIsA = ReferenceEquals(arbiter.Body1, shapeA.Body!.Native);
+                bool firstIsA = ReferenceEquals(arbiter.Body1, shapeA.Body!.Native);
         var key = new PairKey<Collider>(a, b);
         bool keyAIsFirst = ReferenceEquals(key.A, firstIsA ? a : b);
         info.Normal = SafeNormalize(keyAIsFirst ? -normal : normal);

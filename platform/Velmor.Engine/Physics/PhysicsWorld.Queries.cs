@@ -40,8 +40,9 @@ public sealed partial class PhysicsWorld
         int start = results.Count;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !Accepts(shape, layerMask, hitTriggers)) continue;
-            if (!shape.RayCast(in origin, in direction, out var normal, out float lambda) || lambda > maxDistance) continue;
+            if (_candidates[i] is not ILinkedShape linked || !Accepts(linked.Link, layerMask, hitTriggers)) continue;
+            var shape = linked.Link;
+            if (!shape.Proxy.RayCast(in origin, in direction, out var normal, out float lambda) || lambda > maxDistance) continue;
             results.Add(new RaycastHit(shape.Owner, ray.GetPoint(lambda), SafeNormalize(normal), lambda));
         }
 
@@ -93,11 +94,13 @@ public sealed partial class PhysicsWorld
         int added = 0;
         for (int i = 0; i < _candidates.Count; i++)
         {
-            if (_candidates[i] is not ColliderShape shape || !Accepts(shape, layerMask, hitTriggers)) continue;
+            if (_candidates[i] is not ILinkedShape linked || !Accepts(linked.Link, layerMask, hitTriggers)) continue;
+            var shape = linked.Link;
+            var proxy = shape.Proxy;
             var native = shape.Body!.Native;
             var otherPosition = native.Position;
             var otherOrientation = native.Orientation;
-            if (!NarrowPhase.Overlap(in support, in shape, in orientation, in otherOrientation, in position, in otherPosition)) continue;
+            if (!NarrowPhase.Overlap(in support, in proxy, in orientation, in otherOrientation, in position, in otherPosition)) continue;
             results.Add(shape.Owner);
             added++;
         }
@@ -106,7 +109,7 @@ public sealed partial class PhysicsWorld
         return added;
     }
 
-    private static bool Accepts(ColliderShape shape, int layerMask, bool hitTriggers) =>
+    private static bool Accepts(ShapeLink shape, int layerMask, bool hitTriggers) =>
         (hitTriggers || !shape.IsTrigger) && (layerMask & (1 << shape.Owner.SceneObject.Layer)) != 0;
 
     private sealed class HitComparer : IComparer<RaycastHit>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
@@ -18,7 +19,7 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
 {
     private readonly List<BodyProxy> _bodies = new();
     private readonly List<BodyProxy> _movers = new();
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly Dictionary<ulong, ShapeLink> _shapesById = new();
     private readonly uint[] _layerMasks = new uint[32];
     private JWorld? _native;
     private int _nextBodyId;
@@ -225,31 +226,33 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
     private void Attach(Collider collider, BodyProxy body)
     {
         var scale = collider.Transform.LossyScale;
-        var inner = collider.CreateShape(scale);
-        var shape = new ColliderShape(collider, inner, collider.Center * scale, collider.AxisMatrix)
-        {
-            Body = body,
-            HalfThickness = collider.HalfThickness(scale),
-        };
+        var link = new ShapeLink(collider) { Body = body, HalfThickness = collider.HalfThickness(scale) };
+        link.Inner = collider.CreateShape(scale, link);
+        link.Proxy = MakeProxy(link, collider, scale);
         collider.ShapeScale = scale;
         collider.ShapeChanged = false;
-        collider.Proxy = shape;
+        collider.Link = link;
         collider.AttachedRigidbody = body.Component;
-        body.Shapes.Add(shape);
-        _shapesById[shape.ShapeId] = shape;
-        body.Native.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Shapes.Add(link);
+        _shapesById[link.Proxy.ShapeId] = link;
+        body.Native.AddShape(link.Proxy, MassInertiaUpdateMode.Preserve);
         if (body.Component is { BodyType: BodyType.Dynamic } rb) body.Native.SetMassInertia(rb.Mass);
     }
 
+    private static bool NeedsWrapper(Collider collider) => collider.Center != Vector3.Zero || !collider.AxisMatrix.Equals(JMatrix.Identity);
+
+    private static RigidBodyShape MakeProxy(ShapeLink link, Collider collider, Vector3 scale) =>
+        NeedsWrapper(collider) ? new LinkedTransformed(link.Inner, collider.Center * scale, collider.AxisMatrix, link) : link.Inner;
+
     private void Detach(Collider collider)
     {
-        if (collider.Proxy is not { } shape) return;
+        if (collider.Link is not { } shape) return;
         _triggers.Remove(collider, _triggerSink);
         _contacts.Remove(collider, _contactSink);
         var body = shape.Body!;
-        _shapesById.Remove(shape.ShapeId);
+        _shapesById.Remove(shape.Proxy.ShapeId);
         body.Shapes.Remove(shape);
-        collider.Proxy = null;
+        collider.Link = null;
         collider.AttachedRigidbody = null;
         if (body.Component is null)
         {
@@ -257,7 +260,7 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
             return;
         }
 
-        body.Native.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        body.Native.RemoveShape(shape.Proxy, MassInertiaUpdateMode.Preserve);
         if (body.Kind == BodyType.Dynamic && body.Shapes.Count > 0) body.Native.SetMassInertia(body.Component.Mass);
     }
 
@@ -276,10 +279,24 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
             if (!collider.ShapeChanged && scale == collider.ShapeScale) continue;
             collider.ShapeChanged = false;
             collider.ShapeScale = scale;
-            collider.ResizeShape(shapes[i].Inner, scale);
-            shapes[i].Translation = collider.Center * scale;
-            shapes[i].Transformation = collider.AxisMatrix;
-            shapes[i].HalfThickness = collider.HalfThickness(scale);
+            var link = shapes[i];
+            collider.ResizeShape(link.Inner, scale);
+            link.HalfThickness = collider.HalfThickness(scale);
+            if (link.IsTransformed != NeedsWrapper(collider))
+            {
+                // The offset or axis appeared or went away: swap the shape in the tree; pairs are kept by collider.
+                native.RemoveShape(link.Proxy, MassInertiaUpdateMode.Preserve);
+                _shapesById.Remove(link.Proxy.ShapeId);
+                link.Proxy = MakeProxy(link, collider, scale);
+                _shapesById[link.Proxy.ShapeId] = link;
+                native.AddShape(link.Proxy, MassInertiaUpdateMode.Preserve);
+            }
+            else if (link.Proxy is TransformedShape moved)
+            {
+                moved.Translation = collider.Center * scale;
+                moved.Transformation = collider.AxisMatrix;
+            }
+
             shapesChanged = true;
         }
 
@@ -349,7 +366,9 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
     {
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            if (proxyA is not ILinkedShape la || proxyB is not ILinkedShape lb) return true;
+            var a = la.Link;
+            var b = lb.Link;
             if (a.IsTrigger || b.IsTrigger) return false;
             return world.LayersCollide(a.Owner.SceneObject.Layer, b.Owner.SceneObject.Layer);
         }

@@ -20,7 +20,7 @@ public sealed class SphereCollider : Collider
         }
     }
 
-    internal override RigidBodyShape CreateShape(Vector3 scale) => new SphereShape(Scaled(scale));
+    internal override RigidBodyShape CreateShape(Vector3 scale, ShapeLink link) => new LinkedSphere(Scaled(scale), link);
 
     internal override void ResizeShape(RigidBodyShape shape, Vector3 scale) => ((SphereShape)shape).Radius = Scaled(scale);
 

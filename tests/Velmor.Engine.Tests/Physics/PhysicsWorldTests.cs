@@ -180,6 +180,25 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Equal(8f, hit.Distance, 3);
     }
 
+    [Fact]
+    public void CentreOffsetAndAxisMoveTheShapeAndCanChangeLater()
+    {
+        var box = Make<BoxCollider>("Box", Vector3.Zero, b => b.Center = new Vector3(2, 0, 0), record: false);
+        var capsule = Make<CapsuleCollider>("Capsule", new Vector3(0, 0, 5), c => { c.Direction = ColliderAxis.X; c.Radius = 0.5f; c.Height = 4f; }, record: false);
+        _engine.Step(Step);
+        var world = _engine.GetService<PhysicsWorld>();
+        Assert.True(world.Raycast(new Ray(new Vector3(2, 10, 0), -Vector3.UnitY), out var hit));
+        Assert.Same(box, hit.Collider);
+        Assert.False(world.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out _));
+        Assert.True(world.Raycast(new Ray(new Vector3(1.7f, 10, 5), -Vector3.UnitY), out hit));
+        Assert.Same(capsule, hit.Collider);
+
+        box.Center = Vector3.Zero;
+        _engine.Step(Step);
+        Assert.True(world.Raycast(new Ray(new Vector3(0, 10, 0), -Vector3.UnitY), out hit));
+        Assert.Same(box, hit.Collider);
+    }
+
     public static TheoryData<Vector3, Vector3, bool, string?, float> RayCases => new()
     {
         { new Vector3(0, 10, 0), -Vector3.UnitY, true, "Near", 9.5f },   // straight down onto the first box top
