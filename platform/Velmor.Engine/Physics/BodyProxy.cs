@@ -33,6 +33,9 @@ internal sealed class BodyProxy
 
     public int PoseVersion { get; set; } = -1;
 
+    /// <summary>Set when a collider on this body changed size, offset or axis by code.</summary>
+    public bool ShapesDirty { get; set; }
+
     public JVector StartPosition;
 
     public JQuaternion StartOrientation = JQuaternion.Identity;

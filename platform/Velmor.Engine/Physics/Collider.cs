@@ -57,8 +57,6 @@ public abstract class Collider : Component
 
     internal bool ShapeChanged { get; set; }
 
-    internal int PoseVersion { get; set; } = -1;
-
     /// <summary>Makes the library shape for a world scale of <paramref name="scale"/>, carrying <paramref name="link"/>.</summary>
     internal abstract RigidBodyShape CreateShape(Vector3 scale, ShapeLink link);
 
@@ -73,7 +71,11 @@ public abstract class Collider : Component
     internal virtual JMatrix AxisMatrix => JMatrix.Identity;
 
     /// <summary>Tells the world the shape's size or offset changed; it is rebuilt before the next step.</summary>
-    private protected void MarkShapeChanged() => ShapeChanged = true;
+    private protected void MarkShapeChanged()
+    {
+        ShapeChanged = true;
+        if (Link?.Body is { } body) body.ShapesDirty = true;
+    }
 
     /// <inheritdoc />
     protected internal override void OnEnable() => Engine.GetService<PhysicsWorld>().Register(this);

@@ -268,14 +268,18 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
     {
         var native = body.Native;
         var transform = body.Transform;
+
+        // Most bodies are static and untouched: one integer compare and out.
+        bool moved = transform.Version != body.PoseVersion;
+        if (!moved && !body.ShapesDirty && !body.IsMover) return;
         bool shapesChanged = false;
         var shapes = body.Shapes;
-        for (int i = 0; i < shapes.Count; i++)
+        int toCheck = moved || body.ShapesDirty ? shapes.Count : 0;
+        for (int i = 0; i < toCheck; i++)
         {
+            // Colliders sit on their body's object, so its transform's scale is theirs.
             var collider = shapes[i].Owner;
-            if (!collider.ShapeChanged && collider.PoseVersion == collider.Transform.Version) continue;
-            collider.PoseVersion = collider.Transform.Version;
-            var scale = collider.Transform.LossyScale;
+            var scale = transform.LossyScale;
             if (!collider.ShapeChanged && scale == collider.ShapeScale) continue;
             collider.ShapeChanged = false;
             collider.ShapeScale = scale;
@@ -291,16 +295,17 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
                 _shapesById[link.Proxy.ShapeId] = link;
                 native.AddShape(link.Proxy, MassInertiaUpdateMode.Preserve);
             }
-            else if (link.Proxy is TransformedShape moved)
+            else if (link.Proxy is TransformedShape wrapper)
             {
-                moved.Translation = collider.Center * scale;
-                moved.Transformation = collider.AxisMatrix;
+                wrapper.Translation = collider.Center * scale;
+                wrapper.Transformation = collider.AxisMatrix;
             }
 
             shapesChanged = true;
         }
 
-        if (transform.Version != body.PoseVersion)
+        body.ShapesDirty = false;
+        if (moved)
         {
             // A transform changed by code teleports the body: no sweep, no push.
             native.Position = transform.Position;
