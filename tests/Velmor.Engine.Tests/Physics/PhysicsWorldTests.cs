@@ -106,6 +106,29 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.True(Vector3.Dot(c.Normal, Vector3.UnitY) > 0.95f, $"normal {c.Normal}");
         Assert.InRange(c.GetContact(0).Y, -0.1f, 0.1f);
         Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+
+        // Lifting the ball away by its transform (a teleport) ends the contact on both sides.
+        _log.Clear();
+        ball.Transform.Position = new Vector3(0, 5, 0);
+        _engine.Step(Step);
+        Assert.Equal(new[] { "CollisionExit:Ground>Ball", "CollisionExit:Ball>Ground" }, Only("Collision"));
+    }
+
+    [Theory]
+    [InlineData(true, RigidbodyConstraints.None, -4.905f)]       // free fall for one second: g t^2 / 2
+    [InlineData(false, RigidbodyConstraints.None, 0f)]           // gravity off
+    [InlineData(true, RigidbodyConstraints.FreezePositionY, 0f)] // the axis is frozen
+    public void DynamicBodyFollowsGravityAndConstraints(bool useGravity, RigidbodyConstraints constraints, float expectedY)
+    {
+        var ball = Make<SphereCollider>("Ball", Vector3.Zero, record: false);
+        var rb = AddBody(ball, BodyType.Dynamic);
+        rb.UseGravity = useGravity;
+        rb.Constraints = constraints;
+        rb.Velocity = new Vector3(1, 0, 0);
+        _engine.RunFrames(50, Step);
+        // Step-wise integration lands within a few percent of the closed form.
+        Assert.InRange(ball.Transform.Position.Y, expectedY - 0.25f, expectedY + 0.25f);
+        Assert.InRange(ball.Transform.Position.X, 0.95f, 1.05f);
     }
 
     public static TheoryData<string> EndingsDuringContact => new() { "disable", "destroy", "deactivate-self" };
