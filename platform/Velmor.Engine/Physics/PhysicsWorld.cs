@@ -347,13 +347,18 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
             // A kinematic body nobody moved stays where it is: leave its transform (and children) untouched.
             if (!body.HasMoveTarget && !body.HasRotateTarget) return;
 
-            // Land exactly on the target: integrating the velocity leaves rounding drift.
-            if (body.HasMoveTarget) native.Position = body.MovePositionTarget;
-            if (body.HasRotateTarget) native.Orientation = body.MoveRotationTarget;
+            // The transform gets the target exactly; the body keeps its integrated pose, which differs only by
+            // rounding (the next move's velocity is taken from it, so nothing drifts). Setting the body's pose
+            // here would cost one more tree update per body per step.
+            var position = body.HasMoveTarget ? body.MovePositionTarget : (Vector3)native.Position;
+            var rotation = body.HasRotateTarget ? body.MoveRotationTarget : (Quaternion)native.Orientation;
             body.HasMoveTarget = false;
             body.HasRotateTarget = false;
             native.Velocity = JVector.Zero;
             native.AngularVelocity = JVector.Zero;
+            body.Transform.SetPositionAndRotation(position, rotation);
+            body.PoseVersion = body.Transform.Version;
+            return;
         }
 
         body.Transform.SetPositionAndRotation(native.Position, native.Orientation);
