@@ -6,4 +6,6 @@ internal enum PairEventKind
     Enter,
     Stay,
     Exit,
+    /// <summary>A queued event dropped because its collider left the world during delivery.</summary>
+    Cancelled,
 }

@@ -14,6 +14,7 @@ namespace Velmor.Engine.Physics;
 /// pairs touch and delivers trigger and contact enter/stay/exit to every enabled component of both objects that
 /// implements the handler interfaces. Per step, exits come first, then enters and stays. Triggers are detected
 /// by our own exact (and, for moving bodies, swept) shape tests, so kinematic bodies see static triggers.
+/// Queries see the poses of the last step (a collider enabled since then is seen where it was enabled).
 /// </summary>
 public sealed partial class PhysicsWorld : EngineService, IFrameSystem
 {

@@ -24,8 +24,10 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
     private readonly QueryReportFixtureDelegate _collect;
     private readonly TriggerSink _triggerSink = new();
     private readonly ContactSink _contactSink = new();
+    private readonly RayCastReportFixtureDelegate _rayReport;
     private World? _native;
     private int _nextId;
+    private RayState _ray;
 
     /// <summary>Makes the world; it starts working once attached to an engine.</summary>
     public PhysicsWorld2D()
@@ -35,6 +37,18 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
         {
             _found.Add(f);
             return true;
+        };
+
+        // The library reports every fixture on the ray; returning the fraction clips the ray there, so the last
+        // accepted report is the nearest hit.
+        _rayReport = (f, point, normal, fraction) =>
+        {
+            if (f.Tag is not Collider2D c || !Accepts(c, _ray.LayerMask, _ray.HitTriggers)) return -1f;
+            _ray.Best = c;
+            _ray.Point = Collider2D.FromNative(point);
+            _ray.Normal = Collider2D.FromNative(normal);
+            _ray.Fraction = fraction;
+            return fraction;
         };
     }
 
@@ -146,20 +160,12 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
         hit = default;
         if (_native is null || direction == Vector2.Zero || !(maxDistance > 0f)) return false;
         var dir = Vector2.Normalize(direction);
-        Collider2D? best = null;
-        Vector2 bestPoint = default, bestNormal = default;
-        float bestFraction = 1f;
-        _native.RayCast((f, point, normal, fraction) =>
-        {
-            if (f.Tag is not Collider2D c || !Accepts(c, layerMask, hitTriggers)) return -1f;
-            best = c;
-            bestPoint = Collider2D.FromNative(point);
-            bestNormal = Collider2D.FromNative(normal);
-            bestFraction = fraction;
-            return fraction;
-        }, Collider2D.ToNative(origin), Collider2D.ToNative(origin + (dir * maxDistance)));
-        if (best is null) return false;
-        hit = new RaycastHit2D(best, bestPoint, bestNormal, bestFraction * maxDistance);
+        _ray = new RayState { LayerMask = layerMask, HitTriggers = hitTriggers, Fraction = 1f };
+        _native.RayCast(_rayReport, Collider2D.ToNative(origin), Collider2D.ToNative(origin + (dir * maxDistance)));
+        var found = _ray;
+        _ray = default;
+        if (found.Best is null) return false;
+        hit = new RaycastHit2D(found.Best, found.Point, found.Normal, found.Fraction * maxDistance);
         return true;
     }
 
@@ -344,6 +350,16 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
 
     private static bool Accepts(Collider2D c, int layerMask, bool hitTriggers) =>
         (hitTriggers || !c.IsTrigger) && (layerMask & (1 << c.SceneObject.Layer)) != 0;
+
+    private struct RayState
+    {
+        public int LayerMask;
+        public bool HitTriggers;
+        public Collider2D? Best;
+        public Vector2 Point;
+        public Vector2 Normal;
+        public float Fraction;
+    }
 
     private static int Check(int layer)
     {

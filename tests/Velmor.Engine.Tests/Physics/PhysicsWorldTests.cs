@@ -160,6 +160,36 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void ACallbackThatSwitchesAnotherObjectOffEndsItsPairsAtOnce()
+    {
+        var first = Make<BoxCollider>("First", Vector3.Zero, b => b.IsTrigger = true);
+        var second = Make<BoxCollider>("Second", new Vector3(0.2f, 0, 0), b => b.IsTrigger = true);
+        var pin = Make<SphereCollider>("Pin", new Vector3(0.1f, 0, 0), s => s.Radius = 0.2f);
+        AddBody(pin, BodyType.Kinematic);
+        first.SceneObject.AddComponent<SwitchOff>().Target = second.SceneObject;
+        _engine.Step(Step);
+
+        // Whichever pair is delivered first, Second is switched off by First's enter: if Second had entered
+        // already, the pin hears its exit at once; if not, Second's queued enter is dropped. Either way nothing
+        // of Second follows First's enter, and the next step has only First's stay.
+        int firstEnter = _log.IndexOf("TriggerEnter:First>Pin");
+        Assert.True(firstEnter >= 0);
+        Assert.DoesNotContain(_log.Skip(firstEnter), e => e.Contains("Second", StringComparison.Ordinal) && !e.StartsWith("TriggerExit:Pin>Second", StringComparison.Ordinal));
+        bool secondEntered = _log.Contains("TriggerEnter:Second>Pin");
+        Assert.Equal(secondEntered ? 1 : 0, _log.Count(e => e == "TriggerExit:Pin>Second"));
+        _log.Clear();
+        _engine.Step(Step);
+        Assert.Equal(new[] { "TriggerStay:First>Pin", "TriggerStay:Pin>First" }, _log);
+    }
+
+    private sealed class SwitchOff : Behaviour, ITriggerEnterHandler
+    {
+        public SceneObject? Target { get; set; }
+
+        public void OnTriggerEnter(Collider other) => Target?.SetActive(false);
+    }
+
+    [Fact]
     public void DestroyingTheBallDuringContactRaisesCollisionExitOnTheGround()
     {
         Make<BoxCollider>("Ground", new Vector3(0, -0.5f, 0), b => b.Size = new Vector3(10, 1, 10));
