@@ -63,7 +63,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear damping, 0 (none) to 1 (the whole velocity lost per step).</summary>
+    /// <summary>Linear damping factor, 0 (none) to 1 (strongest), applied by the solver every step.</summary>
     public float Drag
     {
         get => m_Drag;
@@ -74,7 +74,7 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Angular damping, 0 to 1.</summary>
+    /// <summary>Angular damping factor, 0 (none) to 1 (strongest).</summary>
     public float AngularDrag
     {
         get => m_AngularDrag;
