@@ -90,8 +90,6 @@ public abstract class Collider : Component
         _ => JMatrix.Identity,
     };
 
-    internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
-
     /// <summary>The scale across a shape lying along <paramref name="axis"/> (the larger of the other two) and
     /// along it.</summary>
     internal static (float Across, float Along) AxisScale(ColliderAxis axis, Vector3 scale)
