@@ -33,6 +33,9 @@ internal sealed class BodyProxy
 
     public int PoseVersion { get; set; } = -1;
 
+    /// <summary>Colliders on child objects; their poses are checked every step.</summary>
+    public int ChildColliders { get; set; }
+
     /// <summary>Set when a collider on this body changed size, offset or axis by code.</summary>
     public bool ShapesDirty { get; set; }
 

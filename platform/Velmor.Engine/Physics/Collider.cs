@@ -7,8 +7,8 @@ namespace Velmor.Engine.Physics;
 /// <summary>
 /// A 3D collision shape on a scene object. Its size is given in local space and follows the transform's
 /// scale; <see cref="Center"/> offsets it from the object's origin. It joins the object's
-/// <see cref="PhysicsWorld"/> while enabled. With a <see cref="Rigidbody"/> on the same object it moves with that
-/// body; without one it is static (moving its transform teleports it). A trigger detects overlaps (trigger
+/// <see cref="PhysicsWorld"/> while enabled. With a <see cref="Rigidbody"/> on the same object or a parent it moves
+/// with that body; without one it is static (moving its transform teleports it). A trigger detects overlaps (trigger
 /// enter/stay/exit callbacks) and never pushes or is pushed.
 /// </summary>
 public abstract class Collider : Component

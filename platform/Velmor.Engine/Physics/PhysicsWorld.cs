@@ -135,7 +135,7 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
     {
         if (_native is null || collider.World is not null) return;
         collider.World = this;
-        var rb = collider.GetComponent<Rigidbody>();
+        var rb = collider.GetComponentInParent<Rigidbody>();
         if (rb?.Proxy is not null) Attach(collider, rb.Proxy);
         else Attach(collider, CreateBody(collider.Transform, null));
     }
@@ -153,9 +153,10 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
         rb.World = this;
         var proxy = CreateBody(rb.Transform, rb);
         rb.Proxy = proxy;
-        foreach (var c in rb.SceneObject.Components)
+        foreach (var collider in rb.GetComponentsInChildren<Collider>())
         {
-            if (c is not Collider collider || collider.World != this) continue;
+            // Colliders below a nearer rigid body stay with that one.
+            if (collider.World != this || collider.GetComponentInParent<Rigidbody>() != rb) continue;
             Detach(collider);
             Attach(collider, proxy);
         }
@@ -173,7 +174,11 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
         rb.Proxy = null;
         rb.World = null;
         RemoveBody(proxy);
-        foreach (var shape in moved) Attach(shape.Owner, CreateBody(shape.Owner.Transform, null));
+        foreach (var shape in moved)
+        {
+            shape.Owner.World = null;
+            Register(shape.Owner);
+        }
     }
 
     internal void ApplySettings(Rigidbody rb)
@@ -229,6 +234,9 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
         var scale = collider.Transform.LossyScale;
         var link = new ShapeLink(collider) { Body = body, HalfThickness = collider.HalfThickness(scale) };
         link.Inner = collider.CreateShape(scale, link);
+        link.IsChild = collider.Transform != body.Transform;
+        link.PoseVersion = collider.Transform.Version;
+        if (link.IsChild) body.ChildColliders++;
         link.Proxy = MakeProxy(link, collider, scale);
         collider.ShapeScale = scale;
         collider.ShapeChanged = false;
@@ -240,10 +248,29 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
         if (body.Component is { BodyType: BodyType.Dynamic } rb) body.Native.SetMassInertia(rb.Mass);
     }
 
-    private static bool NeedsWrapper(Collider collider) => collider.Center != Vector3.Zero || !collider.AxisMatrix.Equals(JMatrix.Identity);
+    private static bool NeedsWrapper(ShapeLink link, Collider collider) =>
+        link.IsChild || collider.Center != Vector3.Zero || !collider.AxisMatrix.Equals(JMatrix.Identity);
 
-    private static RigidBodyShape MakeProxy(ShapeLink link, Collider collider, Vector3 scale) =>
-        NeedsWrapper(collider) ? new LinkedTransformed(link.Inner, collider.Center * scale, collider.AxisMatrix, link) : link.Inner;
+    private static RigidBodyShape MakeProxy(ShapeLink link, Collider collider, Vector3 scale)
+    {
+        if (!NeedsWrapper(link, collider)) return link.Inner;
+        var (translation, transform) = PoseOnBody(link, collider, scale);
+        return new LinkedTransformed(link.Inner, translation, transform, link);
+    }
+
+    /// <summary>Where the collider's shape sits in its body's space: its centre, and for a collider on a child
+    /// object the child's pose relative to the body's object.</summary>
+    private static (JVector Translation, JMatrix Transform) PoseOnBody(ShapeLink link, Collider collider, Vector3 scale)
+    {
+        if (!link.IsChild) return (collider.Center * scale, collider.AxisMatrix);
+        var bodyTransform = link.Body!.Transform;
+        var inverse = Quaternion.Inverse(bodyTransform.Rotation);
+        var own = collider.Transform;
+        var centre = own.Position + Vector3.Transform(collider.Center * scale, own.Rotation);
+        var translation = Vector3.Transform(centre - bodyTransform.Position, inverse);
+        var relative = Quaternion.Normalize(inverse * own.Rotation);
+        return (translation, JMatrix.CreateFromQuaternion(relative) * collider.AxisMatrix);
+    }
 
     private void Detach(Collider collider)
     {
@@ -253,6 +280,7 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
         var body = shape.Body!;
         _shapesById.Remove(shape.Proxy.ShapeId);
         body.Shapes.Remove(shape);
+        if (shape.IsChild) body.ChildColliders--;
         collider.Link = null;
         collider.AttachedRigidbody = null;
         if (body.Component is null)
@@ -272,22 +300,41 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
 
         // Most bodies are static and untouched: one integer compare and out.
         bool moved = transform.Version != body.PoseVersion;
-        if (!moved && !body.ShapesDirty && !body.IsMover) return;
+        if (!moved && !body.ShapesDirty && !body.IsMover && body.ChildColliders == 0) return;
         bool shapesChanged = false;
         var shapes = body.Shapes;
-        int toCheck = moved || body.ShapesDirty ? shapes.Count : 0;
+        int toCheck = moved || body.ShapesDirty || body.ChildColliders > 0 ? shapes.Count : 0;
         for (int i = 0; i < toCheck; i++)
         {
-            // Colliders sit on their body's object, so its transform's scale is theirs.
-            var collider = shapes[i].Owner;
-            var scale = transform.LossyScale;
+            var link = shapes[i];
+            var collider = link.Owner;
+            if (link.IsChild)
+            {
+                // A child collider follows its own transform within the body; the body's moves move it too.
+                int version = collider.Transform.Version;
+                if (version == link.PoseVersion && !collider.ShapeChanged) continue;
+                link.PoseVersion = version;
+                if (!collider.ShapeChanged && collider.Transform.LossyScale == collider.ShapeScale && link.Proxy is TransformedShape held)
+                {
+                    var (t, m) = PoseOnBody(link, collider, collider.ShapeScale);
+                    if (!t.Equals(held.Translation) || !m.Equals(held.Transformation))
+                    {
+                        held.Translation = t;
+                        held.Transformation = m;
+                        shapesChanged = true;
+                    }
+
+                    continue;
+                }
+            }
+
+            var scale = collider.Transform.LossyScale;
             if (!collider.ShapeChanged && scale == collider.ShapeScale) continue;
             collider.ShapeChanged = false;
             collider.ShapeScale = scale;
-            var link = shapes[i];
             collider.ResizeShape(link.Inner, scale);
             link.HalfThickness = collider.HalfThickness(scale);
-            if (link.IsTransformed != NeedsWrapper(collider))
+            if (link.IsTransformed != NeedsWrapper(link, collider))
             {
                 // The offset or axis appeared or went away: swap the shape in the tree; pairs are kept by collider.
                 native.RemoveShape(link.Proxy, MassInertiaUpdateMode.Preserve);
@@ -298,8 +345,7 @@ public sealed partial class PhysicsWorld : EngineService, IFrameSystem
             }
             else if (link.Proxy is TransformedShape wrapper)
             {
-                wrapper.Translation = collider.Center * scale;
-                wrapper.Transformation = collider.AxisMatrix;
+                (wrapper.Translation, wrapper.Transformation) = PoseOnBody(link, collider, scale);
             }
 
             shapesChanged = true;

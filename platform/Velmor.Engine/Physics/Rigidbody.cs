@@ -8,8 +8,8 @@ namespace Velmor.Engine.Physics;
 /// contacts), <see cref="BodyType.Kinematic"/> (moved by <see cref="MovePosition"/>/<see cref="MoveRotation"/>,
 /// swept so a fast drag is seen by every trigger it crosses) or <see cref="BodyType.Static"/>. After each fixed
 /// step the body's pose is written to the transform; changing the transform directly teleports the body.
-/// Settings made before the body is enabled are kept and applied when it joins the world. Only colliders on the
-/// body's own object move with it; colliders on child objects stay static bodies of their own.
+/// Settings made before the body is enabled are kept and applied when it joins the world. Colliders on this
+/// object and on child objects (up to a nearer rigid body) move with it as one compound body.
 /// </summary>
 public sealed class Rigidbody : Component
 {

@@ -32,6 +32,12 @@ internal sealed class ShapeLink
     /// <summary>See <see cref="Collider.HalfThickness"/>; refreshed whenever the shape is resized.</summary>
     public float HalfThickness { get; set; }
 
+    /// <summary>True for a collider on a child object of its rigid body's object.</summary>
+    public bool IsChild { get; set; }
+
+    /// <summary>The collider transform's version when its pose on the body was last worked out.</summary>
+    public int PoseVersion { get; set; }
+
     /// <summary>The body this shape sits on in our bookkeeping.</summary>
     public BodyProxy? Body { get; set; }
 }

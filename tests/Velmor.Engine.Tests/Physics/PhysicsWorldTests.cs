@@ -252,6 +252,40 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.Same(box, hit.Collider);
     }
 
+    [Fact]
+    public void CollidersOnChildObjectsMoveWithTheParentsBody()
+    {
+        Make<BoxCollider>("Zone", new Vector3(5, 0, 2), b => b.IsTrigger = true);
+        var root = new SceneObject("Root");
+        root.Transform.Rotation = Transform.FromEuler(new Vector3(0, 90, 0)); // local +X points along world -Z
+        var cap = new SceneObject("Cap");
+        cap.Transform.SetParent(root.Transform, worldPositionStays: false);
+        cap.Transform.LocalPosition = new Vector3(-2, 0, 0);
+        cap.AddComponent<SphereCollider>().Radius = 0.25f;
+        cap.AddComponent<Recorder>().Log = _log;
+        var rb = root.AddComponent<Rigidbody>();
+        rb.BodyType = BodyType.Kinematic;
+        var world = _engine.GetService<PhysicsWorld>();
+        _engine.Step(Step);
+        var sphere = cap.GetComponent<SphereCollider>()!;
+        Assert.Same(rb, sphere.AttachedRigidbody);
+        Assert.True(world.Raycast(new Ray(new Vector3(0, 10, 2), -Vector3.UnitY), out var hit));
+        Assert.Same(sphere, hit.Collider);
+
+        rb.MovePosition(new Vector3(5, 0, 0));
+        _engine.Step(Step);
+        Assert.Contains("TriggerEnter:Cap>Zone", _log);
+        Assert.True(world.Raycast(new Ray(new Vector3(5, 10, 2), -Vector3.UnitY), out hit, hitTriggers: false));
+        Assert.Same(sphere, hit.Collider);
+
+        // Moving the child inside the body moves the shape too: local +Z is world +X, so it lands at (8, 0, 2).
+        cap.Transform.LocalPosition = new Vector3(-2, 0, 3);
+        _engine.Step(Step);
+        Assert.True(world.Raycast(new Ray(new Vector3(8, 10, 2), -Vector3.UnitY), out hit, hitTriggers: false));
+        Assert.Same(sphere, hit.Collider);
+        Assert.Contains("TriggerExit:Cap>Zone", _log);
+    }
+
     public static TheoryData<Vector3, Vector3, bool, string?, float> RayCases => new()
     {
         { new Vector3(0, 10, 0), -Vector3.UnitY, true, "Near", 9.5f },   // straight down onto the first box top
