@@ -12,6 +12,7 @@ namespace Velmor.Engine.UI;
 public sealed class Image : Graphic
 {
     [Stored] private Sprite? m_Sprite;
+    [Stored] private string? m_SpritePath;
     [Stored] private ImageType m_Type;
     [Stored] private FillMethod m_FillMethod = FillMethod.Radial360;
     [Stored] private int m_FillOrigin;
@@ -24,7 +25,24 @@ public sealed class Image : Graphic
     public Sprite? Sprite
     {
         get => m_Sprite;
-        set => m_Sprite = value;
+        set
+        {
+            m_Sprite = value;
+            m_SpritePath = null;
+        }
+    }
+
+    /// <summary>Content-relative path of a whole-texture sprite ("art/star.png"), as designer data stores it; setting
+    /// it loads the sprite through the engine's <see cref="TextureCache"/> (a magenta placeholder when the file is
+    /// missing). Null when the sprite was set directly.</summary>
+    public string? SpritePath
+    {
+        get => m_SpritePath;
+        set
+        {
+            m_SpritePath = value;
+            m_Sprite = string.IsNullOrEmpty(value) ? null : Engine.GetService<TextureCache>().GetSprite(value);
+        }
     }
 
     /// <summary>A sprite shown instead of <see cref="Sprite"/> (a button's sprite swap); null for none.</summary>
@@ -81,6 +99,13 @@ public sealed class Image : Graphic
 
     /// <summary>The sprite's size in pixels (one pixel per canvas unit), or null without a sprite.</summary>
     public override Vector2? PreferredSize => ActiveSprite?.Size;
+
+    /// <inheritdoc />
+    protected internal override void OnAfterLoad()
+    {
+        base.OnAfterLoad();
+        if (m_Sprite is null && !string.IsNullOrEmpty(m_SpritePath)) m_Sprite = Engine.GetService<TextureCache>().GetSprite(m_SpritePath);
+    }
 
     /// <summary>Makes the rectangle the sprite's pixel size.</summary>
     public void SetNativeSize()
