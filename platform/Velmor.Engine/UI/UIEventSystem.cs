@@ -38,6 +38,9 @@ public sealed class UIEventSystem : EngineService
     /// <summary>A pointer went down; returns true when it landed on the UI (the router then stops looking further).</summary>
     public bool PointerDown(int pointerId, Vector2 screenPosition)
     {
+        // A second down without an up (a lost touch end): release the old press without clicking.
+        int held = Find(pointerId);
+        if (held >= 0) Release(held, screenPosition, allowClick: false);
         var hit = Raycast(screenPosition);
         UpdateHover(pointerId, hit, screenPosition);
         if (hit is null) return false;
@@ -72,7 +75,7 @@ public sealed class UIEventSystem : EngineService
         ref var p = ref _pointers[slot];
         var e = new UIPointerEvent(pointerId, screenPosition, p.Press, screenPosition - p.Last);
         p.Last = screenPosition;
-        if (p.Drag is null) return;
+        if (!Alive(p.Drag)) return;
         if (!p.Dragging)
         {
             if (Vector2.Distance(screenPosition, p.Press) < DragThreshold) return;
@@ -80,15 +83,15 @@ public sealed class UIEventSystem : EngineService
             p.Click = null;
             if (!ReferenceEquals(p.Up, p.Drag))
             {
-                p.Up?.OnPointerUp(e);
+                if (Alive(p.Up)) p.Up!.OnPointerUp(e);
                 p.Up = null;
             }
 
-            p.Drag.OnBeginDrag(e);
+            p.Drag!.OnBeginDrag(e);
             return;
         }
 
-        p.Drag.OnDrag(e);
+        p.Drag!.OnDrag(e);
     }
 
     /// <summary>Same as <see cref="PointerMove"/>, for routers that name pressed moves drags.</summary>
@@ -99,26 +102,34 @@ public sealed class UIEventSystem : EngineService
     {
         int slot = Find(pointerId);
         if (slot < 0) return false;
+        Release(slot, screenPosition, allowClick: true);
+        return true;
+    }
+
+    private void Release(int slot, Vector2 screenPosition, bool allowClick)
+    {
         var p = _pointers[slot];
+        int pointerId = p.Id;
         _pointers[slot].InUse = false;
         _pointers[slot].Down = null;
         _pointers[slot].Up = null;
         _pointers[slot].Click = null;
         _pointers[slot].Drag = null;
         var e = new UIPointerEvent(pointerId, screenPosition, p.Press, screenPosition - p.Last);
-        p.Up?.OnPointerUp(e);
+        if (Alive(p.Up)) p.Up!.OnPointerUp(e);
         if (p.Dragging)
         {
-            p.Drag?.OnEndDrag(e);
+            if (Alive(p.Drag)) p.Drag!.OnEndDrag(e);
         }
-        else if (p.Click is not null)
+        else if (allowClick && Alive(p.Click))
         {
             var hit = Raycast(screenPosition);
-            if (hit is not null && ReferenceEquals(FindHandler<IUIPointerClickHandler>(hit), p.Click)) p.Click.OnPointerClick(e);
+            if (hit is not null && ReferenceEquals(FindHandler<IUIPointerClickHandler>(hit), p.Click)) p.Click!.OnPointerClick(e);
         }
-
-        return true;
     }
+
+    // Handlers may be destroyed while a pointer is held on them; those get no further calls.
+    private static bool Alive(object? handler) => handler is not null && handler is not EngineObject { IsDestroyed: true };
 
     /// <summary>The pointer left the screen (a touch lifted, the mouse left the window): ends its hover.</summary>
     public void PointerLeave(int pointerId)
@@ -148,7 +159,7 @@ public sealed class UIEventSystem : EngineService
         ref var p = ref _pointers[slot];
         if (ReferenceEquals(p.Hover, handler)) return;
         var e = new UIPointerEvent(pointerId, position, p.Press, Vector2.Zero);
-        p.Hover?.OnPointerExit(e);
+        if (Alive(p.Hover)) p.Hover!.OnPointerExit(e);
         p.Hover = handler;
         handler?.OnPointerEnter(e);
         if (handler is null && !p.InUse) p.Id = -1;

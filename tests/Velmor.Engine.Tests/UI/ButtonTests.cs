@@ -110,4 +110,31 @@ public sealed class ButtonTests
         ui.Events.PointerUp(1, Centre);
         Assert.Null(image.ActiveSprite);
     }
+
+    [Fact]
+    public void AButtonDestroyedWhilePressedGetsNoMoreCalls()
+    {
+        using var ui = new UiFixture();
+        var (button, _, clicks) = NewButton(ui);
+
+        ui.Events.PointerDown(1, Centre);
+        EngineObject.DestroyImmediate(button.SceneObject);
+
+        Assert.True(ui.Events.PointerUp(1, Centre));
+        Assert.Equal(0, clicks());
+    }
+
+    [Fact]
+    public void ASecondDownWithoutAnUpReleasesTheFirstPressWithoutClicking()
+    {
+        using var ui = new UiFixture();
+        var (button, _, clicks) = NewButton(ui);
+
+        ui.Events.PointerDown(1, Centre);
+        ui.Events.PointerDown(1, new Vector2(10, 10));
+
+        Assert.Equal(0, clicks());
+        Assert.NotEqual(SelectionState.Pressed, button.State);
+        Assert.False(ui.Events.IsPointerCaptured(1));
+    }
 }
