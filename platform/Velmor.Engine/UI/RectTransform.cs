@@ -10,6 +10,10 @@ namespace Velmor.Engine.UI;
 /// (<see cref="UIService"/>) turns this into screen pixels — origin at the screen's top-left, y down — available
 /// as <see cref="GetWorldCorners"/> and <see cref="ScreenRect"/>. Values are recomputed only after a change
 /// here, above, or in the layout that drives this rectangle.
+/// <para>Each layout pass also writes the pivot's place in the parent's rectangle (canvas units, y up, origin at
+/// the parent's pivot) into <see cref="Transform.LocalPosition"/>, so the plain transform API works on UI: world
+/// positions are canvas units from the canvas pivot, and moving <see cref="Transform.LocalPosition"/> (tweens,
+/// reparenting that keeps the world pose) moves <see cref="AnchoredPosition"/> by the same amount.</para>
 /// </summary>
 public sealed class RectTransform : Transform
 {
@@ -25,6 +29,8 @@ public sealed class RectTransform : Transform
     private Rect _rect;
     private Matrix3x2 _toScreen = Matrix3x2.Identity;
     private Matrix3x2 _fromScreen = Matrix3x2.Identity;
+    private Vector3 _writtenLocal;
+    private bool _hasWritten;
 
     internal Graphic? CachedGraphic;
     internal LayoutGroup? CachedLayoutGroup;
@@ -200,8 +206,22 @@ public sealed class RectTransform : Transform
         var anchorMinPoint = parentMin + (m_AnchorMin * parentSize);
         var anchorMaxPoint = parentMin + (m_AnchorMax * parentSize);
         var size = anchorMaxPoint - anchorMinPoint + m_SizeDelta;
-        var pivotPoint = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, m_Pivot) + m_AnchoredPosition;
+        var reference = Vector2.Lerp(anchorMinPoint, anchorMaxPoint, m_Pivot);
+
+        // Code that moved the plain transform since the last pass (a tween on LocalPosition, a reparent keeping
+        // the world pose) has the last word: the pivot goes where LocalPosition now says.
+        if (_hasWritten && LocalPosition != _writtenLocal)
+        {
+            var lp = LocalPosition;
+            m_AnchoredPosition = new Vector2(lp.X, lp.Y) - reference;
+        }
+
+        var pivotPoint = reference + m_AnchoredPosition;
         _rect = new Rect(-m_Pivot.X * size.X, -m_Pivot.Y * size.Y, size.X, size.Y);
+        var localPosition = new Vector3(pivotPoint, LocalPosition.Z);
+        if (localPosition != LocalPosition) LocalPosition = localPosition;
+        _writtenLocal = localPosition;
+        _hasWritten = true;
         var local = Matrix3x2.CreateScale(LocalScale.X, LocalScale.Y) * Matrix3x2.CreateRotation(ZAngle()) * Matrix3x2.CreateTranslation(pivotPoint);
         SetScreenMapping(local * parentToScreen);
     }

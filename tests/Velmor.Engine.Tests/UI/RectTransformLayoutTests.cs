@@ -94,6 +94,28 @@ public sealed class RectTransformLayoutTests
         Assert.Equal(450f, child.ScreenRect.Y, 3);
     }
 
+    [Fact]
+    public void PlainTransformPositionAndRectangleStayInStep()
+    {
+        using var ui = new UiFixture(1000, 1000, scaler: false);
+        var panel = ui.Rect("Panel", anchorMin: new Vector2(0, 1), pivot: new Vector2(0, 1), position: new Vector2(100, -100), size: new Vector2(400));
+        var star = ui.Rect("Star", panel, size: new Vector2(50));
+        ui.Ui.LayoutNow();
+
+        // The star sits at the panel's centre: canvas (-200, 200) from the screen centre.
+        Assert.Equal(new Vector3(-200, 200, 0), star.Position);
+        Assert.Equal(new Vector3(200, -200, 0), star.LocalPosition);
+
+        star.LocalPosition += new Vector3(30, -20, 0); // as a move tween would
+        ui.Ui.LayoutNow();
+        Assert.Equal(new Vector2(30, -20), star.AnchoredPosition);
+        Assert.Equal(new Velmor.Engine.Rendering.Rect(305, 295, 50, 50), star.ScreenRect);
+
+        star.SetParent(ui.Root, worldPositionStays: true);
+        ui.Ui.LayoutNow();
+        Assert.Equal(new Velmor.Engine.Rendering.Rect(305, 295, 50, 50), star.ScreenRect);
+    }
+
     private static void AssertNear(Vector2 expected, Vector2 actual)
     {
         Assert.True(Vector2.Distance(expected, actual) < 0.01f, $"expected {expected}, got {actual}");
