@@ -1,0 +1,83 @@
+namespace Velmor.Engine.Rendering;
+
+/// <summary>
+/// Loads textures and whole-texture sprites by content-relative path ("art/star.png") under
+/// <see cref="ContentRoot"/>, once each. A missing or unreadable file is logged once and answered with a
+/// magenta placeholder, so a broken picture never stops play. With no content root set, every path gives the
+/// placeholder (headless tests).
+/// </summary>
+public sealed class TextureCache : EngineService
+{
+    private readonly Dictionary<string, Texture> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
+
+    /// <summary>The folder content paths are resolved under (the host sets it); null until then.</summary>
+    public string? ContentRoot { get; set; }
+
+    /// <summary>How many textures are cached (placeholders included).</summary>
+    public int Count => _textures.Count;
+
+    /// <summary>The texture at <paramref name="path"/>, loading it on first use; never null.</summary>
+    public Texture GetTexture(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        if (_textures.TryGetValue(path, out var cached)) return cached;
+        var texture = Load(path);
+        _textures[path] = texture;
+        return texture;
+    }
+
+    /// <summary>A sprite covering the whole texture at <paramref name="path"/>; one instance per path.</summary>
+    public Sprite GetSprite(string path)
+    {
+        if (_sprites.TryGetValue(path, out var cached)) return cached;
+        var sprite = Sprite.FromTexture(GetTexture(path));
+        _sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>Adds or replaces a texture under <paramref name="path"/> (generated art, tests).</summary>
+    public void Add(string path, Texture texture)
+    {
+        _textures[path] = texture ?? throw new ArgumentNullException(nameof(texture));
+        _sprites.Remove(path);
+    }
+
+    /// <summary>Forgets every cached texture and sprite.</summary>
+    public void Clear()
+    {
+        _textures.Clear();
+        _sprites.Clear();
+    }
+
+    private Texture Load(string path)
+    {
+        if (ContentRoot is null) return Texture.CreatePlaceholder(path);
+        string? full = ResolveInside(ContentRoot, path);
+        if (full is null)
+        {
+            Log.ErrorFormat(null, "Texture path '{0}' leaves the content folder; using a placeholder.", path);
+            return Texture.CreatePlaceholder(path);
+        }
+
+        try
+        {
+            return Texture.Decode(File.ReadAllBytes(full), path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.ErrorFormat(null, "Texture '{0}' could not be loaded ({1}); using a placeholder.", path, e.Message);
+            return Texture.CreatePlaceholder(path);
+        }
+    }
+
+    // Content paths come from designer data: keep them inside the content folder so "../" cannot read elsewhere.
+    internal static string? ResolveInside(string root, string relative)
+    {
+        if (System.IO.Path.IsPathRooted(relative)) return null;
+        string fullRoot = System.IO.Path.GetFullPath(root);
+        string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(fullRoot, relative));
+        string prefix = fullRoot.EndsWith(System.IO.Path.DirectorySeparatorChar) ? fullRoot : fullRoot + System.IO.Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
+}
