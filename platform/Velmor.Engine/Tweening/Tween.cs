@@ -49,6 +49,8 @@ public abstract partial class Tween : IRoutineAwaitable
     private bool _backwards;
     private bool _rewoundAtStart;
     private bool _instantAtEnd;
+    private double _inverseOf;
+    private double _inverse;
     private int _loop;
     private double _position;
     private int _version;
@@ -125,7 +127,21 @@ public abstract partial class Tween : IRoutineAwaitable
     private bool IsAtEnd => LoopDuration <= 0 ? _instantAtEnd : LoopCount >= 0 && _loop >= LoopCount - 1 && _position >= LoopDuration;
 
     /// <summary>Progress 0 to 1 through one loop for a position given to <see cref="Apply"/>.</summary>
-    private protected double ProgressOf(double position) => LoopDuration <= 0 ? (_instantAtEnd ? 1 : 0) : position / LoopDuration;
+    private protected double ProgressOf(double position)
+    {
+        double d = LoopDuration;
+        if (d <= 0) return _instantAtEnd ? 1 : 0;
+        // A division per tween per frame is a large share of a frame's work; the reciprocal is kept until the
+        // duration changes (sequences grow, speed-based tweens learn theirs when they start).
+        if (d != _inverseOf)
+        {
+            _inverseOf = d;
+            _inverse = 1.0 / d;
+        }
+
+        double p = position * _inverse;
+        return p > 1 ? 1 : p;
+    }
 
     /// <summary>Reads start values and fixes the duration when the delay is over; false aborts the start.</summary>
     private protected virtual void OnStartup()
@@ -223,7 +239,22 @@ public abstract partial class Tween : IRoutineAwaitable
             return;
         }
 
-        Advance(dt * TimeScaleValue);
+        double step = dt * TimeScaleValue;
+        if (_started && _delayDone && !_backwards && !_complete)
+        {
+            // The common frame: inside one loop, nothing to cross. Skips the general walk below.
+            double pos = _position + step;
+            if (pos < LoopDuration)
+            {
+                _position = pos;
+                int v = _version;
+                Apply(_loop, pos, fire: true);
+                if (CallUpdate is not null && v == _version && _active) Fire(CallUpdate);
+                return;
+            }
+        }
+
+        Advance(step);
     }
 
     private void Advance(double dt)
@@ -346,7 +377,7 @@ public abstract partial class Tween : IRoutineAwaitable
         Apply(_loop, pos, fire);
         if (v != _version || !_active) return;
         if (!IsAtEnd) _complete = false;
-        if (fire) Fire(CallUpdate);
+        if (fire && CallUpdate is not null) Fire(CallUpdate);
     }
 
     private void FinishIfAtEnd(bool fire)

@@ -254,7 +254,9 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 if ((int)t.Phase == phase)
                 {
-                    list[write++] = t;
+                    // Storing into a Tween[] costs a covariance check; skip it while nothing has been removed.
+                    if (write != i) list[write] = t;
+                    write++;
                     continue;
                 }
 
