@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Velmor.Engine.Tweening;
 
 /// <summary>
@@ -220,6 +222,7 @@ public abstract partial class Tween : IRoutineAwaitable
     }
 
     /// <summary>Eased value progress for time progress <paramref name="t"/> with this tween's ease settings.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal float EaseAt(float t)
     {
         if (EaseFunctionValue is not null) return EaseFunctionValue(t);

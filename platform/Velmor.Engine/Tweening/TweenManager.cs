@@ -236,19 +236,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         for (int i = 0; i < count; i++)
         {
             var t = list[i];
-            if (t.IsLive && (int)t.Phase == phase)
-            {
-                try
-                {
-                    t.Tick(t.IgnoreTimeScale ? unscaledDt : dt);
-                }
-                catch (Exception e)
-                {
-                    // A throwing getter or setter ends its own tween, not the pass.
-                    Log.Exception(e, t.EngineTarget);
-                    t.KillNow();
-                }
-            }
+            if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
 
             if (t.IsLive)
             {
@@ -271,6 +259,21 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
 
         Array.Clear(list, write, count - write);
         _counts[phase] = write;
+    }
+
+    /// <summary>Kept out of the pass loop: a try block in the loop itself keeps the loop's locals in memory.</summary>
+    private static void TickGuarded(Tween t, float dt)
+    {
+        try
+        {
+            t.Tick(dt);
+        }
+        catch (Exception e)
+        {
+            // A throwing getter or setter ends its own tween, not the pass.
+            Log.Exception(e, t.EngineTarget);
+            t.KillNow();
+        }
     }
 
     private void Retire(Tween t)
