@@ -31,7 +31,7 @@ public class TweenStartBenchmarks
     public void Unpooled()
     {
         _manager.DefaultRecyclable = false;
-        TweenPool<Tweener<float, FloatPlugin>>.Clear();
+        _manager.ClearPools();
     }
 
     [IterationSetup(Targets = [nameof(PooledTween), nameof(PooledSequence)])]

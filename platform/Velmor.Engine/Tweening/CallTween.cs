@@ -7,5 +7,10 @@ internal sealed class CallTween : Tween
     {
     }
 
-    internal override void ReturnToPool() => TweenPool<CallTween>.Return(this);
+    internal override void ReturnToPool()
+    {
+        var manager = Manager;
+        ResetForPool();
+        manager?.Return(this);
+    }
 }

@@ -153,5 +153,10 @@ public sealed class PathTween : Tween
         _lastWaypoint = -1;
     }
 
-    internal override void ReturnToPool() => TweenPool<PathTween>.Return(this);
+    internal override void ReturnToPool()
+    {
+        var manager = Manager;
+        ResetForPool();
+        manager?.Return(this);
+    }
 }

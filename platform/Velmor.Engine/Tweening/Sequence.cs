@@ -196,7 +196,12 @@ public sealed class Sequence : Tween
         _fresh = true;
     }
 
-    internal override void ReturnToPool() => TweenPool<Sequence>.Return(this);
+    internal override void ReturnToPool()
+    {
+        var manager = Manager;
+        ResetForPool();
+        manager?.Return(this);
+    }
 
     private bool CanEdit()
     {

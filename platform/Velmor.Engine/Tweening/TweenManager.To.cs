@@ -118,7 +118,7 @@ public sealed partial class TweenManager
     {
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var t = Rent<Tweener<T, TPlugin>>();
+        var t = RentTweener<T, TPlugin>();
         t.BindUnbound(getter, setter, end, duration);
         return t;
     }
@@ -131,7 +131,7 @@ public sealed partial class TweenManager
         ArgumentNullException.ThrowIfNull(target);
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
-        var t = Rent<Tweener<T, TPlugin>>();
+        var t = RentTweener<T, TPlugin>();
         t.BindTarget(target, getter, setter, end, duration);
         return t;
     }
@@ -200,7 +200,7 @@ public sealed partial class TweenManager
         ArgumentNullException.ThrowIfNull(getter);
         ArgumentNullException.ThrowIfNull(setter);
         if (waypoints.Length == 0) throw new ArgumentException("A path needs at least one waypoint.", nameof(waypoints));
-        var t = Rent<PathTween>();
+        var t = RentPath();
         t.Bind(target, getter, setter, rotationSetter, waypoints, duration, type);
         t.EaseKind = Ease.Linear;
         return t;
@@ -208,14 +208,14 @@ public sealed partial class TweenManager
 
     /// <summary>An empty sequence to fill with <see cref="Sequence.Append"/>, <see cref="Sequence.Join"/> and the rest
     /// before the next tween pass starts it.</summary>
-    public Sequence Sequence() => Rent<Sequence>();
+    public Sequence Sequence() => RentSequence();
 
     /// <summary>Calls <paramref name="callback"/> once after <paramref name="delay"/> seconds (scaled unless
     /// <paramref name="ignoreTimeScale"/>). The call is the tween's complete callback; kill the tween to cancel it.</summary>
     public Tween DelayedCall(float delay, Action callback, bool ignoreTimeScale = false)
     {
         ArgumentNullException.ThrowIfNull(callback);
-        var t = Rent<CallTween>();
+        var t = RentCall();
         t.DelaySeconds = float.IsFinite(delay) && delay > 0 ? delay : 0;
         t.CallComplete = callback;
         t.IgnoreTimeScale = ignoreTimeScale;

@@ -139,14 +139,6 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         ForEachLive(t => { if (Matches(t, targetOrId)) results.Add(t); });
     }
 
-    internal TTween Rent<TTween>() where TTween : Tween, new()
-    {
-        var t = TweenPool<TTween>.Rent();
-        t.Activate(this);
-        _pending.Add(t);
-        return t;
-    }
-
     private static bool Matches(Tween t, object? key) =>
         key is null || ReferenceEquals(t.TargetObject, key) || (t.IdObject is not null && t.IdObject.Equals(key));
 

@@ -12,6 +12,8 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     private static readonly Func<object?, T> s_callGetter = static state => ((Func<T>)state!)();
     private static readonly Action<object?, T> s_callSetter = static (state, value) => ((Action<T>)state!)(value);
 
+    internal static readonly int PoolSlot = TweenManager.NextPoolSlot();
+
     internal TPlugin Plugin;
     private Func<object?, T>? _get;
     private Action<object?, T>? _set;
@@ -135,7 +137,12 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
         _speed = 0;
     }
 
-    internal override void ReturnToPool() => TweenPool<Tweener<T, TPlugin>>.Return(this);
+    internal override void ReturnToPool()
+    {
+        var manager = Manager;
+        ResetForPool();
+        manager?.Return(this);
+    }
 
     private static double ValidDuration(float duration) => float.IsFinite(duration) && duration > 0 ? duration : 0;
 }
