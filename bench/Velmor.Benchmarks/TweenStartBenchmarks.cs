@@ -6,12 +6,12 @@ namespace Velmor.Benchmarks;
 
 /// <summary>
 /// Starting one tween with ease, delay, loops and a complete callback, and starting a three-child sequence with
-/// an interval and a callback: pooled against a new object each time (the baseline). Each iteration runs 1 024
-/// starts; the cleanup between iterations kills them and lets the pool take them back, outside the timing.
+/// an interval and a callback. Each operation is a whole cycle: start, kill, hand back to the pool, so the pool
+/// stays warm and nothing piles up; the baseline does the same with a tween that is never pooled (a new object
+/// each time).
 /// </summary>
 [MemoryDiagnoser]
 [ShortRunJob]
-[InvocationCount(1024)]
 public class TweenStartBenchmarks
 {
     private static readonly Action s_done = static () => { };
@@ -24,49 +24,32 @@ public class TweenStartBenchmarks
     {
         _engine = new GameEngine();
         _manager = _engine.GetService<TweenManager>();
-        Pooled();
-    }
-
-    [IterationSetup(Targets = [nameof(NewTween)])]
-    public void Unpooled()
-    {
-        _manager.DefaultRecyclable = false;
-        _manager.ClearPools();
-    }
-
-    [IterationSetup(Targets = [nameof(PooledTween), nameof(PooledSequence)])]
-    public void Pooled()
-    {
-        // Top the pools up so every timed start reuses an object.
         _manager.DefaultRecyclable = true;
-        for (int i = 0; i < 1100; i++)
-        {
-            StartTween();
-            StartSequence();
-        }
-
-        Recycle();
-    }
-
-    [IterationCleanup]
-    public void Recycle()
-    {
-        _manager.KillAll();
-        _engine.Step(1f / 60f);
-        _engine.Step(1f / 60f);
     }
 
     [GlobalCleanup]
     public void Cleanup() => _engine.Dispose();
 
     [Benchmark(Baseline = true)]
-    public Tween NewTween() => StartTween();
+    public void NewTween()
+    {
+        StartTween().SetRecyclable(false).Kill();
+        _manager.RecyclePendingNow();
+    }
 
     [Benchmark]
-    public Tween PooledTween() => StartTween();
+    public void PooledTween()
+    {
+        StartTween().Kill();
+        _manager.RecyclePendingNow();
+    }
 
     [Benchmark]
-    public Tween PooledSequence() => StartSequence();
+    public void PooledSequence()
+    {
+        StartSequence().Kill();
+        _manager.RecyclePendingNow();
+    }
 
     private Tween StartTween() =>
         _manager.To(_box, static b => b.Value, static (b, v) => b.Value = v, 1f, 0.5f)

@@ -59,6 +59,19 @@ public sealed partial class TweenManager
         _freePaths.Clear();
     }
 
+    /// <summary>Pools the killed tweens still waiting to join a list, at once (benchmarks measure a start-and-kill
+    /// cycle with it; play never needs it).</summary>
+    internal void RecyclePendingNow()
+    {
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var t = _pending[i];
+            if (t.Parent is null && !t.IsActive && t.Recyclable) t.ReturnToPool();
+        }
+
+        _pending.Clear();
+    }
+
     private TTween Join<TTween>(TTween t) where TTween : Tween
     {
         t.Activate(this);
