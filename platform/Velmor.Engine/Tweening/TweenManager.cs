@@ -71,7 +71,11 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     }
 
     /// <inheritdoc />
-    protected internal override void OnShutdown() => KillAll();
+    protected internal override void OnShutdown()
+    {
+        KillAll();
+        Tweens.Forget(Engine);
+    }
 
     /// <inheritdoc />
     public void RunPhase(FramePhase phase)

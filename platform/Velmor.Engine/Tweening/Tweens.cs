@@ -28,6 +28,14 @@ public static class Tweens
         return manager;
     }
 
+    /// <summary>Drops the thread's cached manager when its engine shuts down, so the engine can be collected.</summary>
+    internal static void Forget(GameEngine engine)
+    {
+        if (!ReferenceEquals(engine, t_engine)) return;
+        t_engine = null;
+        t_manager = null;
+    }
+
     /// <inheritdoc cref="TweenManager.To(Func{float}, Action{float}, float, float)"/>
     public static Tweener<float, FloatPlugin> To(Func<float> getter, Action<float> setter, float end, float duration) =>
         Manager.To(getter, setter, end, duration);
