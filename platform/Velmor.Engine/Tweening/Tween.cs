@@ -129,6 +129,7 @@ public abstract partial class Tween : IRoutineAwaitable
     private bool IsAtEnd => LoopDuration <= 0 ? _instantAtEnd : LoopCount >= 0 && _loop >= LoopCount - 1 && _position >= LoopDuration;
 
     /// <summary>Progress 0 to 1 through one loop for a position given to <see cref="Apply"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private protected double ProgressOf(double position)
     {
         double d = LoopDuration;
@@ -232,6 +233,7 @@ public abstract partial class Tween : IRoutineAwaitable
 
     /// <summary>The manager's per-frame entry: advances by <paramref name="dt"/> seconds (already chosen scaled or
     /// unscaled) unless paused; kills the tween when its target object was destroyed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Tick(float dt)
     {
         if (!_playing) return;
