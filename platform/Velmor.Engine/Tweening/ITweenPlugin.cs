@@ -2,7 +2,7 @@ namespace Velmor.Engine.Tweening;
 
 /// <summary>
 /// The arithmetic a <see cref="Tweener{T, TPlugin}"/> needs for one value type. Implemented by small structs,
-/// so the tweener's code is specialised per plugin and the calls inline; a plugin may hold per-tween settings
+/// so the JIT compiles the tweener once per plugin and inlines the calls; a plugin may hold per-tween settings
 /// (a punch's vibrato, a string tween's prepared frames).
 /// </summary>
 public interface ITweenPlugin<T>
