@@ -133,7 +133,7 @@ public sealed class TweenControlTests
 
         IEnumerator<Wait> Wait()
         {
-            yield return Engine.Wait.For(t);
+            yield return Velmor.Engine.Wait.For(t);
             resumedAt = fx.Engine.Time.Frame;
         }
     }
