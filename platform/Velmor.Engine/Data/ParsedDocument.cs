@@ -1,0 +1,64 @@
+namespace Velmor.Engine.Data;
+
+/// <summary>
+/// A scene, template or asset file read into the loader's model: objects with typed field values, references
+/// waiting to be joined, and every error found. Made without touching any engine, so it can be read on a
+/// background thread; built on the main thread.
+/// </summary>
+public sealed class ParsedDocument
+{
+    internal ParsedDocument(string file, byte[] bytes)
+    {
+        File = file;
+        Bytes = bytes;
+    }
+
+    /// <summary>The content-relative file the document came from (used in error messages).</summary>
+    public string File { get; }
+
+    /// <summary>How many scene objects the file holds (0 for an asset file).</summary>
+    public int ObjectCount => Objects.Count;
+
+    /// <summary>Problems found while reading; a document with errors builds nothing.</summary>
+    public IReadOnlyList<DataError> Errors => ErrorList;
+
+    internal byte[] Bytes { get; }
+
+    internal List<DataError> ErrorList { get; } = new();
+
+    internal List<ParsedObject> Objects { get; } = new();
+
+    internal Dictionary<string, int> IdIndex { get; } = new(StringComparer.Ordinal);
+
+    internal List<PendingReference> References { get; } = new();
+
+    internal List<ContentPathUse> ContentPaths { get; } = new();
+
+    /// <summary>For an asset file: the asset type, name, keep-loaded flag and fields.</summary>
+    internal ParsedComponent? Asset { get; set; }
+
+    internal string AssetName { get; set; } = string.Empty;
+
+    internal bool KeepLoaded { get; set; }
+
+    /// <summary>Set once built: the values read are handed to the live objects, so a document builds once.</summary>
+    internal bool Built { get; set; }
+
+    /// <summary>Throws a <see cref="DataLoadException"/> when reading found errors.</summary>
+    public void ThrowIfFailed()
+    {
+        if (ErrorList.Count > 0) throw new DataLoadException(ErrorList.ToArray());
+    }
+
+    internal int LineAt(long offset)
+    {
+        int line = 1;
+        long end = Math.Min(offset, Bytes.Length);
+        for (long i = 0; i < end; i++)
+        {
+            if (Bytes[i] == (byte)'\n') line++;
+        }
+
+        return line;
+    }
+}
