@@ -144,7 +144,7 @@ public sealed class ContentLibrary
 
         var prepared = Prepare(doc);
         var built = Build(prepared, _templateScene);
-        foreach (var asset in prepared.UsedAssets)
+        foreach (var asset in Velmor.Engine.Scenes.AssetScan.WithDependencies(prepared.UsedAssets))
         {
             _templateAssets.Add(asset);
             Engine.Assets.Enable(asset);
