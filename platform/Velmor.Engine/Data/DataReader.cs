@@ -41,7 +41,7 @@ internal sealed partial class DataReader
 
     private void Run(bool isAsset)
     {
-        var reader = new Utf8JsonReader(_doc.Bytes, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var reader = new Utf8JsonReader(_doc.Bytes.AsSpan(_doc.Start), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)

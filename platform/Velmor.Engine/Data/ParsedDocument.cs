@@ -11,7 +11,11 @@ public sealed class ParsedDocument
     {
         File = file;
         Bytes = bytes;
+        Start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
     }
+
+    /// <summary>Where the JSON text starts: after a UTF-8 byte order mark, which some editors write.</summary>
+    internal int Start { get; }
 
     /// <summary>The content-relative file the document came from (used in error messages).</summary>
     public string File { get; }
@@ -53,7 +57,7 @@ public sealed class ParsedDocument
     internal int LineAt(long offset)
     {
         int line = 1;
-        long end = Math.Min(offset, Bytes.Length);
+        long end = Math.Min(offset + Start, Bytes.Length);
         for (long i = 0; i < end; i++)
         {
             if (Bytes[i] == (byte)'\n') line++;
