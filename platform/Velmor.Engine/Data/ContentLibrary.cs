@@ -74,11 +74,11 @@ public sealed class ContentLibrary
             var r = refs[i];
             if (r.Kind == ReferenceKind.Asset)
             {
-                var asset = LoadAssetCore(r.Target, document.File, r.JsonPath, r.Line, errors, added);
+                var asset = LoadAssetCore(r.Target, document.File, r.JsonPath, document.LineAt(r.Offset), errors, added);
                 if (asset is null) continue;
                 if (!r.Expected.IsInstanceOfType(asset))
                 {
-                    errors.Add(new DataError(document.File, r.JsonPath, r.Line, $"asset \"{r.Target}\" is a {asset.GetType().Name}, not a {r.Expected.Name}"));
+                    errors.Add(new DataError(document.File, r.JsonPath, document.LineAt(r.Offset), $"asset \"{r.Target}\" is a {asset.GetType().Name}, not a {r.Expected.Name}"));
                     continue;
                 }
 
@@ -190,11 +190,11 @@ public sealed class ContentLibrary
         int before = errors.Count;
         foreach (var r in doc.References)
         {
-            var target = LoadAssetCore(r.Target, key, r.JsonPath, r.Line, errors, added);
+            var target = LoadAssetCore(r.Target, key, r.JsonPath, doc.LineAt(r.Offset), errors, added);
             if (target is null) continue;
             if (!r.Expected.IsInstanceOfType(target))
             {
-                errors.Add(new DataError(key, r.JsonPath, r.Line, $"asset \"{r.Target}\" is a {target.GetType().Name}, not a {r.Expected.Name}"));
+                errors.Add(new DataError(key, r.JsonPath, doc.LineAt(r.Offset), $"asset \"{r.Target}\" is a {target.GetType().Name}, not a {r.Expected.Name}"));
                 continue;
             }
 
@@ -219,7 +219,7 @@ public sealed class ContentLibrary
     {
         if (!doc.IdIndex.TryGetValue(r.Target, out int index))
         {
-            errors.Add(new DataError(doc.File, r.JsonPath, r.Line, $"dangling reference: no object has id \"{r.Target}\""));
+            errors.Add(new DataError(doc.File, r.JsonPath, doc.LineAt(r.Offset), $"dangling reference: no object has id \"{r.Target}\""));
             return (-1, -1);
         }
 
@@ -239,7 +239,7 @@ public sealed class ContentLibrary
         }
 
         if (wanted.IsAssignableFrom(transformType) && r.Expected.IsAssignableFrom(transformType)) return (index, -2);
-        errors.Add(new DataError(doc.File, r.JsonPath, r.Line, $"dangling reference: object \"{r.Target}\" has no {wanted.Name}"));
+        errors.Add(new DataError(doc.File, r.JsonPath, doc.LineAt(r.Offset), $"dangling reference: object \"{r.Target}\" has no {wanted.Name}"));
         return (-1, -1);
     }
 

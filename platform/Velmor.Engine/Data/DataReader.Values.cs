@@ -83,6 +83,12 @@ internal sealed partial class DataReader
     {
         value = null;
         if (r.TokenType != JsonTokenType.Number) return Mismatch(ref r, info);
+        if (info.Type == typeof(int) && r.TryGetInt32(out int plain))
+        {
+            value = plain;
+            return true;
+        }
+
         if (!r.TryGetDecimal(out var number) || number != decimal.Truncate(number) || number < info.Min || number > info.Max)
         {
             Error(ref r, $"expected an integer from {info.Min} to {info.Max}, found {Found(ref r)}");
@@ -222,7 +228,7 @@ internal sealed partial class DataReader
     private bool ReadReference(ref Utf8JsonReader r, Type expected, Slot slot)
     {
         if (r.TokenType != JsonTokenType.StartObject) return Mismatch(ref r, StoredType.Of(expected));
-        int line = _doc.LineAt(r.TokenStartIndex);
+        long offset = r.TokenStartIndex;
         string? refText = null;
         string? asset = null;
         bool ok = true;
@@ -247,44 +253,44 @@ internal sealed partial class DataReader
         bool wantsAsset = typeof(AssetObject).IsAssignableFrom(expected);
         if ((refText is null) == (asset is null))
         {
-            return Fail(line, "a reference has exactly one of \"ref\" or \"asset\"");
+            return Fail(offset, "a reference has exactly one of \"ref\" or \"asset\"");
         }
 
-        if (slot.InStruct) return Fail(line, "references inside struct records are not supported; make the record a class");
+        if (slot.InStruct) return Fail(offset, "references inside struct records are not supported; make the record a class");
         if (asset is not null)
         {
             if (!wantsAsset && !expected.IsAssignableFrom(typeof(AssetObject)))
             {
-                return Fail(line, $"a {expected.Name} field refers to a scene object or component, not an asset (\"{asset}\")");
+                return Fail(offset, $"a {expected.Name} field refers to a scene object or component, not an asset (\"{asset}\")");
             }
 
-            AddReference(ReferenceKind.Asset, asset, null, expected, slot, line);
+            AddReference(ReferenceKind.Asset, asset, null, expected, slot, offset);
             return true;
         }
 
-        if (_isAsset) return Fail(line, "an asset cannot refer to scene objects");
-        if (wantsAsset) return Fail(line, $"a {expected.Name} field refers to an asset: write {{\"asset\": \"path\"}}");
+        if (_isAsset) return Fail(offset, "an asset cannot refer to scene objects");
+        if (wantsAsset) return Fail(offset, $"a {expected.Name} field refers to an asset: write {{\"asset\": \"path\"}}");
         int slash = refText!.IndexOf('/', StringComparison.Ordinal);
         if (slash < 0)
         {
-            AddReference(ReferenceKind.Object, refText, null, expected, slot, line);
+            AddReference(ReferenceKind.Object, refText, null, expected, slot, offset);
             return true;
         }
 
         var typeName = refText[(slash + 1)..];
         var componentType = DataTypes.Resolve(typeName, out var why);
-        if (componentType is null) return Fail(line, $"reference \"{refText}\": {why}");
-        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(line, $"reference \"{refText}\": {typeName} is not a component type");
+        if (componentType is null) return Fail(offset, $"reference \"{refText}\": {why}");
+        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refText}\": {typeName} is not a component type");
         if (!expected.IsAssignableFrom(componentType) && !componentType.IsAssignableFrom(expected))
         {
-            return Fail(line, $"reference \"{refText}\": a {componentType.Name} does not fit a {expected.Name} field");
+            return Fail(offset, $"reference \"{refText}\": a {componentType.Name} does not fit a {expected.Name} field");
         }
 
-        AddReference(ReferenceKind.Component, refText[..slash], componentType, expected, slot, line);
+        AddReference(ReferenceKind.Component, refText[..slash], componentType, expected, slot, offset);
         return true;
     }
 
-    private void AddReference(ReferenceKind kind, string target, Type? componentType, Type expected, Slot slot, int line)
+    private void AddReference(ReferenceKind kind, string target, Type? componentType, Type expected, Slot slot, long offset)
     {
         _doc.References.Add(new PendingReference
         {
@@ -292,8 +298,8 @@ internal sealed partial class DataReader
             Target = target,
             ComponentType = componentType,
             Expected = expected,
-            JsonPath = PathText(),
-            Line = line,
+            PathSegments = _path[.._depth],
+            Offset = offset,
             Slots = slot.Slots,
             List = slot.List,
             Record = slot.Record,
@@ -419,9 +425,9 @@ internal sealed partial class DataReader
         if (r.TokenType is JsonTokenType.StartObject or JsonTokenType.StartArray) r.Skip();
     }
 
-    private bool Fail(int line, string message)
+    private bool Fail(long offset, string message)
     {
-        _doc.ErrorList.Add(new DataError(_doc.File, PathText(), line, message));
+        _doc.ErrorList.Add(new DataError(_doc.File, PathText(), _doc.LineAt(offset), message));
         return false;
     }
 
@@ -441,8 +447,9 @@ internal sealed partial class DataReader
         return null;
     }
 
-    /// <summary>Moves to the next property of the current object and its value; false at the object's end.</summary>
-    private static bool NextProperty(ref Utf8JsonReader r, out string name)
+    /// <summary>Moves to the next property of the current object and its value; false at the object's end.
+    /// Names are interned per file, so a thousand objects with the same fields allocate each name once.</summary>
+    private bool NextProperty(ref Utf8JsonReader r, out string name)
     {
         if (!r.Read() || r.TokenType == JsonTokenType.EndObject)
         {
@@ -450,7 +457,23 @@ internal sealed partial class DataReader
             return false;
         }
 
-        name = r.GetString()!;
+        int length = r.HasValueSequence ? (int)r.ValueSequence.Length : r.ValueSpan.Length;
+        if (length <= 128)
+        {
+            Span<char> buffer = stackalloc char[128];
+            int written = r.CopyString(buffer);
+            var lookup = _names.GetAlternateLookup<ReadOnlySpan<char>>();
+            if (!lookup.TryGetValue(buffer[..written], out name!))
+            {
+                name = new string(buffer[..written]);
+                _names.Add(name);
+            }
+        }
+        else
+        {
+            name = r.GetString()!;
+        }
+
         r.Read();
         return true;
     }
@@ -487,12 +510,14 @@ internal sealed partial class DataReader
 
     private void Pop() => _depth--;
 
-    private string PathText()
+    private string PathText() => PathText(_path, _depth);
+
+    internal static string PathText((string? Name, int Index)[] path, int depth)
     {
         var sb = new StringBuilder("$");
-        for (int i = 0; i < _depth; i++)
+        for (int i = 0; i < depth; i++)
         {
-            var (name, index) = _path[i];
+            var (name, index) = path[i];
             if (name is null) sb.Append('[').Append(index.ToString(CultureInfo.InvariantCulture)).Append(']');
             else sb.Append('.').Append(name);
         }

@@ -13,6 +13,7 @@ internal sealed partial class DataReader
 {
     private readonly ParsedDocument _doc;
     private readonly bool _isAsset;
+    private readonly HashSet<string> _names = new(StringComparer.Ordinal);
     private (string? Name, int Index)[] _path = new (string?, int)[16];
     private int _depth;
 
@@ -100,7 +101,7 @@ internal sealed partial class DataReader
     private void ReadObject(ref Utf8JsonReader r, int index)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object")) return;
-        var obj = new ParsedObject { Line = _doc.LineAt(r.TokenStartIndex), JsonPath = PathText() };
+        var obj = new ParsedObject { Offset = r.TokenStartIndex, Index = index };
         while (NextProperty(ref r, out var name))
         {
             Push(name);
@@ -147,11 +148,11 @@ internal sealed partial class DataReader
 
         if (obj.Id.Length == 0)
         {
-            _doc.ErrorList.Add(new DataError(_doc.File, obj.JsonPath, obj.Line, "missing \"id\""));
+            _doc.ErrorList.Add(new DataError(_doc.File, obj.JsonPath, _doc.LineAt(obj.Offset), "missing \"id\""));
         }
         else if (!_doc.IdIndex.TryAdd(obj.Id, _doc.Objects.Count))
         {
-            _doc.ErrorList.Add(new DataError(_doc.File, obj.JsonPath + ".id", obj.Line, $"duplicate id \"{obj.Id}\""));
+            _doc.ErrorList.Add(new DataError(_doc.File, obj.JsonPath + ".id", _doc.LineAt(obj.Offset), $"duplicate id \"{obj.Id}\""));
         }
 
         _doc.Objects.Add(obj);
@@ -316,7 +317,7 @@ internal sealed partial class DataReader
             if (o.ParentId is null) continue;
             if (!doc.IdIndex.TryGetValue(o.ParentId, out int p))
             {
-                doc.ErrorList.Add(new DataError(doc.File, o.JsonPath + ".parent", o.Line, $"dangling reference: no object has id \"{o.ParentId}\""));
+                doc.ErrorList.Add(new DataError(doc.File, o.JsonPath + ".parent", doc.LineAt(o.Offset), $"dangling reference: no object has id \"{o.ParentId}\""));
                 continue;
             }
 
@@ -330,7 +331,7 @@ internal sealed partial class DataReader
             {
                 if (p == i || ++steps > objects.Count)
                 {
-                    doc.ErrorList.Add(new DataError(doc.File, objects[i].JsonPath + ".parent", objects[i].Line, $"object \"{objects[i].Id}\" is its own ancestor"));
+                    doc.ErrorList.Add(new DataError(doc.File, objects[i].JsonPath + ".parent", doc.LineAt(objects[i].Offset), $"object \"{objects[i].Id}\" is its own ancestor"));
                     break;
                 }
             }

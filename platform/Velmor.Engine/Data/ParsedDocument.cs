@@ -54,15 +54,25 @@ public sealed class ParsedDocument
         if (ErrorList.Count > 0) throw new DataLoadException(ErrorList.ToArray());
     }
 
+    /// <summary>The 1-based line of byte <paramref name="offset"/> (relative to <see cref="Start"/>). The reader
+    /// asks in increasing order, so counting resumes where the last call stopped and a whole file costs one pass.</summary>
     internal int LineAt(long offset)
     {
-        int line = 1;
         long end = Math.Min(offset + Start, Bytes.Length);
-        for (long i = 0; i < end; i++)
+        if (end < _lineCursor)
         {
-            if (Bytes[i] == (byte)'\n') line++;
+            _lineCursor = 0;
+            _lineAtCursor = 1;
         }
 
+        int line = _lineAtCursor;
+        var span = Bytes.AsSpan((int)_lineCursor, (int)(end - _lineCursor));
+        line += span.Count((byte)'\n');
+        _lineCursor = end;
+        _lineAtCursor = line;
         return line;
     }
+
+    private long _lineCursor;
+    private int _lineAtCursor = 1;
 }

@@ -30,7 +30,11 @@ internal sealed class ParsedObject
     /// <summary>The transform type when the file adds a transform subclass; else null.</summary>
     public Type? TransformType { get; set; }
 
-    public string JsonPath { get; set; } = string.Empty;
+    /// <summary>Position in the file's object list.</summary>
+    public int Index { get; set; }
 
-    public int Line { get; set; }
+    public string JsonPath => "$.objects[" + Index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
+
+    /// <summary>Byte offset of the object in the file.</summary>
+    public long Offset { get; set; }
 }

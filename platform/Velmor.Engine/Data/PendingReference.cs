@@ -18,9 +18,14 @@ internal sealed class PendingReference
     /// <summary>The declared type the resolved object must fit.</summary>
     public required Type Expected { get; init; }
 
-    public required string JsonPath { get; init; }
+    /// <summary>The reader's path where the reference was written, kept as segments and made into text only
+    /// for an error message (most references never need it).</summary>
+    public required (string? Name, int Index)[] PathSegments { get; init; }
 
-    public int Line { get; init; }
+    public string JsonPath => DataReader.PathText(PathSegments, PathSegments.Length);
+
+    /// <summary>Byte offset of the reference in the file (see <see cref="ParsedDocument.LineAt"/>).</summary>
+    public long Offset { get; init; }
 
     public object?[]? Slots { get; init; }
 
