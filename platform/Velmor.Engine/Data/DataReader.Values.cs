@@ -10,6 +10,8 @@ namespace Velmor.Engine.Data;
 
 internal sealed partial class DataReader
 {
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), object?> s_enumValues = new();
+
     /// <summary>Where a value read from data will live, so a reference inside it can be joined later.</summary>
     private struct Slot
     {
@@ -126,12 +128,17 @@ internal sealed partial class DataReader
         value = null;
         if (r.TokenType == JsonTokenType.String)
         {
-            var name = r.GetString()!;
+            var name = Interned(ref r);
             bool named = name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-';
-            if (named && Enum.TryParse(type, name, ignoreCase: false, out var parsed))
+            if (named)
             {
-                value = parsed;
-                return true;
+                // Boxed enum values are immutable, so one box per name serves every field that uses it.
+                var parsed = s_enumValues.GetOrAdd((type, name), static k => Enum.TryParse(k.Item1, k.Item2, ignoreCase: false, out var v) ? v : null);
+                if (parsed is not null)
+                {
+                    value = parsed;
+                    return true;
+                }
             }
         }
 
@@ -277,7 +284,7 @@ internal sealed partial class DataReader
             return true;
         }
 
-        var typeName = refText[(slash + 1)..];
+        var typeName = Intern(refText.AsSpan(slash + 1));
         var componentType = DataTypes.Resolve(typeName, out var why);
         if (componentType is null) return Fail(offset, $"reference \"{refText}\": {why}");
         if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refText}\": {typeName} is not a component type");
@@ -457,36 +464,40 @@ internal sealed partial class DataReader
             return false;
         }
 
-        int length = r.HasValueSequence ? (int)r.ValueSequence.Length : r.ValueSpan.Length;
-        if (length <= 128)
-        {
-            Span<char> buffer = stackalloc char[128];
-            int written = r.CopyString(buffer);
-            var lookup = _names.GetAlternateLookup<ReadOnlySpan<char>>();
-            if (!lookup.TryGetValue(buffer[..written], out name!))
-            {
-                name = new string(buffer[..written]);
-                _names.Add(name);
-            }
-        }
-        else
-        {
-            name = r.GetString()!;
-        }
-
+        name = Interned(ref r);
         r.Read();
         return true;
     }
 
+    /// <summary>The current string token, interned in the file's pool: type names, enum names and other
+    /// values that repeat across objects are allocated once per file.</summary>
+    private string Interned(ref Utf8JsonReader r)
+    {
+        int length = r.HasValueSequence ? (int)r.ValueSequence.Length : r.ValueSpan.Length;
+        if (length > 128) return r.GetString()!;
+        Span<char> buffer = stackalloc char[128];
+        int written = r.CopyString(buffer);
+        return Intern(buffer[..written]);
+    }
+
+    private string Intern(ReadOnlySpan<char> text)
+    {
+        var lookup = _names.GetAlternateLookup<ReadOnlySpan<char>>();
+        if (lookup.TryGetValue(text, out var known)) return known;
+        var made = new string(text);
+        _names.Add(made);
+        return made;
+    }
+
     /// <summary>The string value of property <paramref name="name"/> of the object at <paramref name="r"/>
     /// (a copy: the caller's reader does not move), or null.</summary>
-    private static string? FindStringProperty(Utf8JsonReader r, string name)
+    private string? FindStringProperty(Utf8JsonReader r, string name)
     {
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
         {
             bool match = r.ValueTextEquals(name);
             r.Read();
-            if (match) return r.TokenType == JsonTokenType.String ? r.GetString() : null;
+            if (match) return r.TokenType == JsonTokenType.String ? Interned(ref r) : null;
             r.Skip();
         }
 
