@@ -95,7 +95,8 @@ public sealed class FileKeyValueStore : EngineService, IKeyValueStore, IFrameSys
         _dirty = true;
     }
 
-    /// <summary>Asks for a write after this frame. Outside an engine (tools) the write is queued at once.</summary>
+    /// <summary>Asks for a write after this frame. Outside an engine (tools) the write is queued at once; call
+    /// <see cref="WaitForWrites"/> before the process ends.</summary>
     public void Save()
     {
         _saveRequested = true;

@@ -6,7 +6,7 @@ namespace Velmor.Engine.Tests.Storage;
 public sealed class UserDataFolderTests
 {
     [Theory]
-    [InlineData("/tmp/override", "/xdg", "/home/p", "/tmp/override")]
+    [InlineData("/srv/override", "/xdg", "/home/p", "/srv/override")]
     [InlineData(null, "/xdg", "/home/p", "/xdg/Tarnwick")]
     [InlineData(null, "relative/xdg", "/home/p", "/home/p/.local/share/Tarnwick")]
     [InlineData(null, null, "/home/p", "/home/p/.local/share/Tarnwick")]
