@@ -3,6 +3,8 @@ using Velmor.Engine.Storage;
 
 namespace Velmor.Engine.Tests.Storage;
 
+// Shares a collection with the tests that change HOME, so the child never starts under a fake home.
+[Collection("Environment")]
 public sealed class StoreKillTests
 {
     [Fact]
