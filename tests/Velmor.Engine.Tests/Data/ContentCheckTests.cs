@@ -30,7 +30,7 @@ public sealed class ContentCheckTests
         var problems = ContentChecker.Check(content.Root);
 
         Assert.Contains("build.json: $.scenes[1]: missing file \"scenes/Absent.scene.json\"", problems);
-        Assert.Contains("scenes/Main.scene.json: $.objects[0].components[0].m_Sprite (line 2): missing file \"sprites/missing.png\"", problems);
+        Assert.Contains("scenes/Main.scene.json: $.objects[0].components[0].m_Sprite: missing file \"sprites/missing.png\" (line 2)", problems);
         Assert.Contains(problems, p => p.StartsWith("scenes/Main.scene.json: $.objects[0].components[0].m_Object", StringComparison.Ordinal) && p.Contains("dangling reference", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("Resources/Prefabs/Bad.prefab.json: $.objects[0].components[0]", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("Resources/Dataplates/bad.asset.json: $.m_Value", StringComparison.Ordinal));

@@ -8,26 +8,26 @@ public sealed class DataErrorTests
 
     public static TheoryData<string, string> FieldCases => new()
     {
-        { "\"m_Float\": \"ten\"", "$.objects[1].components[0].m_Float (line 5): expected a number, found \"ten\"" },
-        { "\"m_Nope\": 1", "$.objects[1].components[0].m_Nope (line 5): unknown field \"m_Nope\" on KindsProbe" },
-        { "\"m_Int\": 1.5", "$.objects[1].components[0].m_Int (line 5): expected an integer from -2147483648 to 2147483647, found 1.5" },
-        { "\"m_Byte\": 300", "m_Byte (line 5): expected an integer from 0 to 255, found 300" },
-        { "\"m_Bool\": 1", "m_Bool (line 5): expected true or false, found 1" },
-        { "\"m_Mood\": \"Happy\"", "m_Mood (line 5): expected one of Calm, Angry, found \"Happy\"" },
-        { "\"m_Mood\": \"1\"", "m_Mood (line 5): expected one of Calm, Angry, found \"1\"" },
-        { "\"m_Vector3\": [1, 2]", "m_Vector3 (line 5): expected an array of 3 numbers, found an array" },
-        { "\"m_Color\": [1, 2, 3]", "m_Color (line 5): expected an array of 4 numbers (r, g, b, a), found an array" },
-        { "\"m_Ints\": [1, \"x\"]", "m_Ints[1] (line 5): expected an integer, found \"x\"" },
-        { "\"m_Shape\": {\"m_Size\": 2}", "m_Shape (line 5): ProbeShape is abstract: the record needs a \"$type\"" },
-        { "\"m_Shape\": {\"$type\": \"ProbeLeg\"}", "m_Shape (line 5): \"$type\": ProbeLeg is not a concrete ProbeShape" },
-        { "\"m_Leg\": {\"m_Length\": \"long\"}", "m_Leg.m_Length (line 5): expected a number, found \"long\"" },
-        { "\"m_Object\": {\"ref\": \"nobody\"}", "m_Object (line 5): dangling reference: no object has id \"nobody\"" },
-        { "\"m_Link\": {\"ref\": \"a/LinkProbe\"}", "m_Link (line 5): dangling reference: object \"a\" has no LinkProbe" },
-        { "\"m_Link\": {\"ref\": \"a/Missing\"}", "m_Link (line 5): reference \"a/Missing\": unknown type \"Missing\"" },
-        { "\"m_Asset\": {\"asset\": \"gone.asset.json\"}", "m_Asset (line 5): missing file \"gone.asset.json\"" },
-        { "\"m_Asset\": {\"ref\": \"a\"}", "m_Asset (line 5): a ProbeAsset field refers to an asset: write {\"asset\": \"path\"}" },
-        { "\"m_Object\": 5", "m_Object (line 5): expected a reference ({\"ref\": \"id\"} or {\"asset\": \"path\"}) or null, found 5" },
-        { "\"m_Int\": null", "m_Int (line 5): expected an integer, found null" },
+        { "\"m_Float\": \"ten\"", "$.objects[1].components[0].m_Float: expected a number, found \"ten\" (line 5)" },
+        { "\"m_Nope\": 1", "$.objects[1].components[0].m_Nope: unknown field \"m_Nope\" on KindsProbe (line 5)" },
+        { "\"m_Int\": 1.5", "$.objects[1].components[0].m_Int: expected an integer from -2147483648 to 2147483647, found 1.5 (line 5)" },
+        { "\"m_Byte\": 300", "m_Byte: expected an integer from 0 to 255, found 300 (line 5)" },
+        { "\"m_Bool\": 1", "m_Bool: expected true or false, found 1 (line 5)" },
+        { "\"m_Mood\": \"Happy\"", "m_Mood: expected one of Calm, Angry, found \"Happy\" (line 5)" },
+        { "\"m_Mood\": \"1\"", "m_Mood: expected one of Calm, Angry, found \"1\" (line 5)" },
+        { "\"m_Vector3\": [1, 2]", "m_Vector3: expected an array of 3 numbers, found an array (line 5)" },
+        { "\"m_Color\": [1, 2, 3]", "m_Color: expected an array of 4 numbers (r, g, b, a), found an array (line 5)" },
+        { "\"m_Ints\": [1, \"x\"]", "m_Ints[1]: expected an integer, found \"x\" (line 5)" },
+        { "\"m_Shape\": {\"m_Size\": 2}", "m_Shape: ProbeShape is abstract: the record needs a \"$type\" (line 5)" },
+        { "\"m_Shape\": {\"$type\": \"ProbeLeg\"}", "m_Shape: \"$type\": ProbeLeg is not a concrete ProbeShape (line 5)" },
+        { "\"m_Leg\": {\"m_Length\": \"long\"}", "m_Leg.m_Length: expected a number, found \"long\" (line 5)" },
+        { "\"m_Object\": {\"ref\": \"nobody\"}", "m_Object: dangling reference: no object has id \"nobody\" (line 5)" },
+        { "\"m_Link\": {\"ref\": \"a/LinkProbe\"}", "m_Link: dangling reference: object \"a\" has no LinkProbe (line 5)" },
+        { "\"m_Link\": {\"ref\": \"a/Missing\"}", "m_Link: reference \"a/Missing\": unknown type \"Missing\" (line 5)" },
+        { "\"m_Asset\": {\"asset\": \"gone.asset.json\"}", "m_Asset: missing file \"gone.asset.json\" (line 5)" },
+        { "\"m_Asset\": {\"ref\": \"a\"}", "m_Asset: a ProbeAsset field refers to an asset: write {\"asset\": \"path\"} (line 5)" },
+        { "\"m_Object\": 5", "m_Object: expected a reference ({\"ref\": \"id\"} or {\"asset\": \"path\"}) or null, found 5 (line 5)" },
+        { "\"m_Int\": null", "m_Int: expected an integer, found null (line 5)" },
     };
 
     [Theory]
@@ -40,13 +40,13 @@ public sealed class DataErrorTests
     }
 
     [Theory]
-    [InlineData("""{"objects": [{"id": "a"}, {"id": "a"}]}""", "scenes/Level3.scene.json: $.objects[1].id (line 1): duplicate id \"a\"")]
-    [InlineData("""{"objects": [{"name": "x"}]}""", "$.objects[0] (line 1): missing \"id\"")]
-    [InlineData("""{"objects": [{"id": "a", "parent": "b"}]}""", "$.objects[0].parent (line 1): dangling reference: no object has id \"b\"")]
+    [InlineData("""{"objects": [{"id": "a"}, {"id": "a"}]}""", "scenes/Level3.scene.json: $.objects[1].id: duplicate id \"a\" (line 1)")]
+    [InlineData("""{"objects": [{"name": "x"}]}""", "$.objects[0]: missing \"id\" (line 1)")]
+    [InlineData("""{"objects": [{"id": "a", "parent": "b"}]}""", "$.objects[0].parent: dangling reference: no object has id \"b\" (line 1)")]
     [InlineData("""{"objects": [{"id": "a", "parent": "b"}, {"id": "b", "parent": "a"}]}""", "is its own ancestor")]
-    [InlineData("""{"objects": [{"id": "a", "layer": 40}]}""", "$.objects[0].layer (line 1): a layer is 0 to 31, found 40")]
-    [InlineData("""{"objects": [{"id": "a", "colour": 1}]}""", "$.objects[0].colour (line 1): unknown property \"colour\"")]
-    [InlineData("""{"objects": [{"id": "a", "components": [{"type": "NoSuchType", "fields": {}}]}]}""", "$.objects[0].components[0] (line 1): component unknown type \"NoSuchType\"")]
+    [InlineData("""{"objects": [{"id": "a", "layer": 40}]}""", "$.objects[0].layer: a layer is 0 to 31, found 40 (line 1)")]
+    [InlineData("""{"objects": [{"id": "a", "colour": 1}]}""", "$.objects[0].colour: unknown property \"colour\" (line 1)")]
+    [InlineData("""{"objects": [{"id": "a", "components": [{"type": "NoSuchType", "fields": {}}]}]}""", "$.objects[0].components[0]: component unknown type \"NoSuchType\" (line 1)")]
     [InlineData("""{"objects": [{"id": "a", "components": [{"type": "ProbeAsset"}]}]}""", "\"ProbeAsset\" is not a concrete component type")]
     [InlineData("{\"objects\": [\n{\"id\": \"a\",, }]}", "scenes/Level3.scene.json: invalid JSON at line 2")]
     [InlineData("""{"things": []}""", "missing \"objects\"")]
@@ -92,7 +92,7 @@ public sealed class DataErrorTests
 
         var e = Assert.Throws<DataLoadException>(() => library.LoadAsset("good.asset.json"));
 
-        Assert.Contains("bad.asset.json: $.m_Value (line 1): expected an integer, found \"three\"", e.Message, StringComparison.Ordinal);
+        Assert.Contains("bad.asset.json: $.m_Value: expected an integer, found \"three\" (line 1)", e.Message, StringComparison.Ordinal);
         Assert.False(library.IsAssetLoaded("good.asset.json"));
         Assert.False(library.IsAssetLoaded("bad.asset.json"));
     }

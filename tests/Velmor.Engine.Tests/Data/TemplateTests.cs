@@ -58,6 +58,6 @@ public sealed class TemplateTests
 
         var e = Assert.Throws<DataLoadException>(() => new ContentLibrary(engine, content.Root).LoadTemplate("two.prefab.json"));
 
-        Assert.Contains("two.prefab.json: $.objects (line 1): a template has exactly one root object, found 2", e.Message, StringComparison.Ordinal);
+        Assert.Contains("two.prefab.json: $.objects: a template has exactly one root object, found 2 (line 1)", e.Message, StringComparison.Ordinal);
     }
 }

@@ -53,7 +53,7 @@ public sealed class ContentResourceProviderTests : IDisposable
     public void BadDataIsLoggedAndGivesNull()
     {
         Assert.Null(_provider.Load<ProbeAsset>("Dataplates/broken"));
-        Assert.True(_engine.Logger.Capture.Contains(LogLevel.Error, "Resources/Dataplates/broken.asset.json: $.m_Value (line 1): expected an integer"));
+        Assert.True(_engine.Logger.Capture.Contains(LogLevel.Error, "Resources/Dataplates/broken.asset.json: $.m_Value: expected an integer"));
     }
 
     [Fact]

@@ -80,7 +80,7 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.False(menuRoot.IsDestroyed);
         Assert.True(menuRoot.ActiveInHierarchy);
         Assert.Equal(3, _engine.Store.GetInt("stars"));
-        Assert.True(_engine.Logger.Capture.Contains(LogLevel.Error, "scenes/Broken.scene.json: $.objects[0].components[0].m_Float (line 1): expected a number, found \"ten\""));
+        Assert.True(_engine.Logger.Capture.Contains(LogLevel.Error, "scenes/Broken.scene.json: $.objects[0].components[0].m_Float: expected a number, found \"ten\" (line 1)"));
     }
 
     [Theory]
