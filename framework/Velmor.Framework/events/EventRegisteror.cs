@@ -68,7 +68,8 @@ public abstract class EventRegisteror : Behaviour
             }
         }
 
-        foreach (var (holder, callback) in _unregisterors) holder.RemoveOnDestroy(callback);
+        // Newest first: each is then the last entry of its holder's list, so taking it back is a short search.
+        for (int i = _unregisterors.Count - 1; i >= 0; i--) _unregisterors[i].Holder.RemoveOnDestroy(_unregisterors[i].Callback);
         _unregisterors.Clear();
     }
 
