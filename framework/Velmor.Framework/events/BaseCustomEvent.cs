@@ -126,42 +126,71 @@ public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
     private static void InvokeUnguarded(EventActionList<TAction> list, in TArgs args)
     {
         int version = list.Version;
+        var actions = list.Actions;
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            var action = list.Actions[i];
+            var action = actions[i];
             if (action is null) continue;
             TArgs.Call(action, in args);
-            if (list.Version != version) i = list.Resync(i, action, ref version);
+            if (list.Version != version)
+            {
+                i = list.Resync(i, action, ref version, out _);
+                actions = list.Actions;
+            }
         }
     }
 
-    // One guard around the whole pass: entering a try region costs nothing, so the loop runs as fast as the
-    // unguarded one; after a failure the pass resumes below the failing position.
+    // One guard around the whole pass, which resumes below the failing position: entering a try region costs
+    // nothing. The loop itself lives in RunPass so its locals stay in registers; only the position is written
+    // out (an int, no write barrier) for the handler to find its place.
     private void InvokeGuarded(EventActionList<TAction> list, in TArgs args)
     {
-        int i = list.Count - 1;
-        int version = list.Version;
-        while (i >= 0)
+        var cursor = new PassCursor { Index = list.Count - 1, Version = list.Version };
+        while (cursor.Index >= 0)
         {
-            TAction? action = null;
             try
             {
-                for (; i >= 0; i--)
-                {
-                    action = list.Actions[i];
-                    if (action is null) continue;
-                    TArgs.Call(action, in args);
-                    if (list.Version != version) i = list.Resync(i, action, ref version);
-                }
+                RunPass(list, in args, ref cursor);
+                return;
             }
             catch (Exception e)
             {
-                int at = list.Version != version ? list.Resync(i, action!, ref version) : i;
-                var entry = at < list.Count && ReferenceEquals(list.Actions[at], action) ? list.Refs[at] : null;
-                ReportFailure(e, entry, action, TArgs.Describe(in args));
-                i = at - 1;
+                int version = cursor.Version;
+                bool removed = false;
+                int at = list.Version != version ? list.Resync(cursor.Index, null, ref version, out removed) : cursor.Index;
+                var entry = !removed && at >= 0 && at < list.Count ? list.Refs[at] : null;
+                ReportFailure(e, entry, entry?.Action, TArgs.Describe(in args));
+                cursor.Index = at - 1;
+                cursor.Version = version;
             }
         }
+    }
+
+    private static void RunPass(EventActionList<TAction> list, in TArgs args, ref PassCursor cursor)
+    {
+        int version = cursor.Version;
+        var actions = list.Actions;
+        for (int i = cursor.Index; i >= 0; i--)
+        {
+            var action = actions[i];
+            if (action is null) continue;
+            cursor.Index = i;
+            TArgs.Call(action, in args);
+            if (list.Version != version)
+            {
+                i = list.Resync(i, action, ref version, out _);
+                actions = list.Actions;
+                cursor.Version = version;
+            }
+        }
+
+        cursor.Index = -1;
+    }
+
+    private struct PassCursor
+    {
+        public int Index;
+        public int Version;
     }
 
     /// <summary>Logs a failure of <paramref name="entry"/> during an invocation without arguments.</summary>

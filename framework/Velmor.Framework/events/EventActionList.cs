@@ -13,6 +13,11 @@ internal sealed class EventActionList<TAction>
     public int Count;
     public int Version;
 
+    // The position removed at each of the last few versions (int.MinValue for a clear), so a pass can follow
+    // its own position exactly through removals made by the action it called.
+    private const int LogSize = 8;
+    private readonly int[] _removed = new int[LogSize];
+
     public EventActionList(int capacity)
     {
         Refs = new IActionReference<TAction>[capacity];
@@ -44,6 +49,7 @@ internal sealed class EventActionList<TAction>
 
         Refs[Count] = null!;
         Actions[Count] = null;
+        _removed[Version & (LogSize - 1)] = index;
         Version++;
     }
 
@@ -52,23 +58,53 @@ internal sealed class EventActionList<TAction>
         Array.Clear(Refs, 0, Count);
         Array.Clear(Actions, 0, Count);
         Count = 0;
+        _removed[Version & (LogSize - 1)] = int.MinValue;
         Version++;
     }
 
     /// <summary>
-    /// After the entry just called at <paramref name="index"/> changed the list: the position to continue from
-    /// (the loop then steps down once). When the called entry is still there the pass goes on below it; when it
-    /// was removed, below where it was, clamped to the new end. Never past the end, never twice the same entry
-    /// unless it is attached twice.
+    /// After the entry called at <paramref name="index"/> (as of <paramref name="version"/>) changed the list: the
+    /// position to continue from, before the loop steps down once. Entries below are neither repeated nor skipped;
+    /// <paramref name="removed"/> tells whether the called entry itself is gone. When more removals happened than
+    /// the log holds, the called delegate is searched for (or, without one, the position is clamped to the end).
     /// </summary>
-    public int Resync(int index, TAction called, ref int version)
+    public int Resync(int index, TAction? called, ref int version, out bool removed)
     {
-        version = Version;
-        for (int j = Math.Min(index, Count - 1); j >= 0; j--)
+        removed = false;
+        if (Version - version <= LogSize)
         {
-            if (ReferenceEquals(Actions[j], called)) return j;
+            for (int v = version; v != Version; v++)
+            {
+                int r = _removed[v & (LogSize - 1)];
+                if (r == int.MinValue)
+                {
+                    index = 0;
+                    removed = true;
+                }
+                else if (r < index)
+                {
+                    index--;
+                }
+                else if (r == index && !removed)
+                {
+                    removed = true;
+                }
+            }
+
+            version = Version;
+            return removed ? index : Math.Min(index, Count - 1);
         }
 
+        version = Version;
+        if (called is not null)
+        {
+            for (int j = Math.Min(index, Count - 1); j >= 0; j--)
+            {
+                if (ReferenceEquals(Actions[j], called)) return j;
+            }
+        }
+
+        removed = true;
         return Math.Min(index, Count);
     }
 }
