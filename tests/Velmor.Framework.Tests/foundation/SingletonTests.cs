@@ -126,6 +126,15 @@ public sealed class SingletonTests : IDisposable
         Assert.Same(proxy, Loader.GetProxy());
     }
 
+    [Fact]
+    public void DisablingTheAssetEndsIsAliveButKeepsTheInstance()
+    {
+        var asset = Loader.Instance!;
+        _scope.Engine.Assets.Disable(asset);
+        Assert.False(Loader.IsAlive);
+        Assert.Equal(1, asset.Disables);
+    }
+
     public sealed class Counter : ComponentSingleton<Counter>
     {
         public int EarlyInits;
@@ -154,6 +163,9 @@ public sealed class SingletonTests : IDisposable
         public int Inits;
         public int Creates;
         public int Updates;
+        public int Disables;
+
+        protected override void OnDisabled() => Disables++;
 
         public static BehaviourProxy? GetProxy() => Proxy;
 
