@@ -113,6 +113,20 @@ public sealed class EventRegistrationTests : IDisposable
     }
 
     [Fact]
+    public void DisablingAnAssetActionHolderDetachesItFromTheComponentsEvent()
+    {
+        var forward = new AssetEvent { Name = "forward" };
+        _scope.Engine.Assets.Enable(forward);
+        int fired = 0;
+        forward.Event += () => fired++;
+        MakeRegisteror<AwakeeEventRegisteror>(true, new RegisterData(forward, 0, _sender, 0));
+        _sender.OnPing.Invoke();
+        Assert.Equal(1, fired);
+        _scope.Engine.Assets.Disable(forward);
+        Assert.Equal(0, _sender.OnPing.ListenerCount);
+    }
+
+    [Fact]
     public void TwoRegistrationsOfTheSamePairRunTwiceAndOneDetachRemovesBoth()
     {
         var r = MakeRegisteror<DestroyeeEventRegisteror>(
