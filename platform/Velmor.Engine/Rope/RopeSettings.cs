@@ -75,7 +75,8 @@ public sealed class RopeSettings
         Check(LengthChangeSpeed > 0 && float.IsFinite(LengthChangeSpeed), nameof(LengthChangeSpeed), LengthChangeSpeed);
     }
 
-    private static void Check(bool ok, string name, object value)
+    // Generic so that a passing check boxes nothing: this runs at every step.
+    private static void Check<T>(bool ok, string name, T value)
     {
         if (!ok) throw new ArgumentOutOfRangeException(name, value, $"Rope setting {name} is out of range: {value}.");
     }

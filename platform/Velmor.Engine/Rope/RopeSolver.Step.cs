@@ -49,6 +49,9 @@ public sealed partial class RopeSolver
             if (windowCount > 0) GrowWindow(windowStart, windowCount, perSegment);
             Array.Clear(_lam, 0, SegmentCount);
             if (_settings.Bending) Array.Clear(_bendLam, 0, _count);
+            // Contacts are resolved before the constraints too, so the solve already sees the rope pressed round the
+            // pins and the final push-out only has to mend what the solve moved.
+            CollidePairs((s + 1) / (float)substeps);
             for (int it = 0; it < iterations; it++)
             {
                 SolveDistances(alpha);
