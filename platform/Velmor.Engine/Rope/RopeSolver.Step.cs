@@ -66,8 +66,15 @@ public sealed partial class RopeSolver
         _lastSubstep = h;
         for (int a = 0; a < _attCount; a++) _attStart[a] = _attTarget[a];
         if (windowCount > 0) EnforceSpacing();
-        BuildContacts();
+        if (ReportContacts) BuildContacts();
+        else ClearContacts();
     }
+
+    /// <summary>Whether steps build the contact report (benchmarks turn it off to time a reference check alone).</summary>
+    internal bool ReportContacts { get; set; } = true;
+
+    /// <summary>Rebuilds the contact report from the current positions.</summary>
+    internal void RefreshContacts() => BuildContacts();
 
     private void Load()
     {
