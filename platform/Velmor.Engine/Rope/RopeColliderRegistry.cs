@@ -18,6 +18,8 @@ public sealed class RopeColliderRegistry
     private bool[] _solid = new bool[16];
     private bool[] _isMoving = new bool[16];
     private Component?[] _owners = new Component?[16];
+    private Vector3[] _boundsMin = new Vector3[16];
+    private Vector3[] _boundsMax = new Vector3[16];
     private int _count;
     private bool _hashDirty = true;
 
@@ -50,6 +52,7 @@ public sealed class RopeColliderRegistry
 
         _shapes[index] = shape;
         _previous[index] = shape;
+        shape.GetBounds(out _boundsMin[index], out _boundsMax[index]);
         _solid[index] = solid;
         _owners[index] = owner;
         bool asMoving = moving && shape.Kind != RopeColliderKind.Plane;
@@ -89,6 +92,9 @@ public sealed class RopeColliderRegistry
     /// <summary>The current shape at <paramref name="index"/>.</summary>
     public ref readonly RopeColliderShape GetShape(int index) => ref _shapes[index];
 
+    /// <summary>True when the current bounds of collider <paramref name="index"/> overlap the box.</summary>
+    internal bool BoundsOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _boundsMin[index], _boundsMax[index]);
+
     /// <summary>The shape at the start of the current step (moving colliders are swept from it).</summary>
     internal ref readonly RopeColliderShape GetPrevious(int index) => ref _previous[index];
 
@@ -100,6 +106,7 @@ public sealed class RopeColliderRegistry
         if (shape.Kind != _shapes[index].Kind) throw new ArgumentException("A collider cannot change its kind; remove it and add a new one.", nameof(shape));
         Validate(shape);
         _shapes[index] = shape;
+        shape.GetBounds(out _boundsMin[index], out _boundsMax[index]);
         if (!_isMoving[index] && shape.Kind != RopeColliderKind.Plane) _hashDirty = true;
     }
 
@@ -135,6 +142,8 @@ public sealed class RopeColliderRegistry
         Array.Resize(ref _solid, n);
         Array.Resize(ref _isMoving, n);
         Array.Resize(ref _owners, n);
+        Array.Resize(ref _boundsMin, n);
+        Array.Resize(ref _boundsMax, n);
     }
 
     internal static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>

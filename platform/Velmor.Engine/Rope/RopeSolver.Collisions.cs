@@ -62,8 +62,7 @@ public sealed partial class RopeSolver
             for (int i = 0; i < moving.Count; i++)
             {
                 int c = moving[i];
-                reg.GetShape(c).GetBounds(out var cMin, out var cMax);
-                if (!RopeColliderRegistry.Overlaps(min, max, cMin, cMax)) continue;
+                if (!reg.BoundsOverlap(c, min, max)) continue;
                 if (n == _query.Length) Array.Resize(ref _query, n * 2);
                 _query[n++] = c;
             }
@@ -79,6 +78,7 @@ public sealed partial class RopeSolver
             for (int i = 0; i < n; i++)
             {
                 int c = _query[i];
+                if (!reg.BoundsOverlap(c, min, max)) continue;
                 float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
                 if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
             }
@@ -112,7 +112,7 @@ public sealed partial class RopeSolver
             for (int q = 0; q < n; q++)
             {
                 int c = _query[q];
-                if (reg.IsSolid(c) && _ignore[i] != c) AddPair(i, c);
+                if (reg.IsSolid(c) && _ignore[i] != c && reg.BoundsOverlap(c, min, max)) AddPair(i, c);
             }
 
             for (int q = 0; q < moving.Count; q++)

@@ -13,7 +13,7 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
-    private float[] _vx = [], _vy = [], _vz = [], _sx = [], _sy = [], _sz = [];
+    private float[] _vx = [], _vy = [], _vz = [];
     private int _solveStart;
 
     /// <summary>
@@ -114,68 +114,100 @@ public sealed partial class RopeSolver
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
-        _sx = new float[size]; _sy = new float[size]; _sz = new float[size];
     }
 
     // Verlet with damping. A tight chain solved exactly carries transverse waves at speed sqrt(T / μ); once a wave
-    // crosses more than a segment per substep the zig-zag mode grows without bound. So the velocity's kink
-    // (its difference from the neighbours' mean) is taken out in proportion to how far past that limit the last
-    // substep's tension was: w λ / l per segment is that ratio squared. Straight and rigidly turning motion,
-    // slack ropes and the chain ends are untouched, and so is every rope at rest.
+    // crosses more than a segment per substep the zig-zag mode grows without bound. So the velocity's kink (its
+    // difference from the neighbours' mean) is taken out in proportion to how far past that limit the last
+    // substep's tension was (w λ / l per segment is that ratio squared). Straight and rigidly turning motion, slack
+    // ropes, chain ends and ropes at rest are untouched.
     private void Integrate(float h)
     {
         float keep = 1f / (1f + (_settings.Damping * h));
         var g = _settings.Gravity * (h * h);
         int n = _count;
-        for (int i = 0; i < n; i++)
+        int width = Vector<float>.Count;
+        var vKeep = new Vector<float>(keep);
+        int k = 0;
+        for (; k + width <= n; k += width)
         {
-            _vx[i] = (_x[i] - _px[i]) * keep;
-            _vy[i] = (_y[i] - _py[i]) * keep;
-            _vz[i] = (_z[i] - _pz[i]) * keep;
+            Store((Load(_x, k) - Load(_px, k)) * vKeep, _vx, k);
+            Store((Load(_y, k) - Load(_py, k)) * vKeep, _vy, k);
+            Store((Load(_z, k) - Load(_pz, k)) * vKeep, _vz, k);
         }
 
-        if (_lastSubstep > 0) SmoothKinks(n);
-        for (int k = 0; k < n; k++)
+        for (; k < n; k++)
         {
-            float ox = _x[k], oy = _y[k], oz = _z[k];
-            if (_w[k] > 0)
-            {
-                _x[k] = ox + _vx[k] + g.X;
-                _y[k] = oy + _vy[k] + g.Y;
-                _z[k] = oz + _vz[k] + g.Z;
-            }
+            _vx[k] = (_x[k] - _px[k]) * keep;
+            _vy[k] = (_y[k] - _py[k]) * keep;
+            _vz[k] = (_z[k] - _pz[k]) * keep;
+        }
 
-            _px[k] = ox; _py[k] = oy; _pz[k] = oz;
+        var gx = new Vector<float>(g.X);
+        var gy = new Vector<float>(g.Y);
+        var gz = new Vector<float>(g.Z);
+        var eps = new Vector<float>(1e-9f);
+        var onset = new Vector<float>(0.05f);
+        var half = new Vector<float>(0.5f);
+        var two = new Vector<float>(2f);
+        int i = 1;
+        for (; i + width <= n - 1; i += width)
+        {
+            var w = Load(_w, i);
+            var ratio = w * ((Vector.Abs(Load(_lam, i - 1)) / Vector.Max(Load(_len, i - 1), eps)) + (Vector.Abs(Load(_lam, i)) / Vector.Max(Load(_len, i), eps)));
+            var smooth = Vector.GreaterThan(ratio, onset)
+                & Vector.GreaterThan(Load(_w, i - 1), Vector<float>.Zero) & Vector.GreaterThan(Load(_w, i + 1), Vector<float>.Zero);
+            var beta = Vector.ConditionalSelect(smooth, Vector.Min(half, two * ratio), Vector<float>.Zero);
+            var free = Vector.GreaterThan(w, Vector<float>.Zero);
+            Move(_x, _px, _vx, i, beta, half, gx, free);
+            Move(_y, _py, _vy, i, beta, half, gy, free);
+            Move(_z, _pz, _vz, i, beta, half, gz, free);
+        }
+
+        for (; i < n - 1; i++) Advance(i, i - 1, i + 1, g);
+        if (_closed)
+        {
+            Advance(0, n - 1, 1, g);
+            Advance(n - 1, n - 2, 0, g);
+        }
+        else
+        {
+            Advance(0, -1, -1, g);
+            Advance(n - 1, -1, -1, g);
+        }
+
+        static void Move(float[] x, float[] p, float[] v, int i, Vector<float> beta, Vector<float> half, Vector<float> g, Vector<int> free)
+        {
+            var vi = Load(v, i);
+            var kink = (half * (Load(v, i - 1) + Load(v, i + 1))) - vi;
+            var xo = Load(x, i);
+            Store(Vector.ConditionalSelect(free, xo + vi + (beta * kink) + g, xo), x, i);
+            Store(xo, p, i);
         }
     }
 
-    private void SmoothKinks(int n)
+    private void Advance(int i, int before, int after, Vector3 g)
     {
-        int m = SegmentCount;
-        int first = _closed ? 0 : 1;
-        int end = _closed ? n : n - 1;
-        for (int i = first; i < end; i++)
+        float ox = _x[i], oy = _y[i], oz = _z[i];
+        _px[i] = ox; _py[i] = oy; _pz[i] = oz;
+        if (_w[i] <= 0) return;
+        float vx = _vx[i], vy = _vy[i], vz = _vz[i];
+        if (before >= 0 && after >= 0 && _w[before] > 0 && _w[after] > 0)
         {
-            int a = i == 0 ? n - 1 : i - 1;
-            int b = i + 1 == n ? 0 : i + 1;
-            int sa = i == 0 ? m - 1 : i - 1;
+            int sa = i == 0 ? SegmentCount - 1 : i - 1;
             float ratio = _w[i] * ((MathF.Abs(_lam[sa]) / MathF.Max(_len[sa], 1e-9f)) + (MathF.Abs(_lam[i]) / MathF.Max(_len[i], 1e-9f)));
-            if (!(ratio > 0.05f) || _w[a] == 0 || _w[b] == 0)
+            if (ratio > 0.05f)
             {
-                _sx[i] = 0; _sy[i] = 0; _sz[i] = 0;
-                continue;
+                float beta = MathF.Min(0.5f, 2f * ratio);
+                vx += beta * ((0.5f * (_vx[before] + _vx[after])) - vx);
+                vy += beta * ((0.5f * (_vy[before] + _vy[after])) - vy);
+                vz += beta * ((0.5f * (_vz[before] + _vz[after])) - vz);
             }
-
-            float beta = MathF.Min(0.5f, 2f * ratio);
-            _sx[i] = beta * ((0.5f * (_vx[a] + _vx[b])) - _vx[i]);
-            _sy[i] = beta * ((0.5f * (_vy[a] + _vy[b])) - _vy[i]);
-            _sz[i] = beta * ((0.5f * (_vz[a] + _vz[b])) - _vz[i]);
         }
 
-        for (int i = first; i < end; i++)
-        {
-            _vx[i] += _sx[i]; _vy[i] += _sy[i]; _vz[i] += _sz[i];
-        }
+        _x[i] = ox + vx + g.X;
+        _y[i] = oy + vy + g.Y;
+        _z[i] = oz + vz + g.Z;
     }
 
     private void MoveAttachments(float fraction)

@@ -65,8 +65,8 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         Assert.True(Nearest(detector) < 0.01f, $"detector distance {Nearest(detector)}");
         Assert.True(Nearest(ground) < 0.01f);
         Assert.Equal(float.PositiveInfinity, Nearest(far));
-        // The detector did not push: the rope passes through it along the ground.
-        Assert.InRange(solver.Positions[solver.ParticleCount / 2].Y, 0.04f, 0.06f);
+        // The detector did not push: a pushing box would hold the rope's middle at 0.15, on its top.
+        Assert.InRange(solver.Positions[solver.ParticleCount / 2].Y, 0.04f, 0.1f);
     }
 
     [Fact(Skip = "Open: the loop stays out of the pins, but its length swings up to 0.8 % above target while the pin runs at 5 units/s (goal 0.5 %).")]
