@@ -216,7 +216,7 @@ public static class RopeGeometry
         float lo = 0, hi = 1;
         float x1 = hi - (g * (hi - lo)), x2 = lo + (g * (hi - lo));
         float f1 = Depth(a + (dir * x1), h), f2 = Depth(a + (dir * x2), h);
-        for (int i = 0; i < 24; i++)
+        for (int i = 0; i < 14; i++)
         {
             if (f1 < f2)
             {

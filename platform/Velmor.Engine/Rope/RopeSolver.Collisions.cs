@@ -108,7 +108,7 @@ public sealed partial class RopeSolver
             var pad = new Vector3(r + (2f * travel) + _settings.ContactMargin);
             var min = p - pad;
             var max = p + pad;
-            int n = reg.Hash.Query(min, max, ref _query);
+            int n = reg.Hash.SolidCount > 0 ? reg.Hash.Query(min, max, ref _query) : 0;
             for (int q = 0; q < n; q++)
             {
                 int c = _query[q];

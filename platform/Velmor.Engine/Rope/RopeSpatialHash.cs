@@ -29,6 +29,9 @@ internal sealed class RopeSpatialHash
 
     public int EntryCount => _entryCount;
 
+    /// <summary>How many of the hashed colliders push the rope; when none do, per-particle queries can be skipped.</summary>
+    public int SolidCount { get; private set; }
+
     public void Build(RopeColliderRegistry registry, bool[] isMoving, float minimumCellSize)
     {
         MinimumCellSize = minimumCellSize;
@@ -53,10 +56,12 @@ internal sealed class RopeSpatialHash
         if (!(CellSize > 0) || !float.IsFinite(CellSize)) CellSize = 1f;
         _inverseCell = 1f / CellSize;
         _entryCount = 0;
+        SolidCount = 0;
         _oversized.Clear();
         for (int i = 0; i < registry.Count; i++)
         {
             if (!IsStatic(registry, isMoving, i)) continue;
+            if (registry.IsSolid(i)) SolidCount++;
             registry.GetShape(i).GetBounds(out var min, out var max);
             Cell(min, out int x0, out int y0, out int z0);
             Cell(max, out int x1, out int y1, out int z1);
