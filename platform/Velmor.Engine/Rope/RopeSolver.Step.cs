@@ -56,6 +56,9 @@ public sealed partial class RopeSolver
             {
                 SolveDistances(alpha);
                 if (_settings.Bending) SolveBending(_settings.BendingCompliance / (h * h));
+                // Each iteration ends with the rope out of every solid, so more iterations also settle the conflict
+                // between a taut rope and the pins pressing it.
+                if (it + 1 < iterations) CollidePairs((s + 1) / (float)substeps);
             }
 
             CollidePlanes();

@@ -69,8 +69,10 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         Assert.InRange(solver.Positions[solver.ParticleCount / 2].Y, 0.04f, 0.1f);
     }
 
-    [Fact(Skip = "Open: the loop stays out of the pins, but its length swings up to 0.8 % above target while the pin runs at 5 units/s (goal 0.5 %).")]
-    public void TautLoopKeepsItsLengthAndStaysOutOfPinsWhileOneIsDragged()
+    [Theory]
+    [InlineData(1, Skip = "Open: with one iteration per substep the length swings up to 0.64 % above target (goal 0.5 %).")]
+    [InlineData(3)]
+    public void TautLoopKeepsItsLengthAndStaysOutOfPinsWhileOneIsDragged(int iterations)
     {
         const float pinRadius = 0.2f;
         const float ropeRadius = 0.05f;
@@ -80,7 +82,7 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         var path = WrapPath(pins, pinRadius + ropeRadius, 0.025f);
         var rest = new float[path.Length];
         for (int i = 0; i < path.Length; i++) rest[i] = Vector3.Distance(path[i], path[(i + 1) % path.Length]);
-        var solver = new RopeSolver(new RopeSettings { ParticleRadius = ropeRadius, Gravity = Vector3.Zero, Substeps = 20, Compliance = 1e-6f }) { Colliders = colliders };
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = ropeRadius, Gravity = Vector3.Zero, Substeps = 20, Compliance = 1e-6f, Iterations = iterations }) { Colliders = colliders };
         solver.Build(path, closed: true, rest);
         float target = solver.RestLength * solver.StretchingScale;
 
