@@ -20,6 +20,8 @@ public sealed class RopeColliderRegistry
     private Component?[] _owners = new Component?[16];
     private Vector3[] _boundsMin = new Vector3[16];
     private Vector3[] _boundsMax = new Vector3[16];
+    private Vector3[] _sweptMin = new Vector3[16];
+    private Vector3[] _sweptMax = new Vector3[16];
     private int _count;
     private bool _hashDirty = true;
 
@@ -95,6 +97,10 @@ public sealed class RopeColliderRegistry
     /// <summary>True when the current bounds of collider <paramref name="index"/> overlap the box.</summary>
     internal bool BoundsOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _boundsMin[index], _boundsMax[index]);
 
+    /// <summary>True when the bounds swept by moving collider <paramref name="index"/> over the coming step (from its
+    /// last pose to its current one) overlap the box; valid after the step's preparation.</summary>
+    internal bool SweptOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _sweptMin[index], _sweptMax[index]);
+
     /// <summary>The shape at the start of the current step (moving colliders are swept from it).</summary>
     internal ref readonly RopeColliderShape GetPrevious(int index) => ref _previous[index];
 
@@ -114,6 +120,14 @@ public sealed class RopeColliderRegistry
     /// the cell edge.</summary>
     internal void PrepareStep(float cellSize)
     {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            int c = _moving[i];
+            _previous[c].GetBounds(out var min, out var max);
+            _sweptMin[c] = Vector3.Min(min, _boundsMin[c]);
+            _sweptMax[c] = Vector3.Max(max, _boundsMax[c]);
+        }
+
         if (!_hashDirty && Hash.MinimumCellSize == cellSize) return;
         Hash.Build(this, _isMoving, cellSize);
         _hashDirty = false;
@@ -144,6 +158,8 @@ public sealed class RopeColliderRegistry
         Array.Resize(ref _owners, n);
         Array.Resize(ref _boundsMin, n);
         Array.Resize(ref _boundsMax, n);
+        Array.Resize(ref _sweptMin, n);
+        Array.Resize(ref _sweptMax, n);
     }
 
     internal static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>

@@ -99,12 +99,13 @@ public sealed partial class RopeSolver
         if (reg is null) return;
         float r = _settings.ParticleRadius;
         var moving = reg.Moving;
+        float fall = _settings.Gravity.Length() * dt * dt;
         for (int i = 0; i < _count; i++)
         {
             if (_attached[i]) continue;
             var p = _pos[i];
             float travel = _lastSubstep > 0 ? Vector3.Distance(p, _prev[i]) / _lastSubstep * dt : 0f;
-            travel += MathF.Abs(_settings.Gravity.Length() * dt * dt);
+            travel += fall;
             var pad = new Vector3(r + (2f * travel) + _settings.ContactMargin);
             var min = p - pad;
             var max = p + pad;
@@ -118,10 +119,7 @@ public sealed partial class RopeSolver
             for (int q = 0; q < moving.Count; q++)
             {
                 int c = moving[q];
-                if (!reg.IsSolid(c) || _ignore[i] == c) continue;
-                reg.GetShape(c).GetBounds(out var aMin, out var aMax);
-                reg.GetPrevious(c).GetBounds(out var bMin, out var bMax);
-                if (RopeColliderRegistry.Overlaps(min, max, Vector3.Min(aMin, bMin), Vector3.Max(aMax, bMax))) AddPair(i, c);
+                if (reg.IsSolid(c) && _ignore[i] != c && reg.SweptOverlap(c, min, max)) AddPair(i, c);
             }
         }
     }
