@@ -65,6 +65,9 @@ public sealed class RopeSolverComponent : Behaviour
     [Stored]
     private float m_TextureScale = 1f;
 
+    [Stored]
+    private bool m_NormalizeTextureLength = false;
+
     private readonly RopeSolver _solver = new();
     private readonly RopeTubeMesh _tube = new();
     private RopeWorld? _world;
@@ -152,6 +155,7 @@ public sealed class RopeSolverComponent : Behaviour
         _tube.Sides = m_TubeSides;
         _tube.Radius = m_ParticleRadius;
         _tube.TextureScale = m_TextureScale;
+        _tube.NormalizeLength = m_NormalizeTextureLength;
         _tube.Rebuild(_solver);
         _tubeDirty = false;
     }

@@ -38,8 +38,13 @@ public sealed class RopeTubeMesh
     /// <summary>Tube radius, world units (default 0.05).</summary>
     public float Radius { get; set; } = 0.05f;
 
-    /// <summary>Texture repeats per world unit of rope length (default 1).</summary>
+    /// <summary>Texture repeats per world unit of rope length (default 1); with <see cref="NormalizeLength"/>, repeats
+    /// over the whole rope.</summary>
     public float TextureScale { get; set; } = 1f;
+
+    /// <summary>When true V runs from 0 to <see cref="TextureScale"/> over the whole rope, whatever its length, for a
+    /// material whose own texture scale sets the repeats (default false: V counts world units).</summary>
+    public bool NormalizeLength { get; set; }
 
     /// <summary>Vertex positions, world units; valid for <see cref="VertexCount"/> entries.</summary>
     public Vector3[] Positions => _positions;
@@ -77,6 +82,7 @@ public sealed class RopeTubeMesh
         EnsureSize(rings, ringVerts);
         Sample(path, closed, segments);
         BuildRings(rings, ringVerts);
+        if (NormalizeLength) NormalizeV(rings * ringVerts);
         if (_builtRings != rings || _builtSides != _sides) BuildIndices(rings, ringVerts);
         VertexCount = rings * ringVerts;
         IndexCount = (rings - 1) * _sides * 6;
@@ -174,6 +180,14 @@ public sealed class RopeTubeMesh
                 _uvs[baseIndex + s] = new Vector2(s / (float)_sides, v);
             }
         }
+    }
+
+    private void NormalizeV(int verts)
+    {
+        float total = _uvs[verts - 1].Y;
+        if (!(total > 0)) return;
+        float k = TextureScale / total;
+        for (int i = 0; i < verts; i++) _uvs[i].Y *= k;
     }
 
     private Vector3 Tangent(int r, int rings)

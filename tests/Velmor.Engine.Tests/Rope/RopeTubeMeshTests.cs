@@ -43,6 +43,15 @@ public sealed class RopeTubeMeshTests
     }
 
     [Fact]
+    public void NormalizedLengthRunsVOverTheWholeRope()
+    {
+        var mesh = new RopeTubeMesh { TextureScale = 6f, NormalizeLength = true };
+        mesh.Rebuild([Vector3.Zero, new Vector3(1, 0, 0), new Vector3(4, 0, 0)], closed: false);
+        Assert.Equal(0f, mesh.UVs[0].Y);
+        Assert.Equal(6f, mesh.UVs[mesh.VertexCount - 1].Y, 1e-4f);
+    }
+
+    [Fact]
     public void RebuildingTheSameSizeAllocatesNothing()
     {
         var solver = new RopeSolver();
