@@ -306,9 +306,14 @@ public sealed partial class RopeSolver
             var reg = Colliders;
             if (reg is not null && reg.IsValid(c))
             {
-                reg.GetShape(c).GetBounds(out var min, out var max);
-                var e = (max - min) * 0.5f;
-                reach += MathF.Max(e.X, MathF.Max(e.Y, e.Z)) * 1.5f;
+                // How far the rope runs inside the pin from its tie point: the pin's thickness, not its height.
+                ref readonly var shape = ref reg.GetShape(c);
+                reach += shape.Kind switch
+                {
+                    RopeColliderKind.Capsule or RopeColliderKind.Sphere => shape.Radius,
+                    RopeColliderKind.Box => shape.HalfExtents.Length(),
+                    _ => 0f,
+                } * 1.5f;
             }
 
             int p = _attParticle[a];

@@ -100,8 +100,18 @@ public sealed class RopeSolverComponent : Behaviour
     /// <summary>The last contact report; null before the first step.</summary>
     public RopeContactReport? LastReport => _report;
 
-    /// <summary>Rest length, world units: the stored value before the first frame, the solver's after.</summary>
-    public float RestLength => _built ? _solver.RestLength : m_RestLength;
+    /// <summary>Rest length, world units: the stored value before the first frame, the solver's after. Setting it
+    /// before the rope is built sets the length it is built with; afterwards it asks the length cursor for it.</summary>
+    public float RestLength
+    {
+        get => _built ? _solver.RestLength : m_RestLength;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), value, $"The rest length must be positive and finite: {value}.");
+            if (_built) _solver.LengthCursor.ChangeLength(value);
+            else m_RestLength = value;
+        }
+    }
 
     /// <summary>The current length along the particles, world units (the rest length before the first frame).</summary>
     public float CurrentLength => _built ? _solver.CurrentLength : m_RestLength * m_StretchingScale;

@@ -20,6 +20,7 @@ public sealed class RopeComponentTests
         detector.Solid = false;
 
         var rope = new SceneObject("Rope").AddComponent<RopeSolverComponent>();
+        rope.RestLength = 1.9f;
         rope.AttachmentPoints.Add(left.Transform);
         rope.AttachmentPoints.Add(right.Transform);
         int reports = 0;
