@@ -5,7 +5,7 @@ using Velmor.Engine.Audio;
 namespace VELMOR.Tarnwick.Game;
 
 /// <summary>Gives an <see cref="AudioSource"/> its clip from a content path on creation, so designer data can name a
-/// source's sound ("sounds/tick.wav"). The source is <c>m_Source</c>, or the one on this object.</summary>
+/// source's sound ("sounds/tick.wav"). The source is <c>m_Source</c>, or the one on this object; with <c>m_PlayWhenLoaded</c> it starts playing.</summary>
 public sealed class SoundClipPath : Behaviour
 {
     [Stored]
@@ -15,9 +15,14 @@ public sealed class SoundClipPath : Behaviour
     [ContentPath]
     private string? m_ClipPath;
 
+    [Stored]
+    private bool m_PlayWhenLoaded;
+
     protected override void OnCreate()
     {
         var source = m_Source ?? GetComponent<AudioSource>();
-        if (source is not null) source.Clip = GameSounds.Load(Engine, m_ClipPath);
+        if (source is null) return;
+        source.Clip = GameSounds.Load(Engine, m_ClipPath);
+        if (m_PlayWhenLoaded) source.Play();
     }
 }
