@@ -1,32 +1,23 @@
 using Velmor.Engine;
-using Velmor.Engine.UI;
+using Velmor.Engine.Input;
 using VELMOR.Tarnwick.Controllers;
 
 namespace VELMOR.Tarnwick.Game;
 
-/// <summary>Joins a UI <see cref="Button"/> on this object to one of the level controller's buttons.</summary>
-public sealed class LevelButton : Behaviour
+/// <summary>Makes its object (a UI button) press one of the level controller's buttons when clicked through the pointer
+/// input (a press and release over it).</summary>
+public sealed class LevelButton : Behaviour, IPointerClickHandler
 {
     [Stored] private LevelButtonAction m_Action;
 
-    private Button? _button;
-    private readonly Action _click;
+    /// <summary>Which controller button this is.</summary>
+    public LevelButtonAction Action => m_Action;
 
-    /// <summary>Makes the bridge with its click callback bound once.</summary>
-    public LevelButton() => _click = Click;
+    /// <inheritdoc />
+    public void OnPointerClick(PointerEventData eventData) => Press();
 
-    protected override void OnEnable()
-    {
-        _button = GetComponent<Button>();
-        if (_button is not null) _button.Clicked += _click;
-    }
-
-    protected override void OnDisable()
-    {
-        if (_button is not null) _button.Clicked -= _click;
-    }
-
-    private void Click()
+    /// <summary>Presses the controller button.</summary>
+    public void Press()
     {
         var controller = LevelController.Instance;
         if (controller is null) return;

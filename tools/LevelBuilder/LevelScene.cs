@@ -288,6 +288,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private SceneObject Ui()
     {
         var canvas = _p.Canvas("Level UI", 0);
+        canvas.AddComponent<UIPointerRouting>();
 
         // In-level screen: top bar with timer, star total, progress bar and the target picture.
         var levelScreen = _p.Stretch("Level Screen", canvas);
@@ -303,12 +304,6 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         bar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", bar.Slider).Set("m_Asset", assets.Sliders["LevelProgressSlider"]);
         bar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LevelProgressFill"]);
         Pattern(top, "LevelPattern", new Vector2(1f, 0.5f), new Vector2(-120f, -10f), 200f);
-        var starBox = _p.Rect("Stars", levelScreen, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -320f), new Vector2(230f, 100f));
-        _p.Image(starBox, "sprites/badge.png");
-        _p.Image(_p.Rect("Star", starBox, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(80f, 80f)), "sprites/star_full.png");
-        var starText = _p.Text(_p.Rect("Star Total", starBox, Vector2.Zero, Vector2.One, new Vector2(40f, 2f), new Vector2(-90f, 0f)), "0", 58f, Color.White);
-        starText.SceneObject.AddComponent<RichTextLink>().Set("m_Text", starText).Set("m_Asset", assets.Texts["StarText"]);
-        starText.SceneObject.AddComponent<StarCounter>().Set("m_DontDestroyOnLoad", false).Set("m_StarText", assets.Texts["StarText"]);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
         restart.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
         var hint = _p.Rect("Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
@@ -380,6 +375,14 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         loseBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LoseProgressFill"]);
         var again = _p.Button(loseCard, "Restart", "sprites/button_orange.png", "sprites/icon_restart.png", "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 170f));
         again.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
+
+        // The star total stays in view above every screen, so the win screen's stars can be seen adding up.
+        var starBox = _p.Rect("Stars", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -320f), new Vector2(230f, 100f));
+        _p.Image(starBox, "sprites/badge.png");
+        _p.Image(_p.Rect("Star", starBox, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(80f, 80f)), "sprites/star_full.png");
+        var starText = _p.Text(_p.Rect("Star Total", starBox, Vector2.Zero, Vector2.One, new Vector2(40f, 2f), new Vector2(-90f, 0f)), "0", 58f, Color.White);
+        starText.SceneObject.AddComponent<RichTextLink>().Set("m_Text", starText).Set("m_Asset", assets.Texts["StarText"]);
+        starText.SceneObject.AddComponent<StarCounter>().Set("m_DontDestroyOnLoad", false).Set("m_StarText", assets.Texts["StarText"]);
         return canvas;
     }
 

@@ -56,6 +56,7 @@ internal sealed class MenuScene(GameEngine engine, SharedAssets assets)
         roots.Add(garden);
 
         var canvas = _p.Canvas("Menu UI", 0);
+        canvas.AddComponent<UIPointerRouting>();
         var title = _p.Rect("Title", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -330f), new Vector2(960f, 320f));
         _p.Image(title, "sprites/title.png").PreserveAspect = true;
         var stars = _p.Rect("Stars", canvas, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -650f), new Vector2(420f, 150f));
