@@ -78,18 +78,20 @@ public sealed class CollisionHandler : Behaviour
         _attached = true;
     }
 
-    private void EvaluateContacts(RopeContactReport report)
+    private void EvaluateContacts(RopeContactReport report) => EvaluateContacts(report.Contacts, report.Registry);
+
+    /// <summary>The contact evaluation of one report (its contacts and the registry naming their colliders).</summary>
+    internal void EvaluateContacts(ReadOnlySpan<RopeContact> contacts, RopeColliderRegistry registry)
     {
         var controller = LevelController.Instance;
         if (controller is not null && !controller.isRopeDetection) return;
         if (!m_CanDetect) return;
         m_OnRopeUpdateStartEvent?.FireEvent();
-        var contacts = report.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
             var contact = contacts[i];
             if ((double)contact.Distance >= ContactDistance) continue;
-            var owner = report.GetOwner(contact.ColliderIndex);
+            var owner = registry.GetOwner(contact.ColliderIndex);
             if (owner is null || !IsAlive(owner) || owner.SceneObject.Layer != m_DetectorLayerIndex) continue;
             owner.SceneObject.GetComponent<SingleDetector>()?.ChangeToDetected();
         }

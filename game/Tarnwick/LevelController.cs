@@ -81,6 +81,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private readonly Action _handleWin;
     private readonly Action<int> _changeStartCount;
     private int _shownLabel = int.MinValue;
+    private bool _isLevel;
 
     /// <summary>Makes the controller with its event callbacks bound once.</summary>
     public LevelController()
@@ -120,6 +121,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
             return;
         }
 
+        _isLevel = true;
         m_TimerCountDown = m_Timer;
         SetShown(m_CountDownCanvas, true);
         SetShown(m_WinCanvas, false);
@@ -183,10 +185,12 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         m_ShowPinPatternEvent?.FireEvent();
     }
 
-    /// <summary>Starts play: fades the first digit, swaps the count-down for the in-level screen, colours the bar
+    /// <summary>Starts play (in a level only): fades the first digit, swaps the count-down for the in-level screen, colours the bar
     /// orange and raises show-pin-pattern.</summary>
     public void StartTheLevel()
     {
+        // Not a level (no in-level screen, or no time): the count-down's end starts nothing.
+        if (!_isLevel) return;
         m_FirstNumber?.LinkedObject?.Fade(0f, 1f);
         SetShown(m_CountDownCanvas, false);
         isLevelStarted = true;
