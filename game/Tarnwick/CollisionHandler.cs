@@ -14,8 +14,9 @@ namespace VELMOR.Tarnwick.Game;
 /// </summary>
 public sealed class CollisionHandler : Behaviour
 {
-    /// <summary>Contacts nearer than this (world units) mark their detector.</summary>
-    public const double ContactDistance = 0.01;
+    /// <summary>Contacts nearer than this (world units) mark their detector; one reported at exactly this distance
+    /// does not.</summary>
+    public const float ContactDistance = 0.01f;
 
     [Stored] private BehaviourAssetLink? m_SolverLink;
     [Stored] private AssetEvent? m_OnRopeUpdateStartEvent;
@@ -90,7 +91,8 @@ public sealed class CollisionHandler : Behaviour
         for (int i = 0; i < contacts.Length; i++)
         {
             var contact = contacts[i];
-            if ((double)contact.Distance >= ContactDistance) continue;
+            // Compared in the report's own precision: widened to double, a float 0.01 would fall just below 0.01.
+            if (!(contact.Distance < ContactDistance)) continue;
             var owner = registry.GetOwner(contact.ColliderIndex);
             if (owner is null || !IsAlive(owner) || owner.SceneObject.Layer != m_DetectorLayerIndex) continue;
             owner.SceneObject.GetComponent<SingleDetector>()?.ChangeToDetected();
