@@ -138,7 +138,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
 
     protected override void OnUpdate()
     {
-        if (!isLevelStarted) return;
+        if (!isLevelStarted || !_isLevel) return;
         float dt = Time.Delta;
         m_TimerSoundCountDown -= dt;
         m_TimerCountDown -= dt;
