@@ -237,6 +237,26 @@ public sealed class LevelControllerTests : IDisposable
         Assert.True(_winScreen.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData("B", 0)]   // the last main level: back to the first
+    [InlineData("A", 1)]   // the ignored level after A is played, not skipped
+    [InlineData("X", 2)]
+    public void NextLevelFollowsTheSceneInPlayAndIsStored(string playing, int expected)
+    {
+        var levels = _f.Asset<LevelList>();
+        levels.Key = new UniqueID("level");
+        levels.levelNames.AddRange(["A", "X", "B"]);
+        levels.ignoredLevelNames.Add("X");
+        _controller.Set("m_LevelList", levels);
+        Start();
+        _f.Engine.Scenes.ReplaceActiveScene(playing, 1);
+        _f.Engine.TimeScale = 0.25f;
+        _controller.LoadNextLevel();
+        Assert.Equal(expected, levels.CurrentRawLevelIndex);
+        Assert.Equal(expected, _f.Engine.Store.GetInt("level"));
+        Assert.Equal(1f, _f.Engine.TimeScale);
+    }
+
     private void Start()
     {
         _f.Wake();
