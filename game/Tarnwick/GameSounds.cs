@@ -14,7 +14,7 @@ namespace VELMOR.Tarnwick.Game;
 /// </summary>
 public static class GameSounds
 {
-    private static readonly Dictionary<string, AudioClip?> s_clips = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string? Root, string Path), AudioClip?> s_clips = new();
 
     /// <summary>The clip at content-relative <paramref name="path"/>, or null for an empty path or a file that cannot be
     /// read.</summary>
@@ -22,16 +22,17 @@ public static class GameSounds
     {
         if (string.IsNullOrEmpty(path)) return null;
         string? root = Root(engine);
+        lock (s_clips)
+        {
+            // Keyed by the data's own path, so a sound played every drag costs a lookup and no path building.
+            if (s_clips.TryGetValue((root, path), out var known)) return known;
+        }
+
         string? full = root is null ? null : ContentRoot.ResolveInside(root, path);
         if (full is null)
         {
             Log.WarningFormat(null, "Sound {0} is not a file inside the content folder.", path);
             return null;
-        }
-
-        lock (s_clips)
-        {
-            if (s_clips.TryGetValue(full, out var cached)) return cached;
         }
 
         AudioClip? clip = null;
@@ -45,7 +46,7 @@ public static class GameSounds
             Log.WarningFormat(null, "Sound {0} could not be loaded: {1}", path, e.Message);
         }
 
-        lock (s_clips) s_clips[full] = clip;
+        lock (s_clips) s_clips[(root, path)] = clip;
         return clip;
     }
 

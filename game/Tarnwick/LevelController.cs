@@ -166,9 +166,10 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         var slider = m_LevelProgressSlider?.LinkedObject;
         if (slider is not null)
         {
-            // One tween per frame would otherwise pile up about sixty elastic tweens fighting over the bar.
+            // One tween per frame would otherwise pile up about sixty elastic tweens fighting over the bar; each goes
+            // back to the pool when killed, so the frame allocates nothing.
             Tweens.For(Engine).Kill(slider);
-            slider.TweenValue(value, BarTweenSeconds).SetEase(Ease.OutElastic);
+            slider.TweenValue(value, BarTweenSeconds).SetEase(Ease.OutElastic).SetRecyclable();
         }
 
         var colour = value < m_RedSliderValue ? m_RedSlider : value < m_GreenSliderValue ? m_YellowSlider : m_GreenSlider;

@@ -44,9 +44,9 @@ public sealed class MushroomVisuals : Behaviour
         StopTweens();
         IsRisen = true;
         m_MandragoraAnimator?.SetBool("IsDigged", true);
-        Transform.LocalHeight(m_HeightOnRising, m_RisingDuration).SetEase(Ease.OutBounce);
-        Transform.Scale(m_ScaleOnRising, m_RisingDuration);
-        m_RopeConnection?.LocalMove(m_RisingRopeLocalPosition, 0.2f);
+        Transform.LocalHeight(m_HeightOnRising, m_RisingDuration).SetEase(Ease.OutBounce).SetRecyclable();
+        Transform.Scale(m_ScaleOnRising, m_RisingDuration).SetRecyclable();
+        m_RopeConnection?.LocalMove(m_RisingRopeLocalPosition, 0.2f).SetRecyclable();
         m_MidAirParticle?.Play();
         m_GetUpParticle?.Play();
         if (m_Tutorial is not null && IsAlive(m_Tutorial))
@@ -62,10 +62,10 @@ public sealed class MushroomVisuals : Behaviour
         StopTweens();
         IsRisen = false;
         m_MandragoraAnimator?.SetBool("IsDigged", false);
-        Transform.LocalHeight(0f, m_RisingDuration).SetEase(Ease.OutBounce);
+        Transform.LocalHeight(0f, m_RisingDuration).SetEase(Ease.OutBounce).SetRecyclable();
         m_FallParticle?.Play();
-        Transform.Scale(m_StartScale, m_RisingDuration);
-        m_RopeConnection?.LocalMove(m_RopeStartLocalPosition, 0.2f);
+        Transform.Scale(m_StartScale, m_RisingDuration).SetRecyclable();
+        m_RopeConnection?.LocalMove(m_RopeStartLocalPosition, 0.2f).SetRecyclable();
         m_MidAirParticle?.Stop();
     }
 

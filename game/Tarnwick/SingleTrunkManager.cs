@@ -93,18 +93,18 @@ public sealed class SingleTrunkManager : Behaviour
     /// <summary>Grows and gilds the trunk and plays its tone one pitch step higher.</summary>
     public void HighlightTrunk()
     {
-        if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale + m_HighlightScale, 0.8f).SetEase(Ease.OutElastic);
+        if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale + m_HighlightScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
         if (m_DetectSound is not null) m_DetectSound.PlayOneShot(m_DetectSound.Clip);
         m_CurrentPitch += m_DeltaPitch;
         if (m_DetectSound is not null) m_DetectSound.Pitch = m_CurrentPitch;
-        m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 1f, 0.5f);
+        m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 1f, 0.5f).SetRecyclable();
     }
 
     /// <summary>Shrinks the trunk back, fades the gold and lowers the next tone one step.</summary>
     public void UnHighlightTrunk()
     {
-        if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale, 0.8f).SetEase(Ease.OutElastic);
-        m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f);
+        if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
+        m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f).SetRecyclable();
         m_CurrentPitch -= m_DeltaPitch;
     }
 }

@@ -50,9 +50,9 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
 
     private SceneObject Camera()
     {
-        var so = _p.Obj("Main Camera", position: new Vector3(0f, 13.2f, 6.6f));
+        var so = _p.Obj("Main Camera", position: new Vector3(0f, 15.2f, 5.4f));
         so.Tag = Velmor.Engine.Cameras.Camera.MainCameraTag;
-        so.Transform.LookAt(new Vector3(0f, 0f, 0.55f));
+        so.Transform.LookAt(new Vector3(0f, 0f, 0.15f));
         var cam = so.AddComponent<Camera>();
         cam.IsMain = true;
         cam.FieldOfView = 40f;
@@ -108,14 +108,12 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             for (int tc = 0; tc * n < level.Columns; tc++)
             {
                 var members = new List<SingleDetector>();
-                bool target = false;
                 float cx = 0f, cz = 0f;
                 for (int r = tr * n; r < Math.Min(level.Rows, (tr + 1) * n); r++)
                 {
                     for (int c = tc * n; c < Math.Min(level.Columns, (tc + 1) * n); c++)
                     {
                         members.Add(grid[c, r]);
-                        target |= level.IsTarget(c, r);
                         cx += level.X(c);
                         cz += level.Z(r);
                     }
@@ -127,10 +125,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 float diameter = level.Spacing * n * 0.86f;
                 var stump = _p.Obj("Stump", trunk, new Vector3(0f, TableHeight * 0.5f, 0f), new Vector3(diameter, TableHeight * 0.5f, diameter));
                 stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, ((tc * 37) + (tr * 61)) % 360, 0f));
-                var bark = target ? new Color(0.93f, 0.72f, 0.5f, 1f) : new Color(0.82f, 0.62f, 0.44f, 1f);
+                var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
                 _p.Mesh(stump, PrimitiveKind.Cylinder, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
                 var top = _p.Obj("Top", trunk, new Vector3(0f, TableHeight + 0.002f, 0f), new Vector3(diameter * 0.1f, 1f, diameter * 0.1f));
-                _p.Mesh(top, PrimitiveKind.Plane, target ? new Color(1f, 0.86f, 0.55f, 1f) : new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false);
+                _p.Mesh(top, PrimitiveKind.Plane, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false);
                 var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
                 trunk.AddComponent<SingleTrunkManager>()
                     .Set("m_ShouldHighlight", true)
@@ -303,7 +301,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var bar = _p.Bar("Progress", top, new Vector2(0.5f, 0f), new Vector2(-60f, 62f), new Vector2(500f, 56f), 100f);
         bar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", bar.Slider).Set("m_Asset", assets.Sliders["LevelProgressSlider"]);
         bar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LevelProgressFill"]);
-        Pattern(top, "LevelPattern", new Vector2(1f, 0.5f), new Vector2(-120f, -10f), 200f);
+        Pattern(top, "LevelPattern", new Vector2(1f, 0.5f), new Vector2(-130f, -6f), 226f);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
         restart.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
         var hint = _p.Rect("Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
@@ -338,12 +336,12 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         _p.Image(_p.Stretch("Shade", win), null, new Color(0.05f, 0.12f, 0.05f, 0.55f), raycast: true);
         var winCard = _p.Centre("Card", win, new Vector2(0f, 80f), new Vector2(860f, 1120f));
         _p.Image(winCard, "sprites/panel.png");
-        _p.Text(_p.Rect("Caption", winCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 110f)), "Level complete!", 80f, Parts.Brown);
+        _p.Text(_p.Rect("Caption", winCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 110f)), "Level complete!", 70f, Parts.Brown);
         for (int i = 0; i < 3; i++)
         {
             string[] still = ["StillFirstStar", "StillSecondStar", "StillThirdStar"];
             string[] moving = ["MovingFirstStar", "MovingSecondStar", "MovingThirdStar"];
-            var pos = new Vector2((i - 1) * 230f, i == 1 ? -290f : -320f);
+            var pos = new Vector2((i - 1) * 230f, i == 1 ? -340f : -370f);
             var s = _p.Rect("Star " + (i + 1), winCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), pos, new Vector2(i == 1 ? 220f : 190f, i == 1 ? 220f : 190f));
             _p.Image(s, "sprites/star_empty.png");
             s.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms[still[i]]);
@@ -367,8 +365,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         _p.Image(_p.Stretch("Shade", lose), null, new Color(0.1f, 0.05f, 0.05f, 0.55f), raycast: true);
         var loseCard = _p.Centre("Card", lose, new Vector2(0f, 80f), new Vector2(860f, 1000f));
         _p.Image(loseCard, "sprites/panel.png");
-        _p.Text(_p.Rect("Caption", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 110f)), "Time's up!", 84f, new Color(0.75f, 0.25f, 0.18f, 1f));
-        _p.Text(_p.Rect("Sub", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(760f, 70f)), "The rope missed the pattern", 44f, Parts.Brown, bold: false);
+        _p.Text(_p.Rect("Caption", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 110f)), "Time's up!", 80f, new Color(0.75f, 0.25f, 0.18f, 1f));
+        _p.Text(_p.Rect("Sub", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(700f, 70f)), "The rope missed the pattern", 44f, Parts.Brown, bold: false);
         Pattern(loseCard, "LosePattern", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), 320f);
         var loseBar = _p.Bar("Progress", loseCard, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(600f, 60f), 0f);
         loseBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", loseBar.Slider).Set("m_Asset", assets.Sliders["LoseProgressSlider"]);

@@ -2,8 +2,7 @@ using Velmor.Engine.Imaging;
 
 namespace Tarnwick.Tools.LevelBuilder;
 
-/// <summary>Draws a level's target picture: the trunks seen from above, those holding target detectors gold, with the
-/// target detectors marked.</summary>
+/// <summary>Draws a level's target picture: the trunks seen from above, those holding target detectors large and gold.</summary>
 internal static class PatternPicture
 {
     public const int Size = 256;
@@ -27,16 +26,7 @@ internal static class PatternPicture
                 float cx = ox + ((tc * n) + (n * 0.5f)) * cell;
                 // Row 0 is the near edge (positive z faces the camera), drawn at the bottom.
                 float cy = Size - (oy + ((tr * n) + (n * 0.5f)) * cell);
-                Disc(px, cx, cy, n * cell * 0.43f, target ? (255, 196, 40) : (150, 104, 66), target ? 255 : 150);
-            }
-        }
-
-        for (int r = 0; r < level.Rows; r++)
-        {
-            for (int c = 0; c < level.Columns; c++)
-            {
-                if (!level.IsTarget(c, r)) continue;
-                Disc(px, ox + ((c + 0.5f) * cell), Size - (oy + ((r + 0.5f) * cell)), cell * 0.26f, (255, 250, 225), 255);
+                Disc(px, cx, cy, n * cell * (target ? 0.47f : 0.36f), target ? (255, 190, 30) : (150, 104, 66), target ? 255 : 120);
             }
         }
 

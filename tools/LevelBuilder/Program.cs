@@ -4,7 +4,9 @@
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
 // With --record-targets it first plays each level's stored solution headlessly and stores the detectors the rope
 // then touches as the level's targets (rewriting the .level.json).
-// Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [level files...]
+// With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
+// for the host's --input option.
+// Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
 using Velmor.Engine;
@@ -12,9 +14,11 @@ using Velmor.Engine.Data;
 
 var positional = new List<string>();
 bool record = false;
+bool scripts = false;
 foreach (var a in args)
 {
     if (a == "--record-targets") record = true;
+    else if (a == "--input-scripts") scripts = true;
     else positional.Add(a);
 }
 
@@ -52,6 +56,14 @@ if (record)
     }
 
     Write(content, levels.Select(l => l.Level).ToList());
+}
+
+if (scripts)
+{
+    foreach (var (_, level) in levels)
+    {
+        File.WriteAllText(Path.Combine(content, "levels", level.Name + ".solution.input"), SolutionPlayer.InputScript(content, level));
+    }
 }
 
 Console.WriteLine($"LevelBuilder: wrote the menu and {levels.Count} level(s) into {content}");

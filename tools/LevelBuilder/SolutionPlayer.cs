@@ -12,6 +12,44 @@ internal static class SolutionPlayer
 {
     private const float Frame = 1f / 60f;
 
+    /// <summary>The stored solution as a pointer script for the host's replay option (<c>time kind pointer x y</c>, screen
+    /// pixels of a 540 × 960 window): after the count-down each pin is pressed, dragged over 0.75 s and released.</summary>
+    public static string InputScript(string content, LevelDescription level, double start = 3.6)
+    {
+        using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        var loader = SceneLoader.Install(engine, content);
+        loader.LoadSceneNow(level.Name);
+        engine.Step(Frame);
+        var camera = Velmor.Engine.Cameras.Camera.Main ?? throw new InvalidDataException($"{level.Name}: no main camera");
+        var text = new System.Text.StringBuilder("# ").Append(level.Name).Append(": the stored solution\n");
+        double t = start;
+        void Line(string kind, Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            text.Append(System.FormattableString.Invariant($"{t:0.####} {kind} 0 {s.X:0.##} {s.Y:0.##}\n"));
+        }
+
+        var positions = level.Pins.Select(p => new Vector3(p.Start[0], LevelScene.TableHeight, p.Start[1])).ToArray();
+        foreach (var move in level.Solution)
+        {
+            var from = positions[move.Pin];
+            var to = new Vector3(move.To[0], from.Y, move.To[1]);
+            Line("down", from + new Vector3(0f, 0.4f, 0f));
+            for (int i = 1; i <= 48; i++)
+            {
+                t += 1.0 / 64;
+                Line("move", Vector3.Lerp(from, to, i / 48f));
+            }
+
+            t += 1.0 / 64;
+            Line("up", to);
+            positions[move.Pin] = to;
+            t += 0.3;
+        }
+
+        return text.ToString();
+    }
+
     public static List<int[]> TouchedAfterSolution(string content, LevelDescription level)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
