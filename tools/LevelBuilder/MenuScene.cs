@@ -30,8 +30,8 @@ internal sealed class MenuScene(GameEngine engine, SharedAssets assets)
         sun.AddComponent<Light>();
         sun.AddComponent<SunLight>().Set("m_Color", new Color(1f, 0.93f, 0.8f, 1f));
         roots.Add(sun);
-        var ground = _p.Obj("Ground", scale: new Vector3(1.4f, 1f, 1.8f));
-        _p.Mesh(ground, PrimitiveKind.Plane, new Color(0.72f, 0.95f, 0.62f, 1f), "textures/ground.png", new Vector2(6f, 8f), shadows: false);
+        var ground = _p.Obj("Ground", scale: new Vector3(2.4f, 1f, 3.2f));
+        _p.Mesh(ground, PrimitiveKind.Plane, new Color(0.72f, 0.95f, 0.62f, 1f), "textures/ground.png", new Vector2(10f, 13f), shadows: false);
         roots.Add(ground);
         var garden = _p.Obj("Garden");
         var rng = new Random(7);
