@@ -173,7 +173,7 @@ public sealed class PoolTests : IDisposable
     public void APoolComponentFillsItselfWithInactiveNamedCopiesOnCreation()
     {
         var template = Template("Butterfly");
-        var owner = Stored.Make<MarkerPool>("Pool", p => p.Set("m_Prefab", template).Set("m_InitialFill", 3));
+        var owner = MotionFixture.Make<MarkerPool>("Pool", p => p.Set("m_Prefab", template).Set("m_InitialFill", 3));
         Assert.Equal(3, owner.Pool!.Count);
         Assert.Equal(3, owner.Transform.ChildCount);
         Assert.False(owner.Transform.GetChild(0).SceneObject.ActiveSelf);
