@@ -220,4 +220,25 @@ public sealed class TweenOccurrenceTests : IDisposable
         Assert.Equal(alpha, group.Alpha);
         Assert.Equal(new[] { "kill" }, _journal);
     }
+
+    [Fact]
+    public void AnOutlineTweenerBlendsFromTheColourItFoundToItsEndColour()
+    {
+        var canvas = new SceneObject("Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        var frame = new SceneObject("Frame");
+        frame.AddComponent<RectTransform>();
+        frame.Transform.SetParent(canvas.Transform, false);
+        var outline = frame.AddComponent<Image>();
+        outline.Color = new Velmor.Engine.Rendering.Color(1f, 0f, 0f, 1f);
+        var tweener = MotionFixture.Make<OutlineColorTweener>("Glow", t => t.Set("m_Outline", outline).Set("m_Duration", 1f).Set("m_Ease", Ease.Linear)
+            .Set("m_EndColor", new Velmor.Engine.Rendering.Color(0f, 0f, 1f, 0f)));
+        tweener.Play();
+        _engine.RunFrames(4, Frame);
+        Assert.Equal(new Velmor.Engine.Rendering.Color(0.5f, 0f, 0.5f, 0.5f), outline.Color);
+        EngineObject.DestroyImmediate(tweener.SceneObject);
+        _engine.RunFrames(4, Frame);
+        Assert.Equal(0.5f, outline.Color.R);
+    }
 }
