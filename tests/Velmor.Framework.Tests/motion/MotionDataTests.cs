@@ -97,4 +97,39 @@ public sealed class MotionDataTests : IDisposable
         Assert.True(row.Tiles.Last().Position.X + 2f >= half);
         Assert.All(row.Tiles, t => Assert.Equal(new Vector2(3, 5), new Vector2(t.Position.Y, t.Position.Z)));
     }
+
+    [Fact]
+    public void AGardenSpawnerReleasesPooledLeavesOnItsTimelineFromData()
+    {
+        Write("data/spawn/random.asset.json", """{"type": "RandomPositionSelector"}""");
+        Write("scenes/Leaves.scene.json", """
+            {"objects": [
+              {"id": "leaf", "name": "Leaf", "active": false, "components": [{"type": "SpawnerTests.Leaf"}]},
+              {"id": "p1", "name": "Branch 1", "transform": {"position": [1, 4, 0]}},
+              {"id": "p2", "name": "Branch 2", "transform": {"position": [-2, 5, 0]}},
+              {"id": "spawner", "name": "Leaf Spawner", "components": [{"type": "SpawnerTests.LeafSpawner", "fields": {
+                "m_Spawnables": [{"ref": "leaf/SpawnerTests.Leaf"}],
+                "m_Positions": [{"ref": "p1/Transform"}, {"ref": "p2/Transform"}],
+                "m_PoolSize": 3, "m_StageLoops": -1,
+                "m_Stages": [{"m_SpawnInfo": {"m_UsePositionSelector": true, "m_PositionSelector": {"asset": "data/spawn/random.asset.json"}}, "m_IdleTime": 0.5}]}}]}
+            ]}
+            """);
+
+        var library = new ContentLibrary(_engine, _root);
+        var roots = library.Build(library.Prepare(library.ReadObjectsFile("scenes/Leaves.scene.json")), _engine.Scenes.ActiveScene);
+        foreach (var root in roots) root.Awaken();
+        var spawner = _engine.FindObjectOfType<SpawnerTests.LeafSpawner>()!;
+        var spawned = new List<SpawnerTests.Leaf>();
+        spawner.OnSpawn.AddListener(leaf =>
+        {
+            spawned.Add(leaf);
+            if (spawned.Count % 2 == 0) leaf.PoolSelf(); // every other leaf falls and goes back at once
+        });
+        spawner.PlaySpawning();
+        _engine.RunFrames(16, 0.25f);
+
+        Assert.Equal(9, spawned.Count); // every half second over four seconds, both ends included
+        Assert.All(spawned, l => Assert.Contains(l.Transform.Position, new[] { new Vector3(1, 4, 0), new Vector3(-2, 5, 0) }));
+        Assert.True(spawned.Distinct().Count() <= 6, "returned leaves are taken again before new ones are made");
+    }
 }

@@ -79,12 +79,14 @@ public abstract class Spawner<T> : EventableBehaviour
         for (int i = 0; i < m_SpawnablePools.Length; i++) m_SpawnablePools[i].FillPool(m_PoolSize);
     }
 
-    /// <summary>Makes one spawn from <paramref name="info"/>; null without templates. Random draws happen for the
+    /// <summary>Makes one spawn from <paramref name="info"/> (null: the first template at the spawner's place); null
+    /// without templates. Random draws happen for the
     /// template first, then for the position.</summary>
     /// <exception cref="InvalidCastException">A selector object does not implement the selector interface.</exception>
-    protected virtual T? Spawn(SpawnInfo info)
+    protected virtual T? Spawn(SpawnInfo? info)
     {
         if (m_SpawnablePools.Length == 0) return null;
+        info ??= new SpawnInfo();
         int index = GetPoolIndex(info);
         var position = GetPosition(info);
         var pool = m_SpawnablePools[index];
@@ -97,7 +99,7 @@ public abstract class Spawner<T> : EventableBehaviour
         return item;
     }
 
-    private int GetPoolIndex(in SpawnInfo info)
+    private int GetPoolIndex(SpawnInfo info)
     {
         if (info.UseSpawnableSelector && info.SpawnableSelector is not null)
         {
@@ -108,7 +110,7 @@ public abstract class Spawner<T> : EventableBehaviour
         return info.Spawnable < 0 || info.Spawnable >= m_SpawnablePools.Length ? 0 : info.Spawnable;
     }
 
-    private Vector3 GetPosition(in SpawnInfo info)
+    private Vector3 GetPosition(SpawnInfo info)
     {
         var positions = Positions;
         if (info.UsePositionSelector && info.PositionSelector is not null)

@@ -45,7 +45,7 @@ public class StagingSpawner<T> : Spawner<T>
         for (int i = 0; i < m_Stages.Length; i++)
         {
             sequence.AppendCallback(SpawnObject);
-            sequence.AppendInterval(m_Stages[i].IdleTime);
+            sequence.AppendInterval(m_Stages[i]?.IdleTime ?? 0f);
         }
 
         sequence.SetAutoKill(true).SetRecyclable(true).SetEase(Ease.Linear).SetLoops(m_StageLoops, LoopType.Restart);
@@ -75,7 +75,7 @@ public class StagingSpawner<T> : Spawner<T>
     public void SpawnObject()
     {
         if (m_Stages is null || m_Stages.Length == 0) return;
-        Spawn(m_Stages[m_CurrentStage].SpawnInfo);
+        Spawn(m_Stages[m_CurrentStage]?.SpawnInfo);
         m_CurrentStage = (m_CurrentStage + 1) % m_Stages.Length;
     }
 
