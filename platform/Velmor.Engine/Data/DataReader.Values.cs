@@ -11,6 +11,8 @@ namespace Velmor.Engine.Data;
 internal sealed partial class DataReader
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), object?> s_enumValues = new();
+    private static readonly object s_true = true;
+    private static readonly object s_false = false;
 
     /// <summary>Where a value read from data will live, so a reference inside it can be joined later.</summary>
     private struct Slot
@@ -23,13 +25,13 @@ internal sealed partial class DataReader
         public bool InStruct;
     }
 
-    private bool TryRead(ref Utf8JsonReader r, Type type, out object? value) => TryReadValue(ref r, type, default, false, out value);
+    private bool TryRead(ref Utf8JsonReader r, StoredType info, out object? value) => TryReadValue(ref r, info, default, false, out value);
 
-    /// <summary>Converts the value at the reader (left on its last token) to <paramref name="type"/>. False,
+    /// <summary>Converts the value at the reader (left on its last token) to the type of <paramref name="info"/>. False,
     /// with an error recorded, when it does not fit.</summary>
-    private bool TryReadValue(ref Utf8JsonReader r, Type type, Slot slot, bool contentPath, out object? value)
+    private bool TryReadValue(ref Utf8JsonReader r, StoredType info, Slot slot, bool contentPath, out object? value)
     {
-        var info = StoredType.Of(type);
+        var type = info.Type;
         value = null;
         if (r.TokenType == JsonTokenType.Null)
         {
@@ -41,7 +43,7 @@ internal sealed partial class DataReader
         {
             case ValueKind.Bool:
                 if (r.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return Mismatch(ref r, info);
-                value = r.TokenType == JsonTokenType.True;
+                value = r.TokenType == JsonTokenType.True ? s_true : s_false;
                 return true;
             case ValueKind.Integer:
                 return ReadInteger(ref r, info, out value);
@@ -60,18 +62,18 @@ internal sealed partial class DataReader
                 value = text;
                 return true;
             case ValueKind.Enum:
-                return ReadEnum(ref r, type, out value);
+                return ReadEnum(ref r, info, out value);
             case ValueKind.Vector2:
             case ValueKind.Vector3:
             case ValueKind.Vector4:
             case ValueKind.Quaternion:
             case ValueKind.Color:
-                return ReadNumbers(ref r, info, out value);
+                return ReadBoxedNumbers(ref r, info, out value);
             case ValueKind.List:
             case ValueKind.Array:
                 return ReadSequence(ref r, info, contentPath, out value);
             case ValueKind.Reference:
-                return ReadReference(ref r, type, slot);
+                return ReadReference(ref r, info, slot);
             case ValueKind.Record:
                 return ReadRecord(ref r, info, slot, out value);
             default:
@@ -123,11 +125,18 @@ internal sealed partial class DataReader
         return ok;
     }
 
-    private bool ReadEnum(ref Utf8JsonReader r, Type type, out object? value)
+    private bool ReadEnum(ref Utf8JsonReader r, StoredType info, out object? value)
     {
+        var type = info.Type;
         value = null;
         if (r.TokenType == JsonTokenType.String)
         {
+            if (!r.ValueIsEscaped && !r.HasValueSequence && info.FindEnumValue(r.ValueSpan) is { } exact)
+            {
+                value = exact;
+                return true;
+            }
+
             var name = Interned(ref r);
             bool named = name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-';
             if (named)
@@ -147,12 +156,14 @@ internal sealed partial class DataReader
         return false;
     }
 
-    private bool ReadNumbers(ref Utf8JsonReader r, StoredType info, out object? value)
+    /// <summary>Reads the array of 2 to 4 numbers of a vector, quaternion or colour into <paramref name="n"/>
+    /// (unused components zero); false, with the mismatch recorded, when the count or a number does not fit.</summary>
+    private bool ReadNumbers(ref Utf8JsonReader r, StoredType info, out Vector4 n, out int count)
     {
-        value = null;
+        n = default;
+        count = 0;
         if (r.TokenType != JsonTokenType.StartArray) return Mismatch(ref r, info);
-        Span<float> n = stackalloc float[4];
-        int count = 0;
+        Span<float> buffer = stackalloc float[4];
         var start = r;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
@@ -162,25 +173,51 @@ internal sealed partial class DataReader
                 return Mismatch(ref r, info);
             }
 
-            n[count++] = f;
+            buffer[count++] = f;
         }
 
+        bool fits = info.Kind switch
+        {
+            ValueKind.Vector2 => count == 2,
+            ValueKind.Vector3 => count == 3,
+            ValueKind.Quaternion => count is 3 or 4,
+            _ => count == 4,
+        };
+        if (!fits)
+        {
+            r = start;
+            return Mismatch(ref r, info);
+        }
+
+        n = new Vector4(buffer[0], buffer[1], buffer[2], buffer[3]);
+        return true;
+    }
+
+    private static Quaternion QuaternionOf(Vector4 n, int count) =>
+        count == 3 ? Transform.FromEuler(new Vector3(n.X, n.Y, n.Z)) : new Quaternion(n.X, n.Y, n.Z, n.W);
+
+    private bool ReadBoxedNumbers(ref Utf8JsonReader r, StoredType info, out object? value)
+    {
+        value = null;
+        if (!ReadNumbers(ref r, info, out var n, out int count)) return false;
         switch (info.Kind)
         {
-            case ValueKind.Vector2 when count == 2: value = new Vector2(n[0], n[1]); return true;
-            case ValueKind.Vector3 when count == 3: value = new Vector3(n[0], n[1], n[2]); return true;
-            case ValueKind.Vector4 when count == 4: value = new Vector4(n[0], n[1], n[2], n[3]); return true;
-            case ValueKind.Quaternion when count == 3: value = Transform.FromEuler(new Vector3(n[0], n[1], n[2])); return true;
-            case ValueKind.Quaternion when count == 4: value = new Quaternion(n[0], n[1], n[2], n[3]); return true;
-            case ValueKind.Color when count == 4:
+            case ValueKind.Vector2: value = new Vector2(n.X, n.Y); break;
+            case ValueKind.Vector3: value = new Vector3(n.X, n.Y, n.Z); break;
+            case ValueKind.Vector4: value = n; break;
+            case ValueKind.Quaternion: value = QuaternionOf(n, count); break;
+            default:
                 var color = Activator.CreateInstance(info.Type)!;
-                for (int i = 0; i < 4; i++) info.ColorFields![i].SetValue(color, n[i]);
+                var fields = info.ColorFields!;
+                fields[0].SetValue(color, n.X);
+                fields[1].SetValue(color, n.Y);
+                fields[2].SetValue(color, n.Z);
+                fields[3].SetValue(color, n.W);
                 value = color;
-                return true;
+                break;
         }
 
-        r = start;
-        return Mismatch(ref r, info);
+        return true;
     }
 
     private bool ReadSequence(ref Utf8JsonReader r, StoredType info, bool contentPath, out object? value)
@@ -189,7 +226,11 @@ internal sealed partial class DataReader
         if (r.TokenType != JsonTokenType.StartArray) return Mismatch(ref r, info);
         var element = info.Element!;
         IList list;
-        if (info.Kind == ValueKind.Array)
+        if (info.Kind == ValueKind.List && info.Type == typeof(List<float>))
+        {
+            list = new List<float>();
+        }
+        else if (info.Kind == ValueKind.Array)
         {
             var counter = r;
             int length = 0;
@@ -206,16 +247,17 @@ internal sealed partial class DataReader
             list = (IList)Activator.CreateInstance(info.Type)!;
         }
 
+        var elementInfo = info.ElementInfo!;
+        if (elementInfo.Kind == ValueKind.Float && list is List<float> floats) return ReadFloatList(ref r, elementInfo, floats, out value);
         bool ok = true;
         int i = 0;
-        var elementInfo = StoredType.Of(element);
         object? placeholder = element.IsValueType ? Activator.CreateInstance(element) : null;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             PushIndex(i);
             if (info.Kind == ValueKind.List) list.Add(placeholder);
             var target = new Slot { List = list, Index = i };
-            if (TryReadValue(ref r, element, target, contentPath, out var item))
+            if (TryReadValue(ref r, elementInfo, target, contentPath, out var item))
             {
                 if (elementInfo.Kind != ValueKind.Reference || item is not null) list[i] = item;
             }
@@ -232,22 +274,51 @@ internal sealed partial class DataReader
         return ok;
     }
 
-    private bool ReadReference(ref Utf8JsonReader r, Type expected, Slot slot)
+    // The common list of numbers, without boxing each element: same errors, and a bad element still
+    // leaves its place filled with 0 as the general path does.
+    private bool ReadFloatList(ref Utf8JsonReader r, StoredType elementInfo, List<float> list, out object? value)
     {
-        if (r.TokenType != JsonTokenType.StartObject) return Mismatch(ref r, StoredType.Of(expected));
+        bool ok = true;
+        int i = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            PushIndex(i++);
+            if (r.TokenType != JsonTokenType.Null && ReadSingle(ref r, out float f))
+            {
+                list.Add(f);
+            }
+            else
+            {
+                list.Add(0f);
+                ok = Mismatch(ref r, elementInfo);
+            }
+
+            Pop();
+        }
+
+        value = list;
+        return ok;
+    }
+
+    private bool ReadReference(ref Utf8JsonReader r, StoredType info, Slot slot)
+    {
+        var expected = info.Type;
+        if (r.TokenType != JsonTokenType.StartObject) return Mismatch(ref r, info);
         long offset = r.TokenStartIndex;
         string? refText = null;
         string? asset = null;
         bool ok = true;
-        while (NextProperty(ref r, out var name))
+        while (NextName(ref r, out var utf8Name))
         {
-            if ((name == "ref" || name == "asset") && r.TokenType == JsonTokenType.String)
+            bool isRef = utf8Name.SequenceEqual("ref"u8);
+            if ((isRef || utf8Name.SequenceEqual("asset"u8)) && r.TokenType == JsonTokenType.String)
             {
-                if (name == "ref") refText = r.GetString();
+                if (isRef) refText = r.GetString();
                 else asset = r.GetString();
             }
             else
             {
+                var name = NameText(utf8Name);
                 Push(name);
                 Error(ref r, name is "ref" or "asset" ? $"expected a string, found {Found(ref r)}" : $"unknown property \"{name}\" in a reference");
                 Pop();
@@ -305,7 +376,9 @@ internal sealed partial class DataReader
             Target = target,
             ComponentType = componentType,
             Expected = expected,
-            PathSegments = _path[.._depth],
+            PathPool = _doc.PathPool,
+            PathStart = SavePath(),
+            PathLength = _depth,
             Offset = offset,
             Slots = slot.Slots,
             List = slot.List,
@@ -344,30 +417,34 @@ internal sealed partial class DataReader
         }
 
         var record = Activator.CreateInstance(type, nonPublic: true)!;
-        var recordInfo = StoredType.Of(type);
+        var table = type == info.Type ? info.Table : StoredType.Of(type).Table;
+        int next = 0;
         bool ok = true;
-        while (NextProperty(ref r, out var name))
+        while (NextName(ref r, out var name))
         {
-            if (name == "$type")
+            if (name.SequenceEqual("$type"u8))
             {
                 r.Skip();
                 continue;
             }
 
-            Push(name);
-            var field = recordInfo.FindField(name);
-            if (field is null)
+            var member = table.Find(name, ref next);
+            if (member is null)
             {
-                Error(ref r, $"unknown field \"{name}\" on {type.Name}");
+                var text = NameText(name);
+                Push(text);
+                Error(ref r, $"unknown field \"{text}\" on {type.Name}");
                 r.Skip();
                 ok = false;
             }
             else
             {
+                Push(member.Name);
+                var field = member.Field;
                 var target = new Slot { Record = record, Field = field, InStruct = slot.InStruct || type.IsValueType };
-                if (TryReadValue(ref r, field.FieldType, target, IsContentPath(field), out var v))
+                if (TryReadValue(ref r, member.Info, target, member.IsContentPath, out var v))
                 {
-                    if (StoredType.Of(field.FieldType).Kind != ValueKind.Reference || v is not null) field.SetValue(record, v);
+                    if (member.Info.Kind != ValueKind.Reference || v is not null) field.SetValue(record, v);
                 }
                 else
                 {
@@ -381,8 +458,6 @@ internal sealed partial class DataReader
         value = record;
         return ok;
     }
-
-    private static bool IsContentPath(FieldInfo field) => field.IsDefined(typeof(ContentPathAttribute), inherit: false);
 
     private bool Mismatch(ref Utf8JsonReader r, StoredType info)
     {
@@ -455,18 +530,52 @@ internal sealed partial class DataReader
     }
 
     /// <summary>Moves to the next property of the current object and its value; false at the object's end.
-    /// Names are interned per file, so a thousand objects with the same fields allocate each name once.</summary>
-    private bool NextProperty(ref Utf8JsonReader r, out string name)
+    /// <paramref name="name"/> is the unescaped UTF-8 name, valid until the next call: names are matched as
+    /// bytes and made into strings only for error messages.</summary>
+    private bool NextName(ref Utf8JsonReader r, out ReadOnlySpan<byte> name)
     {
         if (!r.Read() || r.TokenType == JsonTokenType.EndObject)
         {
-            name = string.Empty;
+            name = default;
             return false;
         }
 
-        name = Interned(ref r);
+        if (!r.ValueIsEscaped && !r.HasValueSequence)
+        {
+            name = r.ValueSpan;
+        }
+        else
+        {
+            int length = r.HasValueSequence ? (int)r.ValueSequence.Length : r.ValueSpan.Length;
+            if (length > _nameBuffer.Length) _nameBuffer = new byte[length];
+            name = _nameBuffer.AsSpan(0, r.CopyString(_nameBuffer));
+        }
+
         r.Read();
         return true;
+    }
+
+    private static string NameText(ReadOnlySpan<byte> name) => Encoding.UTF8.GetString(name);
+
+    private void UnknownProperty(ref Utf8JsonReader r, scoped ReadOnlySpan<byte> name)
+    {
+        var text = NameText(name);
+        Push(text);
+        Error(ref r, $"unknown property \"{text}\"");
+        r.Skip();
+    }
+
+    private static int ObjectProperty(ReadOnlySpan<byte> name)
+    {
+        if (name.SequenceEqual("id"u8)) return 1;
+        if (name.SequenceEqual("name"u8)) return 2;
+        if (name.SequenceEqual("tag"u8)) return 3;
+        if (name.SequenceEqual("layer"u8)) return 4;
+        if (name.SequenceEqual("active"u8)) return 5;
+        if (name.SequenceEqual("parent"u8)) return 6;
+        if (name.SequenceEqual("transform"u8)) return 7;
+        if (name.SequenceEqual("components"u8)) return 8;
+        return 0;
     }
 
     /// <summary>The current string token, interned in the file's pool: type names, enum names and other
@@ -521,10 +630,21 @@ internal sealed partial class DataReader
 
     private void Pop() => _depth--;
 
-    private string PathText() => PathText(_path, _depth);
+    private string PathText() => PathText(_path.AsSpan(0, _depth));
 
-    internal static string PathText((string? Name, int Index)[] path, int depth)
+    /// <summary>Copies the current path into the document's pool (for a reference's later error message) and
+    /// returns where it starts: one shared list instead of an array per reference.</summary>
+    private int SavePath()
     {
+        var pool = _doc.PathPool;
+        int start = pool.Count;
+        for (int i = 0; i < _depth; i++) pool.Add(_path[i]);
+        return start;
+    }
+
+    internal static string PathText(ReadOnlySpan<(string? Name, int Index)> path)
+    {
+        int depth = path.Length;
         var sb = new StringBuilder("$");
         for (int i = 0; i < depth; i++)
         {

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using System.Runtime.InteropServices;
 
 namespace Velmor.Engine.Data;
 
@@ -18,11 +19,16 @@ internal sealed class PendingReference
     /// <summary>The declared type the resolved object must fit.</summary>
     public required Type Expected { get; init; }
 
-    /// <summary>The reader's path where the reference was written, kept as segments and made into text only
-    /// for an error message (most references never need it).</summary>
-    public required (string? Name, int Index)[] PathSegments { get; init; }
+    /// <summary>The document's pool of path segments; this reference's path (where it was written) is
+    /// <see cref="PathLength"/> segments from <see cref="PathStart"/>, made into text only for an error message
+    /// (most references never need it).</summary>
+    public required List<(string? Name, int Index)> PathPool { get; init; }
 
-    public string JsonPath => DataReader.PathText(PathSegments, PathSegments.Length);
+    public int PathStart { get; init; }
+
+    public int PathLength { get; init; }
+
+    public string JsonPath => DataReader.PathText(CollectionsMarshal.AsSpan(PathPool).Slice(PathStart, PathLength));
 
     /// <summary>Byte offset of the reference in the file (see <see cref="ParsedDocument.LineAt"/>).</summary>
     public long Offset { get; init; }
