@@ -164,15 +164,13 @@ internal sealed partial class DataReader
         count = 0;
         if (r.TokenType != JsonTokenType.StartArray) return Mismatch(ref r, info);
         Span<float> buffer = stackalloc float[4];
-        var start = r;
+        // The start is kept as an offset and depth, not a copy of the reader: copying it for every vector
+        // costs more than reading the numbers.
+        long start = r.TokenStartIndex;
+        int depth = r.CurrentDepth;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
-            if (count >= 4 || !ReadSingle(ref r, out float f))
-            {
-                r = start;
-                return Mismatch(ref r, info);
-            }
-
+            if (count >= 4 || !ReadSingle(ref r, out float f)) return ArrayMismatch(ref r, info, start, depth);
             buffer[count++] = f;
         }
 
@@ -183,14 +181,23 @@ internal sealed partial class DataReader
             ValueKind.Quaternion => count is 3 or 4,
             _ => count == 4,
         };
-        if (!fits)
-        {
-            r = start;
-            return Mismatch(ref r, info);
-        }
+        if (!fits) return ArrayMismatch(ref r, info, start, depth);
 
         n = new Vector4(buffer[0], buffer[1], buffer[2], buffer[3]);
         return true;
+    }
+
+    /// <summary>Reports an array that does not fit <paramref name="info"/> where it starts (as a mismatch on its
+    /// first token would) and leaves the reader on the array's end.</summary>
+    private bool ArrayMismatch(ref Utf8JsonReader r, StoredType info, long start, int depth)
+    {
+        _doc.ErrorList.Add(new DataError(_doc.File, PathText(), _doc.LineAt(start), $"expected {Describe(info)}, found an array"));
+        while (r.TokenType != JsonTokenType.EndArray || r.CurrentDepth != depth)
+        {
+            if (!r.Read()) break;
+        }
+
+        return false;
     }
 
     private static Quaternion QuaternionOf(Vector4 n, int count) =>
@@ -395,7 +402,7 @@ internal sealed partial class DataReader
         var type = info.Type;
         if (info.IsPolymorphic)
         {
-            var named = FindStringProperty(r, "$type");
+            var named = FindStringProperty(ref r, "$type", "$type"u8);
             if (named is not null)
             {
                 var resolved = DataTypes.Resolve(named, out var why);
@@ -599,7 +606,43 @@ internal sealed partial class DataReader
     }
 
     /// <summary>The string value of property <paramref name="name"/> of the object at <paramref name="r"/>
-    /// (a copy: the caller's reader does not move), or null.</summary>
+    /// (the caller's reader does not move), or null.</summary>
+    private string? FindStringProperty(ref Utf8JsonReader r, string name, ReadOnlySpan<byte> utf8Name) =>
+        TryFirstPropertyText(r, utf8Name, out var quick) ? quick : FindStringProperty(r, name);
+
+    // Type names are almost always the first property and plain ASCII: reading them from the bytes saves
+    // copying the reader (a large struct) for every component. Anything else (spaces aside) takes the
+    // reader's path, so escapes, comments and odd layouts mean exactly what they did.
+    private bool TryFirstPropertyText(scoped in Utf8JsonReader r, ReadOnlySpan<byte> utf8Name, out string? value)
+    {
+        value = null;
+        var b = _doc.Bytes.AsSpan(_doc.Start + (int)r.BytesConsumed);
+        int i = SkipSpace(b, 0);
+        if (i + utf8Name.Length + 2 > b.Length || b[i] != (byte)'"' || !b.Slice(i + 1, utf8Name.Length).SequenceEqual(utf8Name) || b[i + 1 + utf8Name.Length] != (byte)'"') return false;
+        i = SkipSpace(b, i + utf8Name.Length + 2);
+        if (i >= b.Length || b[i] != (byte)':') return false;
+        i = SkipSpace(b, i + 1);
+        if (i >= b.Length || b[i] != (byte)'"') return false;
+        int start = ++i;
+        while (i < b.Length && b[i] != (byte)'"')
+        {
+            if (b[i] is < 0x20 or > 0x7E or (byte)'\\' || i - start >= 128) return false;
+            i++;
+        }
+
+        if (i >= b.Length) return false;
+        Span<char> chars = stackalloc char[i - start];
+        for (int k = 0; k < chars.Length; k++) chars[k] = (char)b[start + k];
+        value = Intern(chars);
+        return true;
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> b, int i)
+    {
+        while (i < b.Length && b[i] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') i++;
+        return i;
+    }
+
     private string? FindStringProperty(Utf8JsonReader r, string name)
     {
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)

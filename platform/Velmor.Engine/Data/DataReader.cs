@@ -236,7 +236,7 @@ internal sealed partial class DataReader
     private ParsedComponent? ReadTyped(ref Utf8JsonReader r, Type baseType, string what, bool allowAssetHeader = false)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object with \"type\" and \"fields\"")) return null;
-        var typeName = FindStringProperty(r, "type");
+        var typeName = FindStringProperty(ref r, "type", "type"u8);
         Type? type = null;
         if (typeName is null)
         {
