@@ -312,7 +312,8 @@ internal sealed partial class DataReader
         var expected = info.Type;
         if (r.TokenType != JsonTokenType.StartObject) return Mismatch(ref r, info);
         long offset = r.TokenStartIndex;
-        string? refText = null;
+        string? refId = null;
+        string? refType = null;
         string? asset = null;
         bool ok = true;
         while (NextName(ref r, out var utf8Name))
@@ -320,7 +321,7 @@ internal sealed partial class DataReader
             bool isRef = utf8Name.SequenceEqual("ref"u8);
             if ((isRef || utf8Name.SequenceEqual("asset"u8)) && r.TokenType == JsonTokenType.String)
             {
-                if (isRef) refText = r.GetString();
+                if (isRef) ReadRefText(ref r, out refId, out refType);
                 else asset = r.GetString();
             }
             else
@@ -336,7 +337,7 @@ internal sealed partial class DataReader
 
         if (!ok) return false;
         bool wantsAsset = typeof(AssetObject).IsAssignableFrom(expected);
-        if ((refText is null) == (asset is null))
+        if ((refId is null) == (asset is null))
         {
             return Fail(offset, "a reference has exactly one of \"ref\" or \"asset\"");
         }
@@ -355,14 +356,14 @@ internal sealed partial class DataReader
 
         if (_isAsset) return Fail(offset, "an asset cannot refer to scene objects");
         if (wantsAsset) return Fail(offset, $"a {expected.Name} field refers to an asset: write {{\"asset\": \"path\"}}");
-        int slash = refText!.IndexOf('/', StringComparison.Ordinal);
-        if (slash < 0)
+        if (refType is null)
         {
-            AddReference(ReferenceKind.Object, refText, null, expected, slot, offset);
+            AddReference(ReferenceKind.Object, refId!, null, expected, slot, offset);
             return true;
         }
 
-        var typeName = Intern(refText.AsSpan(slash + 1));
+        var typeName = refType;
+        var refText = refId + "/" + typeName;
         var componentType = DataTypes.Resolve(typeName, out var why);
         if (componentType is null) return Fail(offset, $"reference \"{refText}\": {why}");
         if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refText}\": {typeName} is not a component type");
@@ -371,8 +372,42 @@ internal sealed partial class DataReader
             return Fail(offset, $"reference \"{refText}\": a {componentType.Name} does not fit a {expected.Name} field");
         }
 
-        AddReference(ReferenceKind.Component, refText[..slash], componentType, expected, slot, offset);
+        AddReference(ReferenceKind.Component, refId!, componentType, expected, slot, offset);
         return true;
+    }
+
+    /// <summary>Splits <c>"id"</c> or <c>"id/TypeName"</c> at the first slash without making the whole text:
+    /// type names are interned, and the text is rebuilt only for an error message.</summary>
+    private void ReadRefText(ref Utf8JsonReader r, out string id, out string? typeName)
+    {
+        if (r.ValueIsEscaped || r.HasValueSequence)
+        {
+            var text = r.GetString()!;
+            int slash = text.IndexOf('/', StringComparison.Ordinal);
+            id = slash < 0 ? text : text[..slash];
+            typeName = slash < 0 ? null : Intern(text.AsSpan(slash + 1));
+            return;
+        }
+
+        var span = r.ValueSpan;
+        int at = span.IndexOf((byte)'/');
+        if (at < 0)
+        {
+            id = Encoding.UTF8.GetString(span);
+            typeName = null;
+            return;
+        }
+
+        id = Encoding.UTF8.GetString(span[..at]);
+        var rest = span[(at + 1)..];
+        if (rest.Length > 128)
+        {
+            typeName = Intern(Encoding.UTF8.GetString(rest));
+            return;
+        }
+
+        Span<char> chars = stackalloc char[128];
+        typeName = Intern(chars[..Encoding.UTF8.GetChars(rest, chars)]);
     }
 
     private void AddReference(ReferenceKind kind, string target, Type? componentType, Type expected, Slot slot, long offset)

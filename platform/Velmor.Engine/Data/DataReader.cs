@@ -253,7 +253,7 @@ internal sealed partial class DataReader
             }
         }
 
-        var parsed = type is null ? null : new ParsedComponent(type) { Values = new object?[FieldTable.Of(type).Count] };
+        var parsed = type is null ? null : new ParsedComponent(type, FieldTable.Of(type).Count);
         while (NextName(ref r, out var name))
         {
             if (name.SequenceEqual("type"u8))

@@ -6,13 +6,20 @@ namespace Velmor.Engine.Data;
 /// already converted to the fields' types (references stay null until joined).</summary>
 internal sealed class ParsedComponent
 {
-    public ParsedComponent(Type type) => Type = type;
+    /// <summary>A component of <paramref name="type"/>, with room for each of its <paramref name="fieldCount"/>
+    /// stored fields.</summary>
+    public ParsedComponent(Type type, int fieldCount)
+    {
+        Type = type;
+        Fields = new List<FieldInfo>(fieldCount);
+        Values = new object?[fieldCount];
+    }
 
     public Type Type { get; }
 
-    public List<FieldInfo> Fields { get; } = new();
+    public List<FieldInfo> Fields { get; }
 
-    public object?[] Values { get; set; } = Array.Empty<object?>();
+    public object?[] Values { get; }
 
     public void Apply(object target)
     {
