@@ -11,6 +11,7 @@ namespace Velmor.Engine.Data;
 internal sealed partial class DataReader
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), object?> s_enumValues = new();
+    private static readonly float[] s_powersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f];
     private static readonly object s_true = true;
     private static readonly object s_false = false;
 
@@ -119,10 +120,52 @@ internal sealed partial class DataReader
     // Parsed as a float directly: going through double first could round twice and miss the saved bits.
     private static bool ReadSingle(ref Utf8JsonReader r, out float value)
     {
-        if (r.TokenType == JsonTokenType.Number) return r.TryGetSingle(out value) && float.IsFinite(value);
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            if (!r.HasValueSequence && TryParseShortDecimal(r.ValueSpan, out value)) return true;
+            return r.TryGetSingle(out value) && float.IsFinite(value);
+        }
+
         bool ok = ReadFloating(ref r, out double d);
         value = (float)d;
         return ok;
+    }
+
+    /// <summary>Most numbers in data are short decimals ("1.5", "-0.25", "360"). With at most 7 digits and no
+    /// exponent, the value is an integer below 2^24 over a power of ten up to 10^7, both exact floats, so one
+    /// division rounds exactly as the full parser does. False (take the full parser) for anything else; the
+    /// reader has already checked the number's syntax.</summary>
+    private static bool TryParseShortDecimal(ReadOnlySpan<byte> text, out float value)
+    {
+        value = 0;
+        int i = text.Length > 0 && text[0] == (byte)'-' ? 1 : 0;
+        int mantissa = 0;
+        int digits = 0;
+        int decimals = 0;
+        bool dot = false;
+        for (; i < text.Length; i++)
+        {
+            int d = text[i] - '0';
+            if ((uint)d <= 9)
+            {
+                if (++digits > 7) return false;
+                mantissa = (mantissa * 10) + d;
+                if (dot) decimals++;
+            }
+            else if (text[i] == (byte)'.' && !dot)
+            {
+                dot = true;
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        if (digits == 0) return false;
+        float magnitude = decimals == 0 ? mantissa : mantissa / s_powersOfTen[decimals];
+        value = text[0] == (byte)'-' ? -magnitude : magnitude;
+        return true;
     }
 
     private bool ReadEnum(ref Utf8JsonReader r, StoredType info, out object? value)

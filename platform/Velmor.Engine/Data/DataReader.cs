@@ -13,6 +13,8 @@ internal sealed partial class DataReader
 {
     private readonly ParsedDocument _doc;
     private readonly bool _isAsset;
+    private static readonly JsonReaderOptions s_withComments = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonReaderOptions s_noComments = new() { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = true };
     private static readonly StoredType s_int = StoredType.Of(typeof(int));
     private static readonly StoredType s_bool = StoredType.Of(typeof(bool));
     private static readonly StoredType s_vector3 = StoredType.Of(typeof(Vector3));
@@ -31,8 +33,7 @@ internal sealed partial class DataReader
     /// <summary>Reads a scene or template file (<c>{"objects": [...]}</c>).</summary>
     public static ParsedDocument ReadObjects(byte[] bytes, string file)
     {
-        var doc = new ParsedDocument(file, bytes);
-        new DataReader(doc, isAsset: false).Run(isAsset: false);
+        var doc = Read(bytes, file, isAsset: false);
         if (doc.ErrorList.Count == 0) LinkParents(doc);
         return doc;
     }
@@ -40,29 +41,47 @@ internal sealed partial class DataReader
     /// <summary>Reads an asset file (<c>{"type": ..., "name": ..., "fields": {...}}</c>).</summary>
     public static ParsedDocument ReadAsset(byte[] bytes, string file)
     {
+        return Read(bytes, file, isAsset: true);
+    }
+
+    // Skipping comments puts the reader on a slower path for every token, so a file with no "//" or "/*"
+    // anywhere (where no comment can start) is read without that. Such a file is valid JSON in both modes
+    // alike; when it is not valid, it is read again with comments allowed so the message is that mode's.
+    private static ParsedDocument Read(byte[] bytes, string file, bool isAsset)
+    {
         var doc = new ParsedDocument(file, bytes);
-        new DataReader(doc, isAsset: true).Run(isAsset: true);
+        var text = bytes.AsSpan(doc.Start);
+        bool mayHaveComments = text.IndexOf("//"u8) >= 0 || text.IndexOf("/*"u8) >= 0;
+        if (mayHaveComments || !new DataReader(doc, isAsset).Run(isAsset, s_noComments))
+        {
+            doc = new ParsedDocument(file, bytes);
+            new DataReader(doc, isAsset).Run(isAsset, s_withComments);
+        }
+
         return doc;
     }
 
-    private void Run(bool isAsset)
+    /// <summary>Reads the whole file; false when it is not valid JSON (the error is recorded).</summary>
+    private bool Run(bool isAsset, JsonReaderOptions options)
     {
-        var reader = new Utf8JsonReader(_doc.Bytes.AsSpan(_doc.Start), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var reader = new Utf8JsonReader(_doc.Bytes.AsSpan(_doc.Start), options);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 Error(ref reader, "expected an object at the top of the file");
-                return;
+                return true;
             }
 
             if (isAsset) ReadAssetRoot(ref reader);
             else ReadObjectsRoot(ref reader);
+            return true;
         }
         catch (JsonException e)
         {
             int line = e.LineNumber is long l ? (int)l + 1 : 0;
             _doc.ErrorList.Add(new DataError(_doc.File, string.Empty, line, $"invalid JSON{(line > 0 ? $" at line {line}" : string.Empty)}: {e.Message}"));
+            return false;
         }
     }
 
