@@ -407,7 +407,7 @@ internal sealed partial class DataReader
 
         var typeName = refType;
         var refText = refId + "/" + typeName;
-        var componentType = DataTypes.Resolve(typeName, out var why);
+        var componentType = ResolveType(typeName, out var why);
         if (componentType is null) return Fail(offset, $"reference \"{refText}\": {why}");
         if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refText}\": {typeName} is not a component type");
         if (!expected.IsAssignableFrom(componentType) && !componentType.IsAssignableFrom(expected))
@@ -461,8 +461,8 @@ internal sealed partial class DataReader
             Target = target,
             ComponentType = componentType,
             Expected = expected,
-            PathPool = _doc.PathPool,
-            PathStart = SavePath(),
+            Paths = _doc.Paths,
+            PathHandle = _doc.Paths.Save(_path.AsSpan(0, _depth)),
             PathLength = _depth,
             Offset = offset,
             Slots = slot.Slots,
@@ -483,7 +483,7 @@ internal sealed partial class DataReader
             var named = FindStringProperty(ref r, "$type", "$type"u8);
             if (named is not null)
             {
-                var resolved = DataTypes.Resolve(named, out var why);
+                var resolved = ResolveType(named, out var why);
                 if (resolved is null || !type.IsAssignableFrom(resolved) || resolved.IsAbstract || resolved.IsInterface)
                 {
                     Error(ref r, resolved is null ? $"\"$type\": {why}" : $"\"$type\": {named} is not a concrete {type.Name}");
@@ -709,10 +709,49 @@ internal sealed partial class DataReader
         }
 
         if (i >= b.Length) return false;
-        Span<char> chars = stackalloc char[i - start];
-        for (int k = 0; k < chars.Length; k++) chars[k] = (char)b[start + k];
+        var ascii = b[start..i];
+        for (int k = 0; k < _typeNameCount; k++)
+        {
+            if (ascii.SequenceEqual(_typeNames[k].Utf8))
+            {
+                value = _typeNames[k].Name;
+                return true;
+            }
+        }
+
+        Span<char> chars = stackalloc char[ascii.Length];
+        for (int k = 0; k < chars.Length; k++) chars[k] = (char)ascii[k];
         value = Intern(chars);
+        Remember(ascii.ToArray(), value, null);
         return true;
+    }
+
+    /// <summary>The type named <paramref name="name"/> (a string of this file's pool), remembered for the file:
+    /// a scene names a handful of types thousands of times.</summary>
+    private Type? ResolveType(string name, out string? why)
+    {
+        why = null;
+        for (int k = 0; k < _typeNameCount; k++)
+        {
+            if (ReferenceEquals(_typeNames[k].Name, name) && _typeNames[k].Type is { } known) return known;
+        }
+
+        var type = DataTypes.Resolve(name, out why);
+        if (type is not null) Remember(null, name, type);
+        return type;
+    }
+
+    private void Remember(byte[]? utf8, string name, Type? type)
+    {
+        for (int k = 0; k < _typeNameCount; k++)
+        {
+            if (!ReferenceEquals(_typeNames[k].Name, name)) continue;
+            _typeNames[k] = (utf8 ?? _typeNames[k].Utf8, name, type ?? _typeNames[k].Type);
+            return;
+        }
+
+        if (_typeNameCount == _typeNames.Length) return;
+        _typeNames[_typeNameCount++] = (utf8 ?? System.Text.Encoding.UTF8.GetBytes(name), name, type);
     }
 
     private static int SkipSpace(ReadOnlySpan<byte> b, int i)
@@ -752,16 +791,6 @@ internal sealed partial class DataReader
     private void Pop() => _depth--;
 
     private string PathText() => PathText(_path.AsSpan(0, _depth));
-
-    /// <summary>Copies the current path into the document's pool (for a reference's later error message) and
-    /// returns where it starts: one shared list instead of an array per reference.</summary>
-    private int SavePath()
-    {
-        var pool = _doc.PathPool;
-        int start = pool.Count;
-        for (int i = 0; i < _depth; i++) pool.Add(_path[i]);
-        return start;
-    }
 
     internal static string PathText(ReadOnlySpan<(string? Name, int Index)> path)
     {

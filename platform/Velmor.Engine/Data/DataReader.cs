@@ -23,6 +23,8 @@ internal sealed partial class DataReader
     private (string? Name, int Index)[] _path = new (string?, int)[16];
     private int _depth;
     private byte[] _nameBuffer = new byte[128];
+    private (byte[] Utf8, string Name, Type? Type)[] _typeNames = new (byte[], string, Type?)[8];
+    private int _typeNameCount;
 
     private DataReader(ParsedDocument doc, bool isAsset)
     {
@@ -263,7 +265,7 @@ internal sealed partial class DataReader
         }
         else
         {
-            type = DataTypes.Resolve(typeName, out var why);
+            type = ResolveType(typeName, out var why);
             if (type is null) Error(ref r, $"{what} {why}");
             else if (!baseType.IsAssignableFrom(type) || type.IsAbstract)
             {
@@ -325,7 +327,7 @@ internal sealed partial class DataReader
                 Error(ref r, $"unknown field \"{text}\" on {parsed.Type.Name}");
                 r.Skip();
             }
-            else if (member.Index < 64 ? (seen & (1UL << member.Index)) != 0 : parsed.Fields.Contains(member.Field))
+            else if (member.Index < 64 ? (seen & (1UL << member.Index)) != 0 : parsed.Has(member.Field))
             {
                 Push(member.Name);
                 Error(ref r, $"field \"{member.Name}\" is set twice");
@@ -334,12 +336,11 @@ internal sealed partial class DataReader
             else
             {
                 Push(member.Name);
-                int slot = parsed.Fields.Count;
+                int slot = parsed.Count;
                 var target = new Slot { Slots = parsed.Values, Index = slot };
                 if (TryReadValue(ref r, member.Info, target, member.IsContentPath, out var value))
                 {
-                    parsed.Fields.Add(member.Field);
-                    parsed.Values[slot] = value;
+                    parsed.Add(member.Field, value);
                     if (member.Index < 64) seen |= 1UL << member.Index;
                 }
             }

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Reflection;
-using System.Runtime.InteropServices;
 
 namespace Velmor.Engine.Data;
 
@@ -19,16 +18,16 @@ internal sealed class PendingReference
     /// <summary>The declared type the resolved object must fit.</summary>
     public required Type Expected { get; init; }
 
-    /// <summary>The document's pool of path segments; this reference's path (where it was written) is
-    /// <see cref="PathLength"/> segments from <see cref="PathStart"/>, made into text only for an error message
-    /// (most references never need it).</summary>
-    public required List<(string? Name, int Index)> PathPool { get; init; }
+    /// <summary>Where the document keeps this reference's path (where it was written): <see cref="PathLength"/>
+    /// segments under <see cref="PathHandle"/>, made into text only for an error message (most references
+    /// never need it).</summary>
+    public required PathStore Paths { get; init; }
 
-    public int PathStart { get; init; }
+    public int PathHandle { get; init; }
 
     public int PathLength { get; init; }
 
-    public string JsonPath => DataReader.PathText(CollectionsMarshal.AsSpan(PathPool).Slice(PathStart, PathLength));
+    public string JsonPath => DataReader.PathText(Paths.Get(PathHandle, PathLength));
 
     /// <summary>Byte offset of the reference in the file (see <see cref="ParsedDocument.LineAt"/>).</summary>
     public long Offset { get; init; }
