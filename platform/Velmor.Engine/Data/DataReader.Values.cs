@@ -15,6 +15,20 @@ internal sealed partial class DataReader
     private static readonly object s_true = true;
     private static readonly object s_false = false;
 
+    /// <summary>The properties a scene object may have.</summary>
+    private enum ObjectKey
+    {
+        Unknown,
+        Id,
+        Name,
+        Tag,
+        Layer,
+        Active,
+        Parent,
+        Transform,
+        Components,
+    }
+
     /// <summary>Where a value read from data will live, so a reference inside it can be joined later.</summary>
     private struct Slot
     {
@@ -650,17 +664,17 @@ internal sealed partial class DataReader
         r.Skip();
     }
 
-    private static int ObjectProperty(ReadOnlySpan<byte> name)
+    private static ObjectKey ObjectProperty(ReadOnlySpan<byte> name)
     {
-        if (name.SequenceEqual("id"u8)) return 1;
-        if (name.SequenceEqual("name"u8)) return 2;
-        if (name.SequenceEqual("tag"u8)) return 3;
-        if (name.SequenceEqual("layer"u8)) return 4;
-        if (name.SequenceEqual("active"u8)) return 5;
-        if (name.SequenceEqual("parent"u8)) return 6;
-        if (name.SequenceEqual("transform"u8)) return 7;
-        if (name.SequenceEqual("components"u8)) return 8;
-        return 0;
+        if (name.SequenceEqual("id"u8)) return ObjectKey.Id;
+        if (name.SequenceEqual("name"u8)) return ObjectKey.Name;
+        if (name.SequenceEqual("tag"u8)) return ObjectKey.Tag;
+        if (name.SequenceEqual("layer"u8)) return ObjectKey.Layer;
+        if (name.SequenceEqual("active"u8)) return ObjectKey.Active;
+        if (name.SequenceEqual("parent"u8)) return ObjectKey.Parent;
+        if (name.SequenceEqual("transform"u8)) return ObjectKey.Transform;
+        if (name.SequenceEqual("components"u8)) return ObjectKey.Components;
+        return ObjectKey.Unknown;
     }
 
     /// <summary>The current string token, interned in the file's pool: type names, enum names and other

@@ -11,14 +11,14 @@ namespace Velmor.Engine.Data;
 /// </summary>
 internal sealed partial class DataReader
 {
-    private readonly ParsedDocument _doc;
-    private readonly bool _isAsset;
     private static readonly JsonReaderOptions s_withComments = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
     private static readonly JsonReaderOptions s_noComments = new() { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = true };
     private static readonly StoredType s_int = StoredType.Of(typeof(int));
     private static readonly StoredType s_bool = StoredType.Of(typeof(bool));
     private static readonly StoredType s_vector3 = StoredType.Of(typeof(Vector3));
     private static readonly StoredType s_quaternion = StoredType.Of(typeof(Quaternion));
+    private readonly ParsedDocument _doc;
+    private readonly bool _isAsset;
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
     private (string? Name, int Index)[] _path = new (string?, int)[16];
     private int _depth;
@@ -41,10 +41,7 @@ internal sealed partial class DataReader
     }
 
     /// <summary>Reads an asset file (<c>{"type": ..., "name": ..., "fields": {...}}</c>).</summary>
-    public static ParsedDocument ReadAsset(byte[] bytes, string file)
-    {
-        return Read(bytes, file, isAsset: true);
-    }
+    public static ParsedDocument ReadAsset(byte[] bytes, string file) => Read(bytes, file, isAsset: true);
 
     // Skipping comments puts the reader on a slower path for every token, so a file with no "//" or "/*"
     // anywhere (where no comment can start) is read without that. Such a file is valid JSON in both modes
@@ -130,19 +127,19 @@ internal sealed partial class DataReader
         {
             switch (ObjectProperty(name))
             {
-                case 1:
+                case ObjectKey.Id:
                     Push("id");
                     if (ReadString(ref r) is { } id) obj.Id = id;
                     break;
-                case 2:
+                case ObjectKey.Name:
                     Push("name");
                     if (ReadString(ref r) is { } n) obj.Name = n;
                     break;
-                case 3:
+                case ObjectKey.Tag:
                     Push("tag");
                     if (ReadString(ref r) is { } tag) obj.Tag = tag;
                     break;
-                case 4:
+                case ObjectKey.Layer:
                     Push("layer");
                     if (TryRead(ref r, s_int, out var layer))
                     {
@@ -151,20 +148,20 @@ internal sealed partial class DataReader
                     }
 
                     break;
-                case 5:
+                case ObjectKey.Active:
                     Push("active");
                     if (TryRead(ref r, s_bool, out var active)) obj.Active = (bool)active!;
                     break;
-                case 6:
+                case ObjectKey.Parent:
                     Push("parent");
                     if (r.TokenType == JsonTokenType.Null) obj.ParentId = null;
                     else if (ReadString(ref r) is { } p) obj.ParentId = p;
                     break;
-                case 7:
+                case ObjectKey.Transform:
                     Push("transform");
                     ReadTransform(ref r, obj);
                     break;
-                case 8:
+                case ObjectKey.Components:
                     Push("components");
                     ReadComponents(ref r, obj);
                     break;

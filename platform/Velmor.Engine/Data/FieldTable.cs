@@ -24,6 +24,7 @@ internal sealed class FieldTable
     /// <summary>How many stored fields the type has.</summary>
     public int Count => _members.Length;
 
+    /// <summary>The table of <paramref name="type"/>, built on first use and then shared (thread-safe).</summary>
     public static FieldTable Of(Type type) => s_cache.GetOrAdd(type, static t => new FieldTable(t));
 
     /// <summary>The first stored field named <paramref name="utf8Name"/>, or null. <paramref name="next"/> is
