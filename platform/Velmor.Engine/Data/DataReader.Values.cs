@@ -42,6 +42,16 @@ internal sealed partial class DataReader
 
     private bool TryRead(ref Utf8JsonReader r, StoredType info, out object? value) => TryReadValue(ref r, info, default, false, out value);
 
+    /// <summary>An int without boxing it when it is a plain one; anything else goes the general way.</summary>
+    private bool ReadInt(ref Utf8JsonReader r, out int value)
+    {
+        if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out value)) return true;
+        value = 0;
+        if (!TryRead(ref r, s_int, out var boxed)) return false;
+        value = (int)boxed!;
+        return true;
+    }
+
     /// <summary>Converts the value at the reader (left on its last token) to the type of <paramref name="info"/>. False,
     /// with an error recorded, when it does not fit.</summary>
     private bool TryReadValue(ref Utf8JsonReader r, StoredType info, Slot slot, bool contentPath, out object? value)
@@ -420,13 +430,12 @@ internal sealed partial class DataReader
         }
 
         var typeName = refType;
-        var refText = refId + "/" + typeName;
         var componentType = ResolveType(typeName, out var why);
-        if (componentType is null) return Fail(offset, $"reference \"{refText}\": {why}");
-        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refText}\": {typeName} is not a component type");
+        if (componentType is null) return Fail(offset, $"reference \"{refId}/{typeName}\": {why}");
+        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refId}/{typeName}\": {typeName} is not a component type");
         if (!expected.IsAssignableFrom(componentType) && !componentType.IsAssignableFrom(expected))
         {
-            return Fail(offset, $"reference \"{refText}\": a {componentType.Name} does not fit a {expected.Name} field");
+            return Fail(offset, $"reference \"{refId}/{typeName}\": a {componentType.Name} does not fit a {expected.Name} field");
         }
 
         AddReference(ReferenceKind.Component, refId!, componentType, expected, slot, offset);

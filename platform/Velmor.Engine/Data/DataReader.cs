@@ -141,10 +141,10 @@ internal sealed partial class DataReader
                     break;
                 case ObjectKey.Layer:
                     Push("layer");
-                    if (TryRead(ref r, s_int, out var layer))
+                    if (ReadInt(ref r, out int layer))
                     {
-                        if ((uint)(int)layer! > 31) Error(ref r, $"a layer is 0 to 31, found {(int)layer}");
-                        else obj.Layer = (int)layer;
+                        if ((uint)layer > 31) Error(ref r, $"a layer is 0 to 31, found {layer}");
+                        else obj.Layer = layer;
                     }
 
                     break;
