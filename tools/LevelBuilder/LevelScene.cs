@@ -314,10 +314,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         countDown.AddComponent<SceneObjectLink>().Set("m_Object", countDown).Set("m_Asset", assets.Scenes["CountDownCanvas"]);
         countDown.AddComponent<CanvasGroup>();
         _p.Image(_p.Stretch("Shade", countDown), null, new Color(0.05f, 0.14f, 0.05f, 0.35f));
-        var card = _p.Centre("Card", countDown, new Vector2(0f, 420f), new Vector2(620f, 560f));
+        var card = _p.Centre("Card", countDown, new Vector2(0f, 400f), new Vector2(640f, 640f));
         _p.Image(card, "sprites/panel.png");
-        _p.Text(_p.Rect("Caption", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -70f), new Vector2(560f, 80f)), "Match this pattern", 50f, Parts.Brown);
-        Pattern(card, "CountDownPattern", new Vector2(0.5f, 0.5f), new Vector2(0f, -40f), 380f);
+        _p.Text(_p.Rect("Caption", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(520f, 80f)), "Match this pattern", 46f, Parts.Brown);
+        Pattern(card, "CountDownPattern", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 360f);
         var digits = _p.Centre("Digits", countDown, new Vector2(0f, -260f), new Vector2(400f, 400f));
         var anim = digits.AddComponent<Animator>();
         anim.Controller = assets.CountDown;
@@ -387,8 +387,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private void Pattern(SceneObject parent, string link, Vector2 anchor, Vector2 position, float size)
     {
         var so = _p.Rect("Pattern", parent, anchor, anchor, position, new Vector2(size, size));
-        _p.Image(so, "sprites/panel.png", new Color(0.98f, 0.9f, 0.72f, 1f));
-        var picture = _p.Rect("Picture", so, Vector2.Zero, Vector2.One, Vector2.Zero, new Vector2(-size * 0.12f, -size * 0.12f));
+        var picture = _p.Rect("Picture", so, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
         _p.Image(picture, null);
         picture.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms[link]);
     }
