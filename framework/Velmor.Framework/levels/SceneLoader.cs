@@ -67,6 +67,7 @@ public sealed class SceneLoader : ScriptableSingleton<SceneLoader, SceneLoader.P
     private SceneReference? m_LoadingScene;
     private SceneReference? _replacing;
     private SceneManager? _scenes;
+    private SceneLoadOperation? _operation;
 
     /// <summary>The scene that was current when the last completed load began; null before.</summary>
     public SceneReference? PreviousScene => m_PreviousScene;
@@ -77,6 +78,10 @@ public sealed class SceneLoader : ScriptableSingleton<SceneLoader, SceneLoader.P
 
     /// <summary>The scene being loaded; while set, the loader is busy and refuses requests.</summary>
     public SceneReference? LoadingScene => m_LoadingScene;
+
+    /// <summary>The engine's operation of the background load in progress (its progress, its read), or null when no
+    /// background load runs.</summary>
+    public SceneLoadOperation? LoadingOperation => _operation is { IsDone: false } ? _operation : null;
 
     /// <summary>The mode used for <see cref="SceneReference.LoadMode.Default"/> requests.</summary>
     public LoadMode DefaultLoadMode
@@ -192,6 +197,7 @@ public sealed class SceneLoader : ScriptableSingleton<SceneLoader, SceneLoader.P
     {
         var op = loader.LoadSceneInBackground(reference.BuildIndex);
         op.AllowSceneActivation = false;
+        _operation = op;
         var proxy = Proxy;
         if (proxy is null)
         {
