@@ -16,6 +16,12 @@ public class LevelList : StorableResource
     /// <summary>Error text of an out-of-range raw index; {0} the value, {1} the last valid index.</summary>
     public const string RawIndexRangeMessage = "The index {0} is not in levels range (0-{1})";
 
+    /// <summary>Error text of a move or load on a list without entries; {0} the list's name.</summary>
+    public const string EmptyListMessage = "The level list {0} has no levels. Nothing was changed or loaded.";
+
+    /// <summary>Error text of a main-level move on a list without main levels; {0} the list's name.</summary>
+    public const string NoMainLevelsMessage = "The level list {0} has no main levels. The current level was not changed.";
+
     [Stored]
     private DistinguishableInt m_RawLevelIndex = new(0);
 
@@ -236,21 +242,36 @@ public class LevelList : StorableResource
         return true;
     }
 
-    /// <summary>Moves <paramref name="indexChange"/> main levels on, wrapping around the main levels.</summary>
-    public void ChangeCurrentLevel(int indexChange) =>
-        CurrentLevelIndex = VelmorMath.AddCyclic(CurrentLevelIndex, indexChange, LevelCount);
+    /// <summary>Moves <paramref name="indexChange"/> main levels on, wrapping around the main levels. A list without
+    /// main levels logs an error and nothing changes.</summary>
+    public void ChangeCurrentLevel(int indexChange)
+    {
+        int count = LevelCount;
+        if (count == 0)
+        {
+            Log.ErrorFormat(this, NoMainLevelsMessage, Name);
+            return;
+        }
 
-    /// <summary>Moves <paramref name="rawIndexChange"/> entries on, wrapping (one past the last entry is raw index 0).</summary>
-    public void ChangeCurrentRawLevel(int rawIndexChange) =>
+        CurrentLevelIndex = VelmorMath.AddCyclic(CurrentLevelIndex, indexChange, count);
+    }
+
+    /// <summary>Moves <paramref name="rawIndexChange"/> entries on, wrapping (one past the last entry is raw index 0).
+    /// An empty list logs an error and nothing changes.</summary>
+    public void ChangeCurrentRawLevel(int rawIndexChange)
+    {
+        if (IsEmptyLogged()) return;
         CurrentRawLevelIndex = VelmorMath.AddCyclic(CurrentRawLevelIndex, rawIndexChange, RawLevelCount);
+    }
 
     /// <summary>Moves to the next entry (<see cref="ChangeCurrentRawLevel"/> of 1).</summary>
     public void IncreaseToNextLevel() => ChangeCurrentRawLevel(1);
 
     /// <summary>Asks the engine's scene loader to replace the loaded scenes with the current entry's scene (at the end
-    /// of this frame). Logs an error when no scene loader is installed.</summary>
+    /// of this frame). Logs an error, and loads nothing, for an empty list or when no scene loader is installed.</summary>
     public void LoadCurrentLevel()
     {
+        if (IsEmptyLogged()) return;
         var engine = Engine ?? GameEngine.Current;
         var loader = engine?.TryGetService<SceneLoader>();
         if (loader is null)
@@ -319,6 +340,13 @@ public class LevelList : StorableResource
         int before = 0;
         for (int i = 0; i < chapter && i < lengths.Length; i++) before += lengths[i];
         return levelIndex - before;
+    }
+
+    private bool IsEmptyLogged()
+    {
+        if (RawLevelCount > 0) return false;
+        Log.ErrorFormat(this, EmptyListMessage, Name);
+        return true;
     }
 
     private int FindRawLevelIndex(string name)
