@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Tweening;
@@ -61,6 +62,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     /// <paramref name="relative"/>) to its end, and shows that value at once.</summary>
     public Tweener<T, TPlugin> From(T value, bool relative = false)
     {
+        LeaveLane();
         if (!IsActive || _get is null) return this;
         _start = relative ? Plugin.Add(_get(_getState), value) : value;
         _startGiven = true;
@@ -73,6 +75,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     /// is relative) back to the current value, which it shows at once.</summary>
     public Tweener<T, TPlugin> From()
     {
+        LeaveLane();
         if (!IsActive || _get is null) return this;
         var current = _get(_getState);
         _start = IsRelative ? Plugin.Add(current, _end) : _end;
@@ -86,6 +89,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     /// <summary>Changes the end value; when already started the next change heads for it from the same start.</summary>
     public Tweener<T, TPlugin> ChangeEndValue(T end)
     {
+        LeaveLane();
         _end = end;
         _endResolved = false;
         if (HasStarted) ResolveEnd();
@@ -121,6 +125,46 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
         float eased = EaseAt(t);
         int offset = LoopKind == LoopType.Incremental ? loop : 0;
         _set!(_setState, Plugin.Evaluate(_start, _end, eased, offset));
+    }
+
+    internal override bool TryEnterLane(ref TweenSlot slot)
+    {
+        // The type tests fold away when the JIT compiles each plugin's tweener; only the plain arithmetic plugins,
+        // whose Evaluate the lane repeats exactly, qualify.
+        TweenSlotKind kind;
+        Vector4 start, end;
+        if (typeof(TPlugin) == typeof(FloatPlugin))
+        {
+            kind = TweenSlotKind.Float;
+            start = new Vector4(Unsafe.As<T, float>(ref _start), 0, 0, 0);
+            end = new Vector4(Unsafe.As<T, float>(ref _end), 0, 0, 0);
+        }
+        else if (typeof(TPlugin) == typeof(Vector2Plugin))
+        {
+            kind = TweenSlotKind.Vector2;
+            start = new Vector4(Unsafe.As<T, Vector2>(ref _start), 0, 0);
+            end = new Vector4(Unsafe.As<T, Vector2>(ref _end), 0, 0);
+        }
+        else if (typeof(TPlugin) == typeof(Vector3Plugin))
+        {
+            kind = TweenSlotKind.Vector3;
+            start = new Vector4(Unsafe.As<T, Vector3>(ref _start), 0);
+            end = new Vector4(Unsafe.As<T, Vector3>(ref _end), 0);
+        }
+        else if (typeof(TPlugin) == typeof(Vector4Plugin))
+        {
+            kind = TweenSlotKind.Vector4;
+            start = Unsafe.As<T, Vector4>(ref _start);
+            end = Unsafe.As<T, Vector4>(ref _end);
+        }
+        else
+        {
+            return false;
+        }
+
+        if (_set is null || !CanEnterLane) return false;
+        EnterLane(ref slot, kind, _set, _setState, start, end);
+        return true;
     }
 
     private protected override void OnReset()

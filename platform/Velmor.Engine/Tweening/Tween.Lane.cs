@@ -1,0 +1,56 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Velmor.Engine.Tweening;
+
+public abstract partial class Tween
+{
+    /// <summary>True when this tween's next frame is the plain step the manager's lane does: every condition of
+    /// the common frame in <see cref="Tick"/>, and nothing that frame would have to call besides the setter.</summary>
+    private protected bool CanEnterLane =>
+        _playing && !_playPending && _active && _parent is null && _started && _delayDone && !_backwards && !_complete
+        && _callUpdate is null && _easeCurve is null && _easeFunction is null && _loopDuration > 0
+        && (_engineTarget is null || !_engineTarget.IsDestroyed);
+
+    /// <summary>Fills <paramref name="slot"/> so the manager's lane can advance this tween without it; false
+    /// leaves the tween to its own step.</summary>
+    internal virtual bool TryEnterLane(ref TweenSlot slot) => false;
+
+    /// <summary>Copies this tween's per-frame state into <paramref name="slot"/> and hands its position to it.</summary>
+    private protected void EnterLane(ref TweenSlot slot, TweenSlotKind kind, Delegate setter, object? state, Vector4 start, Vector4 end)
+    {
+        Debug.Assert(InList && ReferenceEquals(slot.Tween, this), "Only a tween in its manager's list can enter the lane.");
+        slot.State = state;
+        slot.Setter = setter;
+        slot.EngineTarget = _engineTarget;
+        slot.Position = _position;
+        slot.Duration = _loopDuration;
+        slot.Inverse = 1.0 / _loopDuration;
+        slot.Start = start;
+        slot.End = end;
+        slot.TimeScale = _timeScale;
+        slot.Param1 = _easeParam1;
+        slot.Param2 = _easeParam2;
+        slot.Offset = _loopKind == LoopType.Incremental ? _loop : 0;
+        slot.Ease = _easeKind;
+        slot.Unscaled = _ignoreTimeScale;
+        slot.Flip = _loopKind == LoopType.Yoyo && (_loop & 1) == 1;
+        slot.Kind = kind;
+        _laned = true;
+    }
+
+    /// <summary>Takes the position back from the lane; called by the manager only.</summary>
+    internal void EndLane(double position)
+    {
+        _position = position;
+        _laned = false;
+    }
+
+    /// <summary>Takes the tween out of the lane before anything the lane copied changes or its own step runs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private protected void LeaveLane()
+    {
+        if (_laned) Manager!.Unlane(this);
+    }
+}
