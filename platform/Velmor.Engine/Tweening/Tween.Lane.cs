@@ -13,6 +13,10 @@ public abstract partial class Tween
         && _callUpdate is null && _easeCurve is null && _easeFunction is null && _loopDuration > 0
         && (_engineTarget is null || !_engineTarget.IsDestroyed);
 
+    /// <summary>False for the kinds of tween that never run in the lane (sequences, delayed calls, paths), so the
+    /// pass skips asking them every frame.</summary>
+    internal bool MayEnterLane;
+
     /// <summary>Fills <paramref name="slot"/> so the manager's lane can advance this tween without it; false
     /// leaves the tween to its own step.</summary>
     internal virtual bool TryEnterLane(ref TweenSlot slot) => false;

@@ -257,10 +257,11 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     private void RunSlots(int phase, int count, float dt, float unscaledDt, ref int index, ref int write)
     {
         var list = _lists[phase];
+        var slots = list.AsSpan(0, count);
         int w = write;
-        for (int i = index; i < count; i++)
+        for (int i = index; i < slots.Length; i++)
         {
-            ref var slot = ref list[i];
+            ref var slot = ref slots[i];
             index = i;
             write = w;
             if (slot.Kind != TweenSlotKind.None)
@@ -271,7 +272,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                 {
                     slot.Position = pos;
                     WriteLaned(ref slot, pos);
-                    if (w != i) MoveSlot(list, i, w);
+                    if (w != i) MoveSlot(slots, i, w);
                     w++;
                     continue;
                 }
@@ -287,8 +288,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 if ((int)t.Phase == phase)
                 {
-                    if (w != i) MoveSlot(list, i, w);
-                    t.TryEnterLane(ref list[w]);
+                    if (w != i) MoveSlot(slots, i, w);
+                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w]);
                     w++;
                     continue;
                 }
@@ -314,11 +315,14 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         float t = (float)(p > 1 ? 1 : p);
         if (slot.Flip) t = 1f - t;
         float eased = EaseEvaluator.EvaluateInline(slot.Ease, t, slot.Param1, slot.Param2);
+        if (slot.Kind == TweenSlotKind.Float)
+        {
+            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start.X, slot.End.X, eased, slot.Offset));
+            return;
+        }
+
         switch (slot.Kind)
         {
-            case TweenSlotKind.Float:
-                Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start.X, slot.End.X, eased, slot.Offset));
-                break;
             case TweenSlotKind.Vector2:
                 Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
                     new Vector2(slot.Start.X, slot.Start.Y), new Vector2(slot.End.X, slot.End.Y), eased, slot.Offset));
@@ -333,7 +337,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         }
     }
 
-    private static void MoveSlot(TweenSlot[] list, int from, int to)
+    private static void MoveSlot(Span<TweenSlot> list, int from, int to)
     {
         list[to] = list[from];
         list[to].Tween.ListIndex = to;

@@ -16,6 +16,12 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     internal static readonly int PoolSlot = TweenManager.NextPoolSlot();
 
     internal TPlugin Plugin;
+
+    /// <summary>Makes a tweener bound to nothing; it animates nothing until the manager binds it (use the
+    /// manager's <c>To</c> methods, which rent bound ones from its pools).</summary>
+    public Tweener() => MayEnterLane = typeof(TPlugin) == typeof(FloatPlugin) || typeof(TPlugin) == typeof(Vector2Plugin)
+        || typeof(TPlugin) == typeof(Vector3Plugin) || typeof(TPlugin) == typeof(Vector4Plugin);
+
     private Func<object?, T>? _get;
     private Action<object?, T>? _set;
     private object? _getState;
