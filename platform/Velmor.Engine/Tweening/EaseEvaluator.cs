@@ -114,6 +114,9 @@ public static class EaseEvaluator
         }
     }
 
+    /// <summary>True for the eases that read <c>param1</c> or <c>param2</c> (back, elastic, flash).</summary>
+    internal static bool TakesParameters(Ease ease) => ease is >= Ease.InBack and <= Ease.InOutElastic or >= Ease.Flash and <= Ease.InOutFlash;
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float Clamp01(float t)
     {

@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Tweening;
@@ -11,7 +10,8 @@ public abstract partial class Tween
     private protected bool CanEnterLane =>
         _playing && !_playPending && _active && _parent is null && _started && _delayDone && !_backwards && !_complete
         && _callUpdate is null && _easeCurve is null && _easeFunction is null && _loopDuration > 0
-        && (_engineTarget is null || !_engineTarget.IsDestroyed);
+        && (_engineTarget is null || !_engineTarget.IsDestroyed)
+        && (!EaseEvaluator.TakesParameters(_easeKind) || (float.IsNaN(_easeParam1) && float.IsNaN(_easeParam2)));
 
     /// <summary>False for the kinds of tween that never run in the lane (sequences, delayed calls, paths), so the
     /// pass skips asking them every frame.</summary>
@@ -22,26 +22,29 @@ public abstract partial class Tween
     internal virtual bool TryEnterLane(ref TweenSlot slot) => false;
 
     /// <summary>Copies this tween's per-frame state into <paramref name="slot"/> and hands its position to it.</summary>
-    private protected void EnterLane(ref TweenSlot slot, TweenSlotKind kind, Delegate setter, object? state, Vector4 start, Vector4 end)
+    private protected bool EnterLane(ref TweenSlot slot, TweenSlotKind kind, Delegate setter, object? state, float start, float end)
     {
         Debug.Assert(InList && ReferenceEquals(slot.Tween, this), "Only a tween in its manager's list can enter the lane.");
+        // The lane checks for a destroyed target through the setter's state; a tween whose target is another
+        // object keeps to its own step.
+        bool stateIsTarget = _engineTarget is not null;
+        if (stateIsTarget && !ReferenceEquals(_engineTarget, state)) return false;
         slot.State = state;
         slot.Setter = setter;
-        slot.EngineTarget = _engineTarget;
+        slot.StateIsTarget = stateIsTarget;
         slot.Position = _position;
         slot.Duration = _loopDuration;
         slot.Inverse = 1.0 / _loopDuration;
         slot.Start = start;
         slot.End = end;
         slot.TimeScale = _timeScale;
-        slot.Param1 = _easeParam1;
-        slot.Param2 = _easeParam2;
         slot.Offset = _loopKind == LoopType.Incremental ? _loop : 0;
-        slot.Ease = _easeKind;
+        slot.Ease = (byte)_easeKind;
         slot.Unscaled = _ignoreTimeScale;
         slot.Flip = _loopKind == LoopType.Yoyo && (_loop & 1) == 1;
         slot.Kind = kind;
         _laned = true;
+        return true;
     }
 
     /// <summary>Takes the position back from the lane; called by the manager only.</summary>

@@ -268,7 +268,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
                 double pos = slot.Position + ((slot.Unscaled ? unscaledDt : dt) * slot.TimeScale);
-                if (pos < slot.Duration && (slot.EngineTarget is null || !slot.EngineTarget.IsDestroyed))
+                if (pos < slot.Duration && (!slot.StateIsTarget || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
                 {
                     slot.Position = pos;
                     WriteLaned(ref slot, pos);
@@ -314,26 +314,36 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         double p = pos * slot.Inverse;
         float t = (float)(p > 1 ? 1 : p);
         if (slot.Flip) t = 1f - t;
-        float eased = EaseEvaluator.EvaluateInline(slot.Ease, t, slot.Param1, slot.Param2);
+        // Parameters are NaN (the standard values) for every laned ease that reads them.
+        float eased = EaseEvaluator.EvaluateInline((Ease)slot.Ease, t, float.NaN, float.NaN);
         if (slot.Kind == TweenSlotKind.Float)
         {
-            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start.X, slot.End.X, eased, slot.Offset));
+            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, slot.Offset));
             return;
         }
 
         switch (slot.Kind)
         {
             case TweenSlotKind.Vector2:
-                Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
-                    new Vector2(slot.Start.X, slot.Start.Y), new Vector2(slot.End.X, slot.End.Y), eased, slot.Offset));
+            {
+                var tw = Unsafe.As<Tweener<Vector2, Vector2Plugin>>(slot.Tween);
+                Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(tw.StartValue, tw.EndValue, eased, slot.Offset));
                 break;
+            }
+
             case TweenSlotKind.Vector3:
-                Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
-                    new Vector3(slot.Start.X, slot.Start.Y, slot.Start.Z), new Vector3(slot.End.X, slot.End.Y, slot.End.Z), eased, slot.Offset));
+            {
+                var tw = Unsafe.As<Tweener<Vector3, Vector3Plugin>>(slot.Tween);
+                Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(tw.StartValue, tw.EndValue, eased, slot.Offset));
                 break;
+            }
+
             default:
-                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(slot.Start, slot.End, eased, slot.Offset));
+            {
+                var tw = Unsafe.As<Tweener<Vector4, Vector4Plugin>>(slot.Tween);
+                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(tw.StartValue, tw.EndValue, eased, slot.Offset));
                 break;
+            }
         }
     }
 
@@ -349,7 +359,6 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         slot.Kind = TweenSlotKind.None;
         slot.State = null;
         slot.Setter = null;
-        slot.EngineTarget = null;
     }
 
     /// <summary>Takes <paramref name="t"/> out of the lane, giving it back its position.</summary>

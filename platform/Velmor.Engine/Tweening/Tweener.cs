@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Tweening;
@@ -137,40 +136,33 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     {
         // The type tests fold away when the JIT compiles each plugin's tweener; only the plain arithmetic plugins,
         // whose Evaluate the lane repeats exactly, qualify.
+        // Vector tweens keep their end values here; the lane reads them through StartValue and EndValue.
         TweenSlotKind kind;
-        Vector4 start, end;
+        float start = 0, end = 0;
         if (typeof(TPlugin) == typeof(FloatPlugin))
         {
             kind = TweenSlotKind.Float;
-            start = new Vector4(Unsafe.As<T, float>(ref _start), 0, 0, 0);
-            end = new Vector4(Unsafe.As<T, float>(ref _end), 0, 0, 0);
+            start = Unsafe.As<T, float>(ref _start);
+            end = Unsafe.As<T, float>(ref _end);
         }
         else if (typeof(TPlugin) == typeof(Vector2Plugin))
         {
             kind = TweenSlotKind.Vector2;
-            start = new Vector4(Unsafe.As<T, Vector2>(ref _start), 0, 0);
-            end = new Vector4(Unsafe.As<T, Vector2>(ref _end), 0, 0);
         }
         else if (typeof(TPlugin) == typeof(Vector3Plugin))
         {
             kind = TweenSlotKind.Vector3;
-            start = new Vector4(Unsafe.As<T, Vector3>(ref _start), 0);
-            end = new Vector4(Unsafe.As<T, Vector3>(ref _end), 0);
         }
         else if (typeof(TPlugin) == typeof(Vector4Plugin))
         {
             kind = TweenSlotKind.Vector4;
-            start = Unsafe.As<T, Vector4>(ref _start);
-            end = Unsafe.As<T, Vector4>(ref _end);
         }
         else
         {
             return false;
         }
 
-        if (_set is null || !CanEnterLane) return false;
-        EnterLane(ref slot, kind, _set, _setState, start, end);
-        return true;
+        return _set is not null && CanEnterLane && EnterLane(ref slot, kind, _set, _setState, start, end);
     }
 
     private protected override void OnReset()
