@@ -269,7 +269,7 @@ public abstract partial class Tween : IRoutineAwaitable
     {
         if (EaseFunctionValue is not null) return EaseFunctionValue(t);
         if (EaseCurveValue is not null) return EaseCurveValue.Evaluate(t);
-        return EaseEvaluator.Evaluate(EaseKind, t, EaseParam1, EaseParam2);
+        return EaseEvaluator.EvaluateInline(EaseKind, t, EaseParam1, EaseParam2);
     }
 
     /// <summary>The manager's per-frame entry: advances by <paramref name="dt"/> seconds (already chosen scaled or
@@ -382,6 +382,13 @@ public abstract partial class Tween : IRoutineAwaitable
         {
             targetLoop = LoopCount - 1;
             pos = d;
+        }
+        else if (full < d)
+        {
+            // Inside the first loop (the common frame of a sequence's children): a correctly rounded full / d is
+            // below 1 whenever full < d, so this is what the division below gives, without the division.
+            targetLoop = 0;
+            pos = full;
         }
         else
         {
