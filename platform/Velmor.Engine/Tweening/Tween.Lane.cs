@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Tweening;
@@ -17,9 +18,10 @@ public abstract partial class Tween
     /// pass skips asking them every frame.</summary>
     internal bool MayEnterLane;
 
-    /// <summary>Fills <paramref name="slot"/> so the manager's lane can advance this tween without it; false
-    /// leaves the tween to its own step.</summary>
-    internal virtual bool TryEnterLane(ref TweenSlot slot) => false;
+    /// <summary>Fills <paramref name="slot"/> (and, for a vector tween, <paramref name="ends"/> and the element
+    /// after it with its start and end) so the manager's lane can advance this tween without it; false leaves the
+    /// tween to its own step.</summary>
+    internal virtual bool TryEnterLane(ref TweenSlot slot, ref Vector4 ends) => false;
 
     /// <summary>Copies this tween's per-frame state into <paramref name="slot"/> and hands its position to it.</summary>
     private protected bool EnterLane(ref TweenSlot slot, TweenSlotKind kind, Delegate setter, object? state, float start, float end)

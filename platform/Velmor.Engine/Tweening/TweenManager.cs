@@ -15,6 +15,10 @@ namespace Velmor.Engine.Tweening;
 public sealed partial class TweenManager : EngineService, IFrameSystem
 {
     private readonly TweenSlot[][] _lists = [new TweenSlot[64], new TweenSlot[16], new TweenSlot[16]];
+
+    // Start and end of each laned vector tween, two per slot beside the slot array: float tweens, the most
+    // common, keep theirs in the slot and never stream these.
+    private readonly Vector4[][] _ends = [new Vector4[128], new Vector4[32], new Vector4[32]];
     private readonly int[] _counts = new int[3];
     private readonly List<Tween> _pending = new(64);
     private readonly List<Tween> _graveyard = new(64);
@@ -219,7 +223,12 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             }
 
             int l = (int)t.Phase;
-            if (_counts[l] == _lists[l].Length) Array.Resize(ref _lists[l], _lists[l].Length * 2);
+            if (_counts[l] == _lists[l].Length)
+            {
+                Array.Resize(ref _lists[l], _lists[l].Length * 2);
+                Array.Resize(ref _ends[l], _lists[l].Length * 2);
+            }
+
             t.ListIndex = _counts[l];
             _lists[l][_counts[l]++] = new TweenSlot { Tween = t };
             t.InList = true;
@@ -256,8 +265,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     /// <paramref name="write"/>; both are left at the failing slot when something throws past the guards.</summary>
     private void RunSlots(int phase, int count, float dt, float unscaledDt, ref int index, ref int write)
     {
-        var list = _lists[phase];
-        var slots = list.AsSpan(0, count);
+        var slots = _lists[phase].AsSpan(0, count);
+        var ends = _ends[phase].AsSpan(0, count * 2);
         int w = write;
         for (int i = index; i < slots.Length; i++)
         {
@@ -271,8 +280,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                 if (pos < slot.Duration && (!slot.StateIsTarget || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
                 {
                     slot.Position = pos;
-                    WriteLaned(ref slot, pos);
-                    if (w != i) MoveSlot(slots, i, w);
+                    WriteLaned(ref slot, pos, ends, i);
+                    if (w != i) MoveSlot(slots, ends, i, w);
                     w++;
                     continue;
                 }
@@ -288,8 +297,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 if ((int)t.Phase == phase)
                 {
-                    if (w != i) MoveSlot(slots, i, w);
-                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w]);
+                    if (w != i) MoveSlot(slots, ends, i, w);
+                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w], ref ends[2 * w]);
                     w++;
                     continue;
                 }
@@ -308,7 +317,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteLaned(ref TweenSlot slot, double pos)
+    private static void WriteLaned(ref TweenSlot slot, double pos, Span<Vector4> ends, int index)
     {
         // Tweener.Apply for the plain plugins, spelled out on the slot.
         double p = pos * slot.Inverse;
@@ -326,31 +335,38 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         {
             case TweenSlotKind.Vector2:
             {
-                var tw = Unsafe.As<Tweener<Vector2, Vector2Plugin>>(slot.Tween);
-                Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(tw.StartValue, tw.EndValue, eased, slot.Offset));
+                var a = ends[2 * index];
+                var b = ends[(2 * index) + 1];
+                Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
+                    new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), eased, slot.Offset));
                 break;
             }
 
             case TweenSlotKind.Vector3:
             {
-                var tw = Unsafe.As<Tweener<Vector3, Vector3Plugin>>(slot.Tween);
-                Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(tw.StartValue, tw.EndValue, eased, slot.Offset));
+                var a = ends[2 * index];
+                var b = ends[(2 * index) + 1];
+                Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
+                    new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z), eased, slot.Offset));
                 break;
             }
 
             default:
-            {
-                var tw = Unsafe.As<Tweener<Vector4, Vector4Plugin>>(slot.Tween);
-                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(tw.StartValue, tw.EndValue, eased, slot.Offset));
+                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(
+                    ends[2 * index], ends[(2 * index) + 1], eased, slot.Offset));
                 break;
-            }
         }
     }
 
-    private static void MoveSlot(Span<TweenSlot> list, int from, int to)
+    private static void MoveSlot(Span<TweenSlot> list, Span<Vector4> ends, int from, int to)
     {
         list[to] = list[from];
         list[to].Tween.ListIndex = to;
+        if (list[to].Kind > TweenSlotKind.Float)
+        {
+            ends[2 * to] = ends[2 * from];
+            ends[(2 * to) + 1] = ends[(2 * from) + 1];
+        }
     }
 
     private static void Unlane(ref TweenSlot slot)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Tweening;
@@ -132,11 +133,10 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
         _set!(_setState, Plugin.Evaluate(_start, _end, eased, offset));
     }
 
-    internal override bool TryEnterLane(ref TweenSlot slot)
+    internal override bool TryEnterLane(ref TweenSlot slot, ref Vector4 ends)
     {
         // The type tests fold away when the JIT compiles each plugin's tweener; only the plain arithmetic plugins,
         // whose Evaluate the lane repeats exactly, qualify.
-        // Vector tweens keep their end values here; the lane reads them through StartValue and EndValue.
         TweenSlotKind kind;
         float start = 0, end = 0;
         if (typeof(TPlugin) == typeof(FloatPlugin))
@@ -148,14 +148,20 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
         else if (typeof(TPlugin) == typeof(Vector2Plugin))
         {
             kind = TweenSlotKind.Vector2;
+            ends = new Vector4(Unsafe.As<T, Vector2>(ref _start), 0, 0);
+            Unsafe.Add(ref ends, 1) = new Vector4(Unsafe.As<T, Vector2>(ref _end), 0, 0);
         }
         else if (typeof(TPlugin) == typeof(Vector3Plugin))
         {
             kind = TweenSlotKind.Vector3;
+            ends = new Vector4(Unsafe.As<T, Vector3>(ref _start), 0);
+            Unsafe.Add(ref ends, 1) = new Vector4(Unsafe.As<T, Vector3>(ref _end), 0);
         }
         else if (typeof(TPlugin) == typeof(Vector4Plugin))
         {
             kind = TweenSlotKind.Vector4;
+            ends = Unsafe.As<T, Vector4>(ref _start);
+            Unsafe.Add(ref ends, 1) = Unsafe.As<T, Vector4>(ref _end);
         }
         else
         {
