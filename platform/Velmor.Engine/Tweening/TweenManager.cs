@@ -273,6 +273,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             ref var slot = ref slots[i];
             index = i;
             write = w;
+            Tween t;
             if (slot.Kind != TweenSlotKind.None)
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
@@ -281,17 +282,30 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                 {
                     slot.Position = pos;
                     WriteLaned(ref slot, pos, ends, i);
-                    if (w != i) MoveSlot(slots, ends, i, w);
-                    w++;
-                    continue;
+                    if (slot.Kind != TweenSlotKind.None)
+                    {
+                        if (w != i) MoveSlot(slots, ends, i, w);
+                        w++;
+                        continue;
+                    }
+
+                    // The setter changed its own tween (killed it, paused it, moved it to another phase): its step
+                    // is done; settle it below as the pass settles a tween after its own step.
+                    t = slot.Tween;
                 }
-
-                // Crossing a loop end or a destroyed target: the tween's own step does the rest.
-                Unlane(ref slot);
+                else
+                {
+                    // Crossing a loop end or a destroyed target: the tween's own step does the rest.
+                    Unlane(ref slot);
+                    t = slot.Tween;
+                    if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
+                }
             }
-
-            var t = slot.Tween;
-            if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
+            else
+            {
+                t = slot.Tween;
+                if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
+            }
 
             if (t.IsLive)
             {

@@ -92,6 +92,52 @@ public sealed class TweenLaneTests
         Assert.Single(capture.Entries, e => e.Exception?.Message == "setter");
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SetterThatChangesItsOwnTweenActsAsInItsOwnStep(bool kill)
+    {
+        using var fx = new TweenFixture();
+        var plainBox = new Box { Kill = kill };
+        var twinBox = new Box { Kill = kill };
+        var plain = fx.Manager.To(plainBox, static b => b.F, SelfChangingSetter, 1f, 1f).SetRecyclable();
+        var twin = fx.Manager.To(twinBox, static b => b.F, SelfChangingSetter, 1f, 1f).OnUpdate(s_nothing);
+        plainBox.Tween = plain;
+        twinBox.Tween = twin;
+
+        for (int frame = 1; frame <= 80 && plain.IsActive; frame++)
+        {
+            fx.Step(dt: Dt);
+            Assert.Equal(twinBox.F, plainBox.F);
+            Assert.Equal(twin.IsActive, plain.IsActive);
+            Assert.Equal(twin.UpdatePhase, plain.UpdatePhase);
+        }
+
+        Assert.False(plain.IsActive);
+        if (kill)
+        {
+            // Killed in its setter, it goes back to the pool on the usual frame: the next one.
+            Assert.Equal(0.5f, plainBox.F);
+            fx.Step(dt: Dt);
+            Assert.Same(plain, fx.Manager.To(new Box(), static b => b.F, static (b, v) => b.F = v, 1f, 1f));
+        }
+        else
+        {
+            // Moved to the late phase in the normal pass, it ran in the late pass of the same frame as well.
+            Assert.Equal(TweenUpdate.Late, plain.UpdatePhase);
+            Assert.Equal(1f, plainBox.F);
+        }
+    }
+
+    private static void SelfChangingSetter(Box b, float v)
+    {
+        b.F = v;
+        if (v < 0.5f || b.Changed) return;
+        b.Changed = true;
+        if (b.Kill) b.Tween!.Kill();
+        else b.Tween!.SetUpdate(TweenUpdate.Late);
+    }
+
     private static void ApplyBoth(Change change, Tween early, Tween plain, Tween twin, string kind)
     {
         switch (change)
@@ -151,6 +197,9 @@ public sealed class TweenLaneTests
         public Vector2 V2;
         public Vector3 V3;
         public Vector4 V4;
+        public bool Kill;
+        public bool Changed;
+        public Tween? Tween;
 
         public (float, Vector2, Vector3, Vector4) Values => (F, V2, V3, V4);
     }
