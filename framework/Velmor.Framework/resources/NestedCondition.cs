@@ -22,6 +22,9 @@ public sealed class NestedCondition : AssetObject
 
     private bool _reportedBroken;
 
+    // Nodes on the path being evaluated; reused between evaluations (they never re-enter: flags are only read).
+    private bool[] _onPath = Array.Empty<bool>();
+
     /// <summary>The tree (never null).</summary>
     public ConditionResourceTree ConditionTree => m_ConditionTree ??= new ConditionResourceTree();
 
@@ -32,32 +35,35 @@ public sealed class NestedCondition : AssetObject
         var tree = ConditionTree;
         for (int i = 0; i < tree.Count; i++)
         {
-            if (ReferenceEquals(tree.NodeAt(i).m_Data?.m_Condition, internalCondition)) return IsSatisfied(i, m_IsTrueSatisfiable, 0);
+            if (!ReferenceEquals(tree.NodeAt(i).m_Data?.m_Condition, internalCondition)) continue;
+            if (_onPath.Length < tree.Count) _onPath = new bool[tree.Count];
+            return IsSatisfied(i, m_IsTrueSatisfiable);
         }
 
         return false;
     }
 
-    private bool IsSatisfied(int conditionIndex, bool compareValue, int depth)
+    private bool IsSatisfied(int conditionIndex, bool compareValue)
     {
         var data = ConditionTree.NodeAt(conditionIndex).m_Data;
         if (data?.m_Condition is { } condition && condition.GetValue() == compareValue) return true;
-        return AreChildrenSatisfied(conditionIndex, compareValue, depth);
+        _onPath[conditionIndex] = true;
+        try
+        {
+            return AreChildrenSatisfied(conditionIndex, compareValue);
+        }
+        finally
+        {
+            _onPath[conditionIndex] = false;
+        }
     }
 
-    private bool AreChildrenSatisfied(int conditionIndex, bool compareValue, int depth)
+    private bool AreChildrenSatisfied(int conditionIndex, bool compareValue)
     {
         var tree = ConditionTree;
         var node = tree.NodeAt(conditionIndex);
         var children = node.m_Children;
         if (children is null || children.Count == 0) return false;
-
-        // Any path longer than the tree has nodes goes round a cycle.
-        if (depth >= tree.Count)
-        {
-            ReportBroken("a cycle through node " + conditionIndex.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            return false;
-        }
 
         bool ifAny = node.m_Data?.m_IfAny ?? false;
         for (int i = 0; i < children.Count; i++)
@@ -69,9 +75,14 @@ public sealed class NestedCondition : AssetObject
                 ReportBroken(string.Format(System.Globalization.CultureInfo.InvariantCulture, "node {0} lists child {1}, outside 0-{2}", conditionIndex, child, tree.Count - 1));
                 satisfied = false;
             }
+            else if (_onPath[child])
+            {
+                ReportBroken(string.Format(System.Globalization.CultureInfo.InvariantCulture, "node {0} lists node {1}, which leads back to it", conditionIndex, child));
+                satisfied = false;
+            }
             else
             {
-                satisfied = IsSatisfied(child, compareValue, depth + 1);
+                satisfied = IsSatisfied(child, compareValue);
             }
 
             if (ifAny && satisfied) return true;
