@@ -24,7 +24,14 @@ public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem
 #pragma warning restore SA1307, SA1401
 
     private readonly Dictionary<string, List<MessageHandler>> m_Listeners = new(StringComparer.Ordinal);
-    private readonly Queue<BaseMessage> m_MessageQueue = new();
+
+    // A queued message keeps the handler list it was accepted for (lists live as long as the system), so delivery
+    // needs no second lookup.
+    private readonly Queue<Pending> m_MessageQueue = new();
+
+    // Messages of one kind share their name string, so a burst of one kind skips the hashing.
+    private string? _lastName;
+    private List<MessageHandler>? _lastList;
 
     /// <summary>How many messages wait for delivery.</summary>
     public int QueuedCount => m_MessageQueue.Count;
@@ -61,8 +68,9 @@ public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem
     public bool QueueMessage(BaseMessage msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
-        if (!m_Listeners.ContainsKey(msg.name)) return false;
-        m_MessageQueue.Enqueue(msg);
+        var list = ListFor(msg.name);
+        if (list is null) return false;
+        m_MessageQueue.Enqueue(new Pending(msg, list));
         return true;
     }
 
@@ -70,7 +78,12 @@ public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem
     public void TriggerMessage(BaseMessage msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
-        if (!m_Listeners.TryGetValue(msg.name, out var list)) return;
+        var list = ListFor(msg.name);
+        if (list is not null) Deliver(msg, list);
+    }
+
+    private void Deliver(BaseMessage msg, List<MessageHandler> list)
+    {
         for (int i = 0; i < list.Count; i++)
         {
             var handler = list[i];
@@ -110,7 +123,8 @@ public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem
         while (m_MessageQueue.Count > 0 && delivered < limit)
         {
             if (budget > 0f && spent > budget) break;
-            TriggerMessage(m_MessageQueue.Dequeue());
+            var pending = m_MessageQueue.Dequeue();
+            Deliver(pending.Message, pending.Handlers);
             delivered++;
             if (budget > 0f) spent += deltaTime;
         }
@@ -120,4 +134,16 @@ public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem
 
     /// <inheritdoc />
     protected override void OnUpdate() => ProcessQueue(Time.Delta);
+
+    private List<MessageHandler>? ListFor(string? name)
+    {
+        if (name is null) return null;
+        if (ReferenceEquals(name, _lastName)) return _lastList;
+        if (!m_Listeners.TryGetValue(name, out var list)) return null;
+        _lastName = name;
+        _lastList = list;
+        return list;
+    }
+
+    private readonly record struct Pending(BaseMessage Message, List<MessageHandler> Handlers);
 }
