@@ -49,4 +49,50 @@ public sealed class SampleSceneTests : IDisposable
 
         Assert.Equal(3, engine.Store.GetInt("sample.eventChain.stars")); // saved when the game ended
     }
+
+    [Fact]
+    public void AStateMachineWiredInDataShowsAPanelUntilItsCompletionEventFires()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, BuildList.FileName), "{\"scenes\": [\"Flow\"]}");
+        File.WriteAllText(Path.Combine(_root, "scenes", "Flow.scene.json"), """
+            {"objects": [
+              {"id": "flow", "components": [
+                {"type": "StartEvent"},
+                {"type": "DelayEvent", "fields": {"m_Delay": 0.25}},
+                {"type": "EnableeEventRegisteror", "fields": {"m_Registers": [
+                  {"m_Event": {"ref": "flow/StartEvent"}, "m_EventIndex": 0, "m_Action": {"ref": "flow/DelayEvent"}, "m_ActionIndex": 0}]}},
+                {"type": "SceneObjectActivatorField", "fields": {"m_AttachedSceneObject": {"ref": "panel"}}},
+                {"type": "SudoStraightStateMachine", "fields": {"m_SwitchOnNextFrame": false, "m_States": [
+                  {"m_Actions": [{"m_Action": {"ref": "flow/SceneObjectActivatorField"}, "m_ActionIndex": 0}],
+                   "m_CompleteEvents": [{"m_Event": {"ref": "flow/DelayEvent"}, "m_EventIndex": 0}]},
+                  {"m_Actions": [{"m_Action": {"ref": "flow/SceneObjectActivatorField"}, "m_ActionIndex": 1}], "m_AutoComplete": true}
+                ]}}
+              ]},
+              {"id": "panel", "name": "Panel", "active": false}
+            ]}
+            """);
+        DataTypes.LoadAssembly("Velmor.Framework");
+
+        var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
+        try
+        {
+            SceneLoader.Install(engine, _root).LoadSceneNow("Flow");
+            var machine = engine.FindObjectOfType<Velmor.Framework.GenericEventSystem.SudoStraightStateMachine>()!;
+            var panel = engine.Scenes.ActiveScene.RootObjects.Single(o => o.Name == "Panel");
+            Assert.True(panel.ActiveSelf);
+            Assert.Equal(0, machine.CurrentStateIndex);
+            engine.Step(0.125f);
+            Assert.True(panel.ActiveSelf);
+            engine.Step(0.125f);
+            Assert.False(panel.ActiveSelf);
+            Assert.Equal(2, machine.CurrentStateIndex);
+            Assert.False(machine.IsRunning);
+            Assert.DoesNotContain(engine.Logger.Capture.Entries, e => e.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
 }

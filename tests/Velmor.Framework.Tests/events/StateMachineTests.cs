@@ -114,6 +114,14 @@ public sealed class StateMachineTests : IDisposable
     }
 
     [Fact]
+    public void TheMachinePublishesItsEventsAndActionsInTheStoredOrder()
+    {
+        var machine = Make(false, false);
+        Assert.Equal(new BaseEvent[] { machine.OnStart, machine.OnStop, machine.OnEnd }, Wiring.Events(machine));
+        Assert.Equal(new[] { "StartMachine()", "StopMachine()" }, Wiring.Actions(machine));
+    }
+
+    [Fact]
     public void AMachineWithoutStatesWarnsAndDoesNotStart()
     {
         var machine = Make(true, true);
