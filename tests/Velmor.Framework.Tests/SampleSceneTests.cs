@@ -6,8 +6,9 @@ using Velmor.Engine.UI;
 namespace Velmor.Framework.Tests;
 
 /// <summary>
-/// The shipped event-chain sample (game/content/samples), loaded by name from a temporary content folder with its
-/// own build list and run headless: delay → asset event → registration → IntResource → change event → label.
+/// Scenes wired only in data, loaded by name from a temporary content folder with its own build list and run
+/// headless: the shipped event-chain sample (game/content/samples: delay → asset event → registration →
+/// IntResource → change event → label), a state machine, and the scene reloader.
 /// </summary>
 public sealed class SampleSceneTests : IDisposable
 {
@@ -89,6 +90,37 @@ public sealed class SampleSceneTests : IDisposable
             Assert.Equal(2, machine.CurrentStateIndex);
             Assert.False(machine.IsRunning);
             Assert.DoesNotContain(engine.Logger.Capture.Entries, e => e.Level >= LogLevel.Warning);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    [Fact]
+    public void TheSceneReloaderLoadsTheActiveSceneAgainAndWarnsWithoutALoader()
+    {
+        var bare = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
+        new Velmor.Framework.GenericEventSystem.SceneReloader().ReloadScene();
+        Assert.True(bare.Logger.Capture.Contains(LogLevel.Warning, "no scene loader"));
+        bare.Shutdown();
+
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        File.WriteAllText(Path.Combine(_root, BuildList.FileName), "{\"scenes\": [\"Other\", \"Level\"]}");
+        File.WriteAllText(Path.Combine(_root, "scenes", "Other.scene.json"), """{"objects": []}""");
+        File.WriteAllText(Path.Combine(_root, "scenes", "Level.scene.json"), """{"objects": [{"id": "a", "name": "Marker"}]}""");
+        var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
+        try
+        {
+            SceneLoader.Install(engine, _root).LoadSceneNow("Level");
+            var first = engine.Scenes.ActiveScene.RootObjects.Single();
+            var reloader = new Velmor.Framework.GenericEventSystem.SceneReloader();
+            engine.Assets.Enable(reloader);
+            reloader.ReloadScene();
+            engine.Step(0.125f);
+            Assert.Equal("Level", engine.Scenes.ActiveScene.Name);
+            Assert.True(first.IsDestroyed);
+            Assert.Equal("Marker", engine.Scenes.ActiveScene.RootObjects.Single().Name);
         }
         finally
         {

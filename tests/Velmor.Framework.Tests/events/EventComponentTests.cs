@@ -281,6 +281,36 @@ public sealed class EventComponentTests : IDisposable
         Assert.False(shake.IsShaking);
     }
 
+    [Fact]
+    public void CollisionEntryIsGatedByItsConditionsInOrder()
+    {
+        var o = new SceneObject("o");
+        var entry = o.AddComponent<EnterCollision2DEvent>();
+        int entered = 0;
+        entry.OnEnter.AddListener(new CustomAction(() => entered++));
+        entry.OnCollisionEnter2D(default);
+        var reads = new List<int>();
+        Stored.Set(entry, "m_Conditions", new EngineObject?[] { MakeFlag(false, () => reads.Add(0)), MakeFlag(true, () => reads.Add(1)) });
+        entry.OnCollisionEnter2D(default);
+        Assert.Equal(1, entered);
+        Assert.Equal(new[] { 0 }, reads); // stops at the first false one
+    }
+
+    [Fact]
+    public void TheParticleSwitchDrivesItsLiveEffects()
+    {
+        var o = new SceneObject("fx");
+        var effect = o.AddComponent<Velmor.Engine.Particles.ParticleEmitter>();
+        var control = o.AddComponent<Velmor.Framework.GenericEventSystem.ParticleEmitter>();
+        Stored.Set(control, "m_Particles", new Velmor.Engine.Particles.ParticleEmitter?[] { null, effect });
+        control.Play();
+        Assert.True(effect.IsPlaying);
+        control.Pause();
+        Assert.True(effect.IsPaused);
+        control.Stop();
+        Assert.False(effect.IsEmitting);
+    }
+
     private static FlagGetter MakeFlag(bool value, Action onRead)
     {
         var flag = new SceneObject("flag").AddComponent<FlagGetter>();
