@@ -27,6 +27,7 @@ public sealed class SampleSceneTests : IDisposable
         File.Copy(Path.Combine(samples, "EventChain.scene.json"), Path.Combine(_root, "scenes", "EventChain.scene.json"));
         File.WriteAllText(Path.Combine(_root, BuildList.FileName), "{\"scenes\": [\"EventChain\"]}");
         DataTypes.LoadAssembly("Velmor.Framework");
+        Assert.Empty(ContentChecker.Check(_root));
 
         var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
         try
