@@ -134,4 +134,23 @@ public sealed class DelayEventTests : IDisposable
         RunFor(3);
         Assert.Equal(0, fired);
     }
+
+    [Fact]
+    public void FrameDrivenEventsAllocateNothingPerFrameOnceWarm()
+    {
+        var obj = new SceneObject("frames");
+        var update = obj.AddComponent<UpdateEvent>();
+        var rep = obj.AddComponent<RepeatingDelayEvent>();
+        Stored.Set(rep, "m_RepeatingDelay", 0.25f);
+        int hits = 0;
+        var count = new CustomAction(() => hits++);
+        update.OnUpdate.AddListener(count);
+        rep.OnAfterRepeatingDelay.AddListener(count);
+        RunFor(2);
+        int before = hits;
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        RunFor(8);
+        Assert.Equal(bytes, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(64 + 32, hits - before);
+    }
 }
