@@ -128,4 +128,50 @@ public sealed class SampleSceneTests : IDisposable
             engine.Shutdown();
         }
     }
+
+    [Fact]
+    public void ALoaderWiredInDataInitializesAnUpgradableFromItsAssets()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(_root, "shop"));
+        File.WriteAllText(Path.Combine(_root, BuildList.FileName), "{\"scenes\": [\"Shop\"]}");
+        File.WriteAllText(Path.Combine(_root, "shop", "speedLevel.asset.json"),
+            """{"type": "IntResource", "fields": {"m_Key": {"m_ID": "shop.speed"}, "m_Value": {"m_InitialValue": 9}}}""");
+        File.WriteAllText(Path.Combine(_root, "shop", "speed.asset.json"),
+            """{"type": "UpgradableResource", "fields": {"m_Level": {"asset": "shop/speedLevel.asset.json"}, "m_MaxLevel": 5, "m_InitialValue": 1, "m_UpgradeValue": 0.5}}""");
+        File.WriteAllText(Path.Combine(_root, "scenes", "Shop.scene.json"), """
+            {"objects": [{"id": "loader", "components": [
+              {"type": "ResourceLoader", "fields": {"m_Resources": [null, {"asset": "shop/speed.asset.json"}]}},
+              {"type": "StartEvent"},
+              {"type": "EnableeEventRegisteror", "fields": {"m_Registers": [
+                {"m_Event": {"ref": "loader/StartEvent"}, "m_EventIndex": 0, "m_Action": {"ref": "loader/ResourceLoader"}, "m_ActionIndex": 0}]}}
+            ]}]}
+            """);
+        DataTypes.LoadAssembly("Velmor.Framework");
+        Assert.Empty(ContentChecker.Check(_root));
+
+        var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
+        try
+        {
+            var loader = SceneLoader.Install(engine, _root);
+            loader.LoadSceneNow("Shop");
+            var speed = loader.Content.LoadAsset<Velmor.Framework.PrimaryResourceSystem.UpgradableResource>("shop/speed.asset.json");
+            engine.Step(0.125f);
+
+            // The pass ran on the first frame and went on past the empty slot; the level resource stored itself
+            // when enabled, so the pass only loaded it (no clamp yet) ...
+            Assert.Single(engine.Logger.Capture.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("is missing", StringComparison.Ordinal));
+            Assert.True(speed.IsStored);
+            Assert.Equal(9, speed.Level);
+
+            // ... and initializing the upgradable applies its maximum.
+            speed.Initialize();
+            Assert.Equal(5, speed.Level);
+            Assert.Equal(3f, speed.CalculatedValue);
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
 }
