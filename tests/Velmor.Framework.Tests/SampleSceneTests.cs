@@ -174,4 +174,39 @@ public sealed class SampleSceneTests : IDisposable
             engine.Shutdown();
         }
     }
+
+    [Fact]
+    public void ANestedConditionTreeStoredInAnAssetIsReadAsDesigned()
+    {
+        Directory.CreateDirectory(Path.Combine(_root, "cond"));
+        File.WriteAllText(Path.Combine(_root, "cond", "a.asset.json"), """{"type": "BoolResource", "fields": {"m_Key": {"m_ID": "cond.a"}}}""");
+        File.WriteAllText(Path.Combine(_root, "cond", "b.asset.json"), """{"type": "BoolResource", "fields": {"m_Key": {"m_ID": "cond.b"}}}""");
+        File.WriteAllText(Path.Combine(_root, "cond", "gate.asset.json"), """
+            {"type": "NestedCondition", "fields": {"m_ConditionTree": {"m_Nodes": [
+              {"m_Data": {"m_Condition": null, "m_IfAny": true}, "m_Children": [1, 2]},
+              {"m_Data": {"m_Condition": {"asset": "cond/a.asset.json"}, "m_IfAny": false}},
+              {"m_Data": {"m_Condition": {"asset": "cond/b.asset.json"}, "m_IfAny": false}, "m_Children": []}
+            ]}}}
+            """);
+        DataTypes.LoadAssembly("Velmor.Framework");
+        Assert.Empty(ContentChecker.Check(_root));
+
+        var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
+        try
+        {
+            var content = SceneLoader.Install(engine, _root).Content;
+            var gate = content.LoadAsset<Velmor.Framework.PrimaryResourceSystem.NestedCondition>("cond/gate.asset.json");
+            var b = content.LoadAsset<Velmor.Framework.PrimaryResourceSystem.BoolResource>("cond/b.asset.json");
+            engine.Assets.Enable(gate);
+            Assert.Equal(3, gate.ConditionTree.Count);
+            Assert.Equal(0, gate.ConditionTree.GetChildrenCount(1)); // not written in the data: no children
+            Assert.False(gate.IsSatisfied(null));
+            b.SetTrue();
+            Assert.True(gate.IsSatisfied(null));
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
 }
