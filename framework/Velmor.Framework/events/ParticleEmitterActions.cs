@@ -6,10 +6,11 @@ namespace Velmor.Framework.GenericEventSystem;
 /// <summary>
 /// Plays, pauses and stops the designer's particle effects <c>m_Particles</c> (live entries, in order; with
 /// <c>m_AffectChildrenParticles</c> their child effects too). <c>Stop</c> ends emission; with
-/// <c>m_ClearParticlesOnStop</c> it also removes the particles alive. In data, name this type by its full name
-/// (the engine's effect shares the simple name). Actions: <c>Play</c> (0), <c>Pause</c> (1), <c>Stop</c> (2).
+/// <c>m_ClearParticlesOnStop</c> it also removes the particles alive. (Named apart from the engine's
+/// <c>ParticleEmitter</c>, so scene data and code that name the effect by its simple name stay unambiguous.)
+/// Actions: <c>Play</c> (0), <c>Pause</c> (1), <c>Stop</c> (2).
 /// </summary>
-public sealed class ParticleEmitter : EventableBehaviour
+public sealed class ParticleEmitterActions : EventableBehaviour
 {
     [Stored]
     private EngineParticles?[] m_Particles = Array.Empty<EngineParticles?>();
