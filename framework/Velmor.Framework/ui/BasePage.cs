@@ -1,0 +1,166 @@
+using System.Numerics;
+using Velmor.Engine;
+using Velmor.Engine.Tweening;
+using Velmor.Framework.GenericEventSystem;
+
+namespace Velmor.Framework.UI.Paging;
+
+/// <summary>
+/// A UI panel that a <see cref="PageManager"/> slides into view and out of it by moving its local position; the
+/// page is never switched on or off by the manager. Events: <c>OnSwitchInStart</c> (0), <c>OnSwitchInEnd</c> (1),
+/// <c>OnSwitchOutStart</c> (2), <c>OnSwitchOutEnd</c> (3). On creation it links itself to its
+/// <see cref="DistinctivePage"/> (when set) and then runs the callbacks waiting in <see cref="OnAfterInitialize"/>.
+/// Derived classes that override <see cref="OnCreate"/> call the base.
+/// </summary>
+public abstract class BasePage : Behaviour, IPage, IMultipleEvent
+{
+    [Stored]
+    private DistinctivePage? m_DistinctiveID;
+
+    [Stored]
+    private bool m_CurrentAsSwitchInStart;
+
+    [Stored]
+    private Vector2 m_SwitchInStartPosition;
+
+    [Stored]
+    private Vector2 m_SwitchOutEndPosition;
+
+    [Stored]
+    private float switchInDuration = 1f;
+
+    [Stored]
+    private Ease switchInEase = Ease.Unset;
+
+    [Stored]
+    private float switchOutDuration = 1f;
+
+    [Stored]
+    private Ease switchOutEase = Ease.Unset;
+
+    private readonly CustomEvent m_OnSwitchInStart = new();
+    private readonly CustomEvent m_OnSwitchInEnd = new();
+    private readonly CustomEvent m_OnSwitchOutStart = new();
+    private readonly CustomEvent m_OnSwitchOutEnd = new();
+    private Action? _onAfterInitialize;
+    private Action? _raiseSwitchInEnd;
+    private Action? _raiseSwitchOutEnd;
+    private bool _isInitialized;
+
+    /// <inheritdoc />
+    public CustomEvent OnSwitchInStart => m_OnSwitchInStart;
+
+    /// <inheritdoc />
+    public CustomEvent OnSwitchInEnd => m_OnSwitchInEnd;
+
+    /// <inheritdoc />
+    public CustomEvent OnSwitchOutStart => m_OnSwitchOutStart;
+
+    /// <inheritdoc />
+    public CustomEvent OnSwitchOutEnd => m_OnSwitchOutEnd;
+
+    /// <summary>The distinctive page this page links itself to on creation, or null.</summary>
+    public DistinctivePage? DistinctiveID => m_DistinctiveID;
+
+    /// <summary>True once the page ran its creation step.</summary>
+    public bool IsInitialized => _isInitialized;
+
+    /// <summary>Seconds of the switch-in movement.</summary>
+    public float SwitchInDuration => switchInDuration;
+
+    /// <summary>Seconds of the switch-out movement.</summary>
+    public float SwitchOutDuration => switchOutDuration;
+
+    /// <summary>Callbacks waiting for the page's creation step. Adding one to a page that already ran it calls
+    /// the callback at once and keeps nothing.</summary>
+    public event Action OnAfterInitialize
+    {
+        add
+        {
+            if (value is null) return;
+            if (_isInitialized)
+            {
+                value();
+                return;
+            }
+
+            _onAfterInitialize += value;
+        }
+
+        remove => _onAfterInitialize -= value;
+    }
+
+    /// <inheritdoc />
+    public abstract bool IsSwitchAllowed { get; }
+
+    /// <inheritdoc />
+    public BasePage? GetPage() => this;
+
+    /// <inheritdoc />
+    public void AddEvents(EventList list)
+    {
+        list.Add(m_OnSwitchInStart);
+        list.Add(m_OnSwitchInEnd);
+        list.Add(m_OnSwitchOutStart);
+        list.Add(m_OnSwitchOutEnd);
+    }
+
+    /// <inheritdoc />
+    public abstract void SwitchIn();
+
+    /// <inheritdoc />
+    public abstract void InstantSwitchIn();
+
+    /// <inheritdoc />
+    public abstract void SwitchOut();
+
+    /// <summary>The manager's switch-in movement; does nothing unless <paramref name="key"/> is the manager's
+    /// token. <paramref name="parent"/> is the space an animated start from the current place is measured in
+    /// (the page's own parent when null).</summary>
+    public void SwitchInByManager(PageManager.Key? key, Transform? parent, bool isInstant)
+    {
+        if (!PageManager.IsValidKey(key)) return;
+        if (isInstant)
+        {
+            Transform.LocalPosition = Vector3.Zero;
+            m_OnSwitchInStart.Invoke();
+            m_OnSwitchInEnd.Invoke();
+            return;
+        }
+
+        Vector2 start = m_SwitchInStartPosition;
+        if (m_CurrentAsSwitchInStart)
+        {
+            var space = parent ?? Transform.Parent;
+            var p = space is null ? Transform.Position : space.InverseTransformPoint(Transform.Position);
+            start = new Vector2(p.X, p.Y);
+        }
+
+        Transform.LocalPosition = new Vector3(start, 0f);
+        var move = Transform.LocalMove(Vector3.Zero, switchInDuration).SetEase(switchInEase).OnComplete(_raiseSwitchInEnd ??= m_OnSwitchInEnd.Invoke);
+        m_OnSwitchInStart.Invoke();
+        move.Play();
+    }
+
+    /// <summary>The manager's switch-out movement from (0, 0, 0) to the switch-out end position; does nothing
+    /// unless <paramref name="key"/> is the manager's token. There is no instant switch-out.</summary>
+    public void SwitchOutByManager(PageManager.Key? key)
+    {
+        if (!PageManager.IsValidKey(key)) return;
+        Transform.LocalPosition = Vector3.Zero;
+        var end = new Vector3(m_SwitchOutEndPosition, 0f);
+        var move = Transform.LocalMove(end, switchOutDuration).SetEase(switchOutEase).OnComplete(_raiseSwitchOutEnd ??= m_OnSwitchOutEnd.Invoke);
+        m_OnSwitchOutStart.Invoke();
+        move.Play();
+    }
+
+    /// <summary>Links the distinctive page, marks the page initialized and runs the waiting callbacks.</summary>
+    protected override void OnCreate()
+    {
+        if (m_DistinctiveID is not null) m_DistinctiveID.LinkPage(this);
+        _isInitialized = true;
+        var waiting = _onAfterInitialize;
+        _onAfterInitialize = null;
+        waiting?.Invoke();
+    }
+}
