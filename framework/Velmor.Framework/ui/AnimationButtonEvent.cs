@@ -16,6 +16,6 @@ public sealed class AnimationButtonEvent : NonStackableButtonEvent
         set => m_Animation = value;
     }
 
-    /// <summary>True when the animation is set, has its tweens and one of them plays.</summary>
-    public override bool IsPlayaing => m_Animation is not null && IsAlive(m_Animation) && m_Animation.IsPlaying;
+    /// <summary>True when the animation is set, has its tweens and one of them is moving (not yet at its end).</summary>
+    public override bool IsPlayaing => AnimationTween.IsMoving(m_Animation);
 }

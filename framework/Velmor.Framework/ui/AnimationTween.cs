@@ -25,4 +25,18 @@ internal static class AnimationTween
 
         return last;
     }
+
+    // The engine keeps a finished tween that is not auto-killed "playing" at its end; here playing means moving.
+    public static bool IsMoving(Tween? tween) => tween is { IsPlaying: true, IsComplete: false };
+
+    public static bool IsMoving(TweenAnimation? animation)
+    {
+        if (animation is null || animation.IsDestroyed) return false;
+        foreach (var entry in animation.Entries)
+        {
+            if (IsMoving(entry.Tween)) return true;
+        }
+
+        return false;
+    }
 }

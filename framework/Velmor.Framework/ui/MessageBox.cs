@@ -98,7 +98,7 @@ public sealed class MessageBox : Behaviour, IMultipleEvent
         _showing = true;
         foreach (var a in m_SwithOutAnimations)
         {
-            if (AnimationTween.Of(a) is { IsPlaying: true }) a!.Complete();
+            if (AnimationTween.IsMoving(AnimationTween.Of(a))) a!.Complete();
         }
 
         foreach (var a in m_SwithInAnimations)
@@ -119,7 +119,7 @@ public sealed class MessageBox : Behaviour, IMultipleEvent
         _showing = false;
         foreach (var a in m_SwithInAnimations)
         {
-            if (AnimationTween.Of(a) is { IsPlaying: true }) a!.Complete();
+            if (AnimationTween.IsMoving(AnimationTween.Of(a))) a!.Complete();
         }
 
         foreach (var a in m_SwithOutAnimations)
