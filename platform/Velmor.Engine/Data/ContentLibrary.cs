@@ -34,10 +34,7 @@ public sealed class ContentLibrary
     public string FullPath(string path)
     {
         if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) throw new ArgumentException($"\"{path}\" is not a content-relative path.", nameof(path));
-        var full = Path.GetFullPath(Path.Combine(Root, path));
-        var rootWithSlash = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        if (!full.StartsWith(rootWithSlash, StringComparison.Ordinal)) throw new ArgumentException($"\"{path}\" points outside the content folder.", nameof(path));
-        return full;
+        return ContentRoot.ResolveInside(Root, path) ?? throw new ArgumentException($"\"{path}\" points outside the content folder.", nameof(path));
     }
 
     /// <summary>True when the content-relative <paramref name="path"/> names a file inside the content folder.</summary>

@@ -31,4 +31,16 @@ public static class ContentRoot
     public static string Require() =>
         Find() ?? throw new DirectoryNotFoundException(
             $"No content folder: looked for 'content' next to {AppContext.BaseDirectory} and for 'game/content' above {Directory.GetCurrentDirectory()}.");
+
+    /// <summary>The absolute file of the content-relative <paramref name="relative"/> inside <paramref name="root"/>,
+    /// or null when the path is empty, absolute or climbs out of the folder: paths come from designer data, and
+    /// "../" must not make the game read other files.</summary>
+    public static string? ResolveInside(string root, string relative)
+    {
+        if (string.IsNullOrWhiteSpace(relative) || Path.IsPathRooted(relative)) return null;
+        string fullRoot = Path.GetFullPath(root);
+        string full = Path.GetFullPath(Path.Combine(fullRoot, relative));
+        string prefix = fullRoot.EndsWith(Path.DirectorySeparatorChar) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
+        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
+    }
 }
