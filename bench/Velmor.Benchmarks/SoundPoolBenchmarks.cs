@@ -5,9 +5,9 @@ using Velmor.Framework.Audio;
 
 namespace Velmor.Benchmarks;
 
-/// <summary>64 one-shot sounds started in one frame through the sound-source pool (take a source, set it up, play,
-/// arm its timed return) and then handed back, beside the floor: 64 sources made up front, played and stopped
-/// directly.</summary>
+/// <summary>One frame in which 64 one-shot sounds start through the sound-source pool (take a source, set it up,
+/// play, arm its timed return) and are handed back, beside the floor: the same frame with 64 sources made up
+/// front, played and stopped directly. Both run the engine frame, which is where stopped timers are recycled.</summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class SoundPoolBenchmarks
@@ -45,7 +45,6 @@ public class SoundPoolBenchmarks
 
         // Warm the timer pool and the bookkeeping sets to their working size.
         PoolPlay();
-        _engine.Step(1f / 60f);
     }
 
     [GlobalCleanup]
@@ -56,6 +55,7 @@ public class SoundPoolBenchmarks
     {
         for (int i = 0; i < Sounds; i++) _direct[i].Play();
         for (int i = 0; i < Sounds; i++) _direct[i].Stop();
+        _engine.Step(1f / 60f);
         return Sounds;
     }
 
@@ -64,6 +64,7 @@ public class SoundPoolBenchmarks
     {
         for (int i = 0; i < Sounds; i++) _taken[i] = _pool.PlaySound(_clip, 0f)!;
         for (int i = 0; i < Sounds; i++) _pool.PoolSource(_taken[i]);
+        _engine.Step(1f / 60f);
         return _pool.IdleCount;
     }
 
