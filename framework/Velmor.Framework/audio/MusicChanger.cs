@@ -1,23 +1,31 @@
 using Velmor.Engine;
 using Velmor.Engine.Audio;
+using Velmor.Engine.Data;
 using Velmor.Framework.GenericEventSystem;
 
 namespace Velmor.Framework.Audio;
 
 /// <summary>Selects a music track on the <see cref="PersistentMusic"/> player, leaving a track that already plays
-/// alone. Action: <c>ChangeMusic()</c> (0).</summary>
+/// alone. The track is a clip or a sound file named in data. Action: <c>ChangeMusic()</c> (0).</summary>
 public sealed class MusicChanger : EventableBehaviour
 {
     [Stored]
     private AudioClip? m_Music;
 
     [Stored]
+    [ContentPath]
+    private string? m_MusicPath;
+
+    [Stored]
     private float m_Volume = 1f;
 
-    /// <summary>The track, or null.</summary>
+    [Stored]
+    private bool m_ChangeOnStart;
+
+    /// <summary>The track: the clip set, else the sound file named by <c>m_MusicPath</c>, else null.</summary>
     public AudioClip? Music
     {
-        get => m_Music;
+        get => m_Music ??= ContentClips.Load(Engine, m_MusicPath);
         set => m_Music = value;
     }
 
@@ -26,21 +34,29 @@ public sealed class MusicChanger : EventableBehaviour
     /// stopped is started again.</summary>
     public void ChangeMusic()
     {
-        if (!PersistentMusic.IsAlive || m_Music is null) return;
+        var music = Music;
+        if (!PersistentMusic.IsAlive || music is null) return;
         var player = PersistentMusic.Instance?.MusicPlayer;
         if (player is null || !IsAlive(player)) return;
-        if (ReferenceEquals(player.Clip, m_Music))
+        if (ReferenceEquals(player.Clip, music))
         {
             if (!player.IsPlaying) player.Play();
             return;
         }
 
         player.Stop();
-        player.Clip = m_Music;
+        player.Clip = music;
         player.Volume = m_Volume;
         player.Play();
     }
 
     /// <inheritdoc />
     public override void AddActions(ActionList list) => list.Add(ChangeMusic);
+
+    /// <summary>Changes the music on the first frame when <c>m_ChangeOnStart</c> is set, so a scene can name its
+    /// track without further wiring.</summary>
+    protected override void OnStart()
+    {
+        if (m_ChangeOnStart) ChangeMusic();
+    }
 }
