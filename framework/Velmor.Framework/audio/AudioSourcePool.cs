@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
+using Velmor.Framework.Pools;
 
 namespace Velmor.Framework.Audio;
 
@@ -26,14 +27,12 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
     [Stored]
     private Transform? m_PoolParent;
 
-    private InterimComponentPool<AudioSource>? m_Pool;
-    private readonly HashSet<AudioSource> _idle = new(ReferenceEqualityComparer.Instance);
+    private ComponentPool<AudioSource>? m_Pool;
     private readonly Dictionary<AudioSource, SourceRoutine> _pending = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<SourceRoutine> _freeRoutines = new();
-    private readonly List<AudioSource> _fillScratch = new();
 
     /// <summary>Sources now idle in the pool.</summary>
-    public int IdleCount => _idle.Count;
+    public int IdleCount => m_Pool?.Count ?? 0;
 
     /// <summary>Sources with a timed stop or return still pending.</summary>
     public int PendingCount => _pending.Count;
@@ -84,9 +83,7 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
     /// Throws <see cref="InvalidOperationException"/> when a source must be made and there is no template.</summary>
     public AudioSource GetSource()
     {
-        var pool = Pool;
-        var source = pool.GetObject();
-        _idle.Remove(source);
+        var source = Pool.GetObject();
         if (m_PoolParent is not null) source.Transform.SetParent(m_PoolParent, worldPositionStays: true);
         source.Transform.LocalPosition = Vector3.Zero;
         return source;
@@ -97,7 +94,7 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
     /// one already idle in the pool, is ignored.</summary>
     public void PoolSource(AudioSource? source)
     {
-        if (source is null || !IsAlive(source) || _idle.Contains(source)) return;
+        if (source is null || !IsAlive(source) || Pool.Contains(source)) return;
         CancelPending(source);
         source.Stop();
         source.Clip = null;
@@ -105,17 +102,14 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
         source.Loop = false;
         source.Volume = 1f;
         source.PlayOnEnable = false;
-        ReturnToPool(source);
+        Pool.PoolObject(source);
     }
 
     /// <inheritdoc />
     protected override void EarlyInitialize()
     {
-        m_Pool = new InterimComponentPool<AudioSource>(m_Capacity, m_Prefab, SourceName, controlActivation: true, m_PoolParent);
-        _fillScratch.Clear();
-        for (int i = 0; i < m_Capacity; i++) _fillScratch.Add(m_Pool.GetObject());
-        foreach (var s in _fillScratch) ReturnToPool(s);
-        _fillScratch.Clear();
+        m_Pool = new ComponentPool<AudioSource>(m_Capacity, m_Prefab, SourceName, controlActivation: true, m_PoolParent);
+        m_Pool.FillPool(m_Capacity);
     }
 
     internal void RoutineEnded(SourceRoutine routine, AudioSource? source)
@@ -129,7 +123,7 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
         if (_pending.TryGetValue(source, out var current) && ReferenceEquals(current, routine)) _pending.Remove(source);
     }
 
-    private InterimComponentPool<AudioSource> Pool
+    private ComponentPool<AudioSource> Pool
     {
         get
         {
@@ -181,11 +175,5 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
     {
         if (!_pending.Remove(source, out var routine)) return;
         routine.Handle.Stop();
-    }
-
-    private void ReturnToPool(AudioSource source)
-    {
-        _idle.Add(source);
-        Pool.PoolObject(source);
     }
 }

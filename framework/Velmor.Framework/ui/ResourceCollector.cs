@@ -2,8 +2,8 @@ using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.Cameras;
 using Velmor.Engine.UI;
-using Velmor.Framework.Audio;
 using Velmor.Framework.GenericEventSystem;
+using Velmor.Framework.Pools;
 using Velmor.Framework.PrimaryResourceSystem;
 
 namespace Velmor.Framework.UI;
@@ -63,7 +63,7 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
     [Stored]
     private string? m_FliersParentPrefabPath;
 
-    private InterimObjectPool<CollectResourceEventHandler>? m_CollectEventHandlers;
+    private ObjectPool<CollectResourceEventHandler>? m_CollectEventHandlers;
     private RectTransform? m_FlyingResourcesParent;
     private GameEngine? _subscribed;
     private readonly Action<Scene> _sceneLoaded;
@@ -158,7 +158,7 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
     /// <summary>Subscribes to scene loads and makes the handler pool (10 handlers).</summary>
     protected override void OnEnable()
     {
-        m_CollectEventHandlers = new InterimObjectPool<CollectResourceEventHandler>(10);
+        m_CollectEventHandlers = new ObjectPool<CollectResourceEventHandler>(10);
         m_CollectEventHandlers.FillPool(10);
         var engine = EngineOrCurrent;
         if (engine is null) return;
@@ -207,7 +207,7 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
         var camera = isWorld ? Camera.Main : null;
         if (isWorld && camera is null) return;
 
-        var pool = m_CollectEventHandlers ??= new InterimObjectPool<CollectResourceEventHandler>(10);
+        var pool = m_CollectEventHandlers ??= new ObjectPool<CollectResourceEventHandler>(10);
         var handler = pool.GetObject();
         handler.Reset(info, count, initialValue, amount, _returnHandler);
         if (onFirst is not null) handler.OnReachFirstFlier += onFirst;
