@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.Tweening;
+using Velmor.Engine.UI;
 using Velmor.Framework.GenericEventSystem;
 
 namespace Velmor.Framework.UI.Paging;
@@ -120,6 +121,7 @@ public abstract class BasePage : Behaviour, IPage, IMultipleEvent
     public void SwitchInByManager(PageManager.Key? key, Transform? parent, bool isInstant)
     {
         if (!PageManager.IsValidKey(key)) return;
+        SettleLayout();
         if (isInstant)
         {
             Transform.LocalPosition = Vector3.Zero;
@@ -147,11 +149,19 @@ public abstract class BasePage : Behaviour, IPage, IMultipleEvent
     public void SwitchOutByManager(PageManager.Key? key)
     {
         if (!PageManager.IsValidKey(key)) return;
+        SettleLayout();
         Transform.LocalPosition = Vector3.Zero;
         var end = new Vector3(m_SwitchOutEndPosition, 0f);
         var move = Transform.LocalMove(end, switchOutDuration).SetEase(switchOutEase).OnComplete(_raiseSwitchOutEnd ??= m_OnSwitchOutEnd.Invoke);
         m_OnSwitchOutStart.Invoke();
         move.Play();
+    }
+
+    // A UI rectangle that was never laid out takes its place from its anchors at the first layout pass, which
+    // would undo a position written now; laying out first makes the write stick.
+    private void SettleLayout()
+    {
+        if (Transform is RectTransform) Engine.GetService<UIService>().LayoutNow();
     }
 
     /// <summary>Links the distinctive page, marks the page initialized and runs the waiting callbacks.</summary>

@@ -289,6 +289,21 @@ public sealed class PageManagerTests : IDisposable
     }
 
     [Fact]
+    public void APageParkedAwayByItsAnchorsArrivesWhenSwitchedInBeforeAnyLayout()
+    {
+        var pages = Parent();
+        var m = Manager(pages);
+        var far = Page("Far", m, pages);
+        ((RectTransform)far.Transform).AnchoredPosition = new Vector2(2400, 0);
+
+        far.InstantSwitchIn();
+        _ui.Step();
+
+        Assert.Equal(Vector3.Zero, far.Transform.LocalPosition);
+        Assert.Equal(Vector2.Zero, ((RectTransform)far.Transform).AnchoredPosition);
+    }
+
+    [Fact]
     public void ACallbackAddedAfterCreationRunsAtOnce()
     {
         var pages = Parent();
