@@ -155,6 +155,25 @@ public sealed class ResourceCollectorTests : IDisposable
     }
 
     [Fact]
+    public void TemplatesNamedByResourcePathAreLoadedFromTheResourceFolders()
+    {
+        var resources = new Velmor.Engine.Resources.MemoryResourceProvider();
+        resources.Add("Prefabs/CoinFlier", _info.m_Flier!);
+        resources.Add("Prefabs/FliersLayer", (RectTransform)Stored.Get(_collector, "m_FliersParentPrefab")!);
+        _ui.Engine.Resources = resources;
+        var byPath = new ResourceCollector { Name = "ByPath" };
+        var info = new ResourceFlyInfo { m_Resource = _coins, m_FlierPath = "Prefabs/CoinFlier", m_CollectUnit = 5, m_Meter = _meterLink };
+        byPath.FlyingResources = new[] { info };
+        Stored.Set(byPath, "m_FliersParentPrefabPath", "Prefabs/FliersLayer");
+        _ui.Engine.Assets.Enable(byPath);
+        _ui.Engine.Scenes.NotifyLoaded(_ui.Engine.Scenes.ActiveScene);
+
+        byPath.Collect(_coins, 0, 10);
+
+        Assert.Equal(2, byPath.FlyinResourcesParent!.ChildCount);
+    }
+
+    [Fact]
     public void DurationsComeFromTheFlierOrTheDefaults()
     {
         Assert.Equal(0.5f, _collector.GetMinCollectDuration(_coins));
