@@ -27,12 +27,12 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
     [Stored]
     private Transform? m_PoolParent;
 
-    private ComponentPool<AudioSource>? m_Pool;
+    private ComponentPool<AudioSource>? _pool;
     private readonly Dictionary<AudioSource, SourceRoutine> _pending = new(ReferenceEqualityComparer.Instance);
     private readonly Stack<SourceRoutine> _freeRoutines = new();
 
     /// <summary>Sources now idle in the pool.</summary>
-    public int IdleCount => m_Pool?.Count ?? 0;
+    public int IdleCount => _pool?.Count ?? 0;
 
     /// <summary>Sources with a timed stop or return still pending.</summary>
     public int PendingCount => _pending.Count;
@@ -108,8 +108,8 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
     /// <inheritdoc />
     protected override void EarlyInitialize()
     {
-        m_Pool = new ComponentPool<AudioSource>(m_Capacity, m_Prefab, SourceName, controlActivation: true, m_PoolParent);
-        m_Pool.FillPool(m_Capacity);
+        _pool = new ComponentPool<AudioSource>(m_Capacity, m_Prefab, SourceName, controlActivation: true, m_PoolParent);
+        _pool.FillPool(m_Capacity);
     }
 
     internal void RoutineEnded(SourceRoutine routine, AudioSource? source)
@@ -127,8 +127,8 @@ public sealed class AudioSourcePool : ComponentSingleton<AudioSourcePool>
     {
         get
         {
-            if (m_Pool is null) EarlyInitialize();
-            return m_Pool!;
+            if (_pool is null) EarlyInitialize();
+            return _pool!;
         }
     }
 

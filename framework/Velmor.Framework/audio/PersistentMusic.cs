@@ -6,11 +6,11 @@ namespace Velmor.Framework.Audio;
 /// object) keeps playing through them. Scenes change the track with <see cref="MusicChanger"/>.</summary>
 public sealed class PersistentMusic : ComponentSingleton<PersistentMusic>
 {
-    private AudioSource? m_MusicPlayer;
+    private AudioSource? _musicPlayer;
 
     /// <summary>The music source on this object, or null when the object has none.</summary>
-    public AudioSource? MusicPlayer => m_MusicPlayer ??= GetComponent<AudioSource>();
+    public AudioSource? MusicPlayer => _musicPlayer ??= GetComponent<AudioSource>();
 
     /// <inheritdoc />
-    protected override void EarlyInitialize() => m_MusicPlayer = GetComponent<AudioSource>();
+    protected override void EarlyInitialize() => _musicPlayer = GetComponent<AudioSource>();
 }

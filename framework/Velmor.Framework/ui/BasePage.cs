@@ -39,26 +39,26 @@ public abstract class BasePage : Behaviour, IPage, IMultipleEvent
     [Stored]
     private Ease switchOutEase = Ease.Unset;
 
-    private readonly CustomEvent m_OnSwitchInStart = new();
-    private readonly CustomEvent m_OnSwitchInEnd = new();
-    private readonly CustomEvent m_OnSwitchOutStart = new();
-    private readonly CustomEvent m_OnSwitchOutEnd = new();
+    private readonly CustomEvent _onSwitchInStart = new();
+    private readonly CustomEvent _onSwitchInEnd = new();
+    private readonly CustomEvent _onSwitchOutStart = new();
+    private readonly CustomEvent _onSwitchOutEnd = new();
     private Action? _onAfterInitialize;
     private Action? _raiseSwitchInEnd;
     private Action? _raiseSwitchOutEnd;
     private bool _isInitialized;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchInStart => m_OnSwitchInStart;
+    public CustomEvent OnSwitchInStart => _onSwitchInStart;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchInEnd => m_OnSwitchInEnd;
+    public CustomEvent OnSwitchInEnd => _onSwitchInEnd;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchOutStart => m_OnSwitchOutStart;
+    public CustomEvent OnSwitchOutStart => _onSwitchOutStart;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchOutEnd => m_OnSwitchOutEnd;
+    public CustomEvent OnSwitchOutEnd => _onSwitchOutEnd;
 
     /// <summary>The distinctive page this page links itself to on creation, or null.</summary>
     public DistinctivePage? DistinctiveID => m_DistinctiveID;
@@ -100,10 +100,10 @@ public abstract class BasePage : Behaviour, IPage, IMultipleEvent
     /// <inheritdoc />
     public void AddEvents(EventList list)
     {
-        list.Add(m_OnSwitchInStart);
-        list.Add(m_OnSwitchInEnd);
-        list.Add(m_OnSwitchOutStart);
-        list.Add(m_OnSwitchOutEnd);
+        list.Add(_onSwitchInStart);
+        list.Add(_onSwitchInEnd);
+        list.Add(_onSwitchOutStart);
+        list.Add(_onSwitchOutEnd);
     }
 
     /// <inheritdoc />
@@ -125,8 +125,8 @@ public abstract class BasePage : Behaviour, IPage, IMultipleEvent
         if (isInstant)
         {
             Transform.LocalPosition = Vector3.Zero;
-            m_OnSwitchInStart.Invoke();
-            m_OnSwitchInEnd.Invoke();
+            _onSwitchInStart.Invoke();
+            _onSwitchInEnd.Invoke();
             return;
         }
 
@@ -139,8 +139,8 @@ public abstract class BasePage : Behaviour, IPage, IMultipleEvent
         }
 
         Transform.LocalPosition = new Vector3(start, 0f);
-        var move = Transform.LocalMove(Vector3.Zero, switchInDuration).SetEase(switchInEase).OnComplete(_raiseSwitchInEnd ??= m_OnSwitchInEnd.Invoke);
-        m_OnSwitchInStart.Invoke();
+        var move = Transform.LocalMove(Vector3.Zero, switchInDuration).SetEase(switchInEase).OnComplete(_raiseSwitchInEnd ??= _onSwitchInEnd.Invoke);
+        _onSwitchInStart.Invoke();
         move.Play();
     }
 
@@ -152,8 +152,8 @@ public abstract class BasePage : Behaviour, IPage, IMultipleEvent
         SettleLayout();
         Transform.LocalPosition = Vector3.Zero;
         var end = new Vector3(m_SwitchOutEndPosition, 0f);
-        var move = Transform.LocalMove(end, switchOutDuration).SetEase(switchOutEase).OnComplete(_raiseSwitchOutEnd ??= m_OnSwitchOutEnd.Invoke);
-        m_OnSwitchOutStart.Invoke();
+        var move = Transform.LocalMove(end, switchOutDuration).SetEase(switchOutEase).OnComplete(_raiseSwitchOutEnd ??= _onSwitchOutEnd.Invoke);
+        _onSwitchOutStart.Invoke();
         move.Play();
     }
 

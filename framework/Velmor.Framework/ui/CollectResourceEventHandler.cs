@@ -9,14 +9,14 @@ namespace Velmor.Framework.UI;
 /// </summary>
 public sealed class CollectResourceEventHandler
 {
-    private ResourceFlyInfo? m_ResourceInfo;
-    private int m_FlierCount;
-    private int m_ResourceInitial;
-    private int m_ResourceIncrease;
-    private Action<CollectResourceEventHandler>? m_Pool;
-    private int m_ReachedFliers;
+    private ResourceFlyInfo? _resourceInfo;
+    private int _flierCount;
+    private int _resourceInitial;
+    private int _resourceIncrease;
+    private Action<CollectResourceEventHandler>? _pool;
+    private int _reachedFliers;
     private int _lostFliers;
-    private bool m_FirstFlierReached;
+    private bool _firstFlierReached;
     private readonly Action _handleReachCoin;
     private readonly Action _handleLost;
 
@@ -37,10 +37,10 @@ public sealed class CollectResourceEventHandler
     public event Action<IntResource?, int, int>? OnReachLastFlier;
 
     /// <summary>Fliers that arrived so far.</summary>
-    public int ReachedFliers => m_ReachedFliers;
+    public int ReachedFliers => _reachedFliers;
 
     /// <summary>Fliers of this collection.</summary>
-    public int FlierCount => m_FlierCount;
+    public int FlierCount => _flierCount;
 
     internal Action ReachCallback => _handleReachCoin;
 
@@ -50,14 +50,14 @@ public sealed class CollectResourceEventHandler
     /// <paramref name="pool"/> takes the handler back when the collection ends.</summary>
     public void Reset(ResourceFlyInfo? resourceInfo, int flierCount, int resourceInitial, int resourceIncrease, Action<CollectResourceEventHandler>? pool)
     {
-        m_ResourceInfo = resourceInfo;
-        m_FlierCount = flierCount;
-        m_ResourceInitial = resourceInitial;
-        m_ResourceIncrease = resourceIncrease;
-        m_Pool = pool;
-        m_ReachedFliers = 0;
+        _resourceInfo = resourceInfo;
+        _flierCount = flierCount;
+        _resourceInitial = resourceInitial;
+        _resourceIncrease = resourceIncrease;
+        _pool = pool;
+        _reachedFliers = 0;
         _lostFliers = 0;
-        m_FirstFlierReached = false;
+        _firstFlierReached = false;
         OnReachFirstFlier = null;
         OnReachAnyFlier = null;
         OnReachLastFlier = null;
@@ -66,25 +66,25 @@ public sealed class CollectResourceEventHandler
     /// <summary>One flier arrived.</summary>
     public void HandleReachCoin()
     {
-        var resource = m_ResourceInfo?.m_Resource;
-        int unit = m_ResourceInfo?.m_CollectUnit ?? 0;
-        int r = m_ReachedFliers;
-        m_ReachedFliers++;
-        if (!m_FirstFlierReached)
+        var resource = _resourceInfo?.m_Resource;
+        int unit = _resourceInfo?.m_CollectUnit ?? 0;
+        int r = _reachedFliers;
+        _reachedFliers++;
+        if (!_firstFlierReached)
         {
-            m_FirstFlierReached = true;
-            OnReachFirstFlier?.Invoke(resource, m_ResourceInitial, m_ResourceIncrease);
+            _firstFlierReached = true;
+            OnReachFirstFlier?.Invoke(resource, _resourceInitial, _resourceIncrease);
         }
 
-        if (r + 1 + _lostFliers >= m_FlierCount)
+        if (r + 1 + _lostFliers >= _flierCount)
         {
-            OnReachAnyFlier?.Invoke(resource, m_ResourceInitial + (r * unit), m_ResourceIncrease - (r * unit));
-            OnReachLastFlier?.Invoke(resource, m_ResourceInitial, m_ResourceIncrease);
+            OnReachAnyFlier?.Invoke(resource, _resourceInitial + (r * unit), _resourceIncrease - (r * unit));
+            OnReachLastFlier?.Invoke(resource, _resourceInitial, _resourceIncrease);
             End();
             return;
         }
 
-        OnReachAnyFlier?.Invoke(resource, m_ResourceInitial + (r * unit), unit);
+        OnReachAnyFlier?.Invoke(resource, _resourceInitial + (r * unit), unit);
     }
 
     // A flier destroyed before it arrived (its scene went away): nobody is left to report to, but the handler
@@ -92,7 +92,7 @@ public sealed class CollectResourceEventHandler
     private void HandleLostFlier()
     {
         _lostFliers++;
-        if (m_ReachedFliers + _lostFliers >= m_FlierCount) End();
+        if (_reachedFliers + _lostFliers >= _flierCount) End();
     }
 
     private void End()
@@ -100,8 +100,8 @@ public sealed class CollectResourceEventHandler
         OnReachFirstFlier = null;
         OnReachAnyFlier = null;
         OnReachLastFlier = null;
-        var pool = m_Pool;
-        m_Pool = null;
+        var pool = _pool;
+        _pool = null;
         pool?.Invoke(this);
     }
 }

@@ -13,11 +13,11 @@ public sealed class DistinctivePage : AssetObject, IPage, IMultipleEvent
     /// <summary>Warning text of a second link; {0} this handle's name, {1} the page already linked.</summary>
     public const string AlreadyLinkedMessage = "{0}: Another page ({1}) is already linked to this distictive page. Check other pages linking or choose another distictive page.";
 
-    private BasePage? m_LinkedPage;
-    private readonly CustomEvent m_OnSwitchInStart = new();
-    private readonly CustomEvent m_OnSwitchInEnd = new();
-    private readonly CustomEvent m_OnSwitchOutStart = new();
-    private readonly CustomEvent m_OnSwitchOutEnd = new();
+    private BasePage? _linkedPage;
+    private readonly CustomEvent _onSwitchInStart = new();
+    private readonly CustomEvent _onSwitchInEnd = new();
+    private readonly CustomEvent _onSwitchOutStart = new();
+    private readonly CustomEvent _onSwitchOutEnd = new();
     private readonly Action _forwardInStart;
     private readonly Action _forwardInEnd;
     private readonly Action _forwardOutStart;
@@ -26,26 +26,26 @@ public sealed class DistinctivePage : AssetObject, IPage, IMultipleEvent
     /// <summary>Makes an unlinked handle.</summary>
     public DistinctivePage()
     {
-        _forwardInStart = m_OnSwitchInStart.Invoke;
-        _forwardInEnd = m_OnSwitchInEnd.Invoke;
-        _forwardOutStart = m_OnSwitchOutStart.Invoke;
-        _forwardOutEnd = m_OnSwitchOutEnd.Invoke;
+        _forwardInStart = _onSwitchInStart.Invoke;
+        _forwardInEnd = _onSwitchInEnd.Invoke;
+        _forwardOutStart = _onSwitchOutStart.Invoke;
+        _forwardOutEnd = _onSwitchOutEnd.Invoke;
     }
 
     /// <summary>The linked page, or null (a destroyed one counts as null).</summary>
-    public BasePage? LinkedPage => IsAlive(m_LinkedPage) ? m_LinkedPage : null;
+    public BasePage? LinkedPage => IsAlive(_linkedPage) ? _linkedPage : null;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchInStart => m_OnSwitchInStart;
+    public CustomEvent OnSwitchInStart => _onSwitchInStart;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchInEnd => m_OnSwitchInEnd;
+    public CustomEvent OnSwitchInEnd => _onSwitchInEnd;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchOutStart => m_OnSwitchOutStart;
+    public CustomEvent OnSwitchOutStart => _onSwitchOutStart;
 
     /// <inheritdoc />
-    public CustomEvent OnSwitchOutEnd => m_OnSwitchOutEnd;
+    public CustomEvent OnSwitchOutEnd => _onSwitchOutEnd;
 
     /// <inheritdoc />
     public bool IsSwitchAllowed => LinkedPage is { } p && p.IsSwitchAllowed;
@@ -56,8 +56,8 @@ public sealed class DistinctivePage : AssetObject, IPage, IMultipleEvent
     {
         if (page is null)
         {
-            if (m_LinkedPage is not null) Unhook(m_LinkedPage);
-            m_LinkedPage = null;
+            if (_linkedPage is not null) Unhook(_linkedPage);
+            _linkedPage = null;
             return true;
         }
 
@@ -67,8 +67,8 @@ public sealed class DistinctivePage : AssetObject, IPage, IMultipleEvent
             return false;
         }
 
-        if (m_LinkedPage is not null) Unhook(m_LinkedPage);
-        m_LinkedPage = page;
+        if (_linkedPage is not null) Unhook(_linkedPage);
+        _linkedPage = page;
         page.OnSwitchInStart.AddListener(_forwardInStart);
         page.OnSwitchInEnd.AddListener(_forwardInEnd);
         page.OnSwitchOutStart.AddListener(_forwardOutStart);
@@ -91,10 +91,10 @@ public sealed class DistinctivePage : AssetObject, IPage, IMultipleEvent
     /// <inheritdoc />
     public void AddEvents(EventList list)
     {
-        list.Add(m_OnSwitchInStart);
-        list.Add(m_OnSwitchInEnd);
-        list.Add(m_OnSwitchOutStart);
-        list.Add(m_OnSwitchOutEnd);
+        list.Add(_onSwitchInStart);
+        list.Add(_onSwitchInEnd);
+        list.Add(_onSwitchOutStart);
+        list.Add(_onSwitchOutEnd);
     }
 
     private void Unhook(BasePage page)

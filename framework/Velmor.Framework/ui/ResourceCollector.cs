@@ -63,8 +63,8 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
     [Stored]
     private string? m_FliersParentPrefabPath;
 
-    private ObjectPool<CollectResourceEventHandler>? m_CollectEventHandlers;
-    private RectTransform? m_FlyingResourcesParent;
+    private ObjectPool<CollectResourceEventHandler>? _collectEventHandlers;
+    private RectTransform? _flyingResourcesParent;
     private GameEngine? _subscribed;
     private readonly Action<Scene> _sceneLoaded;
     private readonly Action<CollectResourceEventHandler> _returnHandler;
@@ -76,14 +76,14 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
     public ResourceCollector()
     {
         _sceneLoaded = _ => CreateFliersParent();
-        _returnHandler = h => m_CollectEventHandlers?.PoolObject(h);
+        _returnHandler = h => _collectEventHandlers?.PoolObject(h);
         _raiseFirst = OnReachFirstFlier.Invoke;
         _raiseAny = OnReachAnyFlier.Invoke;
         _raiseLast = OnReachLastFlier.Invoke;
     }
 
     /// <summary>The fliers' layer for the current scene, or null.</summary>
-    public RectTransform? FlyinResourcesParent => IsAlive(m_FlyingResourcesParent) ? m_FlyingResourcesParent : null;
+    public RectTransform? FlyinResourcesParent => IsAlive(_flyingResourcesParent) ? _flyingResourcesParent : null;
 
     /// <summary>The fly entries (never null).</summary>
     public ResourceFlyInfo[] FlyingResources
@@ -93,7 +93,7 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
     }
 
     /// <summary>Handlers idle in the pool.</summary>
-    public int IdleHandlerCount => m_CollectEventHandlers?.Count ?? 0;
+    public int IdleHandlerCount => _collectEventHandlers?.Count ?? 0;
 
     /// <summary>Collects from the default spawn centre (viewport point).</summary>
     public void Collect(IntResource? resource, int initialValue, int amount, Action<IntResource?, int, int>? onReachFirstFlier = null,
@@ -133,7 +133,7 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
     /// <summary>Makes the fliers' layer for the current scene now (what a scene load does).</summary>
     public void CreateFliersParent()
     {
-        m_FlyingResourcesParent = null;
+        _flyingResourcesParent = null;
         var engine = EngineOrCurrent;
         if (engine is null) return;
         var template = m_FliersParentPrefab;
@@ -152,14 +152,14 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
         layer.AnchorMax = Vector2.One;
         layer.OffsetMin = Vector2.Zero;
         layer.OffsetMax = Vector2.Zero;
-        m_FlyingResourcesParent = layer;
+        _flyingResourcesParent = layer;
     }
 
     /// <summary>Subscribes to scene loads and makes the handler pool (10 handlers).</summary>
     protected override void OnEnable()
     {
-        m_CollectEventHandlers = new ObjectPool<CollectResourceEventHandler>(10);
-        m_CollectEventHandlers.FillPool(10);
+        _collectEventHandlers = new ObjectPool<CollectResourceEventHandler>(10);
+        _collectEventHandlers.FillPool(10);
         var engine = EngineOrCurrent;
         if (engine is null) return;
         _subscribed = engine;
@@ -207,7 +207,7 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
         var camera = isWorld ? Camera.Main : null;
         if (isWorld && camera is null) return;
 
-        var pool = m_CollectEventHandlers ??= new ObjectPool<CollectResourceEventHandler>(10);
+        var pool = _collectEventHandlers ??= new ObjectPool<CollectResourceEventHandler>(10);
         var handler = pool.GetObject();
         handler.Reset(info, count, initialValue, amount, _returnHandler);
         if (onFirst is not null) handler.OnReachFirstFlier += onFirst;
