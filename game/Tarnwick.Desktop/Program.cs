@@ -22,7 +22,7 @@ if (options.Help)
 
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
-Bootstrap.Start(engine);
+Bootstrap.Start(engine, options);
 if (options.Headless)
 {
     audio.UseNoDevice();
