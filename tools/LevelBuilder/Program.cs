@@ -76,7 +76,7 @@ static void Write(string content, List<LevelDescription> levels)
     assets.Write(content);
     Directory.CreateDirectory(Path.Combine(content, "scenes"));
     var menu = new MenuScene(engine, assets);
-    Output.WriteAtomically(Path.Combine(content, "scenes", "Menu.scene.json"), Output.Scene(DataWriter.WriteObjects(menu.Build())));
+    Output.WriteAtomically(Path.Combine(content, "scenes", "Menu.scene.json"), DataWriter.WriteObjects(menu.Build()));
     Directory.CreateDirectory(Path.Combine(content, "Resources", "Prefabs"));
     Output.WriteAtomically(Path.Combine(content, "Resources", "Prefabs", "BrevoAnalytics.prefab.json"), DataWriter.WriteObjects([menu.AnalyticsTemplate()]));
     foreach (var level in levels)
@@ -84,7 +84,7 @@ static void Write(string content, List<LevelDescription> levels)
         string picture = $"levels/{level.Name}.pattern.png";
         Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
         var scene = new LevelScene(engine, assets, level, picture);
-        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), Output.Scene(DataWriter.WriteObjects(scene.Build())));
+        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
     }
 
     var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
