@@ -23,7 +23,8 @@ public sealed class SampleSceneTests : IDisposable
         var samples = Path.Combine(content, "samples");
         Directory.CreateDirectory(Path.Combine(_root, "samples"));
         Directory.CreateDirectory(Path.Combine(_root, "scenes"));
-        foreach (var file in Directory.GetFiles(samples)) File.Copy(file, Path.Combine(_root, "samples", Path.GetFileName(file)));
+        // Only the chain's own files: other samples refer to the game's shared assets, which this folder lacks.
+        foreach (var file in Directory.GetFiles(samples, "EventChain*")) File.Copy(file, Path.Combine(_root, "samples", Path.GetFileName(file)));
         File.Copy(Path.Combine(samples, "EventChain.scene.json"), Path.Combine(_root, "scenes", "EventChain.scene.json"));
         File.WriteAllText(Path.Combine(_root, BuildList.FileName), "{\"scenes\": [\"EventChain\"]}");
         DataTypes.LoadAssembly("Velmor.Framework");
