@@ -25,6 +25,7 @@ public static class RopeGeometry
 
             case RopeColliderKind.Box:
             {
+                if (shape.Rotation.IsIdentity) return BoxDistanceLocal(p - shape.Position, shape.HalfExtents, out normal);
                 var inv = Quaternion.Conjugate(shape.Rotation);
                 var q = Vector3.Transform(p - shape.Position, inv);
                 float d = BoxDistanceLocal(q, shape.HalfExtents, out var n);
@@ -61,6 +62,8 @@ public static class RopeGeometry
 
             case RopeColliderKind.Box:
             {
+                // Detectors are mostly unrotated: then the box's frame is the world's, shifted.
+                if (shape.Rotation.IsIdentity) return SegmentBoxDistanceLocal(a - shape.Position, b - shape.Position, shape.HalfExtents);
                 var inv = Quaternion.Conjugate(shape.Rotation);
                 var la = Vector3.Transform(a - shape.Position, inv);
                 var lb = Vector3.Transform(b - shape.Position, inv);
@@ -164,7 +167,13 @@ public static class RopeGeometry
         AddCrossings(a.X, dir.X, h.X, ts, ref n);
         AddCrossings(a.Y, dir.Y, h.Y, ts, ref n);
         AddCrossings(a.Z, dir.Z, h.Z, ts, ref n);
-        ts[..n].Sort();
+        for (int i = 1; i < n; i++)
+        {
+            float t = ts[i];
+            int j = i - 1;
+            for (; j >= 0 && ts[j] > t; j--) ts[j + 1] = ts[j];
+            ts[j + 1] = t;
+        }
 
         float best = float.PositiveInfinity;
         for (int i = 0; i + 1 < n; i++)

@@ -5,9 +5,17 @@ namespace Velmor.Engine.Rope;
 public sealed partial class RopeSolver
 {
     private int[] _pairParticle = new int[64];
-    private int[] _pairCollider = new int[64];
+    private int[] _pairSlot = new int[64];
     private int _pairCount;
+    // The distinct solid colliders of this step's pairs; each is posed once per substep, not once per pair.
+    private int[] _slotCollider = new int[8];
+    private int[] _slotOf = new int[16];
+    private RopeColliderShape[] _slotShape = new RopeColliderShape[8];
+    private Vector3[] _slotA = new Vector3[8];
+    private Vector3[] _slotB = new Vector3[8];
+    private int _slotCount;
     private int[] _query = new int[64];
+    private int[] _nearMoving = new int[8];
     private RopeContact[] _contacts = new RopeContact[64];
     private int _contactCount;
 
@@ -42,43 +50,70 @@ public sealed partial class RopeSolver
 
     private void ClearContacts() => _contactCount = 0;
 
+    // Per segment: the static colliders from the hash, the moving ones near the rope and the planes, each dropped
+    // as soon as the gap between its bounds and the segment's proves it too far; only the rest get the exact test.
+    // The bound is kept a little short of the margin so rounding can never drop a contact the exact test keeps.
     private void BuildContacts()
     {
         _contactCount = 0;
         var reg = Colliders;
         if (reg is null) return;
         float r = _settings.ParticleRadius, margin = _settings.ContactMargin;
-        var pad = new Vector3(r + margin);
-        var planes = reg.Planes;
-        var moving = reg.Moving;
+        float reach = r + margin;
+        var pad = new Vector3(reach);
+        float far = (reach * reach * 1.0002f) + 1e-12f;
         int m = SegmentCount;
+        if (m == 0) return;
+        var ropeMin = _pos[0];
+        var ropeMax = _pos[0];
+        for (int i = 1; i < _count; i++)
+        {
+            ropeMin = Vector3.Min(ropeMin, _pos[i]);
+            ropeMax = Vector3.Max(ropeMax, _pos[i]);
+        }
+
+        int near = 0;
+        var moving = reg.Moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            int c = moving[i];
+            if (!reg.BoundsOverlap(c, ropeMin - pad, ropeMax + pad)) continue;
+            if (near == _nearMoving.Length) Array.Resize(ref _nearMoving, near * 2);
+            _nearMoving[near++] = c;
+        }
+
+        var planes = reg.Planes;
+        var hash = reg.Hash;
         for (int seg = 0; seg < m; seg++)
         {
             var a = _pos[seg];
             var b = _pos[Next(seg)];
-            var min = Vector3.Min(a, b) - pad;
-            var max = Vector3.Max(a, b) + pad;
-            int n = reg.Hash.Query(min, max, ref _query);
-            for (int i = 0; i < moving.Count; i++)
-            {
-                int c = moving[i];
-                if (!reg.BoundsOverlap(c, min, max)) continue;
-                if (n == _query.Length) Array.Resize(ref _query, n * 2);
-                _query[n++] = c;
-            }
+            var min = Vector3.Min(a, b);
+            var max = Vector3.Max(a, b);
+            int n = hash.Query(min - pad, max + pad, ref _query);
+            if (n + near + planes.Count > _query.Length) Array.Resize(ref _query, Math.Max(_query.Length * 2, n + near + planes.Count));
+            for (int i = 0; i < near; i++) _query[n++] = _nearMoving[i];
+            for (int i = 0; i < planes.Count; i++) _query[n++] = planes[i];
 
-            for (int i = 0; i < planes.Count; i++)
-            {
-                if (n == _query.Length) Array.Resize(ref _query, n * 2);
-                _query[n++] = planes[i];
-            }
-
-            // Report in collider order within a segment so the hashed and the brute-force reports read alike.
-            _query.AsSpan(0, n).Sort();
+            int kept = 0;
             for (int i = 0; i < n; i++)
             {
                 int c = _query[i];
-                if (!reg.BoundsOverlap(c, min, max)) continue;
+                if (reg.BoundsGapSquared(c, min, max) < far) _query[kept++] = c;
+            }
+
+            // Report in collider order within a segment so the hashed and the brute-force reports read alike.
+            for (int i = 1; i < kept; i++)
+            {
+                int c = _query[i];
+                int j = i - 1;
+                for (; j >= 0 && _query[j] > c; j--) _query[j + 1] = _query[j];
+                _query[j + 1] = c;
+            }
+
+            for (int i = 0; i < kept; i++)
+            {
+                int c = _query[i];
                 float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
                 if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
             }
@@ -95,8 +130,11 @@ public sealed partial class RopeSolver
     private void BuildPairs(float dt)
     {
         _pairCount = 0;
+        _slotCount = 0;
         var reg = Colliders;
         if (reg is null) return;
+        if (_slotOf.Length < reg.Count) _slotOf = new int[Math.Max(reg.Count, _slotOf.Length * 2)];
+        Array.Fill(_slotOf, -1, 0, reg.Count);
         float r = _settings.ParticleRadius;
         var moving = reg.Moving;
         float fall = _settings.Gravity.Length() * dt * dt;
@@ -129,34 +167,87 @@ public sealed partial class RopeSolver
         if (_pairCount == _pairParticle.Length)
         {
             Array.Resize(ref _pairParticle, _pairCount * 2);
-            Array.Resize(ref _pairCollider, _pairCount * 2);
+            Array.Resize(ref _pairSlot, _pairCount * 2);
+        }
+
+        int slot = _slotOf[collider];
+        if (slot < 0)
+        {
+            if (_slotCount == _slotCollider.Length)
+            {
+                int n = _slotCount * 2;
+                Array.Resize(ref _slotCollider, n);
+                Array.Resize(ref _slotShape, n);
+                Array.Resize(ref _slotA, n);
+                Array.Resize(ref _slotB, n);
+            }
+
+            slot = _slotCount++;
+            _slotOf[collider] = slot;
+            _slotCollider[slot] = collider;
         }
 
         _pairParticle[_pairCount] = particle;
-        _pairCollider[_pairCount] = collider;
+        _pairSlot[_pairCount] = slot;
         _pairCount++;
     }
 
-    private void CollidePairs(float fraction)
+    // Each substep sees moving colliders part of the way from their last pose to their current one.
+    private void PoseSlots(float fraction)
     {
         var reg = Colliders;
         if (reg is null) return;
-        float r = _settings.ParticleRadius;
-        for (int k = 0; k < _pairCount; k++)
+        for (int s = 0; s < _slotCount; s++)
         {
-            int i = _pairParticle[k];
-            int c = _pairCollider[k];
+            int c = _slotCollider[s];
             var shape = reg.GetShape(c);
-            var from = reg.GetPrevious(c);
+            ref readonly var from = ref reg.GetPrevious(c);
             if (fraction < 1f && (from.Position != shape.Position || from.Rotation != shape.Rotation))
             {
                 shape.Position = Vector3.Lerp(from.Position, shape.Position, fraction);
                 shape.Rotation = Quaternion.Slerp(from.Rotation, shape.Rotation, fraction);
             }
 
+            _slotShape[s] = shape;
+            if (shape.Kind == RopeColliderKind.Capsule)
+            {
+                var axis = shape.Up * shape.HalfHeight;
+                _slotA[s] = shape.Position - axis;
+                _slotB[s] = shape.Position + axis;
+            }
+            else
+            {
+                _slotA[s] = shape.Position;
+                _slotB[s] = shape.Position;
+            }
+        }
+    }
+
+    // Round shapes (pins) are tested on squared distances, so only a particle that is actually inside pays for
+    // the square root and the push-out.
+    private void CollidePairs()
+    {
+        float r = _settings.ParticleRadius;
+        for (int k = 0; k < _pairCount; k++)
+        {
+            int i = _pairParticle[k];
+            int s = _pairSlot[k];
+            ref readonly var shape = ref _slotShape[s];
             var p = GetWork(i);
-            float d = RopeGeometry.PointDistance(p, shape, out var normal) - r;
-            if (d < 0) SetWork(i, p - (normal * d));
+            if (shape.Kind is RopeColliderKind.Capsule or RopeColliderKind.Sphere)
+            {
+                var offset = p - RopeGeometry.ClosestOnSegment(p, _slotA[s], _slotB[s]);
+                float reach = shape.Radius + r;
+                float d2 = offset.LengthSquared();
+                if (d2 >= reach * reach) continue;
+                float len = MathF.Sqrt(d2);
+                var normal = len > 1e-9f ? offset / len : Vector3.UnitY;
+                SetWork(i, p + (normal * (reach - len)));
+                continue;
+            }
+
+            float d = RopeGeometry.PointDistance(p, shape, out var n) - r;
+            if (d < 0) SetWork(i, p - (n * d));
         }
     }
 

@@ -51,18 +51,19 @@ public sealed partial class RopeSolver
             if (_settings.Bending) Array.Clear(_bendLam, 0, _count);
             // Contacts are resolved before the constraints too, so the solve already sees the rope pressed round the
             // pins and the final push-out only has to mend what the solve moved.
-            CollidePairs((s + 1) / (float)substeps);
+            PoseSlots((s + 1) / (float)substeps);
+            CollidePairs();
             for (int it = 0; it < iterations; it++)
             {
                 SolveDistances(alpha);
                 if (_settings.Bending) SolveBending(_settings.BendingCompliance / (h * h));
                 // Each iteration ends with the rope out of every solid, so more iterations also settle the conflict
                 // between a taut rope and the pins pressing it.
-                if (it + 1 < iterations) CollidePairs((s + 1) / (float)substeps);
+                if (it + 1 < iterations) CollidePairs();
             }
 
             CollidePlanes();
-            CollidePairs((s + 1) / (float)substeps);
+            CollidePairs();
         }
 
         Store();
