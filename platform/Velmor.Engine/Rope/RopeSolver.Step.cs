@@ -269,32 +269,75 @@ public sealed partial class RopeSolver
 
         for (; k < m; k++) _rhs[k] = -(_len[k] - _target[k]) - (alpha * _lam[k]);
 
-        // Forward elimination and back substitution: the only serial part.
-        int start = _solveStart;
-        int last = start == 0 ? m - 1 : start - 1;
-        float cPrev = 0, dPrev = 0, uPrev = 0;
-        for (int j = 0, s = start; j < m; j++, s = s + 1 == m ? 0 : s + 1)
-        {
-            float pivot = _gain[s] - (uPrev * cPrev);
-            float inv = pivot > 1e-30f ? 1f / pivot : 0f;
-            float u = s == last ? 0f : _upper[s];
-            dPrev = (_rhs[s] - (uPrev * dPrev)) * inv;
-            cPrev = u * inv;
-            _inv[s] = cPrev;
-            _dl[s] = dPrev;
-            uPrev = u;
-        }
-
-        float next = 0;
-        for (int j = 0, s = last; j < m; j++, s = s == 0 ? m - 1 : s - 1)
-        {
-            next = _dl[s] - (_inv[s] * next);
-            _dl[s] = next;
-        }
-
+        SolveTridiagonal(m);
         for (k = 0; k + width <= m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
         for (; k < m; k++) _lam[k] += _dl[k];
         ApplyCorrections(m);
+    }
+
+    // The only serial part: the tridiagonal system in the chain's order from _solveStart, with no coupling from the
+    // last segment back to the first. Eliminated from both ends at once towards the middle (a twisted
+    // factorisation): the two sweeps do not depend on each other, so the processor overlaps their divisions.
+    // _inv holds the elimination factors and _dl the eliminated right-hand sides, then the solution.
+    private void SolveTridiagonal(int m)
+    {
+        int start = _solveStart;
+        int mid = m / 2;
+        // Top sweep over chain positions 0 … mid − 1, bottom sweep over m − 1 … mid + 1.
+        float cTop = 0, dTop = 0, uTop = 0;
+        float cBottom = 0, dBottom = 0;
+        int top = start;
+        int bottom = start + m - 1;
+        if (bottom >= m) bottom -= m;
+        int topCount = mid, bottomCount = m - 1 - mid;
+        for (int j = 0; j < topCount; j++)
+        {
+            float pivot = _gain[top] - (uTop * cTop);
+            float inv = pivot > 1e-30f ? 1f / pivot : 0f;
+            float u = _upper[top];
+            dTop = (_rhs[top] - (uTop * dTop)) * inv;
+            cTop = u * inv;
+            _inv[top] = cTop;
+            _dl[top] = dTop;
+            uTop = u;
+            if (++top == m) top = 0;
+
+            if (j >= bottomCount) continue;
+            // Chain position m − 1 − j: coupled below through uBelow (none for the last), above through uAbove.
+            int above = bottom == 0 ? m - 1 : bottom - 1;
+            float uBelow = j == 0 ? 0f : _upper[bottom];
+            float uAbove = _upper[above];
+            float pivotB = _gain[bottom] - (uBelow * cBottom);
+            float invB = pivotB > 1e-30f ? 1f / pivotB : 0f;
+            dBottom = (_rhs[bottom] - (uBelow * dBottom)) * invB;
+            cBottom = uAbove * invB;
+            _inv[bottom] = cBottom;
+            _dl[bottom] = dBottom;
+            bottom = above;
+        }
+
+        // The middle unknown meets both sweeps.
+        int centre = top;
+        float uDown = mid == m - 1 ? 0f : _upper[centre];
+        float pivotC = _gain[centre] - (uTop * cTop) - (bottomCount > 0 ? uDown * cBottom : 0f);
+        float invC = pivotC > 1e-30f ? 1f / pivotC : 0f;
+        float x = (_rhs[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * invC;
+        _dl[centre] = x;
+
+        // Back substitution outwards from the middle, both halves at once.
+        float xUp = x, xDown = x;
+        int up = centre == 0 ? m - 1 : centre - 1;
+        int down = centre + 1 == m ? 0 : centre + 1;
+        for (int j = 0; j < topCount; j++)
+        {
+            xUp = _dl[up] - (_inv[up] * xUp);
+            _dl[up] = xUp;
+            up = up == 0 ? m - 1 : up - 1;
+            if (j >= bottomCount) continue;
+            xDown = _dl[down] - (_inv[down] * xDown);
+            _dl[down] = xDown;
+            if (++down == m) down = 0;
+        }
     }
 
     // Segment k's direction, length and the change Δx_i = w_i (n_{i−1} Δλ_{i−1} − n_i Δλ_i) are independent per
