@@ -109,6 +109,13 @@ public sealed class RopeColliderRegistry
     /// last pose to its current one) overlap the box; valid after the step's preparation.</summary>
     internal bool SweptOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _sweptMin[index], _sweptMax[index]);
 
+    /// <summary>The bounds swept by moving collider <paramref name="index"/> over the coming step.</summary>
+    internal void GetSweptBounds(int index, out Vector3 min, out Vector3 max)
+    {
+        min = _sweptMin[index];
+        max = _sweptMax[index];
+    }
+
     /// <summary>The shape at the start of the current step (moving colliders are swept from it).</summary>
     internal ref readonly RopeColliderShape GetPrevious(int index) => ref _previous[index];
 

@@ -14,6 +14,9 @@ public sealed partial class RopeSolver
     private Vector3[] _slotA = new Vector3[8];
     private Vector3[] _slotB = new Vector3[8];
     private int _slotCount;
+    private RopeColliderShape[] _slotFrom = new RopeColliderShape[8];
+    private bool[] _slotTurns = new bool[8];
+    private Vector3[] _slotAxis = new Vector3[8];
     private int[] _query = new int[64];
     private int[] _nearMoving = new int[8];
     private RopeContact[] _contacts = new RopeContact[64];
@@ -136,30 +139,50 @@ public sealed partial class RopeSolver
         if (_slotOf.Length < reg.Count) _slotOf = new int[Math.Max(reg.Count, _slotOf.Length * 2)];
         Array.Fill(_slotOf, -1, 0, reg.Count);
         float r = _settings.ParticleRadius;
-        var moving = reg.Moving;
         float fall = _settings.Gravity.Length() * dt * dt;
+        // How far each free particle can get this step: its last speed and gravity, twice over for safety.
         for (int i = 0; i < _count; i++)
         {
-            if (_attached[i]) continue;
-            var p = _pos[i];
-            float travel = _lastSubstep > 0 ? Vector3.Distance(p, _prev[i]) / _lastSubstep * dt : 0f;
-            travel += fall;
-            var pad = new Vector3(r + (2f * travel) + _settings.ContactMargin);
-            var min = p - pad;
-            var max = p + pad;
-            int n = reg.Hash.SolidCount > 0 ? reg.Hash.Query(min, max, ref _query) : 0;
-            for (int q = 0; q < n; q++)
-            {
-                int c = _query[q];
-                if (reg.IsSolid(c) && _ignore[i] != c && reg.BoundsOverlap(c, min, max)) AddPair(i, c);
-            }
+            float travel = _lastSubstep > 0 ? Vector3.Distance(_pos[i], _prev[i]) / _lastSubstep * dt : 0f;
+            _reach[i] = _attached[i] ? -1f : r + (2f * (travel + fall)) + _settings.ContactMargin;
+        }
 
-            for (int q = 0; q < moving.Count; q++)
+        if (reg.Hash.SolidCount > 0)
+        {
+            for (int i = 0; i < _count; i++)
             {
-                int c = moving[q];
-                if (reg.IsSolid(c) && _ignore[i] != c && reg.SweptOverlap(c, min, max)) AddPair(i, c);
+                if (_reach[i] < 0) continue;
+                var pad = new Vector3(_reach[i]);
+                var min = _pos[i] - pad;
+                var max = _pos[i] + pad;
+                int n = reg.Hash.Query(min, max, ref _query);
+                for (int q = 0; q < n; q++)
+                {
+                    int c = _query[q];
+                    if (reg.IsSolid(c) && _ignore[i] != c && reg.BoundsOverlap(c, min, max)) AddPair(i, c);
+                }
             }
         }
+
+        // Collider by collider, so the inner loop is a plain bounds test over the particles.
+        var moving = reg.Moving;
+        for (int q = 0; q < moving.Count; q++)
+        {
+            int c = moving[q];
+            if (!reg.IsSolid(c)) continue;
+            reg.GetSweptBounds(c, out var sweptMin, out var sweptMax);
+            for (int i = 0; i < _count; i++)
+            {
+                float pad = _reach[i];
+                if (pad < 0 || _ignore[i] == c) continue;
+                var p = _pos[i];
+                if (p.X + pad < sweptMin.X || p.X - pad > sweptMax.X || p.Y + pad < sweptMin.Y || p.Y - pad > sweptMax.Y
+                    || p.Z + pad < sweptMin.Z || p.Z - pad > sweptMax.Z) continue;
+                AddPair(i, c);
+            }
+        }
+
+        PrepareSlots();
     }
 
     private void AddPair(int particle, int collider)
@@ -192,6 +215,29 @@ public sealed partial class RopeSolver
         _pairCount++;
     }
 
+    // Once per step: each slot's pose at the start and the end of the step, and its axis when it does not turn.
+    private void PrepareSlots()
+    {
+        var reg = Colliders!;
+        if (_slotFrom.Length < _slotCount)
+        {
+            int n = Math.Max(_slotCount, _slotFrom.Length * 2);
+            _slotFrom = new RopeColliderShape[n];
+            _slotTurns = new bool[n];
+            _slotAxis = new Vector3[n];
+        }
+
+        for (int s = 0; s < _slotCount; s++)
+        {
+            int c = _slotCollider[s];
+            ref readonly var to = ref reg.GetShape(c);
+            _slotFrom[s] = reg.GetPrevious(c);
+            _slotShape[s] = to;
+            _slotTurns[s] = _slotFrom[s].Rotation != to.Rotation;
+            _slotAxis[s] = to.Kind == RopeColliderKind.Capsule ? to.Up * to.HalfHeight : Vector3.Zero;
+        }
+    }
+
     // Each substep sees moving colliders part of the way from their last pose to their current one.
     private void PoseSlots(float fraction)
     {
@@ -199,27 +245,20 @@ public sealed partial class RopeSolver
         if (reg is null) return;
         for (int s = 0; s < _slotCount; s++)
         {
-            int c = _slotCollider[s];
-            var shape = reg.GetShape(c);
-            ref readonly var from = ref reg.GetPrevious(c);
-            if (fraction < 1f && (from.Position != shape.Position || from.Rotation != shape.Rotation))
+            ref readonly var to = ref reg.GetShape(_slotCollider[s]);
+            ref readonly var from = ref _slotFrom[s];
+            ref var shape = ref _slotShape[s];
+            var axis = _slotAxis[s];
+            if (fraction < 1f && from.Position != to.Position) shape.Position = Vector3.Lerp(from.Position, to.Position, fraction);
+            else shape.Position = to.Position;
+            if (_slotTurns[s])
             {
-                shape.Position = Vector3.Lerp(from.Position, shape.Position, fraction);
-                shape.Rotation = Quaternion.Slerp(from.Rotation, shape.Rotation, fraction);
+                shape.Rotation = fraction < 1f ? Quaternion.Slerp(from.Rotation, to.Rotation, fraction) : to.Rotation;
+                if (shape.Kind == RopeColliderKind.Capsule) axis = shape.Up * shape.HalfHeight;
             }
 
-            _slotShape[s] = shape;
-            if (shape.Kind == RopeColliderKind.Capsule)
-            {
-                var axis = shape.Up * shape.HalfHeight;
-                _slotA[s] = shape.Position - axis;
-                _slotB[s] = shape.Position + axis;
-            }
-            else
-            {
-                _slotA[s] = shape.Position;
-                _slotB[s] = shape.Position;
-            }
+            _slotA[s] = shape.Position - axis;
+            _slotB[s] = shape.Position + axis;
         }
     }
 

@@ -13,6 +13,7 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
+    private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
     private int _solveStart;
 
@@ -117,6 +118,7 @@ public sealed partial class RopeSolver
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
+        _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
     }
 
