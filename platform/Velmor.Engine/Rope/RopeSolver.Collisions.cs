@@ -320,7 +320,8 @@ public sealed partial class RopeSolver
         var vMs = new Vector<float>(ms);
         var vMk = new Vector<float>(mk);
         var tiny = new Vector<float>(1e-12f);
-        for (; k + width <= count; k += width)
+        // Past the end runs into the spare lanes, whose contents are never read back.
+        for (; k < count; k += width)
         {
             var xs = Load(x, k); var ys = Load(y, k); var zs = Load(z, k);
             var pen = Vector.Max(vOffset - ((xs * nx) + (ys * ny) + (zs * nz)), Vector<float>.Zero);
@@ -336,20 +337,6 @@ public sealed partial class RopeSolver
             var factor = Vector.ConditionalSelect(Vector.LessThan(tl, vMs * pen), Vector<float>.One, slow);
             factor = Vector.ConditionalSelect(touching, factor, Vector<float>.Zero);
             Store(xs - (tx * factor), x, k); Store(ys - (ty * factor), y, k); Store(zs - (tz * factor), z, k);
-        }
-
-        for (; k < count; k++)
-        {
-            float pen = MathF.Max(offset - ((x[k] * n.X) + (y[k] * n.Y) + (z[k] * n.Z)), 0f);
-            if (!(pen > 0) || !(w[k] > 0)) continue;
-            float xs = x[k] + (n.X * pen), ys = y[k] + (n.Y * pen), zs = z[k] + (n.Z * pen);
-            float dx = xs - px[k], dy = ys - py[k], dz = zs - pz[k];
-            float dn = (dx * n.X) + (dy * n.Y) + (dz * n.Z);
-            float tx = dx - (n.X * dn), ty = dy - (n.Y * dn), tz = dz - (n.Z * dn);
-            float tl = MathF.Sqrt((tx * tx) + (ty * ty) + (tz * tz));
-            float slow = MathF.Min(1f, (mk * pen) / MathF.Max(tl, 1e-12f));
-            float factor = tl < ms * pen ? 1f : slow;
-            x[k] = xs - (tx * factor); y[k] = ys - (ty * factor); z[k] = zs - (tz * factor);
         }
     }
 }

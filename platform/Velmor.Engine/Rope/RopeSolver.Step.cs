@@ -48,7 +48,7 @@ public sealed partial class RopeSolver
             Integrate(h);
             MoveAttachments((s + 1) / (float)substeps);
             if (windowCount > 0) GrowWindow(windowStart, windowCount, perSegment);
-            Array.Clear(_lam, 0, SegmentCount);
+            Array.Clear(_lam, 0, SegmentCount + Vector<float>.Count);
             if (_settings.Bending) Array.Clear(_bendLam, 0, _count);
             // Contacts are resolved before the constraints too, so the solve already sees the rope pressed round the
             // pins and the final push-out only has to mend what the solve moved.
@@ -134,19 +134,13 @@ public sealed partial class RopeSolver
         int n = _count;
         int width = Vector<float>.Count;
         var vKeep = new Vector<float>(keep);
-        int k = 0;
-        for (; k + width <= n; k += width)
+        // Vector loops run past the end into the spare lanes (see EnsureWork) rather than finishing one by one;
+        // what they write there is never read back into the rope.
+        for (int k = 0; k < n; k += width)
         {
             Store((Load(_x, k) - Load(_px, k)) * vKeep, _vx, k);
             Store((Load(_y, k) - Load(_py, k)) * vKeep, _vy, k);
             Store((Load(_z, k) - Load(_pz, k)) * vKeep, _vz, k);
-        }
-
-        for (; k < n; k++)
-        {
-            _vx[k] = (_x[k] - _px[k]) * keep;
-            _vy[k] = (_y[k] - _py[k]) * keep;
-            _vz[k] = (_z[k] - _pz[k]) * keep;
         }
 
         var gx = new Vector<float>(g.X);
@@ -156,8 +150,9 @@ public sealed partial class RopeSolver
         var onset = new Vector<float>(0.05f);
         var half = new Vector<float>(0.5f);
         var two = new Vector<float>(2f);
-        int i = 1;
-        for (; i + width <= n - 1; i += width)
+        // The last particle's neighbours differ from the interior rule, so it is kept aside and done on its own.
+        float lx = _x[n - 1], ly = _y[n - 1], lz = _z[n - 1];
+        for (int i = 1; i < n - 1; i += width)
         {
             var w = Load(_w, i);
             var ratio = w * ((Vector.Abs(Load(_lam, i - 1)) / Vector.Max(Load(_len, i - 1), eps)) + (Vector.Abs(Load(_lam, i)) / Vector.Max(Load(_len, i), eps)));
@@ -170,7 +165,7 @@ public sealed partial class RopeSolver
             Move(_z, _pz, _vz, i, beta, half, gz, free);
         }
 
-        for (; i < n - 1; i++) Advance(i, i - 1, i + 1, g);
+        _x[n - 1] = lx; _y[n - 1] = ly; _z[n - 1] = lz;
         if (_closed)
         {
             Advance(0, n - 1, 1, g);
@@ -248,32 +243,23 @@ public sealed partial class RopeSolver
         ComputeDirections(m);
         int width = Vector<float>.Count;
         var vAlpha = new Vector<float>(alpha);
-        int k = 0;
-        int inner = _count - 2;
-        // Coupling of segment k with segment k + 1 through particle k + 1: −w (n_k · n_{k+1}).
-        for (; k + width <= inner; k += width)
+        int k;
+        // Coupling of segment k with segment k + 1 through particle k + 1: −w (n_k · n_{k+1}). The last segment
+        // couples to nothing in an open rope and to segment 0 through particle 0 in a loop.
+        for (k = 0; k < m; k += width)
         {
             var cos = (Load(_nx, k) * Load(_nx, k + 1)) + (Load(_ny, k) * Load(_ny, k + 1)) + (Load(_nz, k) * Load(_nz, k + 1));
             Store(-Load(_w, k + 1) * cos, _upper, k);
         }
 
-        for (; k < m; k++)
-        {
-            int following = k + 1 < m ? k + 1 : (_closed ? 0 : -1);
-            int shared = k + 1 < _count ? k + 1 : 0;
-            _upper[k] = following < 0 ? 0f : -_w[shared] * ((_nx[k] * _nx[following]) + (_ny[k] * _ny[following]) + (_nz[k] * _nz[following]));
-        }
-
-        for (k = 0; k + width <= m; k += width)
+        _upper[m - 1] = _closed ? -_w[0] * ((_nx[m - 1] * _nx[0]) + (_ny[m - 1] * _ny[0]) + (_nz[m - 1] * _nz[0])) : 0f;
+        for (k = 0; k < m; k += width)
         {
             Store(-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k)), _rhs, k);
         }
 
-        for (; k < m; k++) _rhs[k] = -(_len[k] - _target[k]) - (alpha * _lam[k]);
-
         SolveTridiagonal(m);
-        for (k = 0; k + width <= m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
-        for (; k < m; k++) _lam[k] += _dl[k];
+        for (k = 0; k < m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
         ApplyCorrections(m);
     }
 
@@ -348,9 +334,8 @@ public sealed partial class RopeSolver
     {
         int width = Vector<float>.Count;
         int open = _count - 1;
-        int k = 0;
         var eps = new Vector<float>(1e-12f);
-        for (; k + width <= open; k += width)
+        for (int k = 0; k < open; k += width)
         {
             var dx = Load(_x, k + 1) - Load(_x, k);
             var dy = Load(_y, k + 1) - Load(_y, k);
@@ -361,14 +346,20 @@ public sealed partial class RopeSolver
             Store(dx * inv, _nx, k); Store(dy * inv, _ny, k); Store(dz * inv, _nz, k);
         }
 
-        for (; k < m; k++)
+        if (_closed)
         {
-            int b = k + 1 < _count ? k + 1 : 0;
-            float dx = _x[b] - _x[k], dy = _y[b] - _y[k], dz = _z[b] - _z[k];
+            // The loop's closing segment, from the last particle back to the first.
+            int k = m - 1;
+            float dx = _x[0] - _x[k], dy = _y[0] - _y[k], dz = _z[0] - _z[k];
             float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
             float inv = 1f / MathF.Max(len, 1e-12f);
             _len[k] = len;
             _nx[k] = dx * inv; _ny[k] = dy * inv; _nz[k] = dz * inv;
+        }
+        else
+        {
+            // No segment after an open rope's last particle: it takes no correction from one.
+            _nx[m] = 0f; _ny[m] = 0f; _nz[m] = 0f;
         }
     }
 
@@ -376,8 +367,10 @@ public sealed partial class RopeSolver
     {
         int width = Vector<float>.Count;
         int n = _count;
-        int i = 1;
-        for (; i + width <= n - 1; i += width)
+        if (!_closed) _dl[m] = 0f;
+        // Particle i takes segment i − 1 before it and segment i after it, up to the last particle (the spare
+        // segment after an open rope's end is zero); particle 0 is done on its own.
+        for (int i = 1; i < n; i += width)
         {
             var w = Load(_w, i);
             var before = Load(_dl, i - 1);
@@ -387,17 +380,8 @@ public sealed partial class RopeSolver
             Store(Load(_z, i) + (w * ((Load(_nz, i - 1) * before) - (Load(_nz, i) * after))), _z, i);
         }
 
-        for (; i < n - 1; i++) Correct(i, i - 1, i);
-        if (_closed)
-        {
-            Correct(0, m - 1, 0);
-            Correct(n - 1, n - 2, n - 1);
-        }
-        else
-        {
-            Correct(0, -1, 0);
-            Correct(n - 1, n - 2, -1);
-        }
+        if (_closed) Correct(0, m - 1, 0);
+        else Correct(0, -1, 0);
     }
 
     private void Correct(int i, int before, int after)
