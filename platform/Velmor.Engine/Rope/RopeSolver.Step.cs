@@ -16,6 +16,7 @@ public sealed partial class RopeSolver
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
     private int _solveStart;
+    private bool _workCurrent;
 
     /// <summary>
     /// Advances the rope by <paramref name="dt"/> seconds in <see cref="RopeSettings.Substeps"/> substeps, then
@@ -81,11 +82,13 @@ public sealed partial class RopeSolver
     /// <summary>Rebuilds the contact report from the current positions.</summary>
     internal void RefreshContacts() => BuildContacts();
 
+    // The working arrays still hold the last step's particles unless something outside a step changed them
+    // (building, attaching, moving or weighing a particle, adding or removing particles), so most steps skip this.
     private void Load()
     {
         int n = _count, m = SegmentCount;
-        EnsureWork(n);
-        for (int i = 0; i < n; i++)
+        if (EnsureWork(n)) _workCurrent = false;
+        for (int i = 0; !_workCurrent && i < n; i++)
         {
             var p = _pos[i];
             var q = _prev[i];
@@ -94,6 +97,7 @@ public sealed partial class RopeSolver
             _w[i] = _attached[i] ? 0f : 1f / _mass[i];
         }
 
+        _workCurrent = true;
         for (int k = 0; k < m; k++) _target[k] = _rest[k] * _stretch;
     }
 
@@ -106,11 +110,12 @@ public sealed partial class RopeSolver
         }
     }
 
-    private void EnsureWork(int n)
+    // Returns true when the arrays were replaced.
+    private bool EnsureWork(int n)
     {
         // Spare lanes past the end let vector loops read element k + 1 with full vectors.
         int need = n + Vector<float>.Count + 2;
-        if (_x.Length >= need) return;
+        if (_x.Length >= need) return false;
         int size = Math.Max(need, _x.Length * 2);
         _x = new float[size]; _y = new float[size]; _z = new float[size];
         _px = new float[size]; _py = new float[size]; _pz = new float[size]; _w = new float[size];
@@ -120,6 +125,7 @@ public sealed partial class RopeSolver
         _bendLam = new float[size];
         _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
+        return true;
     }
 
     // Verlet with damping. A tight chain solved exactly carries transverse waves at speed sqrt(T / μ); once a wave
