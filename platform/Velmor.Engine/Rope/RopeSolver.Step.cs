@@ -87,7 +87,19 @@ public sealed partial class RopeSolver
     private void Load()
     {
         int n = _count, m = SegmentCount;
-        if (EnsureWork(n)) _workCurrent = false;
+        if (EnsureWork(n))
+        {
+            _workCurrent = false;
+            // Room for a rope lying across several detectors per segment and pressed on pins, so a rope that moves
+            // into more of them does not grow buffers mid-level.
+            if (_contacts.Length < 4 * n) Array.Resize(ref _contacts, 4 * n);
+            if (_pairParticle.Length < 2 * n)
+            {
+                Array.Resize(ref _pairParticle, 2 * n);
+                Array.Resize(ref _pairSlot, 2 * n);
+            }
+        }
+
         for (int i = 0; !_workCurrent && i < n; i++)
         {
             var p = _pos[i];
