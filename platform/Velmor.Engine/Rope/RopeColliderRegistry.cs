@@ -97,9 +97,24 @@ public sealed class RopeColliderRegistry
     /// <summary>True when the current bounds of collider <paramref name="index"/> overlap the box.</summary>
     internal bool BoundsOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _boundsMin[index], _boundsMax[index]);
 
+    /// <summary>Squared gap between the current bounds of collider <paramref name="index"/> and the box (0 when they
+    /// overlap): no point of the shape is nearer to the box than its square root.</summary>
+    internal float BoundsGapSquared(int index, Vector3 min, Vector3 max)
+    {
+        var gap = Vector3.Max(Vector3.Max(_boundsMin[index] - max, min - _boundsMax[index]), Vector3.Zero);
+        return gap.LengthSquared();
+    }
+
     /// <summary>True when the bounds swept by moving collider <paramref name="index"/> over the coming step (from its
     /// last pose to its current one) overlap the box; valid after the step's preparation.</summary>
     internal bool SweptOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _sweptMin[index], _sweptMax[index]);
+
+    /// <summary>The bounds swept by moving collider <paramref name="index"/> over the coming step.</summary>
+    internal void GetSweptBounds(int index, out Vector3 min, out Vector3 max)
+    {
+        min = _sweptMin[index];
+        max = _sweptMax[index];
+    }
 
     /// <summary>The shape at the start of the current step (moving colliders are swept from it).</summary>
     internal ref readonly RopeColliderShape GetPrevious(int index) => ref _previous[index];

@@ -25,6 +25,7 @@ public static class RopeGeometry
 
             case RopeColliderKind.Box:
             {
+                if (shape.Rotation.IsIdentity) return BoxDistanceLocal(p - shape.Position, shape.HalfExtents, out normal);
                 var inv = Quaternion.Conjugate(shape.Rotation);
                 var q = Vector3.Transform(p - shape.Position, inv);
                 float d = BoxDistanceLocal(q, shape.HalfExtents, out var n);
@@ -61,6 +62,8 @@ public static class RopeGeometry
 
             case RopeColliderKind.Box:
             {
+                // Detectors are mostly unrotated: then the box's frame is the world's, shifted.
+                if (shape.Rotation.IsIdentity) return SegmentBoxDistanceLocal(a - shape.Position, b - shape.Position, shape.HalfExtents);
                 var inv = Quaternion.Conjugate(shape.Rotation);
                 var la = Vector3.Transform(a - shape.Position, inv);
                 var lb = Vector3.Transform(b - shape.Position, inv);
@@ -157,6 +160,12 @@ public static class RopeGeometry
     internal static float SegmentBoxDistanceLocal(Vector3 a, Vector3 b, Vector3 h)
     {
         var dir = b - a;
+        // A segment that enters the box (the common case for a rope lying on a detector) needs only its depth.
+        float enter = 0f, leave = 1f;
+        Slab(a.X, dir.X, h.X, ref enter, ref leave);
+        Slab(a.Y, dir.Y, h.Y, ref enter, ref leave);
+        Slab(a.Z, dir.Z, h.Z, ref enter, ref leave);
+        if (enter <= leave) return -DeepestInside(a, dir, h);
         Span<float> ts = stackalloc float[8];
         int n = 0;
         ts[n++] = 0f;
@@ -164,7 +173,13 @@ public static class RopeGeometry
         AddCrossings(a.X, dir.X, h.X, ts, ref n);
         AddCrossings(a.Y, dir.Y, h.Y, ts, ref n);
         AddCrossings(a.Z, dir.Z, h.Z, ts, ref n);
-        ts[..n].Sort();
+        for (int i = 1; i < n; i++)
+        {
+            float t = ts[i];
+            int j = i - 1;
+            for (; j >= 0 && ts[j] > t; j--) ts[j + 1] = ts[j];
+            ts[j + 1] = t;
+        }
 
         float best = float.PositiveInfinity;
         for (int i = 0; i + 1 < n; i++)
@@ -185,6 +200,21 @@ public static class RopeGeometry
 
         if (best > 0) return MathF.Sqrt(best);
         return -DeepestInside(a, dir, h);
+    }
+
+    // Narrows [enter, leave] to the part of the segment inside the slab |p + d t| ≤ h (empty: enter > leave).
+    private static void Slab(float p, float d, float h, ref float enter, ref float leave)
+    {
+        if (d == 0)
+        {
+            if (MathF.Abs(p) > h) enter = 2f;
+            return;
+        }
+
+        float t0 = (-h - p) / d;
+        float t1 = (h - p) / d;
+        enter = MathF.Max(enter, MathF.Min(t0, t1));
+        leave = MathF.Min(leave, MathF.Max(t0, t1));
     }
 
     private static void AddCrossings(float p, float d, float h, Span<float> ts, ref int n)
@@ -209,34 +239,35 @@ public static class RopeGeometry
         qc += offset * offset;
     }
 
-    // The depth -SDF is concave along a line inside a convex box, so a golden-section search finds its peak.
+    // Along the segment the depth is the least of six linear functions (each face's distance), so its largest value
+    // is at an end, where one axis peaks (the segment crosses the box's mid-plane) or where two faces of different
+    // axes are equally near: 17 points at most, each clamped to the segment, all tried without a branch.
     private static float DeepestInside(Vector3 a, Vector3 dir, Vector3 h)
     {
-        const float g = 0.618034f;
-        float lo = 0, hi = 1;
-        float x1 = hi - (g * (hi - lo)), x2 = lo + (g * (hi - lo));
-        float f1 = Depth(a + (dir * x1), h), f2 = Depth(a + (dir * x2), h);
-        for (int i = 0; i < 14; i++)
-        {
-            if (f1 < f2)
-            {
-                lo = x1;
-                x1 = x2;
-                f1 = f2;
-                x2 = lo + (g * (hi - lo));
-                f2 = Depth(a + (dir * x2), h);
-            }
-            else
-            {
-                hi = x2;
-                x2 = x1;
-                f2 = f1;
-                x1 = hi - (g * (hi - lo));
-                f1 = Depth(a + (dir * x1), h);
-            }
-        }
+        float best = MathF.Max(Depth(a, h), Depth(a + dir, h));
+        best = MathF.Max(best, DepthAt(a, dir, h, -a.X, dir.X));
+        best = MathF.Max(best, DepthAt(a, dir, h, -a.Y, dir.Y));
+        best = MathF.Max(best, DepthAt(a, dir, h, -a.Z, dir.Z));
+        best = MathF.Max(best, FacesMeet(a, dir, h, a.X, dir.X, h.X, a.Y, dir.Y, h.Y));
+        best = MathF.Max(best, FacesMeet(a, dir, h, a.X, dir.X, h.X, a.Z, dir.Z, h.Z));
+        best = MathF.Max(best, FacesMeet(a, dir, h, a.Y, dir.Y, h.Y, a.Z, dir.Z, h.Z));
+        return best;
+    }
 
-        return MathF.Max(MathF.Max(f1, f2), MathF.Max(Depth(a, h), Depth(a + dir, h)));
+    // Faces of axes i and j, on either side, are at equal depth where h_i − s (p_i + d_i t) = h_j − r (p_j + d_j t).
+    private static float FacesMeet(Vector3 a, Vector3 dir, Vector3 h, float pi, float di, float hi, float pj, float dj, float hj)
+    {
+        float best = DepthAt(a, dir, h, hi - hj - pi + pj, di - dj);
+        best = MathF.Max(best, DepthAt(a, dir, h, hi - hj - pi - pj, di + dj));
+        best = MathF.Max(best, DepthAt(a, dir, h, hi - hj + pi + pj, -di - dj));
+        return MathF.Max(best, DepthAt(a, dir, h, hi - hj + pi - pj, dj - di));
+    }
+
+    // Depth at t = numerator ÷ denominator clamped to the segment (its start when the two never meet).
+    private static float DepthAt(Vector3 a, Vector3 dir, Vector3 h, float numerator, float denominator)
+    {
+        float t = denominator != 0 ? Math.Clamp(numerator / denominator, 0f, 1f) : 0f;
+        return Depth(a + (dir * t), h);
     }
 
     private static float Depth(Vector3 q, Vector3 h)

@@ -30,7 +30,9 @@ public sealed class RopeSettings
     /// <summary>Substeps per step (default 10, the shipped count).</summary>
     public int Substeps { get; set; } = 10;
 
-    /// <summary>Constraint iterations per substep (default 1; more substeps beat more iterations).</summary>
+    /// <summary>Constraint iterations per substep (default 1; more substeps beat more iterations). With fewer than 10
+    /// substeps a rope under high tension (a long chain swinging from one end) needs 2, and 2 also keep a taut loop
+    /// within 0.5 % of its length while pins are dragged fast.</summary>
     public int Iterations { get; set; } = 1;
 
     /// <summary>Velocity damping rate, 1/s: each substep keeps 1 / (1 + rate × h) of the velocity (default 1).</summary>

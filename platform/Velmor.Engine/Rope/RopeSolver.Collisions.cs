@@ -5,9 +5,20 @@ namespace Velmor.Engine.Rope;
 public sealed partial class RopeSolver
 {
     private int[] _pairParticle = new int[64];
-    private int[] _pairCollider = new int[64];
+    private int[] _pairSlot = new int[64];
     private int _pairCount;
+    // The distinct solid colliders of this step's pairs; each is posed once per substep, not once per pair.
+    private int[] _slotCollider = new int[8];
+    private int[] _slotOf = new int[16];
+    private RopeColliderShape[] _slotShape = new RopeColliderShape[8];
+    private Vector3[] _slotA = new Vector3[8];
+    private Vector3[] _slotB = new Vector3[8];
+    private int _slotCount;
+    private RopeColliderShape[] _slotFrom = new RopeColliderShape[8];
+    private bool[] _slotTurns = new bool[8];
+    private Vector3[] _slotAxis = new Vector3[8];
     private int[] _query = new int[64];
+    private int[] _nearMoving = new int[8];
     private RopeContact[] _contacts = new RopeContact[64];
     private int _contactCount;
 
@@ -42,43 +53,70 @@ public sealed partial class RopeSolver
 
     private void ClearContacts() => _contactCount = 0;
 
+    // Per segment: the static colliders from the hash, the moving ones near the rope and the planes, each dropped
+    // as soon as the gap between its bounds and the segment's proves it too far; only the rest get the exact test.
+    // The bound is kept a little short of the margin so rounding can never drop a contact the exact test keeps.
     private void BuildContacts()
     {
         _contactCount = 0;
         var reg = Colliders;
         if (reg is null) return;
         float r = _settings.ParticleRadius, margin = _settings.ContactMargin;
-        var pad = new Vector3(r + margin);
-        var planes = reg.Planes;
-        var moving = reg.Moving;
+        float reach = r + margin;
+        var pad = new Vector3(reach);
+        float far = (reach * reach * 1.0002f) + 1e-12f;
         int m = SegmentCount;
+        if (m == 0) return;
+        var ropeMin = _pos[0];
+        var ropeMax = _pos[0];
+        for (int i = 1; i < _count; i++)
+        {
+            ropeMin = Vector3.Min(ropeMin, _pos[i]);
+            ropeMax = Vector3.Max(ropeMax, _pos[i]);
+        }
+
+        int near = 0;
+        var moving = reg.Moving;
+        for (int i = 0; i < moving.Count; i++)
+        {
+            int c = moving[i];
+            if (!reg.BoundsOverlap(c, ropeMin - pad, ropeMax + pad)) continue;
+            if (near == _nearMoving.Length) Array.Resize(ref _nearMoving, near * 2);
+            _nearMoving[near++] = c;
+        }
+
+        var planes = reg.Planes;
+        var hash = reg.Hash;
         for (int seg = 0; seg < m; seg++)
         {
             var a = _pos[seg];
             var b = _pos[Next(seg)];
-            var min = Vector3.Min(a, b) - pad;
-            var max = Vector3.Max(a, b) + pad;
-            int n = reg.Hash.Query(min, max, ref _query);
-            for (int i = 0; i < moving.Count; i++)
-            {
-                int c = moving[i];
-                if (!reg.BoundsOverlap(c, min, max)) continue;
-                if (n == _query.Length) Array.Resize(ref _query, n * 2);
-                _query[n++] = c;
-            }
+            var min = Vector3.Min(a, b);
+            var max = Vector3.Max(a, b);
+            int n = hash.Query(min - pad, max + pad, ref _query);
+            if (n + near + planes.Count > _query.Length) Array.Resize(ref _query, Math.Max(_query.Length * 2, n + near + planes.Count));
+            for (int i = 0; i < near; i++) _query[n++] = _nearMoving[i];
+            for (int i = 0; i < planes.Count; i++) _query[n++] = planes[i];
 
-            for (int i = 0; i < planes.Count; i++)
-            {
-                if (n == _query.Length) Array.Resize(ref _query, n * 2);
-                _query[n++] = planes[i];
-            }
-
-            // Report in collider order within a segment so the hashed and the brute-force reports read alike.
-            _query.AsSpan(0, n).Sort();
+            int kept = 0;
             for (int i = 0; i < n; i++)
             {
                 int c = _query[i];
-                if (!reg.BoundsOverlap(c, min, max)) continue;
+                if (reg.BoundsGapSquared(c, min, max) < far) _query[kept++] = c;
+            }
+
+            // Report in collider order within a segment so the hashed and the brute-force reports read alike.
+            for (int i = 1; i < kept; i++)
+            {
+                int c = _query[i];
+                int j = i - 1;
+                for (; j >= 0 && _query[j] > c; j--) _query[j + 1] = _query[j];
+                _query[j + 1] = c;
+            }
+
+            for (int i = 0; i < kept; i++)
+            {
+                int c = _query[i];
                 float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
                 if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
             }
@@ -95,33 +133,56 @@ public sealed partial class RopeSolver
     private void BuildPairs(float dt)
     {
         _pairCount = 0;
+        _slotCount = 0;
         var reg = Colliders;
         if (reg is null) return;
+        if (_slotOf.Length < reg.Count) _slotOf = new int[Math.Max(reg.Count, _slotOf.Length * 2)];
+        Array.Fill(_slotOf, -1, 0, reg.Count);
         float r = _settings.ParticleRadius;
-        var moving = reg.Moving;
         float fall = _settings.Gravity.Length() * dt * dt;
+        // How far each free particle can get this step: its last speed and gravity, twice over for safety.
         for (int i = 0; i < _count; i++)
         {
-            if (_attached[i]) continue;
-            var p = _pos[i];
-            float travel = _lastSubstep > 0 ? Vector3.Distance(p, _prev[i]) / _lastSubstep * dt : 0f;
-            travel += fall;
-            var pad = new Vector3(r + (2f * travel) + _settings.ContactMargin);
-            var min = p - pad;
-            var max = p + pad;
-            int n = reg.Hash.SolidCount > 0 ? reg.Hash.Query(min, max, ref _query) : 0;
-            for (int q = 0; q < n; q++)
-            {
-                int c = _query[q];
-                if (reg.IsSolid(c) && _ignore[i] != c && reg.BoundsOverlap(c, min, max)) AddPair(i, c);
-            }
+            float travel = _lastSubstep > 0 ? Vector3.Distance(_pos[i], _prev[i]) / _lastSubstep * dt : 0f;
+            _reach[i] = _attached[i] ? -1f : r + (2f * (travel + fall)) + _settings.ContactMargin;
+        }
 
-            for (int q = 0; q < moving.Count; q++)
+        if (reg.Hash.SolidCount > 0)
+        {
+            for (int i = 0; i < _count; i++)
             {
-                int c = moving[q];
-                if (reg.IsSolid(c) && _ignore[i] != c && reg.SweptOverlap(c, min, max)) AddPair(i, c);
+                if (_reach[i] < 0) continue;
+                var pad = new Vector3(_reach[i]);
+                var min = _pos[i] - pad;
+                var max = _pos[i] + pad;
+                int n = reg.Hash.Query(min, max, ref _query);
+                for (int q = 0; q < n; q++)
+                {
+                    int c = _query[q];
+                    if (reg.IsSolid(c) && _ignore[i] != c && reg.BoundsOverlap(c, min, max)) AddPair(i, c);
+                }
             }
         }
+
+        // Collider by collider, so the inner loop is a plain bounds test over the particles.
+        var moving = reg.Moving;
+        for (int q = 0; q < moving.Count; q++)
+        {
+            int c = moving[q];
+            if (!reg.IsSolid(c)) continue;
+            reg.GetSweptBounds(c, out var sweptMin, out var sweptMax);
+            for (int i = 0; i < _count; i++)
+            {
+                float pad = _reach[i];
+                if (pad < 0 || _ignore[i] == c) continue;
+                var p = _pos[i];
+                if (p.X + pad < sweptMin.X || p.X - pad > sweptMax.X || p.Y + pad < sweptMin.Y || p.Y - pad > sweptMax.Y
+                    || p.Z + pad < sweptMin.Z || p.Z - pad > sweptMax.Z) continue;
+                AddPair(i, c);
+            }
+        }
+
+        PrepareSlots();
     }
 
     private void AddPair(int particle, int collider)
@@ -129,34 +190,103 @@ public sealed partial class RopeSolver
         if (_pairCount == _pairParticle.Length)
         {
             Array.Resize(ref _pairParticle, _pairCount * 2);
-            Array.Resize(ref _pairCollider, _pairCount * 2);
+            Array.Resize(ref _pairSlot, _pairCount * 2);
+        }
+
+        int slot = _slotOf[collider];
+        if (slot < 0)
+        {
+            if (_slotCount == _slotCollider.Length)
+            {
+                int n = _slotCount * 2;
+                Array.Resize(ref _slotCollider, n);
+                Array.Resize(ref _slotShape, n);
+                Array.Resize(ref _slotA, n);
+                Array.Resize(ref _slotB, n);
+            }
+
+            slot = _slotCount++;
+            _slotOf[collider] = slot;
+            _slotCollider[slot] = collider;
         }
 
         _pairParticle[_pairCount] = particle;
-        _pairCollider[_pairCount] = collider;
+        _pairSlot[_pairCount] = slot;
         _pairCount++;
     }
 
-    private void CollidePairs(float fraction)
+    // Once per step: each slot's pose at the start and the end of the step, and its axis when it does not turn.
+    private void PrepareSlots()
+    {
+        var reg = Colliders!;
+        if (_slotFrom.Length < _slotCount)
+        {
+            int n = Math.Max(_slotCount, _slotFrom.Length * 2);
+            _slotFrom = new RopeColliderShape[n];
+            _slotTurns = new bool[n];
+            _slotAxis = new Vector3[n];
+        }
+
+        for (int s = 0; s < _slotCount; s++)
+        {
+            int c = _slotCollider[s];
+            ref readonly var to = ref reg.GetShape(c);
+            _slotFrom[s] = reg.GetPrevious(c);
+            _slotShape[s] = to;
+            _slotTurns[s] = _slotFrom[s].Rotation != to.Rotation;
+            _slotAxis[s] = to.Kind == RopeColliderKind.Capsule ? to.Up * to.HalfHeight : Vector3.Zero;
+        }
+    }
+
+    // Each substep sees moving colliders part of the way from their last pose to their current one.
+    private void PoseSlots(float fraction)
     {
         var reg = Colliders;
         if (reg is null) return;
+        for (int s = 0; s < _slotCount; s++)
+        {
+            ref readonly var to = ref reg.GetShape(_slotCollider[s]);
+            ref readonly var from = ref _slotFrom[s];
+            ref var shape = ref _slotShape[s];
+            var axis = _slotAxis[s];
+            if (fraction < 1f && from.Position != to.Position) shape.Position = Vector3.Lerp(from.Position, to.Position, fraction);
+            else shape.Position = to.Position;
+            if (_slotTurns[s])
+            {
+                shape.Rotation = fraction < 1f ? Quaternion.Slerp(from.Rotation, to.Rotation, fraction) : to.Rotation;
+                if (shape.Kind == RopeColliderKind.Capsule) axis = shape.Up * shape.HalfHeight;
+            }
+
+            _slotA[s] = shape.Position - axis;
+            _slotB[s] = shape.Position + axis;
+        }
+    }
+
+    // Round shapes (pins) are tested on squared distances, so only a particle that is actually inside pays for
+    // the square root and the push-out.
+    private void CollidePairs()
+    {
         float r = _settings.ParticleRadius;
         for (int k = 0; k < _pairCount; k++)
         {
             int i = _pairParticle[k];
-            int c = _pairCollider[k];
-            var shape = reg.GetShape(c);
-            var from = reg.GetPrevious(c);
-            if (fraction < 1f && (from.Position != shape.Position || from.Rotation != shape.Rotation))
+            int s = _pairSlot[k];
+            ref readonly var shape = ref _slotShape[s];
+            var p = GetWork(i);
+            if (shape.Kind is RopeColliderKind.Capsule or RopeColliderKind.Sphere)
             {
-                shape.Position = Vector3.Lerp(from.Position, shape.Position, fraction);
-                shape.Rotation = Quaternion.Slerp(from.Rotation, shape.Rotation, fraction);
+                var offset = p - RopeGeometry.ClosestOnSegment(p, _slotA[s], _slotB[s]);
+                float reach = shape.Radius + r;
+                float d2 = offset.LengthSquared();
+                if (d2 >= reach * reach) continue;
+                float len = MathF.Sqrt(d2);
+                var normal = len > 1e-9f ? offset / len : Vector3.UnitY;
+                SetWork(i, p + (normal * (reach - len)));
+                continue;
             }
 
-            var p = GetWork(i);
-            float d = RopeGeometry.PointDistance(p, shape, out var normal) - r;
-            if (d < 0) SetWork(i, p - (normal * d));
+            float d = RopeGeometry.PointDistance(p, shape, out var n) - r;
+            if (d < 0) SetWork(i, p - (n * d));
         }
     }
 
@@ -190,7 +320,8 @@ public sealed partial class RopeSolver
         var vMs = new Vector<float>(ms);
         var vMk = new Vector<float>(mk);
         var tiny = new Vector<float>(1e-12f);
-        for (; k + width <= count; k += width)
+        // Past the end runs into the spare lanes, whose contents are never read back.
+        for (; k < count; k += width)
         {
             var xs = Load(x, k); var ys = Load(y, k); var zs = Load(z, k);
             var pen = Vector.Max(vOffset - ((xs * nx) + (ys * ny) + (zs * nz)), Vector<float>.Zero);
@@ -206,20 +337,6 @@ public sealed partial class RopeSolver
             var factor = Vector.ConditionalSelect(Vector.LessThan(tl, vMs * pen), Vector<float>.One, slow);
             factor = Vector.ConditionalSelect(touching, factor, Vector<float>.Zero);
             Store(xs - (tx * factor), x, k); Store(ys - (ty * factor), y, k); Store(zs - (tz * factor), z, k);
-        }
-
-        for (; k < count; k++)
-        {
-            float pen = MathF.Max(offset - ((x[k] * n.X) + (y[k] * n.Y) + (z[k] * n.Z)), 0f);
-            if (!(pen > 0) || !(w[k] > 0)) continue;
-            float xs = x[k] + (n.X * pen), ys = y[k] + (n.Y * pen), zs = z[k] + (n.Z * pen);
-            float dx = xs - px[k], dy = ys - py[k], dz = zs - pz[k];
-            float dn = (dx * n.X) + (dy * n.Y) + (dz * n.Z);
-            float tx = dx - (n.X * dn), ty = dy - (n.Y * dn), tz = dz - (n.Z * dn);
-            float tl = MathF.Sqrt((tx * tx) + (ty * ty) + (tz * tz));
-            float slow = MathF.Min(1f, (mk * pen) / MathF.Max(tl, 1e-12f));
-            float factor = tl < ms * pen ? 1f : slow;
-            x[k] = xs - (tx * factor); y[k] = ys - (ty * factor); z[k] = zs - (tz * factor);
         }
     }
 }

@@ -13,8 +13,10 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
+    private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
     private int _solveStart;
+    private bool _workCurrent;
 
     /// <summary>
     /// Advances the rope by <paramref name="dt"/> seconds in <see cref="RopeSettings.Substeps"/> substeps, then
@@ -47,22 +49,23 @@ public sealed partial class RopeSolver
             Integrate(h);
             MoveAttachments((s + 1) / (float)substeps);
             if (windowCount > 0) GrowWindow(windowStart, windowCount, perSegment);
-            Array.Clear(_lam, 0, SegmentCount);
+            Array.Clear(_lam, 0, SegmentCount + Vector<float>.Count);
             if (_settings.Bending) Array.Clear(_bendLam, 0, _count);
             // Contacts are resolved before the constraints too, so the solve already sees the rope pressed round the
             // pins and the final push-out only has to mend what the solve moved.
-            CollidePairs((s + 1) / (float)substeps);
+            PoseSlots((s + 1) / (float)substeps);
+            CollidePairs();
             for (int it = 0; it < iterations; it++)
             {
                 SolveDistances(alpha);
                 if (_settings.Bending) SolveBending(_settings.BendingCompliance / (h * h));
                 // Each iteration ends with the rope out of every solid, so more iterations also settle the conflict
                 // between a taut rope and the pins pressing it.
-                if (it + 1 < iterations) CollidePairs((s + 1) / (float)substeps);
+                if (it + 1 < iterations) CollidePairs();
             }
 
             CollidePlanes();
-            CollidePairs((s + 1) / (float)substeps);
+            CollidePairs();
         }
 
         Store();
@@ -79,11 +82,25 @@ public sealed partial class RopeSolver
     /// <summary>Rebuilds the contact report from the current positions.</summary>
     internal void RefreshContacts() => BuildContacts();
 
+    // The working arrays still hold the last step's particles unless something outside a step changed them
+    // (building, attaching, moving or weighing a particle, adding or removing particles), so most steps skip this.
     private void Load()
     {
         int n = _count, m = SegmentCount;
-        EnsureWork(n);
-        for (int i = 0; i < n; i++)
+        if (EnsureWork(n))
+        {
+            _workCurrent = false;
+            // Room for a rope lying across several detectors per segment and pressed on pins, so a rope that moves
+            // into more of them does not grow buffers mid-level.
+            if (_contacts.Length < 4 * n) Array.Resize(ref _contacts, 4 * n);
+            if (_pairParticle.Length < 2 * n)
+            {
+                Array.Resize(ref _pairParticle, 2 * n);
+                Array.Resize(ref _pairSlot, 2 * n);
+            }
+        }
+
+        for (int i = 0; !_workCurrent && i < n; i++)
         {
             var p = _pos[i];
             var q = _prev[i];
@@ -92,6 +109,7 @@ public sealed partial class RopeSolver
             _w[i] = _attached[i] ? 0f : 1f / _mass[i];
         }
 
+        _workCurrent = true;
         for (int k = 0; k < m; k++) _target[k] = _rest[k] * _stretch;
     }
 
@@ -104,11 +122,12 @@ public sealed partial class RopeSolver
         }
     }
 
-    private void EnsureWork(int n)
+    // Returns true when the arrays were replaced.
+    private bool EnsureWork(int n)
     {
         // Spare lanes past the end let vector loops read element k + 1 with full vectors.
         int need = n + Vector<float>.Count + 2;
-        if (_x.Length >= need) return;
+        if (_x.Length >= need) return false;
         int size = Math.Max(need, _x.Length * 2);
         _x = new float[size]; _y = new float[size]; _z = new float[size];
         _px = new float[size]; _py = new float[size]; _pz = new float[size]; _w = new float[size];
@@ -116,7 +135,9 @@ public sealed partial class RopeSolver
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
+        _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
+        return true;
     }
 
     // Verlet with damping. A tight chain solved exactly carries transverse waves at speed sqrt(T / μ); once a wave
@@ -131,19 +152,13 @@ public sealed partial class RopeSolver
         int n = _count;
         int width = Vector<float>.Count;
         var vKeep = new Vector<float>(keep);
-        int k = 0;
-        for (; k + width <= n; k += width)
+        // Vector loops run past the end into the spare lanes (see EnsureWork) rather than finishing one by one;
+        // what they write there is never read back into the rope.
+        for (int k = 0; k < n; k += width)
         {
             Store((Load(_x, k) - Load(_px, k)) * vKeep, _vx, k);
             Store((Load(_y, k) - Load(_py, k)) * vKeep, _vy, k);
             Store((Load(_z, k) - Load(_pz, k)) * vKeep, _vz, k);
-        }
-
-        for (; k < n; k++)
-        {
-            _vx[k] = (_x[k] - _px[k]) * keep;
-            _vy[k] = (_y[k] - _py[k]) * keep;
-            _vz[k] = (_z[k] - _pz[k]) * keep;
         }
 
         var gx = new Vector<float>(g.X);
@@ -153,8 +168,9 @@ public sealed partial class RopeSolver
         var onset = new Vector<float>(0.05f);
         var half = new Vector<float>(0.5f);
         var two = new Vector<float>(2f);
-        int i = 1;
-        for (; i + width <= n - 1; i += width)
+        // The last particle's neighbours differ from the interior rule, so it is kept aside and done on its own.
+        float lx = _x[n - 1], ly = _y[n - 1], lz = _z[n - 1];
+        for (int i = 1; i < n - 1; i += width)
         {
             var w = Load(_w, i);
             var ratio = w * ((Vector.Abs(Load(_lam, i - 1)) / Vector.Max(Load(_len, i - 1), eps)) + (Vector.Abs(Load(_lam, i)) / Vector.Max(Load(_len, i), eps)));
@@ -167,7 +183,7 @@ public sealed partial class RopeSolver
             Move(_z, _pz, _vz, i, beta, half, gz, free);
         }
 
-        for (; i < n - 1; i++) Advance(i, i - 1, i + 1, g);
+        _x[n - 1] = lx; _y[n - 1] = ly; _z[n - 1] = lz;
         if (_closed)
         {
             Advance(0, n - 1, 1, g);
@@ -245,55 +261,89 @@ public sealed partial class RopeSolver
         ComputeDirections(m);
         int width = Vector<float>.Count;
         var vAlpha = new Vector<float>(alpha);
-        int k = 0;
-        int inner = _count - 2;
-        // Coupling of segment k with segment k + 1 through particle k + 1: −w (n_k · n_{k+1}).
-        for (; k + width <= inner; k += width)
+        int k;
+        // Coupling of segment k with segment k + 1 through particle k + 1: −w (n_k · n_{k+1}). The last segment
+        // couples to nothing in an open rope and to segment 0 through particle 0 in a loop.
+        for (k = 0; k < m; k += width)
         {
             var cos = (Load(_nx, k) * Load(_nx, k + 1)) + (Load(_ny, k) * Load(_ny, k + 1)) + (Load(_nz, k) * Load(_nz, k + 1));
             Store(-Load(_w, k + 1) * cos, _upper, k);
         }
 
-        for (; k < m; k++)
-        {
-            int following = k + 1 < m ? k + 1 : (_closed ? 0 : -1);
-            int shared = k + 1 < _count ? k + 1 : 0;
-            _upper[k] = following < 0 ? 0f : -_w[shared] * ((_nx[k] * _nx[following]) + (_ny[k] * _ny[following]) + (_nz[k] * _nz[following]));
-        }
-
-        for (k = 0; k + width <= m; k += width)
+        _upper[m - 1] = _closed ? -_w[0] * ((_nx[m - 1] * _nx[0]) + (_ny[m - 1] * _ny[0]) + (_nz[m - 1] * _nz[0])) : 0f;
+        for (k = 0; k < m; k += width)
         {
             Store(-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k)), _rhs, k);
         }
 
-        for (; k < m; k++) _rhs[k] = -(_len[k] - _target[k]) - (alpha * _lam[k]);
-
-        // Forward elimination and back substitution: the only serial part.
-        int start = _solveStart;
-        int last = start == 0 ? m - 1 : start - 1;
-        float cPrev = 0, dPrev = 0, uPrev = 0;
-        for (int j = 0, s = start; j < m; j++, s = s + 1 == m ? 0 : s + 1)
-        {
-            float pivot = _gain[s] - (uPrev * cPrev);
-            float inv = pivot > 1e-30f ? 1f / pivot : 0f;
-            float u = s == last ? 0f : _upper[s];
-            dPrev = (_rhs[s] - (uPrev * dPrev)) * inv;
-            cPrev = u * inv;
-            _inv[s] = cPrev;
-            _dl[s] = dPrev;
-            uPrev = u;
-        }
-
-        float next = 0;
-        for (int j = 0, s = last; j < m; j++, s = s == 0 ? m - 1 : s - 1)
-        {
-            next = _dl[s] - (_inv[s] * next);
-            _dl[s] = next;
-        }
-
-        for (k = 0; k + width <= m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
-        for (; k < m; k++) _lam[k] += _dl[k];
+        SolveTridiagonal(m);
+        for (k = 0; k < m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
         ApplyCorrections(m);
+    }
+
+    // The only serial part: the tridiagonal system in the chain's order from _solveStart, with no coupling from the
+    // last segment back to the first. Eliminated from both ends at once towards the middle (a twisted
+    // factorisation): the two sweeps do not depend on each other, so the processor overlaps their divisions.
+    // _inv holds the elimination factors and _dl the eliminated right-hand sides, then the solution.
+    private void SolveTridiagonal(int m)
+    {
+        int start = _solveStart;
+        int mid = m / 2;
+        // Top sweep over chain positions 0 … mid − 1, bottom sweep over m − 1 … mid + 1.
+        float cTop = 0, dTop = 0, uTop = 0;
+        float cBottom = 0, dBottom = 0;
+        int top = start;
+        int bottom = start + m - 1;
+        if (bottom >= m) bottom -= m;
+        int topCount = mid, bottomCount = m - 1 - mid;
+        for (int j = 0; j < topCount; j++)
+        {
+            float pivot = _gain[top] - (uTop * cTop);
+            float inv = pivot > 1e-30f ? 1f / pivot : 0f;
+            float u = _upper[top];
+            dTop = (_rhs[top] - (uTop * dTop)) * inv;
+            cTop = u * inv;
+            _inv[top] = cTop;
+            _dl[top] = dTop;
+            uTop = u;
+            if (++top == m) top = 0;
+
+            if (j >= bottomCount) continue;
+            // Chain position m − 1 − j: coupled below through uBelow (none for the last), above through uAbove.
+            int above = bottom == 0 ? m - 1 : bottom - 1;
+            float uBelow = j == 0 ? 0f : _upper[bottom];
+            float uAbove = _upper[above];
+            float pivotB = _gain[bottom] - (uBelow * cBottom);
+            float invB = pivotB > 1e-30f ? 1f / pivotB : 0f;
+            dBottom = (_rhs[bottom] - (uBelow * dBottom)) * invB;
+            cBottom = uAbove * invB;
+            _inv[bottom] = cBottom;
+            _dl[bottom] = dBottom;
+            bottom = above;
+        }
+
+        // The middle unknown meets both sweeps.
+        int centre = top;
+        float uDown = mid == m - 1 ? 0f : _upper[centre];
+        float pivotC = _gain[centre] - (uTop * cTop) - (bottomCount > 0 ? uDown * cBottom : 0f);
+        float invC = pivotC > 1e-30f ? 1f / pivotC : 0f;
+        float x = (_rhs[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * invC;
+        _dl[centre] = x;
+
+        // Back substitution outwards from the middle, both halves at once.
+        float xUp = x, xDown = x;
+        int up = centre == 0 ? m - 1 : centre - 1;
+        int down = centre + 1 == m ? 0 : centre + 1;
+        for (int j = 0; j < topCount; j++)
+        {
+            xUp = _dl[up] - (_inv[up] * xUp);
+            _dl[up] = xUp;
+            up = up == 0 ? m - 1 : up - 1;
+            if (j >= bottomCount) continue;
+            xDown = _dl[down] - (_inv[down] * xDown);
+            _dl[down] = xDown;
+            if (++down == m) down = 0;
+        }
     }
 
     // Segment k's direction, length and the change Δx_i = w_i (n_{i−1} Δλ_{i−1} − n_i Δλ_i) are independent per
@@ -302,9 +352,8 @@ public sealed partial class RopeSolver
     {
         int width = Vector<float>.Count;
         int open = _count - 1;
-        int k = 0;
         var eps = new Vector<float>(1e-12f);
-        for (; k + width <= open; k += width)
+        for (int k = 0; k < open; k += width)
         {
             var dx = Load(_x, k + 1) - Load(_x, k);
             var dy = Load(_y, k + 1) - Load(_y, k);
@@ -315,14 +364,20 @@ public sealed partial class RopeSolver
             Store(dx * inv, _nx, k); Store(dy * inv, _ny, k); Store(dz * inv, _nz, k);
         }
 
-        for (; k < m; k++)
+        if (_closed)
         {
-            int b = k + 1 < _count ? k + 1 : 0;
-            float dx = _x[b] - _x[k], dy = _y[b] - _y[k], dz = _z[b] - _z[k];
+            // The loop's closing segment, from the last particle back to the first.
+            int k = m - 1;
+            float dx = _x[0] - _x[k], dy = _y[0] - _y[k], dz = _z[0] - _z[k];
             float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
             float inv = 1f / MathF.Max(len, 1e-12f);
             _len[k] = len;
             _nx[k] = dx * inv; _ny[k] = dy * inv; _nz[k] = dz * inv;
+        }
+        else
+        {
+            // No segment after an open rope's last particle: it takes no correction from one.
+            _nx[m] = 0f; _ny[m] = 0f; _nz[m] = 0f;
         }
     }
 
@@ -330,8 +385,10 @@ public sealed partial class RopeSolver
     {
         int width = Vector<float>.Count;
         int n = _count;
-        int i = 1;
-        for (; i + width <= n - 1; i += width)
+        if (!_closed) _dl[m] = 0f;
+        // Particle i takes segment i − 1 before it and segment i after it, up to the last particle (the spare
+        // segment after an open rope's end is zero); particle 0 is done on its own.
+        for (int i = 1; i < n; i += width)
         {
             var w = Load(_w, i);
             var before = Load(_dl, i - 1);
@@ -341,17 +398,8 @@ public sealed partial class RopeSolver
             Store(Load(_z, i) + (w * ((Load(_nz, i - 1) * before) - (Load(_nz, i) * after))), _z, i);
         }
 
-        for (; i < n - 1; i++) Correct(i, i - 1, i);
-        if (_closed)
-        {
-            Correct(0, m - 1, 0);
-            Correct(n - 1, n - 2, n - 1);
-        }
-        else
-        {
-            Correct(0, -1, 0);
-            Correct(n - 1, n - 2, -1);
-        }
+        if (_closed) Correct(0, m - 1, 0);
+        else Correct(0, -1, 0);
     }
 
     private void Correct(int i, int before, int after)

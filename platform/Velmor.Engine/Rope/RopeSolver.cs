@@ -131,6 +131,7 @@ public sealed partial class RopeSolver
     {
         if (!(mass > 0) || !float.IsFinite(mass)) throw new ArgumentOutOfRangeException(nameof(mass), mass, $"A particle mass must be positive: {mass}.");
         _mass[CheckParticle(particle)] = mass;
+        _workCurrent = false;
     }
 
     /// <summary>Moves a particle and stops it (tests, teleports).</summary>
@@ -138,6 +139,7 @@ public sealed partial class RopeSolver
     {
         _pos[CheckParticle(particle)] = position;
         _prev[particle] = position;
+        _workCurrent = false;
     }
 
     /// <summary>
@@ -248,6 +250,7 @@ public sealed partial class RopeSolver
         _attached[particle] = true;
         _pos[particle] = target;
         _prev[particle] = target;
+        _workCurrent = false;
         RecomputeIgnores();
         return _attCount++;
     }
@@ -285,6 +288,7 @@ public sealed partial class RopeSolver
 
     private void ComputeMasses()
     {
+        _workCurrent = false;
         int m = SegmentCount;
         for (int i = 0; i < _count; i++)
         {
