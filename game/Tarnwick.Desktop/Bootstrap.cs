@@ -1,15 +1,38 @@
 using Velmor.Engine;
 using Velmor.Engine.Audio;
+using Velmor.Engine.Desktop;
+using Velmor.Engine.Rendering;
+using Velmor.Engine.UI;
 
 namespace VELMOR.Tarnwick.Desktop;
 
-/// <summary>Sets up the first scene. Until the scene files are loaded from content, this is the title with
-/// its music.</summary>
+/// <summary>Sets up the first scene: content roots, the title music and the scene asked for (the code-built demo
+/// garden and menu until the designer scenes load from content).</summary>
 internal static class Bootstrap
 {
-    public static void Start(GameEngine engine)
+    /// <summary>The folder the game's content travels in, next to the executable.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Start(GameEngine engine) => Start(engine, new HostOptions());
+
+    /// <summary>Starts <paramref name="options"/>' scene; throws <see cref="HostOptionsException"/> for an unknown one.</summary>
+    public static void Start(GameEngine engine, HostOptions options)
     {
-        string music = Path.Combine(AppContext.BaseDirectory, "content", "sounds", "music_loop.wav");
+        engine.GetService<TextureCache>().ContentRoot = ContentRoot;
+        engine.GetService<FontCache>().ContentRoot = ContentRoot;
+        switch (options.Scene)
+        {
+            case null or DemoGarden.MenuScene:
+                DemoGarden.Build(engine, menu: true);
+                break;
+            case DemoGarden.LevelScene:
+                DemoGarden.Build(engine, menu: false);
+                break;
+            default:
+                throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" (known: {DemoGarden.MenuScene}, {DemoGarden.LevelScene})");
+        }
+
+        string music = Path.Combine(ContentRoot, "sounds", "music_loop.wav");
         if (!File.Exists(music)) return;
         var source = new SceneObject("Music").AddComponent<AudioSource>();
         source.Clip = AudioClip.LoadWav(music);

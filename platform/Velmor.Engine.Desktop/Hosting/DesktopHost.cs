@@ -39,7 +39,8 @@ public sealed class DesktopHost
     /// <summary>The colour of the bars around the surface.</summary>
     public Color BarColor { get; set; } = new(18, 32, 22, 255);
 
-    /// <summary>Adds a draw pass (drawn in order of adding).</summary>
+    /// <summary>Adds a draw pass (drawn in order of adding). Passes that are <see cref="IDisposable"/> are disposed
+    /// when the window closes, before the graphics context goes.</summary>
     public void AddPass(IDrawPass pass) => _passes.Add(pass);
 
     /// <summary>Adds a listener told about surface sizes.</summary>
@@ -114,6 +115,12 @@ public sealed class DesktopHost
         finally
         {
             _engine.Shutdown();
+            // GPU resources must go while the context still exists.
+            foreach (var pass in _passes)
+            {
+                if (pass is IDisposable disposable) disposable.Dispose();
+            }
+
             UnloadRenderTexture(_surface);
             CloseWindow();
         }
