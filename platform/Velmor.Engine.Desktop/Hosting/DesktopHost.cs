@@ -100,8 +100,14 @@ public sealed class DesktopHost
 
                 BeginDrawing();
                 ClearBackground(BarColor);
+                // The surface's alpha is whatever blending left there (below 1 under soft sprites and text):
+                // copy it opaque, or the bar colour would show through as dark fringes.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 DrawTexturePro(_surface.Texture, new Rectangle(0, 0, _surface.Texture.Width, -_surface.Texture.Height),
                     new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 bool last = frame + 1 >= frames;
                 if (last && _options.ScreenshotPath is not null) WriteScreenshot(_options.ScreenshotPath);
                 EndDrawing();

@@ -63,7 +63,8 @@ public sealed class GpuTextureCache : IDisposable
     {
         UploadCount++;
         Texture2D gpu;
-        fixed (byte* pixels = texture.Pixels)
+        var data = BleedIntoTransparent(texture.Pixels, texture.Width, texture.Height);
+        fixed (byte* pixels = data)
         {
             var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             gpu = LoadTextureFromImage(image);
@@ -81,6 +82,63 @@ public sealed class GpuTextureCache : IDisposable
 
         SetTextureWrap(gpu, _repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         return gpu;
+    }
+
+    /// <summary>
+    /// A copy of RGBA <paramref name="pixels"/> where fully transparent pixels take the colour of their nearest
+    /// opaque neighbours (a few pixels deep). Filtering and mipmaps mix colours of neighbouring texels, and the
+    /// black usually stored under transparency would otherwise show as dark fringes on sprites drawn smaller.
+    /// </summary>
+    internal static byte[] BleedIntoTransparent(byte[] pixels, int width, int height, int passes = 6)
+    {
+        var result = (byte[])pixels.Clone();
+        var known = new bool[width * height];
+        bool any = false;
+        for (int i = 0; i < known.Length; i++)
+        {
+            known[i] = result[(i * 4) + 3] != 0;
+            any |= !known[i];
+        }
+
+        if (!any) return result;
+        var next = new bool[known.Length];
+        for (int pass = 0; pass < passes; pass++)
+        {
+            bool changed = false;
+            Array.Copy(known, next, known.Length);
+            for (int y = 0; y < height; y++)
+            {
+                for (int x = 0; x < width; x++)
+                {
+                    int i = (y * width) + x;
+                    if (known[i]) continue;
+                    int r = 0, g = 0, b = 0, n = 0;
+                    for (int k = 0; k < 4; k++)
+                    {
+                        int nx = x + (k == 0 ? -1 : k == 1 ? 1 : 0), ny = y + (k == 2 ? -1 : k == 3 ? 1 : 0);
+                        if (nx < 0 || ny < 0 || nx >= width || ny >= height) continue;
+                        int j = (ny * width) + nx;
+                        if (!known[j]) continue;
+                        r += result[j * 4];
+                        g += result[(j * 4) + 1];
+                        b += result[(j * 4) + 2];
+                        n++;
+                    }
+
+                    if (n == 0) continue;
+                    result[i * 4] = (byte)(r / n);
+                    result[(i * 4) + 1] = (byte)(g / n);
+                    result[(i * 4) + 2] = (byte)(b / n);
+                    next[i] = true;
+                    changed = true;
+                }
+            }
+
+            (known, next) = (next, known);
+            if (!changed) break;
+        }
+
+        return result;
     }
 
     private readonly record struct Entry(Texture2D Gpu, int Version);

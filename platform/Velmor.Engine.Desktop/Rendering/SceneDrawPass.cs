@@ -15,8 +15,9 @@ namespace Velmor.Engine.Desktop.Rendering;
 /// clear colour, perspective or orthographic projection), each with every <see cref="MeshRenderer"/> (opaque
 /// first, then transparent ones far to near), blob shadows under shadow casters, and particles as
 /// camera-facing sprites. Meshes and textures go to the GPU once and again only when they change; model
-/// matrices are kept per renderer and recomputed only when its transform changed. Nothing is allocated per
-/// frame once every mesh, texture and renderer has been seen.
+/// matrices are kept per renderer and recomputed only when its transform changed. Opaque renderers sharing a
+/// mesh and material are drawn together with one instanced call (400 trunks: one or two calls). Nothing is
+/// allocated per frame once every mesh, texture and renderer has been seen.
 /// </summary>
 public sealed class SceneDrawPass : IDrawPass, IDisposable
 {
@@ -30,6 +31,9 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly List<MeshRenderer> _stale = new();
     private readonly BlobShadows _shadows = new();
     private readonly Velmor.Engine.Rendering.Texture _blobTexture = BlobShadows.CreateBlobTexture();
+    private readonly Dictionary<(Velmor.Engine.Rendering.Mesh, EngineMaterial?), Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+    private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private TransparentItem[] _transparent = new TransparentItem[32];
     private SceneShader? _shader;
     private GpuMaterial _material;
@@ -215,9 +219,11 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
                 groundY = s.Max.Y;
             }
 
-            DrawRenderer(r, s, material);
+            if (_shader!.IsLit) AddToBatch(r, s, material);
+            else DrawRenderer(r, s.Matrix, material);
         }
 
+        FlushBatches();
         DrawShadows(renderers, groundY, lightDir);
 
         if (transparentCount > 0)
@@ -227,7 +233,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             for (int i = 0; i < transparentCount; i++)
             {
                 var r = _transparent[i].Renderer;
-                DrawRenderer(r, _states[r], r.SharedMaterial);
+                DrawRenderer(r, _states[r].Matrix, r.SharedMaterial);
             }
 
             Rlgl.EnableDepthMask();
@@ -244,10 +250,49 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private unsafe void DrawRenderer(MeshRenderer r, RendererState s, EngineMaterial? material)
+    private void AddToBatch(MeshRenderer r, RendererState s, EngineMaterial? material)
     {
         var mesh = r.Mesh;
-        if (mesh is null || !_meshes.TryGet(mesh, out var gpu)) return;
+        if (mesh is null) return;
+        if (!_batches.TryGetValue((mesh, material), out var batch))
+        {
+            if (_batches.Count > 1024) ForgetBatches();
+            batch = new Batch(mesh, material);
+            _batches[(mesh, material)] = batch;
+        }
+
+        if (batch.Count == 0) _batchOrder.Add(batch);
+        batch.Add(s.Matrix);
+    }
+
+    private void FlushBatches()
+    {
+        for (int i = 0; i < _batchOrder.Count; i++)
+        {
+            var batch = _batchOrder[i];
+            DrawMeshes(batch.Mesh, batch.Material, batch.Matrices, batch.Count);
+            batch.Count = 0;
+        }
+
+        _batchOrder.Clear();
+    }
+
+    private void ForgetBatches()
+    {
+        _batches.Clear();
+        _batchOrder.Clear();
+    }
+
+    private void DrawRenderer(MeshRenderer r, Matrix4x4 matrix, EngineMaterial? material)
+    {
+        if (r.Mesh is null) return;
+        _single[0] = matrix;
+        DrawMeshes(r.Mesh, material, _single, 1);
+    }
+
+    private unsafe void DrawMeshes(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, Matrix4x4[] matrices, int count)
+    {
+        if (!_meshes.TryGet(mesh, out var gpu)) return;
         var texture = material?.MainTexture;
         var color = material?.Color ?? Velmor.Engine.Rendering.Color.White;
         var tiling = material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity;
@@ -256,9 +301,19 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         bool unlit = material?.Shader == ShaderKind.Unlit;
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _textures.White : _textures.Get(texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-        _shader!.SetSurface(new Vector4(tiling.Scale, tiling.Offset.X, tiling.Offset.Y), gold, unlit);
-        DrawMesh(gpu, _material, s.Matrix);
-        LastMeshDrawCount++;
+        if (_shader!.IsLit)
+        {
+            _shader.SetSurface(new Vector4(tiling.Scale, tiling.Offset.X, tiling.Offset.Y), gold, unlit);
+            DrawMeshInstanced(gpu, _material, matrices, count);
+            LastMeshDrawCount++;
+            return;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            DrawMesh(gpu, _material, matrices[i]);
+            LastMeshDrawCount++;
+        }
     }
 
     private void DrawShadows(IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir)
@@ -334,6 +389,20 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
         Rlgl.TexCoord2f(1, 0);
         Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+    }
+
+    private sealed class Batch(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material)
+    {
+        public readonly Velmor.Engine.Rendering.Mesh Mesh = mesh;
+        public readonly EngineMaterial? Material = material;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            Matrices[Count++] = m;
+        }
     }
 
     private sealed class RendererState

@@ -5,25 +5,27 @@ using static Raylib_cs.Raylib;
 namespace Velmor.Engine.Desktop.Rendering;
 
 /// <summary>
-/// Our small lit shader (GLSL 330): one directional light with a soft wrap, sky/ground ambient, the main texture
+/// Our small lit shader (GLSL 330, instanced): one directional light with a soft wrap, sky/ground ambient, the main texture
 /// with scale/offset, the material colour and a warm gold glow mixed in by the "Goldness" float. When it does
 /// not compile (no shader support), the library's default shader is used instead and lighting, tiling and glow
 /// are skipped: objects still draw in their colour and texture.
 /// </summary>
 public sealed class SceneShader : IDisposable
 {
+    // Instanced: one draw call per mesh and material, the model matrix arrives per instance.
     private const string VertexSource = """
         #version 330
-        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal;
-        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        in vec3 vertexPosition; in vec2 vertexTexCoord; in vec3 vertexNormal; in mat4 instanceTransform;
+        uniform mat4 mvp;
         uniform vec4 tiling;
         out vec2 fragTexCoord; out vec3 fragNormal; out vec3 fragWorld;
         void main() {
             vec2 t = vertexTexCoord * tiling.xy + tiling.zw;
             fragTexCoord = vec2(t.x, 1.0 - t.y);
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragWorld = vec3(matModel * vec4(vertexPosition, 1.0));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragWorld = world.xyz;
+            gl_Position = mvp * world;
         }
         """;
 
@@ -69,6 +71,8 @@ public sealed class SceneShader : IDisposable
             return;
         }
 
+        // The library sends instance matrices to the attribute at the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = GetShaderLocationAttrib(shader, "instanceTransform");
         Shader = shader;
         IsLit = true;
         _tiling = GetShaderLocation(shader, "tiling");
@@ -83,7 +87,7 @@ public sealed class SceneShader : IDisposable
     /// <summary>The shader to draw meshes with (ours, or the default one).</summary>
     public Shader Shader { get; }
 
-    /// <summary>True when our shader compiled (lighting, tiling and glow work).</summary>
+    /// <summary>True when our shader compiled (lighting, tiling and glow work; draws are instanced).</summary>
     public bool IsLit { get; }
 
     /// <summary>Sets the frame's light, ambient and eye position (world space).</summary>
