@@ -22,7 +22,10 @@ public sealed class SceneShader : IDisposable
         void main() {
             vec2 t = vertexTexCoord * tiling.xy + tiling.zw;
             fragTexCoord = vec2(t.x, 1.0 - t.y);
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Rotation times scale (no shear): the inverse transpose is M * S^-2, cheaper than inverse().
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragWorld = world.xyz;
             gl_Position = mvp * world;
@@ -45,13 +48,16 @@ public sealed class SceneShader : IDisposable
             vec3 ground = ambient * vec3(0.75, 0.8, 0.65);
             vec3 amb = mix(ground, sky, n.y * 0.5 + 0.5);
             vec3 lit = base.rgb * (amb + lightColor * wrap);
-            vec3 v = normalize(viewPos - fragWorld);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5);
-            vec3 gold = vec3(1.0, 0.7, 0.16);
-            float spec = pow(max(dot(reflect(-l, n), v), 0.0), 16.0);
+            vec3 rgb = lit;
             float g = clamp(goldness, 0.0, 1.0);
-            vec3 golden = gold * (0.3 + 0.7 * wrap) * (amb + lightColor) * 0.85 + vec3(1.0, 0.9, 0.5) * spec * 0.6 + vec3(1.0, 0.85, 0.4) * rim * 0.45;
-            vec3 rgb = mix(lit, golden, g) + gold * g * 0.08;
+            if (g > 0.001) {
+                vec3 v = normalize(viewPos - fragWorld);
+                float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5);
+                vec3 gold = vec3(1.0, 0.7, 0.16);
+                float spec = pow(max(dot(reflect(-l, n), v), 0.0), 16.0);
+                vec3 golden = gold * (0.3 + 0.7 * wrap) * (amb + lightColor) * 0.85 + vec3(1.0, 0.9, 0.5) * spec * 0.6 + vec3(1.0, 0.85, 0.4) * rim * 0.45;
+                rgb = mix(lit, golden, g) + gold * g * 0.08;
+            }
             rgb = mix(rgb, base.rgb, clamp(unlit, 0.0, 1.0));
             finalColor = vec4(rgb, base.a);
         }
