@@ -20,6 +20,7 @@ internal static class Bootstrap
     {
         engine.GetService<TextureCache>().ContentRoot = ContentRoot;
         engine.GetService<FontCache>().ContentRoot = ContentRoot;
+        engine.GetService<UIPointerBridge>(); // the UI takes presses before the world
         switch (options.Scene)
         {
             case null or DemoGarden.MenuScene:
