@@ -29,8 +29,11 @@ internal static class Bootstrap
             case DemoGarden.LevelScene:
                 DemoGarden.Build(engine, menu: false);
                 break;
+            case DemoGarden.EmptyScene:
+                DemoGarden.BuildEmpty();
+                break;
             default:
-                throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" (known: {DemoGarden.MenuScene}, {DemoGarden.LevelScene})");
+                throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" (known: {DemoGarden.MenuScene}, {DemoGarden.LevelScene}, {DemoGarden.EmptyScene})");
         }
 
         string music = Path.Combine(ContentRoot, "sounds", "music_loop.wav");

@@ -24,6 +24,9 @@ internal static class DemoGarden
     /// <summary>The scene name of the menu variant (<c>--scene demo-menu</c>).</summary>
     public const string MenuScene = "demo-menu";
 
+    /// <summary>A scene with a camera and nothing else, the baseline of frame-time reports (<c>--scene empty</c>).</summary>
+    public const string EmptyScene = "empty";
+
     public const int Columns = 16;
     public const int Rows = 25;
     public const float Spacing = 0.55f;
@@ -113,6 +116,13 @@ internal static class DemoGarden
 
         if (menu) BuildMenuUi(engine);
         else BuildLevelUi(engine);
+    }
+
+    public static void BuildEmpty()
+    {
+        var camera = new SceneObject("Main Camera").AddComponent<Camera>();
+        camera.IsMain = true;
+        camera.BackgroundColor = new Vector4(0.33f, 0.6f, 0.3f, 1f);
     }
 
     private static MeshRenderer Renderer(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)

@@ -79,6 +79,8 @@ public sealed class DesktopHost
         long frames = _options.Frames ?? long.MaxValue;
         double firstFrameMs = -1;
         long gcBefore = -1;
+        long bytesBefore = 0, bytesAfter = 0;
+        long steadyFrames = 0;
         try
         {
             ResizeSurface();
@@ -114,7 +116,17 @@ public sealed class DesktopHost
 
                 double frameMs = (clock.ElapsedTicks - frameStart) * 1000.0 / Stopwatch.Frequency;
                 if (firstFrameMs < 0) firstFrameMs = startup.Elapsed.TotalMilliseconds;
-                if (frame == 60) gcBefore = GC.CollectionCount(0);
+                if (frame == 60)
+                {
+                    gcBefore = GC.CollectionCount(0);
+                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                }
+
+                if (frame >= 60)
+                {
+                    steadyFrames++;
+                    bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+                }
                 stats.Add(frameMs, gameMs);
             }
         }
@@ -134,7 +146,8 @@ public sealed class DesktopHost
         if (_options.Report)
         {
             Console.WriteLine(stats.Summary("window"));
-            Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0}, gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}"));
+            long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
+            Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0}, gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
         }
 
         return 0;
