@@ -57,7 +57,7 @@ internal static class DemoGarden
         light.Color = new EngineColor(1f, 0.93f, 0.8f);
         light.Intensity = 0.78f;
 
-        var groundMaterial = new Material(ShaderKind.Lit, "Ground") { Color = new EngineColor(0.72f, 0.95f, 0.62f), MainTexture = textures.GetTexture("textures/ground.png") };
+        var groundMaterial = new Material(ShaderKind.Lit, "Ground") { Color = new EngineColor(0.66f, 0.88f, 0.56f), MainTexture = textures.GetTexture("textures/ground.png") };
         groundMaterial.MainTextureScaleOffset = new TextureScaleOffset(new Vector2(5f, 7f), Vector2.Zero);
         var ground = Renderer("Ground", Primitives.Shared(PrimitiveKind.Plane), groundMaterial, Vector3.Zero, new Vector3(1.3f, 1f, 1.9f));
         ground.CastShadows = false;

@@ -34,7 +34,7 @@ internal sealed class BlobShadows : IDisposable
             {
                 float dx = ((x + 0.5f) / size * 2f) - 1f, dy = ((y + 0.5f) / size * 2f) - 1f;
                 float d = MathF.Sqrt((dx * dx) + (dy * dy));
-                float a = Math.Clamp(1f - d, 0f, 1f);
+                float a = Math.Clamp((1f - d) * 1.7f, 0f, 1f);
                 a = a * a * (3f - (2f * a)); // smooth edge
                 int i = ((y * size) + x) * 4;
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
@@ -56,11 +56,11 @@ internal sealed class BlobShadows : IDisposable
         float tall = max.Y - min.Y;
         var centre = new Vector2((min.X + max.X) * 0.5f, (min.Z + max.Z) * 0.5f);
         float down = MathF.Max(0.35f, -lightDirection.Y);
-        var shift = new Vector2(lightDirection.X, lightDirection.Z) / down * ((height + (tall * 0.25f)) * 0.35f);
+        var shift = new Vector2(lightDirection.X, lightDirection.Z) / down * ((height + (tall * 0.7f)) * 0.9f);
         centre += shift;
-        float grow = 1.25f + (height * 0.25f);
+        float grow = 1.3f + (height * 0.25f);
         float rx = (((max.X - min.X) * 0.5f) + 0.05f) * grow, rz = (((max.Z - min.Z) * 0.5f) + 0.05f) * grow;
-        float alpha = 0.5f * Math.Clamp(1f - (height / 3f), 0.25f, 1f);
+        float alpha = 0.6f * Math.Clamp(1f - (height / 3f), 0.25f, 1f);
         EnsureCapacity(_count + 1);
         float y = groundY + Lift;
         int v = _count * 4;
@@ -88,7 +88,7 @@ internal sealed class BlobShadows : IDisposable
             var colours = _mesh.ColorsAs<Color>();
             for (int i = 0; i < _count; i++)
             {
-                var c = new Color((byte)20, (byte)45, (byte)20, _alphas[i]);
+                var c = new Color((byte)12, (byte)40, (byte)12, _alphas[i]);
                 colours[i * 4] = colours[(i * 4) + 1] = colours[(i * 4) + 2] = colours[(i * 4) + 3] = c;
             }
 
