@@ -53,7 +53,7 @@ host.AddSurfaceListener(input);
 host.AddSurfaceListener(ui);
 host.BeforeStep += input.Poll;
 if (engine.GetService<CameraService>().Cameras.Count == 0) host.AddPass(new TitlePass());
-host.AddPass(new SceneDrawPass());
+host.AddPass(new SceneDrawPass { DebugView = options.Debug });
 host.AddPass(ui);
 host.AfterStep += audio.Pump;
 return host.Run(afterWindowOpen: audio.OpenDevice);

@@ -35,10 +35,18 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly List<Batch> _batchOrder = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private TransparentItem[] _transparent = new TransparentItem[32];
+    private readonly DebugShapes _debug = new();
+    private readonly Action<Velmor.Engine.Rendering.Mesh, EngineMaterial, Matrix4x4> _addDebug;
     private SceneShader? _shader;
     private GpuMaterial _material;
     private bool _materialReady;
     private long _frame;
+
+    /// <summary>Creates the pass; the GPU side is made on the first draw (the window must be open then).</summary>
+    public SceneDrawPass() => _addDebug = AddDebug;
+
+    /// <summary>Draws every collider as a translucent volume (triggers blue, solid orange) on top of the scene.</summary>
+    public bool DebugView { get; set; }
 
     /// <summary>Draw calls issued for meshes in the last frame (all cameras).</summary>
     public int LastMeshDrawCount { get; private set; }
@@ -241,6 +249,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         DrawParticles(engine, camera);
+        if (DebugView) DrawDebug(engine);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -275,6 +284,27 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         _batchOrder.Clear();
+    }
+
+    private void DrawDebug(GameEngine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _debug.Collect(engine, _addDebug);
+        FlushBatches();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void AddDebug(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 matrix)
+    {
+        if (!_batches.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new Batch(mesh, material);
+            _batches[(mesh, material)] = batch;
+        }
+
+        if (batch.Count == 0) _batchOrder.Add(batch);
+        batch.Add(matrix);
     }
 
     private void ForgetBatches()
