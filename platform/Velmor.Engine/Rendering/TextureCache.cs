@@ -53,7 +53,7 @@ public sealed class TextureCache : EngineService
     private Texture Load(string path)
     {
         if (ContentRoot is null) return Texture.CreatePlaceholder(path);
-        string? full = ResolveInside(ContentRoot, path);
+        string? full = Velmor.Engine.Data.ContentRoot.ResolveInside(ContentRoot, path);
         if (full is null)
         {
             Log.ErrorFormat(null, "Texture path '{0}' leaves the content folder; using a placeholder.", path);
@@ -69,15 +69,5 @@ public sealed class TextureCache : EngineService
             Log.ErrorFormat(null, "Texture '{0}' could not be loaded ({1}); using a placeholder.", path, e.Message);
             return Texture.CreatePlaceholder(path);
         }
-    }
-
-    // Content paths come from designer data: keep them inside the content folder so "../" cannot read elsewhere.
-    internal static string? ResolveInside(string root, string relative)
-    {
-        if (System.IO.Path.IsPathRooted(relative)) return null;
-        string fullRoot = System.IO.Path.GetFullPath(root);
-        string full = System.IO.Path.GetFullPath(System.IO.Path.Combine(fullRoot, relative));
-        string prefix = fullRoot.EndsWith(System.IO.Path.DirectorySeparatorChar) ? fullRoot : fullRoot + System.IO.Path.DirectorySeparatorChar;
-        return full.StartsWith(prefix, StringComparison.Ordinal) ? full : null;
     }
 }

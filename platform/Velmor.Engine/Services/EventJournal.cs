@@ -1,3 +1,4 @@
+using Velmor.Engine.Storage;
 namespace Velmor.Engine.Services;
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Velmor.Engine.Storage;
 namespace Velmor.Engine.Services;
 
 /// <summary>Settings of an <see cref="EventJournal"/> and the clients built on it; the defaults suit the game.</summary>

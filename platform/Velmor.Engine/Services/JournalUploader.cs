@@ -195,24 +195,26 @@ internal sealed class JournalUploader : IDisposable
 
     private void Commit(JournalBatch batch, long rotatedAtRead, int sentLines)
     {
-        lock (_journal.FileGate)
-        {
-            _journal.SentSeq = Math.Max(_journal.SentSeq, batch.LastSeq);
-            _journal.SentOffset = Math.Max(0, batch.EndOffset - (_journal.RotatedBytes - rotatedAtRead));
-            try
-            {
-                _journal.File.WriteSentMarker(_journal.SentSeq, _journal.SentOffset);
-                _journal.Problems.Clear("marker");
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Sent lines whose mark is lost are sent again next run; the server sees their seq twice.
-                _journal.Problems.Report("marker", LogLevel.Warning, $"Cannot write the sent marker {_journal.File.SentPath}: {e.Message}.");
-            }
-        }
-
+        // The sent position and the sent count change together under the waiters' lock (taken before the file
+        // lock, as waiters do), so nobody sees the lines marked sent before they are counted.
         lock (_sentGate)
         {
+            lock (_journal.FileGate)
+            {
+                _journal.SentSeq = Math.Max(_journal.SentSeq, batch.LastSeq);
+                _journal.SentOffset = Math.Max(0, batch.EndOffset - (_journal.RotatedBytes - rotatedAtRead));
+                try
+                {
+                    _journal.File.WriteSentMarker(_journal.SentSeq, _journal.SentOffset);
+                    _journal.Problems.Clear("marker");
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    // Sent lines whose mark is lost are sent again next run; the server sees their seq twice.
+                    _journal.Problems.Report("marker", LogLevel.Warning, $"Cannot write the sent marker {_journal.File.SentPath}: {e.Message}.");
+                }
+            }
+
             _sentCount += sentLines;
             Monitor.PulseAll(_sentGate);
         }

@@ -1,3 +1,5 @@
+using Velmor.Engine.Tweening;
+using Velmor.Engine.Animation;
 namespace Velmor.Engine.UI;
 
 /// <summary>
@@ -6,7 +8,7 @@ namespace Velmor.Engine.UI;
 /// <see cref="BlocksRaycasts"/> off lets the pointer pass through the subtree. <see cref="IgnoreParentGroups"/>
 /// starts afresh instead of combining with groups above.
 /// </summary>
-public sealed class CanvasGroup : UIBehaviour
+public sealed class CanvasGroup : UIBehaviour, ITweenTarget, IAnimatedFloat
 {
     [Stored] private float m_Alpha = 1f;
     [Stored] private bool m_Interactable = true;
@@ -39,5 +41,30 @@ public sealed class CanvasGroup : UIBehaviour
     {
         get => m_IgnoreParentGroups;
         set => m_IgnoreParentGroups = value;
+    }
+
+    /// <inheritdoc />
+    System.Numerics.Vector4 ITweenTarget.GetTweenValue(string property) =>
+        property == "alpha" ? new System.Numerics.Vector4(m_Alpha, 0f, 0f, 0f) : System.Numerics.Vector4.Zero;
+
+    /// <inheritdoc />
+    void ITweenTarget.SetTweenValue(string property, System.Numerics.Vector4 value)
+    {
+        if (property == "alpha") Alpha = value.X;
+    }
+
+    /// <inheritdoc />
+    bool IAnimatedFloat.TryGetAnimatedFloat(string name, out float value)
+    {
+        value = m_Alpha;
+        return name == "alpha";
+    }
+
+    /// <inheritdoc />
+    bool IAnimatedFloat.TrySetAnimatedFloat(string name, float value)
+    {
+        if (name != "alpha") return false;
+        Alpha = value;
+        return true;
     }
 }

@@ -1,4 +1,3 @@
-using Velmor.Engine.Rendering;
 
 namespace Velmor.Engine.UI;
 
@@ -36,7 +35,7 @@ public sealed class FontCache : EngineService
     private Font Load(string path)
     {
         if (ContentRoot is null) return Font.CreateFallback(path);
-        string? full = TextureCache.ResolveInside(ContentRoot, path);
+        string? full = Velmor.Engine.Data.ContentRoot.ResolveInside(ContentRoot, path);
         if (full is null)
         {
             Log.ErrorFormat(null, "Font path '{0}' leaves the content folder; using the fallback font.", path);

@@ -1,3 +1,5 @@
+using Velmor.Engine.Tweening;
+using Velmor.Engine.Animation;
 using System.Numerics;
 using Velmor.Engine.Rendering;
 
@@ -8,7 +10,7 @@ namespace Velmor.Engine.UI;
 /// <see cref="Color"/> × the tint a <see cref="Selectable"/> applies, with alpha further multiplied by every
 /// enclosing <see cref="CanvasGroup"/>. A graphic with <see cref="RaycastTarget"/> can be hit by the pointer.
 /// </summary>
-public abstract class Graphic : UIBehaviour
+public abstract class Graphic : UIBehaviour, IAnimatedColor, ITweenTarget
 {
     [Stored] private Color m_Color = Color.White;
     [Stored] private bool m_RaycastTarget = true;
@@ -64,5 +66,27 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Called by the layout pass after this graphic's rectangle changed.</summary>
     internal virtual void OnRectChanged()
     {
+    }
+
+    /// <inheritdoc />
+    Vector4 IAnimatedColor.AnimatedColor
+    {
+        get => m_Color.ToVector4();
+        set => m_Color = new Color(value.X, value.Y, value.Z, value.W);
+    }
+
+    /// <inheritdoc />
+    Vector4 ITweenTarget.GetTweenValue(string property) => property switch
+    {
+        "color" => m_Color.ToVector4(),
+        "alpha" => new Vector4(m_Color.A, 0f, 0f, 0f),
+        _ => Vector4.Zero,
+    };
+
+    /// <inheritdoc />
+    void ITweenTarget.SetTweenValue(string property, Vector4 value)
+    {
+        if (property == "color") m_Color = new Color(value.X, value.Y, value.Z, value.W);
+        else if (property == "alpha") Alpha = value.X;
     }
 }

@@ -1,3 +1,4 @@
+using Velmor.Engine.Animation;
 using System.Numerics;
 using Velmor.Engine.Rendering;
 
@@ -9,7 +10,7 @@ namespace Velmor.Engine.UI;
 /// the sprite border; filled images show <see cref="FillAmount"/> of the sprite by <see cref="FillMethod"/>
 /// from <see cref="FillOrigin"/>. The host draws radial fills from these settings.
 /// </summary>
-public sealed class Image : Graphic
+public sealed class Image : Graphic, IAnimatedSprite, IAnimatedFloat
 {
     [Stored] private Sprite? m_Sprite;
     [Stored] private string? m_SpritePath;
@@ -184,5 +185,27 @@ public sealed class Image : Graphic
             r = new Rect(r.X, r.Y, r.Width, h);
             uvMin.Y = uvMax.Y - dv;
         }
+    }
+
+    /// <inheritdoc />
+    void IAnimatedSprite.SetAnimatedSprite(string? spritePath, EngineObject? sprite)
+    {
+        // Sprites are plain values here, not engine objects, so keys carry them by content path.
+        if (spritePath is not null) SpritePath = spritePath;
+    }
+
+    /// <inheritdoc />
+    bool IAnimatedFloat.TryGetAnimatedFloat(string name, out float value)
+    {
+        value = FillAmount;
+        return name == "fill";
+    }
+
+    /// <inheritdoc />
+    bool IAnimatedFloat.TrySetAnimatedFloat(string name, float value)
+    {
+        if (name != "fill") return false;
+        FillAmount = value;
+        return true;
     }
 }

@@ -1,3 +1,4 @@
+using Velmor.Engine.Tweening;
 using System.Numerics;
 
 namespace Velmor.Engine.UI;
@@ -8,7 +9,7 @@ namespace Velmor.Engine.UI;
 /// the pointer's position along the handle's parent rectangle (or the fill's, or the slider's own).
 /// <see cref="ValueChanged"/> is raised whenever the value actually changes, from code or pointer.
 /// </summary>
-public sealed class Slider : Selectable, IUIDragHandler
+public sealed class Slider : Selectable, IUIDragHandler, ITweenTarget
 {
     [Stored] private float m_MinValue;
     [Stored] private float m_MaxValue = 1f;
@@ -203,5 +204,15 @@ public sealed class Slider : Selectable, IUIDragHandler
     {
         if (axis == 0) v.X = value;
         else v.Y = value;
+    }
+
+    /// <inheritdoc />
+    System.Numerics.Vector4 ITweenTarget.GetTweenValue(string property) =>
+        property == "value" ? new System.Numerics.Vector4(Value, 0f, 0f, 0f) : System.Numerics.Vector4.Zero;
+
+    /// <inheritdoc />
+    void ITweenTarget.SetTweenValue(string property, System.Numerics.Vector4 value)
+    {
+        if (property == "value") Value = value.X;
     }
 }

@@ -249,9 +249,10 @@ public sealed class AudioMixerTests
         var a = new float[2 * 735];
         var b = new float[2 * 735];
         for (int i = 0; i < 10; i++) mixer.Render(a);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) mixer.Render(a);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Velmor.Engine.Tests.Support.Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 100; i++) mixer.Render(a);
+        });
         Assert.Equal(0, allocated);
 
         var (engine2, mixer2) = AudioTestKit.NewEngine();

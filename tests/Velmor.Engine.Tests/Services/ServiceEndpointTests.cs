@@ -1,3 +1,4 @@
+using Velmor.Engine.Storage;
 using Velmor.Engine.Services;
 
 namespace Velmor.Engine.Tests.Services;

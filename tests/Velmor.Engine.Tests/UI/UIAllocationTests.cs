@@ -15,9 +15,10 @@ public sealed class UIAllocationTests
 
         RunFrame(0);
         RunFrame(1);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) RunFrame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = Velmor.Engine.Tests.Support.Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 200; i++) RunFrame(i);
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(ui.Ui.DrawList.Count >= 300);

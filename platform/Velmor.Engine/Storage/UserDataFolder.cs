@@ -1,4 +1,4 @@
-namespace Velmor.Engine.Services;
+namespace Velmor.Engine.Storage;
 
 /// <summary>
 /// Finds the per-user folder where Tarnwick keeps files that outlive the process: <c>$TARNWICK_DATA_DIR</c>

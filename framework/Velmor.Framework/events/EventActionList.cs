@@ -1,0 +1,110 @@
+namespace Velmor.Framework.GenericEventSystem;
+
+/// <summary>
+/// An event's attached entries in order of attachment, with each entry's callback cached beside it so the
+/// invocation loop calls delegates straight from an array. <see cref="Version"/> moves on every removal so a
+/// pass in progress can find its place again.
+/// </summary>
+internal sealed class EventActionList<TAction>
+    where TAction : Delegate
+{
+    public IActionReference<TAction>[] Refs;
+    public TAction?[] Actions;
+    public int Count;
+    public int Version;
+
+    // The position removed at each of the last few versions (int.MinValue for a clear), so a pass can follow
+    // its own position exactly through removals made by the action it called.
+    private const int LogSize = 8;
+    private readonly int[] _removed = new int[LogSize];
+
+    public EventActionList(int capacity)
+    {
+        Refs = new IActionReference<TAction>[capacity];
+        Actions = new TAction?[capacity];
+    }
+
+    public void Add(IActionReference<TAction> reference)
+    {
+        if (Count == Refs.Length)
+        {
+            int size = Math.Max(4, Refs.Length * 2);
+            Array.Resize(ref Refs, size);
+            Array.Resize(ref Actions, size);
+        }
+
+        Refs[Count] = reference;
+        Actions[Count] = reference.Action;
+        Count++;
+    }
+
+    public void RemoveAt(int index)
+    {
+        Count--;
+        if (index < Count)
+        {
+            Array.Copy(Refs, index + 1, Refs, index, Count - index);
+            Array.Copy(Actions, index + 1, Actions, index, Count - index);
+        }
+
+        Refs[Count] = null!;
+        Actions[Count] = null;
+        _removed[Version & (LogSize - 1)] = index;
+        Version++;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(Refs, 0, Count);
+        Array.Clear(Actions, 0, Count);
+        Count = 0;
+        _removed[Version & (LogSize - 1)] = int.MinValue;
+        Version++;
+    }
+
+    /// <summary>
+    /// After the entry called at <paramref name="index"/> (as of <paramref name="version"/>) changed the list: the
+    /// position to continue from, before the loop steps down once. Entries below are neither repeated nor skipped;
+    /// <paramref name="removed"/> tells whether the called entry itself is gone. When more removals happened than
+    /// the log holds, the called delegate is searched for (or, without one, the position is clamped to the end).
+    /// </summary>
+    public int Resync(int index, TAction? called, ref int version, out bool removed)
+    {
+        removed = false;
+        if (Version - version <= LogSize)
+        {
+            for (int v = version; v != Version; v++)
+            {
+                int r = _removed[v & (LogSize - 1)];
+                if (r == int.MinValue)
+                {
+                    index = 0;
+                    removed = true;
+                }
+                else if (r < index)
+                {
+                    index--;
+                }
+                else if (r == index && !removed)
+                {
+                    removed = true;
+                }
+            }
+
+            version = Version;
+            return removed ? index : Math.Min(index, Count - 1);
+        }
+
+        version = Version;
+        if (called is not null)
+        {
+            for (int j = Math.Min(index, Count - 1); j >= 0; j--)
+            {
+                if (ReferenceEquals(Actions[j], called)) return j;
+            }
+        }
+
+        removed = true;
+        return Math.Min(index, Count);
+    }
+}

@@ -1,0 +1,8 @@
+namespace Velmor.Framework.PrimaryResourceSystem;
+
+/// <summary>Writes a typed value.</summary>
+public interface IValueSetter<T1, T2, T3, T4>
+{
+    /// <summary>Sets all values at once.</summary>
+    void SetValue(T1 value1, T2 value2, T3 value3, T4 value4);
+}

@@ -1,0 +1,277 @@
+namespace Velmor.Engine.Data;
+
+/// <summary>
+/// Designer data of one engine, read from a content root (<c>game/content</c>, or a temporary folder in tests):
+/// data assets loaded once and shared by every scene and template that refers to them, templates kept as
+/// dormant object trees to copy from, and the two-step scene build (prepare, which may fail and changes
+/// nothing; then build, which cannot fail on data). Main thread only, except <see cref="ReadObjectsFile"/>.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private readonly Dictionary<string, AssetObject> _assets = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<AssetObject> _templateAssets = new(ReferenceEqualityComparer.Instance);
+    private readonly Scene _templateScene = new("Templates", -1);
+
+    /// <summary>A library over the content folder <paramref name="root"/> for <paramref name="engine"/>.</summary>
+    public ContentLibrary(GameEngine engine, string root)
+    {
+        Engine = engine ?? throw new ArgumentNullException(nameof(engine));
+        Root = Path.GetFullPath(root ?? throw new ArgumentNullException(nameof(root)));
+    }
+
+    /// <summary>The engine objects are built in.</summary>
+    public GameEngine Engine { get; }
+
+    /// <summary>The absolute content folder every data path is relative to.</summary>
+    public string Root { get; }
+
+    /// <summary>Assets referred to by loaded templates; scene changes keep them enabled.</summary>
+    public IReadOnlySet<AssetObject> TemplateAssets => _templateAssets;
+
+    /// <summary>The absolute file of content-relative <paramref name="path"/>. Paths that climb out of the content
+    /// folder or are absolute are refused, so data cannot make the loader read other files.</summary>
+    public string FullPath(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || Path.IsPathRooted(path)) throw new ArgumentException($"\"{path}\" is not a content-relative path.", nameof(path));
+        return ContentRoot.ResolveInside(Root, path) ?? throw new ArgumentException($"\"{path}\" points outside the content folder.", nameof(path));
+    }
+
+    /// <summary>True when the content-relative <paramref name="path"/> names a file inside the content folder.</summary>
+    public bool FileExists(string path)
+    {
+        try
+        {
+            return File.Exists(FullPath(path));
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>Reads a scene or template file into the loader's model. Safe on any thread; throws a
+    /// <see cref="DataLoadException"/> for a missing file (errors inside the file are in the result).</summary>
+    public ParsedDocument ReadObjectsFile(string path) => DataReader.ReadObjects(ReadBytes(path), Normalize(path));
+
+    /// <summary>Resolves every reference of <paramref name="document"/> and loads the assets it names. Throws a
+    /// <see cref="DataLoadException"/> listing every problem; on failure nothing is built and no asset stays
+    /// loaded that was not loaded before.</summary>
+    public PreparedBuild Prepare(ParsedDocument document)
+    {
+        document.ThrowIfFailed();
+        var errors = new List<DataError>();
+        var added = new List<string>();
+        var refs = document.References;
+        var targets = new (int, int)[refs.Count];
+        var assets = new object?[refs.Count];
+        var used = new HashSet<AssetObject>(ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < refs.Count; i++)
+        {
+            var r = refs[i];
+            if (r.Kind == ReferenceKind.Asset)
+            {
+                var asset = LoadAssetCore(r.Target, document.File, r.JsonPath, document.LineAt(r.Offset), errors, added);
+                if (asset is null) continue;
+                if (!r.Expected.IsInstanceOfType(asset))
+                {
+                    errors.Add(new DataError(document.File, r.JsonPath, document.LineAt(r.Offset), $"asset \"{r.Target}\" is a {asset.GetType().Name}, not a {r.Expected.Name}"));
+                    continue;
+                }
+
+                assets[i] = asset;
+                used.Add(asset);
+                continue;
+            }
+
+            targets[i] = ResolveObjectReference(document, r, errors);
+        }
+
+        if (errors.Count > 0)
+        {
+            foreach (var path in added) _assets.Remove(path);
+            throw new DataLoadException(errors);
+        }
+
+        return new PreparedBuild(document, targets, assets, used);
+    }
+
+    /// <summary>Builds the objects of <paramref name="prepared"/> dormant in <paramref name="scene"/>: components
+    /// added, stored fields and references written, parents joined, <c>OnAfterLoad</c> run. Returns the roots in
+    /// file order; the caller enables the assets and then calls <see cref="SceneObject.Awaken"/> on each root.</summary>
+    public IReadOnlyList<SceneObject> Build(PreparedBuild prepared, Scene scene) => DataBuilder.Build(Engine, prepared, scene);
+
+    /// <summary>The data asset at content-relative <paramref name="path"/> (for example
+    /// "Resources/Dataplates/sceneLoader.asset.json"), loaded once and then shared. Not enabled here.
+    /// Throws a <see cref="DataLoadException"/> when it cannot be loaded.</summary>
+    public AssetObject LoadAsset(string path)
+    {
+        var errors = new List<DataError>();
+        var added = new List<string>();
+        var asset = LoadAssetCore(path, Normalize(path), string.Empty, 0, errors, added);
+        if (errors.Count > 0 || asset is null)
+        {
+            foreach (var p in added) _assets.Remove(p);
+            throw new DataLoadException(errors);
+        }
+
+        return asset;
+    }
+
+    /// <summary>Like <see cref="LoadAsset(string)"/>, checking the type.</summary>
+    public T LoadAsset<T>(string path) where T : AssetObject =>
+        LoadAsset(path) as T ?? throw new DataLoadException(new DataError(Normalize(path), string.Empty, 0, $"the asset is not a {typeof(T).Name}"));
+
+    /// <summary>True when the asset at <paramref name="path"/> is loaded already.</summary>
+    public bool IsAssetLoaded(string path) => _assets.ContainsKey(Normalize(path));
+
+    /// <summary>The template (a dormant object tree that never wakes) at content-relative
+    /// <paramref name="path"/>, loaded once; copy it with <see cref="Instantiate{T}"/>. Its assets are enabled.</summary>
+    public SceneObject LoadTemplate(string path)
+    {
+        var key = Normalize(path);
+        if (_templates.TryGetValue(key, out var cached) && EngineObject.IsAlive(cached)) return cached;
+        var doc = ReadObjectsFile(path);
+        int roots = 0;
+        foreach (var o in doc.Objects) roots += o.ParentIndex < 0 ? 1 : 0;
+        if (doc.ErrorList.Count == 0 && roots != 1)
+        {
+            doc.ErrorList.Add(new DataError(doc.File, "$.objects", 1, $"a template has exactly one root object, found {roots}"));
+        }
+
+        var prepared = Prepare(doc);
+        var built = Build(prepared, _templateScene);
+        foreach (var asset in Velmor.Engine.Scenes.AssetScan.WithDependencies(prepared.UsedAssets))
+        {
+            _templateAssets.Add(asset);
+            Engine.Assets.Enable(asset);
+        }
+
+        _templates[key] = built[0];
+        return built[0];
+    }
+
+    /// <summary>A live copy of <paramref name="template"/> (a template root, one of its components, or any live
+    /// object), in the active scene or under <paramref name="parent"/>. References inside the copy point at the
+    /// copy; references outside it are kept.</summary>
+    public T Instantiate<T>(T template, Transform? parent = null) where T : EngineObject => EngineObject.Instantiate(template, parent);
+
+    private AssetObject? LoadAssetCore(string path, string file, string jsonPath, int line, List<DataError> errors, List<string> added)
+    {
+        var key = Normalize(path);
+        if (_assets.TryGetValue(key, out var cached) && !cached.IsDestroyed) return cached;
+        byte[] bytes;
+        try
+        {
+            bytes = ReadBytes(path);
+        }
+        catch (DataLoadException e)
+        {
+            errors.Add(new DataError(file, jsonPath, line, e.Errors[0].Message));
+            return null;
+        }
+
+        var doc = DataReader.ReadAsset(bytes, key);
+        if (doc.ErrorList.Count > 0 || doc.Asset is null)
+        {
+            errors.AddRange(doc.ErrorList);
+            return null;
+        }
+
+        var asset = (AssetObject)Activator.CreateInstance(doc.Asset.Type, nonPublic: true)!;
+        asset.Name = doc.AssetName.Length > 0 ? doc.AssetName : AssetNameOf(key);
+        asset.AssetPath = key;
+        asset.KeepLoaded = doc.KeepLoaded;
+        _assets[key] = asset;
+        added.Add(key);
+        int before = errors.Count;
+        foreach (var r in doc.References)
+        {
+            var target = LoadAssetCore(r.Target, key, r.JsonPath, doc.LineAt(r.Offset), errors, added);
+            if (target is null) continue;
+            if (!r.Expected.IsInstanceOfType(target))
+            {
+                errors.Add(new DataError(key, r.JsonPath, doc.LineAt(r.Offset), $"asset \"{r.Target}\" is a {target.GetType().Name}, not a {r.Expected.Name}"));
+                continue;
+            }
+
+            r.Write(target);
+        }
+
+        if (errors.Count > before) return null;
+        doc.Asset.Apply(asset);
+        try
+        {
+            asset.OnAfterLoad();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, asset);
+        }
+
+        return asset;
+    }
+
+    private static (int, int) ResolveObjectReference(ParsedDocument doc, PendingReference r, List<DataError> errors)
+    {
+        if (!doc.IdIndex.TryGetValue(r.Target, out int index))
+        {
+            errors.Add(new DataError(doc.File, r.JsonPath, doc.LineAt(r.Offset), $"dangling reference: no object has id \"{r.Target}\""));
+            return (-1, -1);
+        }
+
+        var obj = doc.Objects[index];
+        var wanted = r.ComponentType;
+        if (wanted is null)
+        {
+            if (r.Expected.IsAssignableFrom(typeof(SceneObject))) return (index, -1);
+            wanted = r.Expected;
+        }
+
+        var transformType = obj.TransformType ?? typeof(Transform);
+        for (int c = 0; c < obj.Components.Count; c++)
+        {
+            var t = obj.Components[c].Type;
+            if (wanted.IsAssignableFrom(t) && r.Expected.IsAssignableFrom(t)) return (index, typeof(Transform).IsAssignableFrom(t) ? -2 : c);
+        }
+
+        if (wanted.IsAssignableFrom(transformType) && r.Expected.IsAssignableFrom(transformType)) return (index, -2);
+        errors.Add(new DataError(doc.File, r.JsonPath, doc.LineAt(r.Offset), $"dangling reference: object \"{r.Target}\" has no {wanted.Name}"));
+        return (-1, -1);
+    }
+
+    private byte[] ReadBytes(string path)
+    {
+        string full;
+        try
+        {
+            full = FullPath(path);
+        }
+        catch (ArgumentException e)
+        {
+            throw new DataLoadException(new DataError(path, string.Empty, 0, e.Message));
+        }
+
+        try
+        {
+            return File.ReadAllBytes(full);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            throw new DataLoadException(new DataError(Normalize(path), string.Empty, 0, $"missing file \"{Normalize(path)}\""));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataLoadException(new DataError(Normalize(path), string.Empty, 0, $"cannot read the file: {e.Message}"));
+        }
+    }
+
+    internal static string Normalize(string path) => path.Replace('\\', '/').TrimStart('/');
+
+    private static string AssetNameOf(string key)
+    {
+        var name = key[(key.LastIndexOf('/') + 1)..];
+        int dot = name.IndexOf('.', StringComparison.Ordinal);
+        return dot > 0 ? name[..dot] : name;
+    }
+}

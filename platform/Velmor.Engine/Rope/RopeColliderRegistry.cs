@@ -1,0 +1,167 @@
+using System.Numerics;
+
+namespace Velmor.Engine.Rope;
+
+/// <summary>
+/// Every collider the rope knows, by index. An index stays valid until the collider is removed; a freed index
+/// is reused by a later registration. Colliders that move (pins) are registered as moving and tested directly;
+/// the rest sit in a spatial hash that is rebuilt only when one of them changes, so far-away static colliders
+/// cost nothing per step.
+/// </summary>
+public sealed class RopeColliderRegistry
+{
+    private readonly Stack<int> _free = new();
+    private readonly List<int> _moving = new();
+    private readonly List<int> _planes = new();
+    private RopeColliderShape[] _shapes = new RopeColliderShape[16];
+    private RopeColliderShape[] _previous = new RopeColliderShape[16];
+    private bool[] _solid = new bool[16];
+    private bool[] _isMoving = new bool[16];
+    private Component?[] _owners = new Component?[16];
+    private Vector3[] _boundsMin = new Vector3[16];
+    private Vector3[] _boundsMax = new Vector3[16];
+    private Vector3[] _sweptMin = new Vector3[16];
+    private Vector3[] _sweptMax = new Vector3[16];
+    private int _count;
+    private bool _hashDirty = true;
+
+    /// <summary>One more than the highest index in use (free slots included).</summary>
+    public int Count => _count;
+
+    /// <summary>The spatial hash of the static colliders; rebuilt on demand.</summary>
+    internal RopeSpatialHash Hash { get; } = new();
+
+    /// <summary>Indices of moving colliders.</summary>
+    internal List<int> Moving => _moving;
+
+    /// <summary>Indices of planes.</summary>
+    internal List<int> Planes => _planes;
+
+    /// <summary>Registers a collider and returns its index. <paramref name="solid"/> colliders push the rope;
+    /// the others only appear in contact reports. <paramref name="moving"/> ones are expected to change pose often.
+    /// <paramref name="owner"/> is the component the game finds through the index; it may be null.</summary>
+    public int Add(in RopeColliderShape shape, bool solid, bool moving = false, Component? owner = null)
+    {
+        if (shape.Kind == RopeColliderKind.None) throw new ArgumentException("A collider needs a shape kind.", nameof(shape));
+        Validate(shape);
+        int index;
+        if (_free.Count > 0) index = _free.Pop();
+        else
+        {
+            if (_count == _shapes.Length) Grow();
+            index = _count++;
+        }
+
+        _shapes[index] = shape;
+        _previous[index] = shape;
+        shape.GetBounds(out _boundsMin[index], out _boundsMax[index]);
+        _solid[index] = solid;
+        _owners[index] = owner;
+        bool asMoving = moving && shape.Kind != RopeColliderKind.Plane;
+        _isMoving[index] = asMoving;
+        if (shape.Kind == RopeColliderKind.Plane) _planes.Add(index);
+        else if (asMoving) _moving.Add(index);
+        else _hashDirty = true;
+        return index;
+    }
+
+    /// <summary>Frees <paramref name="index"/>; its contacts stop at the next step. Unknown indices are ignored.</summary>
+    public void Remove(int index)
+    {
+        if (!IsValid(index)) return;
+        var kind = _shapes[index].Kind;
+        if (kind == RopeColliderKind.Plane) _planes.Remove(index);
+        else if (_isMoving[index]) _moving.Remove(index);
+        else _hashDirty = true;
+        _shapes[index] = default;
+        _previous[index] = default;
+        _owners[index] = null;
+        _solid[index] = false;
+        _isMoving[index] = false;
+        _free.Push(index);
+    }
+
+    /// <summary>True when <paramref name="index"/> names a registered collider.</summary>
+    public bool IsValid(int index) => index >= 0 && index < _count && _shapes[index].Kind != RopeColliderKind.None;
+
+    /// <summary>The component that registered the collider at <paramref name="index"/>, or null for none, a free
+    /// slot or an index out of range.</summary>
+    public Component? GetOwner(int index) => index >= 0 && index < _count ? _owners[index] : null;
+
+    /// <summary>Whether the collider at <paramref name="index"/> pushes the rope.</summary>
+    public bool IsSolid(int index) => IsValid(index) && _solid[index];
+
+    /// <summary>The current shape at <paramref name="index"/>.</summary>
+    public ref readonly RopeColliderShape GetShape(int index) => ref _shapes[index];
+
+    /// <summary>True when the current bounds of collider <paramref name="index"/> overlap the box.</summary>
+    internal bool BoundsOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _boundsMin[index], _boundsMax[index]);
+
+    /// <summary>True when the bounds swept by moving collider <paramref name="index"/> over the coming step (from its
+    /// last pose to its current one) overlap the box; valid after the step's preparation.</summary>
+    internal bool SweptOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _sweptMin[index], _sweptMax[index]);
+
+    /// <summary>The shape at the start of the current step (moving colliders are swept from it).</summary>
+    internal ref readonly RopeColliderShape GetPrevious(int index) => ref _previous[index];
+
+    /// <summary>Moves or resizes the collider at <paramref name="index"/>. A moving collider is swept from its pose at
+    /// the last step to this one over the next step's substeps; a static one rebuilds the hash.</summary>
+    public void SetShape(int index, in RopeColliderShape shape)
+    {
+        if (!IsValid(index)) throw new ArgumentOutOfRangeException(nameof(index), index, "No collider is registered at this index.");
+        if (shape.Kind != _shapes[index].Kind) throw new ArgumentException("A collider cannot change its kind; remove it and add a new one.", nameof(shape));
+        Validate(shape);
+        _shapes[index] = shape;
+        shape.GetBounds(out _boundsMin[index], out _boundsMax[index]);
+        if (!_isMoving[index] && shape.Kind != RopeColliderKind.Plane) _hashDirty = true;
+    }
+
+    /// <summary>Rebuilds the hash when a static collider changed; <paramref name="cellSize"/> is a lower bound on
+    /// the cell edge.</summary>
+    internal void PrepareStep(float cellSize)
+    {
+        for (int i = 0; i < _moving.Count; i++)
+        {
+            int c = _moving[i];
+            _previous[c].GetBounds(out var min, out var max);
+            _sweptMin[c] = Vector3.Min(min, _boundsMin[c]);
+            _sweptMax[c] = Vector3.Max(max, _boundsMax[c]);
+        }
+
+        if (!_hashDirty && Hash.MinimumCellSize == cellSize) return;
+        Hash.Build(this, _isMoving, cellSize);
+        _hashDirty = false;
+    }
+
+    /// <summary>Called after a step: the current poses become the start of the next sweep.</summary>
+    internal void EndStep()
+    {
+        for (int i = 0; i < _moving.Count; i++) _previous[_moving[i]] = _shapes[_moving[i]];
+    }
+
+    private static void Validate(in RopeColliderShape shape)
+    {
+        bool ok = float.IsFinite(shape.Position.X) && float.IsFinite(shape.Position.Y) && float.IsFinite(shape.Position.Z)
+            && float.IsFinite(shape.Radius) && shape.Radius >= 0 && float.IsFinite(shape.HalfHeight) && shape.HalfHeight >= 0
+            && shape.HalfExtents.X >= 0 && shape.HalfExtents.Y >= 0 && shape.HalfExtents.Z >= 0
+            && float.IsFinite(shape.HalfExtents.X) && float.IsFinite(shape.HalfExtents.Y) && float.IsFinite(shape.HalfExtents.Z);
+        if (!ok) throw new ArgumentException($"Collider sizes must be finite and not negative (position {shape.Position}, radius {shape.Radius}, half height {shape.HalfHeight}, half extents {shape.HalfExtents}).", nameof(shape));
+    }
+
+    private void Grow()
+    {
+        int n = _shapes.Length * 2;
+        Array.Resize(ref _shapes, n);
+        Array.Resize(ref _previous, n);
+        Array.Resize(ref _solid, n);
+        Array.Resize(ref _isMoving, n);
+        Array.Resize(ref _owners, n);
+        Array.Resize(ref _boundsMin, n);
+        Array.Resize(ref _boundsMax, n);
+        Array.Resize(ref _sweptMin, n);
+        Array.Resize(ref _sweptMax, n);
+    }
+
+    internal static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
+        aMin.X <= bMax.X && aMax.X >= bMin.X && aMin.Y <= bMax.Y && aMax.Y >= bMin.Y && aMin.Z <= bMax.Z && aMax.Z >= bMin.Z;
+}

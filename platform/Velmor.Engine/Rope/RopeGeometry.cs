@@ -1,0 +1,254 @@
+using System.Numerics;
+
+namespace Velmor.Engine.Rope;
+
+/// <summary>Exact distances between rope pieces (points, segments) and collider shapes, in world units.</summary>
+public static class RopeGeometry
+{
+    /// <summary>Signed distance from point <paramref name="p"/> to the surface of <paramref name="shape"/>
+    /// (below 0 inside), with the outward unit <paramref name="normal"/> at the nearest surface point.</summary>
+    public static float PointDistance(Vector3 p, in RopeColliderShape shape, out Vector3 normal)
+    {
+        switch (shape.Kind)
+        {
+            case RopeColliderKind.Plane:
+                normal = shape.Up;
+                return Vector3.Dot(p - shape.Position, normal);
+            case RopeColliderKind.Sphere:
+                return RoundDistance(p - shape.Position, shape.Radius, out normal);
+            case RopeColliderKind.Capsule:
+            {
+                var axis = shape.Up * shape.HalfHeight;
+                var c = ClosestOnSegment(p, shape.Position - axis, shape.Position + axis);
+                return RoundDistance(p - c, shape.Radius, out normal);
+            }
+
+            case RopeColliderKind.Box:
+            {
+                var inv = Quaternion.Conjugate(shape.Rotation);
+                var q = Vector3.Transform(p - shape.Position, inv);
+                float d = BoxDistanceLocal(q, shape.HalfExtents, out var n);
+                normal = Vector3.Transform(n, shape.Rotation);
+                return d;
+            }
+
+            default:
+                normal = Vector3.UnitY;
+                return float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>Signed distance from the segment <paramref name="a"/>–<paramref name="b"/> to the surface of
+    /// <paramref name="shape"/>: the exact smallest distance when they are apart, and below 0 (an estimate of the
+    /// deepest penetration) when the segment enters the shape.</summary>
+    public static float SegmentDistance(Vector3 a, Vector3 b, in RopeColliderShape shape)
+    {
+        switch (shape.Kind)
+        {
+            case RopeColliderKind.Plane:
+            {
+                var n = shape.Up;
+                return MathF.Min(Vector3.Dot(a - shape.Position, n), Vector3.Dot(b - shape.Position, n));
+            }
+
+            case RopeColliderKind.Sphere:
+                return Vector3.Distance(shape.Position, ClosestOnSegment(shape.Position, a, b)) - shape.Radius;
+            case RopeColliderKind.Capsule:
+            {
+                var axis = shape.Up * shape.HalfHeight;
+                return MathF.Sqrt(SegmentSegmentDistanceSquared(a, b, shape.Position - axis, shape.Position + axis)) - shape.Radius;
+            }
+
+            case RopeColliderKind.Box:
+            {
+                var inv = Quaternion.Conjugate(shape.Rotation);
+                var la = Vector3.Transform(a - shape.Position, inv);
+                var lb = Vector3.Transform(b - shape.Position, inv);
+                return SegmentBoxDistanceLocal(la, lb, shape.HalfExtents);
+            }
+
+            default:
+                return float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>The point of segment <paramref name="a"/>–<paramref name="b"/> nearest to <paramref name="p"/>.</summary>
+    public static Vector3 ClosestOnSegment(Vector3 p, Vector3 a, Vector3 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        if (len2 <= 0) return a;
+        float t = Math.Clamp(Vector3.Dot(p - a, ab) / len2, 0f, 1f);
+        return a + (ab * t);
+    }
+
+    /// <summary>Squared smallest distance between segments <paramref name="p0"/>–<paramref name="p1"/> and
+    /// <paramref name="q0"/>–<paramref name="q1"/>.</summary>
+    public static float SegmentSegmentDistanceSquared(Vector3 p0, Vector3 p1, Vector3 q0, Vector3 q1)
+    {
+        var d1 = p1 - p0;
+        var d2 = q1 - q0;
+        var r = p0 - q0;
+        float a = d1.LengthSquared();
+        float e = d2.LengthSquared();
+        float f = Vector3.Dot(d2, r);
+        float s, t;
+        if (a <= 1e-12f && e <= 1e-12f) return r.LengthSquared();
+        if (a <= 1e-12f)
+        {
+            s = 0;
+            t = Math.Clamp(f / e, 0f, 1f);
+        }
+        else
+        {
+            float c = Vector3.Dot(d1, r);
+            if (e <= 1e-12f)
+            {
+                t = 0;
+                s = Math.Clamp(-c / a, 0f, 1f);
+            }
+            else
+            {
+                float b = Vector3.Dot(d1, d2);
+                float denom = (a * e) - (b * b);
+                s = denom > 1e-12f ? Math.Clamp(((b * f) - (c * e)) / denom, 0f, 1f) : 0f;
+                t = ((b * s) + f) / e;
+                if (t < 0)
+                {
+                    t = 0;
+                    s = Math.Clamp(-c / a, 0f, 1f);
+                }
+                else if (t > 1)
+                {
+                    t = 1;
+                    s = Math.Clamp((b - c) / a, 0f, 1f);
+                }
+            }
+        }
+
+        return ((p0 + (d1 * s)) - (q0 + (d2 * t))).LengthSquared();
+    }
+
+    /// <summary>Signed distance from a point to an axis-aligned box centred at the origin.</summary>
+    internal static float BoxDistanceLocal(Vector3 q, Vector3 h, out Vector3 normal)
+    {
+        var d = Vector3.Abs(q) - h;
+        if (d.X > 0 || d.Y > 0 || d.Z > 0)
+        {
+            var outside = Vector3.Max(d, Vector3.Zero);
+            float len = outside.Length();
+            var n = new Vector3(MathF.CopySign(outside.X, q.X), MathF.CopySign(outside.Y, q.Y), MathF.CopySign(outside.Z, q.Z));
+            normal = len > 0 ? n / len : Vector3.UnitY;
+            return len;
+        }
+
+        // Inside: the nearest face is the one with the least depth.
+        if (d.X >= d.Y && d.X >= d.Z) normal = new Vector3(MathF.CopySign(1, q.X), 0, 0);
+        else if (d.Y >= d.Z) normal = new Vector3(0, MathF.CopySign(1, q.Y), 0);
+        else normal = new Vector3(0, 0, MathF.CopySign(1, q.Z));
+        return MathF.Max(d.X, MathF.Max(d.Y, d.Z));
+    }
+
+    /// <summary>
+    /// Distance from segment a–b to an axis-aligned box at the origin. Outside the box the squared distance along
+    /// the segment is a sum of per-axis terms, each zero or a quadratic in t between the points where the segment
+    /// crosses a face plane; so between those breakpoints it is one quadratic, minimised exactly.
+    /// </summary>
+    internal static float SegmentBoxDistanceLocal(Vector3 a, Vector3 b, Vector3 h)
+    {
+        var dir = b - a;
+        Span<float> ts = stackalloc float[8];
+        int n = 0;
+        ts[n++] = 0f;
+        ts[n++] = 1f;
+        AddCrossings(a.X, dir.X, h.X, ts, ref n);
+        AddCrossings(a.Y, dir.Y, h.Y, ts, ref n);
+        AddCrossings(a.Z, dir.Z, h.Z, ts, ref n);
+        ts[..n].Sort();
+
+        float best = float.PositiveInfinity;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            float t0 = ts[i];
+            float t1 = ts[i + 1];
+            float mid = 0.5f * (t0 + t1);
+            // In this interval each axis is below, inside or above its slab throughout.
+            float qa = 0, qb = 0, qc = 0;
+            AxisQuadratic(a.X, dir.X, h.X, mid, ref qa, ref qb, ref qc);
+            AxisQuadratic(a.Y, dir.Y, h.Y, mid, ref qa, ref qb, ref qc);
+            AxisQuadratic(a.Z, dir.Z, h.Z, mid, ref qa, ref qb, ref qc);
+            float t = qa > 0 ? Math.Clamp(-qb / (2 * qa), t0, t1) : (qb >= 0 ? t0 : t1);
+            float v = (((qa * t) + qb) * t) + qc;
+            if (v < best) best = v;
+            if (best <= 0) break;
+        }
+
+        if (best > 0) return MathF.Sqrt(best);
+        return -DeepestInside(a, dir, h);
+    }
+
+    private static void AddCrossings(float p, float d, float h, Span<float> ts, ref int n)
+    {
+        if (d == 0) return;
+        float t0 = (-h - p) / d;
+        float t1 = (h - p) / d;
+        if (t0 > 0 && t0 < 1) ts[n++] = t0;
+        if (t1 > 0 && t1 < 1) ts[n++] = t1;
+    }
+
+    private static void AxisQuadratic(float p, float d, float h, float tMid, ref float qa, ref float qb, ref float qc)
+    {
+        float x = p + (d * tMid);
+        float offset;
+        if (x > h) offset = p - h;
+        else if (x < -h) offset = p + h;
+        else return;
+        // (offset + d t)^2
+        qa += d * d;
+        qb += 2 * offset * d;
+        qc += offset * offset;
+    }
+
+    // The depth -SDF is concave along a line inside a convex box, so a golden-section search finds its peak.
+    private static float DeepestInside(Vector3 a, Vector3 dir, Vector3 h)
+    {
+        const float g = 0.618034f;
+        float lo = 0, hi = 1;
+        float x1 = hi - (g * (hi - lo)), x2 = lo + (g * (hi - lo));
+        float f1 = Depth(a + (dir * x1), h), f2 = Depth(a + (dir * x2), h);
+        for (int i = 0; i < 14; i++)
+        {
+            if (f1 < f2)
+            {
+                lo = x1;
+                x1 = x2;
+                f1 = f2;
+                x2 = lo + (g * (hi - lo));
+                f2 = Depth(a + (dir * x2), h);
+            }
+            else
+            {
+                hi = x2;
+                x2 = x1;
+                f2 = f1;
+                x1 = hi - (g * (hi - lo));
+                f1 = Depth(a + (dir * x1), h);
+            }
+        }
+
+        return MathF.Max(MathF.Max(f1, f2), MathF.Max(Depth(a, h), Depth(a + dir, h)));
+    }
+
+    private static float Depth(Vector3 q, Vector3 h)
+    {
+        var d = h - Vector3.Abs(q);
+        return MathF.Min(d.X, MathF.Min(d.Y, d.Z));
+    }
+
+    private static float RoundDistance(Vector3 offset, float radius, out Vector3 normal)
+    {
+        float len = offset.Length();
+        normal = len > 1e-9f ? offset / len : Vector3.UnitY;
+        return len - radius;
+    }
+}

@@ -1,0 +1,425 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Velmor.Engine.Rope;
+
+public sealed partial class RopeSolver
+{
+    // During a step particles and segments live as separate coordinate arrays so every independent piece of work
+    // (integration, segment lengths and directions, right-hand sides, position updates) runs as straight vector
+    // loops. Segment k joins particle k and k + 1; a loop's last segment joins the last particle to the first.
+    private float[] _x = [], _y = [], _z = [], _px = [], _py = [], _pz = [], _w = [];
+    private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
+    private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
+    private float[] _bendLam = [];
+    private float[] _vx = [], _vy = [], _vz = [];
+    private int _solveStart;
+
+    /// <summary>
+    /// Advances the rope by <paramref name="dt"/> seconds in <see cref="RopeSettings.Substeps"/> substeps, then
+    /// builds the contact report. Attachments move from their previous targets to the ones set since, and moving
+    /// colliders are swept from their last pose to their current one, in equal parts per substep. Does nothing
+    /// for an empty rope or a step that is not positive.
+    /// </summary>
+    public void Step(float dt)
+    {
+        if (_count == 0 || !(dt > 0) || !float.IsFinite(dt)) return;
+        _settings.Validate();
+        var reg = Colliders;
+        reg?.PrepareStep(MathF.Max(4f * _settings.ParticleRadius, 2f * (_settings.ParticleRadius + _settings.ContactMargin)));
+        if (_spacingDirty)
+        {
+            EnforceSpacing();
+            _spacingDirty = false;
+        }
+
+        int substeps = _settings.Substeps;
+        float h = dt / substeps;
+        float alpha = _settings.Compliance / (h * h);
+        LengthCursor.BeginStep(dt, substeps, out int windowStart, out int windowCount, out float perSegment);
+        Load();
+        Factorize(alpha);
+        BuildPairs(dt);
+        int iterations = _settings.Iterations;
+        for (int s = 0; s < substeps; s++)
+        {
+            Integrate(h);
+            MoveAttachments((s + 1) / (float)substeps);
+            if (windowCount > 0) GrowWindow(windowStart, windowCount, perSegment);
+            Array.Clear(_lam, 0, SegmentCount);
+            if (_settings.Bending) Array.Clear(_bendLam, 0, _count);
+            // Contacts are resolved before the constraints too, so the solve already sees the rope pressed round the
+            // pins and the final push-out only has to mend what the solve moved.
+            CollidePairs((s + 1) / (float)substeps);
+            for (int it = 0; it < iterations; it++)
+            {
+                SolveDistances(alpha);
+                if (_settings.Bending) SolveBending(_settings.BendingCompliance / (h * h));
+                // Each iteration ends with the rope out of every solid, so more iterations also settle the conflict
+                // between a taut rope and the pins pressing it.
+                if (it + 1 < iterations) CollidePairs((s + 1) / (float)substeps);
+            }
+
+            CollidePlanes();
+            CollidePairs((s + 1) / (float)substeps);
+        }
+
+        Store();
+        _lastSubstep = h;
+        for (int a = 0; a < _attCount; a++) _attStart[a] = _attTarget[a];
+        if (windowCount > 0) EnforceSpacing();
+        if (ReportContacts) BuildContacts();
+        else ClearContacts();
+    }
+
+    /// <summary>Whether steps build the contact report (benchmarks turn it off to time a reference check alone).</summary>
+    internal bool ReportContacts { get; set; } = true;
+
+    /// <summary>Rebuilds the contact report from the current positions.</summary>
+    internal void RefreshContacts() => BuildContacts();
+
+    private void Load()
+    {
+        int n = _count, m = SegmentCount;
+        EnsureWork(n);
+        for (int i = 0; i < n; i++)
+        {
+            var p = _pos[i];
+            var q = _prev[i];
+            _x[i] = p.X; _y[i] = p.Y; _z[i] = p.Z;
+            _px[i] = q.X; _py[i] = q.Y; _pz[i] = q.Z;
+            _w[i] = _attached[i] ? 0f : 1f / _mass[i];
+        }
+
+        for (int k = 0; k < m; k++) _target[k] = _rest[k] * _stretch;
+    }
+
+    private void Store()
+    {
+        for (int i = 0; i < _count; i++)
+        {
+            _pos[i] = new Vector3(_x[i], _y[i], _z[i]);
+            _prev[i] = new Vector3(_px[i], _py[i], _pz[i]);
+        }
+    }
+
+    private void EnsureWork(int n)
+    {
+        // Spare lanes past the end let vector loops read element k + 1 with full vectors.
+        int need = n + Vector<float>.Count + 2;
+        if (_x.Length >= need) return;
+        int size = Math.Max(need, _x.Length * 2);
+        _x = new float[size]; _y = new float[size]; _z = new float[size];
+        _px = new float[size]; _py = new float[size]; _pz = new float[size]; _w = new float[size];
+        _target = new float[size]; _lam = new float[size]; _len = new float[size];
+        _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
+        _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
+        _bendLam = new float[size];
+        _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
+    }
+
+    // Verlet with damping. A tight chain solved exactly carries transverse waves at speed sqrt(T / μ); once a wave
+    // crosses more than a segment per substep the zig-zag mode grows without bound. So the velocity's kink (its
+    // difference from the neighbours' mean) is taken out in proportion to how far past that limit the last
+    // substep's tension was (w λ / l per segment is that ratio squared). Straight and rigidly turning motion, slack
+    // ropes, chain ends and ropes at rest are untouched.
+    private void Integrate(float h)
+    {
+        float keep = 1f / (1f + (_settings.Damping * h));
+        var g = _settings.Gravity * (h * h);
+        int n = _count;
+        int width = Vector<float>.Count;
+        var vKeep = new Vector<float>(keep);
+        int k = 0;
+        for (; k + width <= n; k += width)
+        {
+            Store((Load(_x, k) - Load(_px, k)) * vKeep, _vx, k);
+            Store((Load(_y, k) - Load(_py, k)) * vKeep, _vy, k);
+            Store((Load(_z, k) - Load(_pz, k)) * vKeep, _vz, k);
+        }
+
+        for (; k < n; k++)
+        {
+            _vx[k] = (_x[k] - _px[k]) * keep;
+            _vy[k] = (_y[k] - _py[k]) * keep;
+            _vz[k] = (_z[k] - _pz[k]) * keep;
+        }
+
+        var gx = new Vector<float>(g.X);
+        var gy = new Vector<float>(g.Y);
+        var gz = new Vector<float>(g.Z);
+        var eps = new Vector<float>(1e-9f);
+        var onset = new Vector<float>(0.05f);
+        var half = new Vector<float>(0.5f);
+        var two = new Vector<float>(2f);
+        int i = 1;
+        for (; i + width <= n - 1; i += width)
+        {
+            var w = Load(_w, i);
+            var ratio = w * ((Vector.Abs(Load(_lam, i - 1)) / Vector.Max(Load(_len, i - 1), eps)) + (Vector.Abs(Load(_lam, i)) / Vector.Max(Load(_len, i), eps)));
+            var smooth = Vector.GreaterThan(ratio, onset)
+                & Vector.GreaterThan(Load(_w, i - 1), Vector<float>.Zero) & Vector.GreaterThan(Load(_w, i + 1), Vector<float>.Zero);
+            var beta = Vector.ConditionalSelect(smooth, Vector.Min(half, two * ratio), Vector<float>.Zero);
+            var free = Vector.GreaterThan(w, Vector<float>.Zero);
+            Move(_x, _px, _vx, i, beta, half, gx, free);
+            Move(_y, _py, _vy, i, beta, half, gy, free);
+            Move(_z, _pz, _vz, i, beta, half, gz, free);
+        }
+
+        for (; i < n - 1; i++) Advance(i, i - 1, i + 1, g);
+        if (_closed)
+        {
+            Advance(0, n - 1, 1, g);
+            Advance(n - 1, n - 2, 0, g);
+        }
+        else
+        {
+            Advance(0, -1, -1, g);
+            Advance(n - 1, -1, -1, g);
+        }
+
+        static void Move(float[] x, float[] p, float[] v, int i, Vector<float> beta, Vector<float> half, Vector<float> g, Vector<int> free)
+        {
+            var vi = Load(v, i);
+            var kink = (half * (Load(v, i - 1) + Load(v, i + 1))) - vi;
+            var xo = Load(x, i);
+            Store(Vector.ConditionalSelect(free, xo + vi + (beta * kink) + g, xo), x, i);
+            Store(xo, p, i);
+        }
+    }
+
+    private void Advance(int i, int before, int after, Vector3 g)
+    {
+        float ox = _x[i], oy = _y[i], oz = _z[i];
+        _px[i] = ox; _py[i] = oy; _pz[i] = oz;
+        if (_w[i] <= 0) return;
+        float vx = _vx[i], vy = _vy[i], vz = _vz[i];
+        if (before >= 0 && after >= 0 && _w[before] > 0 && _w[after] > 0)
+        {
+            int sa = i == 0 ? SegmentCount - 1 : i - 1;
+            float ratio = _w[i] * ((MathF.Abs(_lam[sa]) / MathF.Max(_len[sa], 1e-9f)) + (MathF.Abs(_lam[i]) / MathF.Max(_len[i], 1e-9f)));
+            if (ratio > 0.05f)
+            {
+                float beta = MathF.Min(0.5f, 2f * ratio);
+                vx += beta * ((0.5f * (_vx[before] + _vx[after])) - vx);
+                vy += beta * ((0.5f * (_vy[before] + _vy[after])) - vy);
+                vz += beta * ((0.5f * (_vz[before] + _vz[after])) - vz);
+            }
+        }
+
+        _x[i] = ox + vx + g.X;
+        _y[i] = oy + vy + g.Y;
+        _z[i] = oz + vz + g.Z;
+    }
+
+    private void MoveAttachments(float fraction)
+    {
+        for (int a = 0; a < _attCount; a++)
+        {
+            int i = _attParticle[a];
+            var t = Vector3.Lerp(_attStart[a], _attTarget[a], fraction);
+            _x[i] = t.X; _y[i] = t.Y; _z[i] = t.Z;
+        }
+    }
+
+    // The distance constraints of a chain couple only neighbours, so their linearised system
+    // (J W Jᵀ + α̃) Δλ = −C − α̃λ is tridiagonal and is solved exactly every substep: a whole chain settles in one
+    // pass instead of creeping a few particles per sweep, which is what keeps long hanging chains from stretching.
+    // A loop is cut at an attached particle, where neighbouring segments do not interact; a loop with no attachment
+    // drops that one coupling. The diagonal depends only on the masses, so it is made once per step.
+    private void Factorize(float alpha)
+    {
+        int m = SegmentCount;
+        _solveStart = _closed && _attCount > 0 ? _attParticle[0] : 0;
+        for (int k = 0; k < m; k++)
+        {
+            int b = k + 1 < _count ? k + 1 : 0;
+            _gain[k] = _w[k] + _w[b] + alpha;
+        }
+    }
+
+    private void SolveDistances(float alpha)
+    {
+        int m = SegmentCount;
+        ComputeDirections(m);
+        int width = Vector<float>.Count;
+        var vAlpha = new Vector<float>(alpha);
+        int k = 0;
+        int inner = _count - 2;
+        // Coupling of segment k with segment k + 1 through particle k + 1: −w (n_k · n_{k+1}).
+        for (; k + width <= inner; k += width)
+        {
+            var cos = (Load(_nx, k) * Load(_nx, k + 1)) + (Load(_ny, k) * Load(_ny, k + 1)) + (Load(_nz, k) * Load(_nz, k + 1));
+            Store(-Load(_w, k + 1) * cos, _upper, k);
+        }
+
+        for (; k < m; k++)
+        {
+            int following = k + 1 < m ? k + 1 : (_closed ? 0 : -1);
+            int shared = k + 1 < _count ? k + 1 : 0;
+            _upper[k] = following < 0 ? 0f : -_w[shared] * ((_nx[k] * _nx[following]) + (_ny[k] * _ny[following]) + (_nz[k] * _nz[following]));
+        }
+
+        for (k = 0; k + width <= m; k += width)
+        {
+            Store(-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k)), _rhs, k);
+        }
+
+        for (; k < m; k++) _rhs[k] = -(_len[k] - _target[k]) - (alpha * _lam[k]);
+
+        // Forward elimination and back substitution: the only serial part.
+        int start = _solveStart;
+        int last = start == 0 ? m - 1 : start - 1;
+        float cPrev = 0, dPrev = 0, uPrev = 0;
+        for (int j = 0, s = start; j < m; j++, s = s + 1 == m ? 0 : s + 1)
+        {
+            float pivot = _gain[s] - (uPrev * cPrev);
+            float inv = pivot > 1e-30f ? 1f / pivot : 0f;
+            float u = s == last ? 0f : _upper[s];
+            dPrev = (_rhs[s] - (uPrev * dPrev)) * inv;
+            cPrev = u * inv;
+            _inv[s] = cPrev;
+            _dl[s] = dPrev;
+            uPrev = u;
+        }
+
+        float next = 0;
+        for (int j = 0, s = last; j < m; j++, s = s == 0 ? m - 1 : s - 1)
+        {
+            next = _dl[s] - (_inv[s] * next);
+            _dl[s] = next;
+        }
+
+        for (k = 0; k + width <= m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
+        for (; k < m; k++) _lam[k] += _dl[k];
+        ApplyCorrections(m);
+    }
+
+    // Segment k's direction, length and the change Δx_i = w_i (n_{i−1} Δλ_{i−1} − n_i Δλ_i) are independent per
+    // element, so they run as vector loops; only the chain ends and a loop's seam are done one by one.
+    private void ComputeDirections(int m)
+    {
+        int width = Vector<float>.Count;
+        int open = _count - 1;
+        int k = 0;
+        var eps = new Vector<float>(1e-12f);
+        for (; k + width <= open; k += width)
+        {
+            var dx = Load(_x, k + 1) - Load(_x, k);
+            var dy = Load(_y, k + 1) - Load(_y, k);
+            var dz = Load(_z, k + 1) - Load(_z, k);
+            var len = Vector.SquareRoot((dx * dx) + (dy * dy) + (dz * dz));
+            var inv = Vector<float>.One / Vector.Max(len, eps);
+            Store(len, _len, k);
+            Store(dx * inv, _nx, k); Store(dy * inv, _ny, k); Store(dz * inv, _nz, k);
+        }
+
+        for (; k < m; k++)
+        {
+            int b = k + 1 < _count ? k + 1 : 0;
+            float dx = _x[b] - _x[k], dy = _y[b] - _y[k], dz = _z[b] - _z[k];
+            float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
+            float inv = 1f / MathF.Max(len, 1e-12f);
+            _len[k] = len;
+            _nx[k] = dx * inv; _ny[k] = dy * inv; _nz[k] = dz * inv;
+        }
+    }
+
+    private void ApplyCorrections(int m)
+    {
+        int width = Vector<float>.Count;
+        int n = _count;
+        int i = 1;
+        for (; i + width <= n - 1; i += width)
+        {
+            var w = Load(_w, i);
+            var before = Load(_dl, i - 1);
+            var after = Load(_dl, i);
+            Store(Load(_x, i) + (w * ((Load(_nx, i - 1) * before) - (Load(_nx, i) * after))), _x, i);
+            Store(Load(_y, i) + (w * ((Load(_ny, i - 1) * before) - (Load(_ny, i) * after))), _y, i);
+            Store(Load(_z, i) + (w * ((Load(_nz, i - 1) * before) - (Load(_nz, i) * after))), _z, i);
+        }
+
+        for (; i < n - 1; i++) Correct(i, i - 1, i);
+        if (_closed)
+        {
+            Correct(0, m - 1, 0);
+            Correct(n - 1, n - 2, n - 1);
+        }
+        else
+        {
+            Correct(0, -1, 0);
+            Correct(n - 1, n - 2, -1);
+        }
+    }
+
+    private void Correct(int i, int before, int after)
+    {
+        float w = _w[i];
+        if (w == 0) return;
+        float cx = 0, cy = 0, cz = 0;
+        if (before >= 0)
+        {
+            float d = _dl[before];
+            cx += _nx[before] * d; cy += _ny[before] * d; cz += _nz[before] * d;
+        }
+
+        if (after >= 0)
+        {
+            float d = _dl[after];
+            cx -= _nx[after] * d; cy -= _ny[after] * d; cz -= _nz[after] * d;
+        }
+
+        _x[i] += w * cx; _y[i] += w * cy; _z[i] += w * cz;
+    }
+
+    // Bending: particle i held at its rest distance from particle i + 2 (serial; off by default).
+    private void SolveBending(float alpha)
+    {
+        int m = _closed ? _count : _count - 2;
+        for (int i = 0; i < m; i++)
+        {
+            int j = (i + 2) % _count;
+            float wa = _w[i], wb = _w[j];
+            float w = wa + wb + alpha;
+            if (w <= 0) continue;
+            float target = (_rest[i] + _rest[(i + 1) % _count]) * _stretch;
+            float dx = _x[j] - _x[i], dy = _y[j] - _y[i], dz = _z[j] - _z[i];
+            float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
+            float dl = (-(len - target) - (alpha * _bendLam[i])) / w;
+            _bendLam[i] += dl;
+            float s = dl / MathF.Max(len, 1e-9f);
+            _x[i] -= dx * wa * s; _y[i] -= dy * wa * s; _z[i] -= dz * wa * s;
+            _x[j] += dx * wb * s; _y[j] += dy * wb * s; _z[j] += dz * wb * s;
+        }
+    }
+
+    private void GrowWindow(int start, int count, float perSegment)
+    {
+        float min = 0.25f * MaxRelaxedSpacing / _stretch;
+        int m = SegmentCount;
+        for (int w = 0; w < count; w++)
+        {
+            int seg = (start + w) % m;
+            float r = MathF.Max(_rest[seg] + perSegment, min);
+            _rest[seg] = r;
+            _target[seg] = r * _stretch;
+        }
+    }
+
+    private Vector3 GetWork(int i) => new(_x[i], _y[i], _z[i]);
+
+    private void SetWork(int i, Vector3 p)
+    {
+        _x[i] = p.X; _y[i] = p.Y; _z[i] = p.Z;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static Vector<float> Load(float[] a, int k) =>
+        Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Store(Vector<float> v, float[] a, int k) =>
+        v.StoreUnsafe(ref MemoryMarshal.GetArrayDataReference(a), (nuint)k);
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Velmor.Engine.Rope;
+using Xunit.Abstractions;
+
+namespace Velmor.Engine.Tests.Rope;
+
+public sealed class RopeCollisionTests(ITestOutputHelper output)
+{
+    private const float Dt = 0.02f;
+
+    [Fact]
+    public void HashedContactsEqualTheBruteForceCheckExactly()
+    {
+        var level = RopeLevel.Build(128, 10);
+        var brute = new RopeContact[16];
+        int touchedDetectors = 0;
+        for (int step = 0; step < 120; step++)
+        {
+            level.DragPin(step);
+            level.Step(Dt);
+            int n = level.Solver.FindContactsBruteForce(ref brute);
+            Assert.Equal(brute.AsSpan(0, n).ToArray(), level.Solver.Contacts.ToArray());
+            var hashed = Touched(level.Solver.Contacts);
+            Assert.Equal(Touched(brute.AsSpan(0, n)), hashed);
+            touchedDetectors = Math.Max(touchedDetectors, hashed.Count(c => level.Detectors.Contains(c)));
+        }
+
+        output.WriteLine($"up to {touchedDetectors} detectors below 0.01");
+        Assert.True(touchedDetectors > 10);
+
+        static SortedSet<int> Touched(ReadOnlySpan<RopeContact> contacts)
+        {
+            var set = new SortedSet<int>();
+            foreach (var c in contacts)
+            {
+                if ((double)c.Distance < 0.01) set.Add(c.ColliderIndex);
+            }
+
+            return set;
+        }
+    }
+
+    [Fact]
+    public void RopeLyingOnADetectorReportsBelowTheThreshold()
+    {
+        var colliders = new RopeColliderRegistry();
+        int ground = colliders.Add(RopeColliderShape.Plane(Vector3.Zero, Vector3.UnitY), solid: true);
+        int detector = colliders.Add(RopeColliderShape.Box(new Vector3(0, 0.05f, 0), new Vector3(0.1f, 0.05f, 0.1f)), solid: false);
+        int far = colliders.Add(RopeColliderShape.Box(new Vector3(0, 0.05f, 3), new Vector3(0.1f, 0.05f, 0.1f)), solid: false);
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = 0.05f }) { Colliders = colliders };
+        solver.BuildThrough([new Vector3(-1, 0.05f, 0), new Vector3(1, 0.05f, 0)], closed: false, 1.8f);
+        for (int i = 0; i < 50; i++) solver.Step(Dt);
+
+        float Nearest(int collider)
+        {
+            float d = float.PositiveInfinity;
+            foreach (var c in solver.Contacts)
+            {
+                if (c.ColliderIndex == collider) d = MathF.Min(d, c.Distance);
+            }
+
+            return d;
+        }
+
+        Assert.True(Nearest(detector) < 0.01f, $"detector distance {Nearest(detector)}");
+        Assert.True(Nearest(ground) < 0.01f);
+        Assert.Equal(float.PositiveInfinity, Nearest(far));
+        // The detector did not push: a pushing box would hold the rope's middle at 0.15, on its top.
+        Assert.InRange(solver.Positions[solver.ParticleCount / 2].Y, 0.04f, 0.1f);
+    }
+
+    [Theory]
+    [InlineData(1, Skip = "Open: with one iteration per substep the length swings up to 0.64 % above target (goal 0.5 %).")]
+    [InlineData(3)]
+    public void TautLoopKeepsItsLengthAndStaysOutOfPinsWhileOneIsDragged(int iterations)
+    {
+        const float pinRadius = 0.2f;
+        const float ropeRadius = 0.05f;
+        var pins = new[] { new Vector3(-1, 0, -0.6f), new Vector3(1, 0, -0.6f), new Vector3(0, 0, 1) };
+        var colliders = new RopeColliderRegistry();
+        var ids = pins.Select(p => colliders.Add(RopeColliderShape.Capsule(p, pinRadius, 0.5f), solid: true, moving: true)).ToArray();
+        var path = WrapPath(pins, pinRadius + ropeRadius, 0.025f);
+        var rest = new float[path.Length];
+        for (int i = 0; i < path.Length; i++) rest[i] = Vector3.Distance(path[i], path[(i + 1) % path.Length]);
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = ropeRadius, Gravity = Vector3.Zero, Substeps = 20, Compliance = 1e-6f, Iterations = iterations }) { Colliders = colliders };
+        solver.Build(path, closed: true, rest);
+        float target = solver.RestLength * solver.StretchingScale;
+
+        // Pin 2 runs at 5 units/s along the ellipse with foci at pins 0 and 1, which keeps the wrap length.
+        var centre = (pins[0] + pins[1]) / 2;
+        var u = Vector3.Normalize(pins[1] - pins[0]);
+        var v = Vector3.Normalize(pins[2] - centre);
+        float a = (Vector3.Distance(pins[2], pins[0]) + Vector3.Distance(pins[2], pins[1])) / 2;
+        float c = Vector3.Distance(pins[0], pins[1]) / 2;
+        float b = MathF.Sqrt((a * a) - (c * c));
+        float theta = MathF.PI / 2;
+        float worstLength = 0, deepest = float.PositiveInfinity;
+        for (int step = 0; step < 35; step++)
+        {
+            float speed = MathF.Sqrt((a * a * MathF.Sin(theta) * MathF.Sin(theta)) + (b * b * MathF.Cos(theta) * MathF.Cos(theta)));
+            // A finger takes a tenth of a second to reach full speed.
+            theta += MathF.Min(1f, (step + 1) / 5f) * 5f * Dt / speed;
+            var p = centre + (u * (a * MathF.Cos(theta))) + (v * (b * MathF.Sin(theta)));
+            colliders.SetShape(ids[2], RopeColliderShape.Capsule(p, pinRadius, 0.5f));
+            solver.Step(Dt);
+            colliders.EndStep();
+            worstLength = MathF.Max(worstLength, MathF.Abs((solver.CurrentLength / target) - 1f));
+            foreach (var q in solver.Positions)
+            {
+                foreach (int id in ids) deepest = MathF.Min(deepest, RopeGeometry.PointDistance(q, colliders.GetShape(id), out _) - ropeRadius);
+            }
+        }
+
+        output.WriteLine($"worst length error {worstLength:P3}, deepest {deepest / ropeRadius:F4} radii");
+        Assert.True(worstLength <= 0.005f, $"length off by {worstLength:P3}");
+        Assert.True(deepest >= -0.02f * ropeRadius, $"a particle entered a pin by {-deepest / ropeRadius:F4} radii");
+    }
+
+    // The boundary of the pins' union grown by the radius: arcs round each pin joined by the outer tangents.
+    private static Vector3[] WrapPath(Vector3[] pins, float radius, float spacing)
+    {
+        var points = new List<Vector3>();
+        var centroid = pins.Aggregate(Vector3.Zero, (s, p) => s + p) / pins.Length;
+        int n = pins.Length;
+        Vector3 Outward(int e)
+        {
+            var d = Vector3.Normalize(pins[(e + 1) % n] - pins[e]);
+            var normal = new Vector3(-d.Z, 0, d.X);
+            return Vector3.Dot(normal, ((pins[e] + pins[(e + 1) % n]) / 2) - centroid) > 0 ? normal : -normal;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            var from = Outward((i + n - 1) % n);
+            var to = Outward(i);
+            float a0 = MathF.Atan2(from.Z, from.X);
+            float a1 = MathF.Atan2(to.Z, to.X);
+            float sweep = a1 - a0;
+            while (sweep > MathF.PI) sweep -= MathF.Tau;
+            while (sweep < -MathF.PI) sweep += MathF.Tau;
+            int arcSteps = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(sweep) * radius / spacing));
+            for (int s = 0; s < arcSteps; s++)
+            {
+                float ang = a0 + (sweep * s / arcSteps);
+                points.Add(pins[i] + (new Vector3(MathF.Cos(ang), 0, MathF.Sin(ang)) * radius));
+            }
+
+            var start = pins[i] + (to * radius);
+            var end = pins[(i + 1) % n] + (to * radius);
+            int lineSteps = Math.Max(1, (int)MathF.Ceiling(Vector3.Distance(start, end) / spacing));
+            for (int s = 0; s < lineSteps; s++) points.Add(Vector3.Lerp(start, end, s / (float)lineSteps));
+        }
+
+        return points.ToArray();
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using Velmor.Engine.Rope;
+
+namespace Velmor.Engine.Tests.Rope;
+
+public sealed class RopeTubeMeshTests
+{
+    [Theory]
+    [InlineData(false, 1, 8)]
+    [InlineData(true, 2, 6)]
+    public void TubeSurroundsThePathWithRepeatingUvsAndOutwardTriangles(bool closed, int subdivisions, int sides)
+    {
+        var path = new Vector3[12];
+        for (int i = 0; i < path.Length; i++)
+        {
+            float a = i * MathF.Tau / path.Length;
+            path[i] = new Vector3(2 * MathF.Cos(a), 0, 2 * MathF.Sin(a));
+        }
+
+        if (!closed) path = path[..7];
+        var mesh = new RopeTubeMesh { Radius = 0.1f, Sides = sides, Subdivisions = subdivisions, TextureScale = 3f };
+        mesh.Rebuild(path, closed);
+        int segments = closed ? path.Length : path.Length - 1;
+        int rings = (segments * subdivisions) + 1;
+        Assert.Equal(rings * (sides + 1), mesh.VertexCount);
+        Assert.Equal((rings - 1) * sides * 6, mesh.IndexCount);
+        for (int v = 0; v < mesh.VertexCount; v++) Assert.Equal(1f, mesh.Normals[v].Length(), 1e-4f);
+
+        // V runs along the length times the texture scale.
+        float length = 0;
+        for (int k = 0; k < segments; k++) length += Vector3.Distance(path[k], path[(k + 1) % path.Length]);
+        Assert.InRange(mesh.UVs[mesh.VertexCount - 1].Y, length * 3f * 0.98f, length * 3f * 1.02f);
+
+        // Every triangle faces away from the rope's axis: counter-clockwise seen from outside.
+        for (int t = 0; t < mesh.IndexCount; t += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[t]];
+            var b = mesh.Positions[mesh.Indices[t + 1]];
+            var c = mesh.Positions[mesh.Indices[t + 2]];
+            var outward = mesh.Normals[mesh.Indices[t]] + mesh.Normals[mesh.Indices[t + 1]] + mesh.Normals[mesh.Indices[t + 2]];
+            Assert.True(Vector3.Dot(Vector3.Cross(b - a, c - a), outward) > 0, $"triangle {t / 3} faces inward");
+        }
+    }
+
+    [Fact]
+    public void NormalizedLengthRunsVOverTheWholeRope()
+    {
+        var mesh = new RopeTubeMesh { TextureScale = 6f, NormalizeLength = true };
+        mesh.Rebuild([Vector3.Zero, new Vector3(1, 0, 0), new Vector3(4, 0, 0)], closed: false);
+        Assert.Equal(0f, mesh.UVs[0].Y);
+        Assert.Equal(6f, mesh.UVs[mesh.VertexCount - 1].Y, 1e-4f);
+    }
+
+    [Fact]
+    public void RebuildingTheSameSizeAllocatesNothing()
+    {
+        var solver = new RopeSolver();
+        solver.BuildThrough([Vector3.Zero, new Vector3(2, 0, 0)], closed: false, 2f);
+        var mesh = new RopeTubeMesh();
+        mesh.Rebuild(solver);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) mesh.Rebuild(solver);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}

@@ -1,0 +1,359 @@
+using Velmor.Engine;
+using Velmor.Framework.GenericEventSystem;
+
+namespace Velmor.Framework.Tests.Events;
+
+public sealed class CustomEventTests : IDisposable
+{
+    private readonly EngineScope _scope = new();
+
+    public void Dispose()
+    {
+        SystemSettings.m_CatchExceptions = true;
+        SystemSettings.InitialEventSize = 2;
+        _scope.Dispose();
+    }
+
+    [Fact]
+    public void AnEventNeverGivenAnActionCreatesNoList()
+    {
+        var e = new CustomEvent<int>();
+        e.Invoke(3);
+        e.RemoveAllListeners();
+        Assert.False(e.HasActionList);
+    }
+
+    [Fact]
+    public void ActionsRunMostRecentFirst()
+    {
+        var order = new List<string>();
+        var e = new CustomEvent();
+        e.AddListener(() => order.Add("A"));
+        e.AddListener(() => order.Add("B"));
+        e.AddListener(() => order.Add("C"));
+        e.Invoke();
+        Assert.Equal(new[] { "C", "B", "A" }, order);
+    }
+
+    [Fact]
+    public void TheSameCallbackTwiceRunsTwiceAndOneRemovalDropsBoth()
+    {
+        var r = new Counter();
+        var e = new CustomEvent<int>();
+        e.AddListener(r.Take);
+        e.AddListener(r.Take);
+        e.Invoke(1);
+        Assert.Equal(2, r.Count);
+        e.RemoveListener(r.Take);
+        e.Invoke(1);
+        Assert.Equal(2, r.Count);
+        Assert.Equal(0, e.ListenerCount);
+    }
+
+    [Fact]
+    public void ActionsWithFewerArgumentsGetTheLeadingValuesAndDetachByEqualCallback()
+    {
+        var r = new Counter();
+        var e = new CustomEvent<int, float>();
+        e.AddListener(new CustomAction(r.Ping));
+        e.AddListener(new CustomAction<int>(r.Take));
+        e.Invoke(7, 2.5f);
+        Assert.Equal(1, r.Pings);
+        Assert.Equal(new[] { 7 }, r.Values);
+
+        e.RemoveListener(new CustomAction<int>(r.Take));
+        e.Invoke(8, 0f);
+        Assert.Equal(2, r.Pings);
+        Assert.Equal(new[] { 7 }, r.Values);
+
+        // Detaching the zero-argument one leaves nothing else behind it.
+        e.AddListener(new CustomAction<int>(r.Take));
+        e.RemoveListener(new CustomAction(r.Ping));
+        e.Invoke(9, 0f);
+        Assert.Equal(2, r.Pings);
+        Assert.Equal(new[] { 7, 9 }, r.Values);
+    }
+
+    public static TheoryData<BaseAction> Unfitting => new()
+    {
+        new CustomAction<float>(_ => { }),
+        new CustomAction<int, float, int>((_, _, _) => { }),
+        new CustomAction<int, int>((_, _) => { }),
+    };
+
+    [Theory]
+    [MemberData(nameof(Unfitting))]
+    public void UnfittingActionsAreRefusedWithTheFixedTexts(BaseAction action)
+    {
+        var e = new CustomEvent<int, float>();
+        var add = Assert.Throws<ActionNotSupportedException>(() => e.AddListener(action));
+        Assert.StartsWith("CustomEvent of type [Int32, Single] does not support registering action: ", add.Message);
+        var remove = Assert.Throws<ActionNotSupportedException>(() => e.RemoveListener(action));
+        Assert.StartsWith("CustomEvent of type [Int32, Single] does not support unregistering action: ", remove.Message);
+        Assert.Equal(0, e.ListenerCount);
+    }
+
+    [Fact]
+    public void AnActionOnABaseClassListensToADerivedEventButNotTheOtherWayRound()
+    {
+        SampleBase? got = null;
+        var derived = new CustomEvent<SampleDerived>();
+        derived.AddListener(new CustomAction<SampleBase>(b => got = b));
+        var sent = new SampleDerived();
+        derived.Invoke(sent);
+        Assert.Same(sent, got);
+
+        var onBase = new CustomEvent<SampleBase>();
+        Assert.Throws<ActionNotSupportedException>(() => onBase.AddListener(new CustomAction<SampleDerived>(_ => { })));
+    }
+
+    [Fact]
+    public void AnEmptyCallbackWithFewerArgumentsIsAnArgumentNullError()
+    {
+        var e = new CustomEvent<int>();
+        var ex = Assert.Throws<ArgumentNullException>(() => e.AddListener(new CustomAction(null)));
+        Assert.Equal("The internal action of " + typeof(ActionConverter0Args<int>).FullName + " can not be null", ex.Message);
+    }
+
+    [Fact]
+    public void AnEmptyCallbackOfTheFullSignatureIsSkippedSilently()
+    {
+        var e = new CustomEvent<int>();
+        int n = 0;
+        e.AddListener((Action<int>?)null);
+        e.AddListener(_ => n++);
+        e.Invoke(1);
+        Assert.Equal(1, n);
+        Assert.Equal(0, _scope.Log.Count(LogLevel.Error));
+    }
+
+    [Fact]
+    public void AFailingActionIsLoggedOnceAndTheOthersRun()
+    {
+        var order = new List<int>();
+        var thrower = new Thrower();
+        var e = new CustomEvent();
+        e.AddListener(() => order.Add(1));
+        e.AddListener(thrower.Throw);
+        e.AddListener(() => order.Add(3));
+        e.Invoke();
+        Assert.Equal(new[] { 3, 1 }, order);
+        Assert.Equal(1, _scope.Log.Count(LogLevel.Error));
+        var entry = _scope.Log.Entries.Single(x => x.Level == LogLevel.Error);
+        Assert.Contains("no event arguments", entry.Message);
+        Assert.Contains("Problematic action: method `Throw` of `", entry.Message);
+        Assert.Contains("Event type: Action,", entry.Message);
+    }
+
+    [Fact]
+    public void TheFailureReportShowsTheArgumentsAndTheUsersOwnCallback()
+    {
+        var thrower = new ThrowingComponentHolder(_scope.Engine);
+        var e = new CustomEvent<int>();
+        e.AddListener(thrower.Component.Throw);
+        e.Invoke(5);
+        var entry = _scope.Log.Entries.Single(x => x.Level == LogLevel.Error);
+        Assert.Contains("event arguments {5}", entry.Message);
+        Assert.Same(thrower.Component, entry.Context);
+
+        _scope.Log.Clear();
+        var pair = new CustomEvent<int, float>();
+        pair.AddListener(new CustomAction<int>(thrower.Component.ThrowInt));
+        pair.Invoke(4, 0.5f);
+        var converted = _scope.Log.Entries.Single(x => x.Level == LogLevel.Error);
+        Assert.Contains("method `ThrowInt`", converted.Message);
+        Assert.Contains("event arguments {4, 0.5}", converted.Message);
+    }
+
+    [Fact]
+    public void WithTheGuardOffTheExceptionLeavesAndEarlierActionsDoNotRun()
+    {
+        SystemSettings.m_CatchExceptions = false;
+        int first = 0;
+        var e = new CustomEvent<int>();
+        e.AddListener(_ => first++);
+        e.AddListener(_ => throw new InvalidOperationException("boom"));
+        Assert.Throws<InvalidOperationException>(() => e.Invoke(1));
+        Assert.Equal(0, first);
+    }
+
+    [Fact]
+    public void AnActionThatDetachesItselfDoesNotStopTheOthersAndOneAttachedDuringThePassWaits()
+    {
+        var e = new CustomEvent();
+        var ran = new List<string>();
+        Action? self = null;
+        self = () =>
+        {
+            ran.Add("self");
+            e.RemoveListener(self);
+            e.AddListener(() => ran.Add("late"));
+        };
+        e.AddListener(() => ran.Add("first"));
+        e.AddListener(self);
+        e.AddListener(() => ran.Add("last"));
+        e.Invoke();
+        Assert.Equal(new[] { "last", "self", "first" }, ran);
+        ran.Clear();
+        e.Invoke();
+        Assert.Equal(new[] { "late", "last", "first" }, ran);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void DetachingEntriesBelowTheCurrentPositionNeverReadsPastTheEndNorRepeats(bool guarded)
+    {
+        SystemSettings.m_CatchExceptions = guarded;
+        var e = new CustomEvent();
+        var ran = new List<string>();
+        Action a = () => ran.Add("A");
+        Action b = () => ran.Add("B");
+        e.AddListener(a);
+        e.AddListener(b);
+        e.AddListener(() =>
+        {
+            ran.Add("C");
+            e.RemoveListener(a);
+            e.RemoveListener(b);
+        });
+        e.AddListener(() => ran.Add("D"));
+        e.Invoke();
+        Assert.Equal(new[] { "D", "C" }, ran);
+    }
+
+    [Fact]
+    public void InvocationIsReentrant()
+    {
+        var e = new CustomEvent<int>();
+        var seen = new List<int>();
+        e.AddListener(v => seen.Add(v));
+        e.AddListener(v =>
+        {
+            if (v > 0) e.Invoke(v - 1);
+        });
+        e.Invoke(2);
+        Assert.Equal(new[] { 0, 1, 2 }, seen);
+    }
+
+    [Fact]
+    public void AFailureAfterADetachResumesBelowTheFailingEntry()
+    {
+        var e = new CustomEvent();
+        var ran = new List<string>();
+        Action a = () => ran.Add("A");
+        e.AddListener(a);
+        e.AddListener(() => ran.Add("B"));
+        e.AddListener(() =>
+        {
+            e.RemoveListener(a);
+            throw new InvalidOperationException("after detach");
+        });
+        e.Invoke();
+        Assert.Equal(new[] { "B" }, ran);
+        Assert.Equal(1, _scope.Log.Count(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(0, 1)]
+    [InlineData(-5, 1)]
+    [InlineData(7, 7)]
+    public void InitialEventSizeIsAtLeastOne(int set, int stored)
+    {
+        SystemSettings.InitialEventSize = set;
+        Assert.Equal(stored, SystemSettings.InitialEventSize);
+    }
+
+    [Fact]
+    public void RemoveAllListenersKeepsTheListAndCallsNothing()
+    {
+        int n = 0;
+        var e = new CustomEvent();
+        e.AddListener(() => n++);
+        e.RemoveAllListeners();
+        e.Invoke();
+        Assert.Equal(0, n);
+        Assert.True(e.HasActionList);
+    }
+
+    [Fact]
+    public void ArgumentTypesOfEventsAndActions()
+    {
+        Assert.Equal(new[] { typeof(void) }, new CustomEvent().ArgTypes);
+        Assert.Null(new CustomAction(() => { }).ArgTypes);
+        Assert.Equal(new[] { typeof(int), typeof(string) }, new CustomEvent<int, string>().ArgTypes);
+        Assert.Equal(new[] { typeof(int), typeof(string) }, new CustomAction<int, string>((_, _) => { }).ArgTypes);
+    }
+
+    [Fact]
+    public void ConvertersAreEqualExactlyWhenTheyWrapTheSameUserCallback()
+    {
+        var r = new Counter();
+        IActionReference<Action<int, float>> c1 = new ActionConverter1Args<int, float>(r.Take);
+        IActionReference<Action<int, float>> c2 = new ActionConverter1Args<int, float>(r.Take);
+        IActionReference<Action<int, float>> zero = new ActionConverter0Args<int, float>(r.Ping);
+        IActionReference<Action<int, float>> plain = new CustomAction<int, float>((_, _) => r.Ping());
+        Assert.True(c1.Equals(c2));
+        Assert.False(c1.Equals(zero));
+        Assert.False(c1.Equals(plain));
+        Assert.False(plain.Equals(c1));
+        Assert.Equal(c1.GetHashCode(), c2.GetHashCode());
+    }
+
+    [Fact]
+    public void SixArgumentsArriveInOrder()
+    {
+        var e = new CustomEvent<int, int, int, int, int, string>();
+        var got = new List<string>();
+        e.AddListener((a, b, c, d, f, g) => got.Add($"{a}{b}{c}{d}{f}{g}"));
+        e.AddListener(new CustomAction<int, int, int>((a, b, c) => got.Add($"{a}{b}{c}")));
+        e.Invoke(1, 2, 3, 4, 5, "x");
+        Assert.Equal(new[] { "123", "12345x" }, got);
+    }
+
+    private sealed class Counter
+    {
+        public int Count;
+        public int Pings;
+        public readonly List<int> Values = new();
+
+        public void Take(int v)
+        {
+            Count++;
+            Values.Add(v);
+        }
+
+        public void Ping() => Pings++;
+    }
+
+    private sealed class Thrower
+    {
+        public void Throw() => throw new InvalidOperationException("expected");
+    }
+
+    private sealed class ThrowingComponentHolder
+    {
+        public ThrowingComponentHolder(GameEngine engine)
+        {
+            _ = engine;
+            Component = new SceneObject("thrower").AddComponent<ThrowingComponent>();
+        }
+
+        public ThrowingComponent Component { get; }
+    }
+}
+
+public class SampleBase
+{
+}
+
+public sealed class SampleDerived : SampleBase
+{
+}
+
+internal sealed class ThrowingComponent : Behaviour
+{
+    public void Throw(int v) => throw new InvalidOperationException("value " + v);
+
+    public void ThrowInt(int v) => throw new InvalidOperationException("value " + v);
+}
