@@ -4,6 +4,7 @@ using Velmor.Engine.Cameras;
 using Velmor.Engine.Particles;
 using Velmor.Engine.Physics;
 using Velmor.Engine.Rendering;
+using Velmor.Engine.Rope;
 using Velmor.Engine.UI;
 using EngineColor = Velmor.Engine.Rendering.Color;
 using Image = Velmor.Engine.UI.Image;
@@ -61,6 +62,7 @@ internal static class DemoGarden
         groundMaterial.MainTextureScaleOffset = new TextureScaleOffset(new Vector2(5f, 7f), Vector2.Zero);
         var ground = Renderer("Ground", Primitives.Shared(PrimitiveKind.Plane), groundMaterial, Vector3.Zero, new Vector3(1.3f, 1f, 1.9f));
         ground.CastShadows = false;
+        ground.SceneObject.AddComponent<RopeCollider>().Kind = RopeColliderKind.Plane;
 
         var bark = new Material(ShaderKind.Lit, "Bark") { Color = new EngineColor(0.85f, 0.66f, 0.48f), MainTexture = textures.GetTexture("textures/bark.png") };
         bark.MainTextureScaleOffset = new TextureScaleOffset(new Vector2(3f, 1f), Vector2.Zero);
@@ -73,13 +75,20 @@ internal static class DemoGarden
             for (int col = 0; col < Columns; col++)
             {
                 var p = new Vector3((col - ((Columns - 1) * 0.5f)) * Spacing, TrunkScale.Y, (row - ((Rows - 1) * 0.5f)) * Spacing);
-                trunks[(row * Columns) + col] = Renderer("Trunk", trunkMesh, bark, p, TrunkScale);
+                var trunk = Renderer("Trunk", trunkMesh, bark, p, TrunkScale);
+                // Trunks only report: the rope lies over them, the level reads which ones it touches.
+                var detector = trunk.SceneObject.AddComponent<RopeCollider>();
+                detector.Kind = RopeColliderKind.Capsule;
+                detector.Size = new Vector3(0.5f, 2f, 0f);
+                detector.Solid = false;
+                trunks[(row * Columns) + col] = trunk;
             }
         }
 
         var stemMaterial = new Material(ShaderKind.Lit, "Stem") { Color = new EngineColor(1f, 0.97f, 0.9f), MainTexture = textures.GetTexture("textures/mushroom_stem.png") };
         var capMaterial = new Material(ShaderKind.Lit, "Cap") { Color = new EngineColor(1f, 0.42f, 0.36f), MainTexture = textures.GetTexture("textures/mushroom_cap.png") };
         var pins = new Transform[PinStarts.Length];
+        var points = new Transform[PinStarts.Length];
         for (int i = 0; i < PinStarts.Length; i++)
         {
             var pin = new SceneObject("Pin " + (i + 1));
@@ -88,6 +97,14 @@ internal static class DemoGarden
             collider.Radius = 0.42f;
             collider.Center = new Vector3(0f, 0.4f, 0f);
             pin.AddComponent<DemoPinDrag>();
+            var ropeCollider = pin.AddComponent<RopeCollider>();
+            ropeCollider.Kind = RopeColliderKind.Capsule;
+            ropeCollider.Size = new Vector3(0.09f, 1.2f, 0f);
+            ropeCollider.Moving = true;
+            var point = new SceneObject("Rope point");
+            point.Transform.SetParent(pin.Transform, worldPositionStays: false);
+            point.Transform.LocalPosition = new Vector3(0f, 0.42f, 0f);
+            points[i] = point.Transform;
             var stem = Renderer("Stem", Primitives.Shared(PrimitiveKind.Cylinder), stemMaterial, new Vector3(0f, 0.26f, 0f), new Vector3(0.16f, 0.26f, 0.16f));
             stem.Transform.SetParent(pin.Transform, worldPositionStays: false);
             var cap = Renderer("Cap", Primitives.Shared(PrimitiveKind.Sphere), capMaterial, new Vector3(0f, 0.56f, 0f), new Vector3(0.62f, 0.36f, 0.62f));
@@ -97,10 +114,19 @@ internal static class DemoGarden
 
         var ropeMaterial = new Material(ShaderKind.Lit, "Rope") { Color = new EngineColor(1f, 0.95f, 0.9f), MainTexture = textures.GetTexture("textures/rope.png") };
         var ropeObject = new SceneObject("Rope");
+        var solver = ropeObject.AddComponent<RopeSolverComponent>();
+        solver.ClosedLoop = true;
+        float perimeter = 0f;
+        for (int i = 0; i < PinStarts.Length; i++) perimeter += Vector3.Distance(PinStarts[i], PinStarts[(i + 1) % PinStarts.Length]);
+        solver.RestLength = perimeter * 0.9f;
+        // Designer data sets these stored fields; the code-built scene sets them the same way.
+        StoredFields.Find(typeof(RopeSolverComponent), "m_ParticleRadius")?.SetValue(solver, 0.075f);
+        StoredFields.Find(typeof(RopeSolverComponent), "m_TextureScale")?.SetValue(solver, 2.2f);
+        solver.AttachmentPoints.AddRange(points);
         var rope = ropeObject.AddComponent<DemoRope>();
-        rope.Setup(pins, trunks, bark, gold);
+        rope.Setup(pins, trunks, bark, gold, solver);
+        // No mesh: the renderer lends the host-drawn tube its material.
         var ropeRenderer = ropeObject.AddComponent<MeshRenderer>();
-        ropeRenderer.Mesh = rope.Mesh;
         ropeRenderer.SharedMaterial = ropeMaterial;
         ropeRenderer.CastShadows = false;
 

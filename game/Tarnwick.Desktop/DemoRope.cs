@@ -1,13 +1,14 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.Rendering;
+using Velmor.Engine.Rope;
 
 namespace VELMOR.Tarnwick.Desktop;
 
 /// <summary>
-/// Stands in for the rope solver in the code-built demo garden: a closed tube looped around the pins, rebuilt in
-/// place whenever a pin moves, and the trunks inside the loop turned gold and grown. Rebuilding writes into the
-/// same arrays, so a drag allocates nothing.
+/// Lights the demo garden: the trunks inside the rope's loop turn gold and grow. With a rope solver the loop is the
+/// solver's particles (the host draws its tube); without one a stand-in closed tube looped around the pins is
+/// rebuilt in place whenever a pin moves. Nothing is allocated while the pins move.
 /// </summary>
 internal sealed class DemoRope : Behaviour
 {
@@ -23,17 +24,21 @@ internal sealed class DemoRope : Behaviour
     private Vector3[] _path = [];
     private Vector2[] _polygon = [];
     private Mesh _mesh = new("Rope tube");
+    private RopeSolverComponent? _solver;
+    private int _frames;
 
     /// <summary>The tube this rope draws (owned here, edited in place).</summary>
     public Mesh Mesh => _mesh;
 
-    public void Setup(Transform[] pins, MeshRenderer[] trunks, Material bark, Material gold)
+    public void Setup(Transform[] pins, MeshRenderer[] trunks, Material bark, Material gold, RopeSolverComponent? solver = null)
     {
+        _solver = solver;
         _pins = pins;
         _trunks = trunks;
         _bark = bark;
         _gold = gold;
         _last = new Vector3[pins.Length];
+        if (solver is not null) return;
         int rings = pins.Length * SamplesPerSpan;
         _path = new Vector3[rings];
         _polygon = new Vector2[rings];
@@ -60,6 +65,13 @@ internal sealed class DemoRope : Behaviour
 
     protected override void OnLateUpdate()
     {
+        if (_solver is not null)
+        {
+            if (_solver.IsBuilt && _frames++ % 4 == 0) UpdateTrunks();
+            GrowTrunks();
+            return;
+        }
+
         bool moved = false;
         for (int i = 0; i < _pins.Length; i++)
         {
@@ -148,7 +160,7 @@ internal sealed class DemoRope : Behaviour
         for (int i = 0; i < _trunks.Length; i++)
         {
             var p = _trunks[i].Transform.Position;
-            bool inside = Inside(new Vector2(p.X, p.Z));
+            bool inside = _solver is not null ? Inside(_solver.Positions, new Vector2(p.X, p.Z)) : Inside(new Vector2(p.X, p.Z));
             var want = inside ? _gold : _bark;
             if (!ReferenceEquals(_trunks[i].SharedMaterial, want)) _trunks[i].SharedMaterial = want;
         }
@@ -177,6 +189,19 @@ internal sealed class DemoRope : Behaviour
         {
             var a = _polygon[i];
             var b = _polygon[j];
+            if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X) inside = !inside;
+        }
+
+        return inside;
+    }
+
+    private static bool Inside(ReadOnlySpan<Vector3> loop, Vector2 p)
+    {
+        bool inside = false;
+        for (int i = 0, j = loop.Length - 1; i < loop.Length; j = i++)
+        {
+            var a = new Vector2(loop[i].X, loop[i].Z);
+            var b = new Vector2(loop[j].X, loop[j].Z);
             if ((a.Y > p.Y) != (b.Y > p.Y) && p.X < ((b.X - a.X) * (p.Y - a.Y) / (b.Y - a.Y)) + a.X) inside = !inside;
         }
 

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Velmor.Engine.Cameras;
 using Velmor.Engine.Particles;
 using Velmor.Engine.Rendering;
+using Velmor.Engine.Rope;
 using static Raylib_cs.Raylib;
 using EngineMaterial = Velmor.Engine.Rendering.Material;
 using GpuMaterial = Raylib_cs.Material;
@@ -21,6 +22,9 @@ namespace Velmor.Engine.Desktop.Rendering;
 /// </summary>
 public sealed class SceneDrawPass : IDrawPass, IDisposable
 {
+    /// <summary>Content path of the rope texture used when a rope's object has no material of its own.</summary>
+    public const string DefaultRopeTexture = "textures/rope.png";
+
     /// <summary>Content path of the default particle sprite.</summary>
     public const string DefaultParticleSprite = "sprites/soft_dot.png";
 
@@ -36,6 +40,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private TransparentItem[] _transparent = new TransparentItem[32];
     private readonly DebugShapes _debug = new();
+    private readonly RopeTubes _ropes = new();
+    private EngineMaterial? _ropeMaterial;
     private readonly Action<Velmor.Engine.Rendering.Mesh, EngineMaterial, Matrix4x4> _addDebug;
     private SceneShader? _shader;
     private GpuMaterial _material;
@@ -77,6 +83,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             DrawCamera(engine, camera, world, renderers, width, height);
         }
 
+        _ropes.EndFrame();
         if ((_frame & 255) == 0) PruneStates();
     }
 
@@ -84,6 +91,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     public unsafe void Dispose()
     {
         _shadows.Dispose();
+        _ropes.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
         if (_materialReady)
@@ -232,6 +240,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         FlushBatches();
+        DrawRopes(engine);
         DrawShadows(renderers, groundY, lightDir);
 
         if (transparentCount > 0)
@@ -286,6 +295,25 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         _batchOrder.Clear();
     }
 
+    private void DrawRopes(GameEngine engine)
+    {
+        var ropes = engine.TryGetService<RopeWorld>()?.Ropes;
+        if (ropes is null) return;
+        for (int i = 0; i < ropes.Count; i++)
+        {
+            var rope = ropes[i];
+            if (rope.IsDestroyed || !rope.IsActiveAndEnabled || !_ropes.TryPrepare(rope, out var gpu)) continue;
+            // A renderer without a mesh on the rope's object lends the tube its material.
+            var renderer = rope.SceneObject.GetComponent<MeshRenderer>();
+            var material = renderer is not null && renderer.Mesh is null ? renderer.SharedMaterial : null;
+            _single[0] = Matrix4x4.Identity;
+            DrawGpu(gpu, material ?? DefaultRopeMaterial(engine), _single, 1);
+        }
+    }
+
+    private EngineMaterial DefaultRopeMaterial(GameEngine engine) =>
+        _ropeMaterial ??= new EngineMaterial(ShaderKind.Lit, "Rope") { MainTexture = engine.GetService<TextureCache>().GetTexture(DefaultRopeTexture) };
+
     private void DrawDebug(GameEngine engine)
     {
         Rlgl.DrawRenderBatchActive();
@@ -320,9 +348,13 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         DrawMeshes(r.Mesh, material, _single, 1);
     }
 
-    private unsafe void DrawMeshes(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, Matrix4x4[] matrices, int count)
+    private void DrawMeshes(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, Matrix4x4[] matrices, int count)
     {
-        if (!_meshes.TryGet(mesh, out var gpu)) return;
+        if (_meshes.TryGet(mesh, out var gpu)) DrawGpu(gpu, material, matrices, count);
+    }
+
+    private unsafe void DrawGpu(Raylib_cs.Mesh gpu, EngineMaterial? material, Matrix4x4[] matrices, int count)
+    {
         var texture = material?.MainTexture;
         var color = material?.Color ?? Velmor.Engine.Rendering.Color.White;
         var tiling = material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity;
