@@ -2,12 +2,15 @@ using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Desktop;
 using Velmor.Engine.Rendering;
+using Velmor.Engine.Scenes;
+using Velmor.Engine.Storage;
 using Velmor.Engine.UI;
 
 namespace VELMOR.Tarnwick.Desktop;
 
-/// <summary>Sets up the first scene: content roots, the title music and the scene asked for (the code-built demo
-/// garden and menu until the designer scenes load from content).</summary>
+/// <summary>Sets up the first scene: content roots, the store in the data folder, the title music and the scene
+/// asked for — by default the first of the build list, or the code-built demo menu while the list is empty;
+/// <c>demo-menu</c>, <c>demo-garden</c> and <c>empty</c> are always there for tests and reports.</summary>
 internal static class Bootstrap
 {
     /// <summary>The folder the game's content travels in, next to the executable.</summary>
@@ -21,8 +24,13 @@ internal static class Bootstrap
         engine.GetService<TextureCache>().ContentRoot = ContentRoot;
         engine.GetService<FontCache>().ContentRoot = ContentRoot;
         engine.GetService<UIPointerBridge>(); // the UI takes presses before the world
+        FileKeyValueStore.Install(engine, options.DataDirectory);
+        var loader = SceneLoader.Install(engine, ContentRoot);
         switch (options.Scene)
         {
+            case null when loader.BuildList.Count > 0:
+                loader.LoadSceneNow(0);
+                break;
             case null or DemoGarden.MenuScene:
                 DemoGarden.Build(engine, menu: true);
                 break;
@@ -33,7 +41,13 @@ internal static class Bootstrap
                 DemoGarden.BuildEmpty();
                 break;
             default:
-                throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" (known: {DemoGarden.MenuScene}, {DemoGarden.LevelScene}, {DemoGarden.EmptyScene})");
+                if (loader.BuildList.IndexOf(options.Scene) < 0)
+                {
+                    throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" in {BuildList.FileName} (also known: {DemoGarden.MenuScene}, {DemoGarden.LevelScene}, {DemoGarden.EmptyScene})");
+                }
+
+                loader.LoadSceneNow(options.Scene);
+                break;
         }
 
         string music = Path.Combine(ContentRoot, "sounds", "music_loop.wav");

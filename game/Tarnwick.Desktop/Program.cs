@@ -36,6 +36,11 @@ catch (Exception e) when (e is HostOptionsException or FormatException)
     Console.Error.WriteLine($"Tarnwick: {e.Message}");
     return 2;
 }
+catch (Velmor.Engine.Data.DataLoadException e)
+{
+    Console.Error.WriteLine($"Tarnwick: the scene could not be loaded: {e.Message}");
+    return 1;
+}
 
 if (options.Headless)
 {
