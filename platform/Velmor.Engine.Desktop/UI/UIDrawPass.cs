@@ -197,7 +197,7 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
     }
 
     // Where a ray from the centre at the given angle (degrees, counter-clockwise on screen) leaves the unit square.
-    private static Vector2 EdgePoint(Vector2 c, float degrees)
+    internal static Vector2 EdgePoint(Vector2 c, float degrees)
     {
         float a = degrees * (MathF.PI / 180f);
         var d = new Vector2(MathF.Cos(a), -MathF.Sin(a));
