@@ -1,0 +1,24 @@
+using Velmor.Engine;
+
+namespace Velmor.Framework.Pools;
+
+/// <summary>A stateless pool plug-in that activates the item's scene object on take and leaves it on return. One shared instance per item type serves every pool.</summary>
+public sealed class GetActivationPlugin<T> : IComponentPoolPlugin<T>
+    where T : Component
+{
+    private static GetActivationPlugin<T>? m_Instance;
+
+    /// <summary>The shared instance for <typeparamref name="T"/>, made on first read.</summary>
+    public static GetActivationPlugin<T> Instance => m_Instance ??= new GetActivationPlugin<T>();
+
+    /// <inheritdoc />
+    public void InitializeItem(T item)
+    {
+        item.SceneObject.SetActive(true);
+    }
+
+    /// <inheritdoc />
+    public void FinalizeItem(T item)
+    {
+    }
+}
