@@ -166,7 +166,15 @@ internal static class DemoGarden
     {
         var ui = new UiBuilder(engine);
         var top = ui.Image("Top bar", ui.Root, ui.Sliced("sprites/panel.png", 56), new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -24f), new Vector2(-48f, 200f), new Vector2(0.5f, 1f));
-        ui.Image("Clock", top.Transform, ui.Sprite("sprites/icon_clock.png"), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(110f, 6f), new Vector2(110f, 110f));
+        var clockBack = ui.Image("Clock back", top.Transform, ui.Sprite("sprites/icon_clock.png"), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(110f, 6f), new Vector2(110f, 110f));
+        clockBack.Color = new EngineColor(0.55f, 0.4f, 0.28f, 0.3f);
+        // The time left as a sweep of the clock face.
+        var clock = ui.Image("Clock", top.Transform, ui.Sprite("sprites/icon_clock.png"), new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(110f, 6f), new Vector2(110f, 110f));
+        clock.Type = ImageType.Filled;
+        clock.FillMethod = FillMethod.Radial360;
+        clock.FillOrigin = 2;
+        clock.FillAmount = 0.7f;
+        clock.Color = new EngineColor(1f, 0.62f, 0.22f);
         ui.Label("Timer", top.Transform, "0:42", 84f, new EngineColor(0.36f, 0.22f, 0.12f), UIAlignment.MiddleLeft, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(320f, 4f), new Vector2(260f, 110f), bold: true);
         ui.Label("Level", top.Transform, "Level 3", 52f, new EngineColor(0.55f, 0.36f, 0.2f), UIAlignment.MiddleCenter, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120f, 40f), new Vector2(320f, 70f), bold: true);
         var bar = ui.Image("Progress back", top.Transform, ui.Sliced("sprites/bar_back.png", 22), new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(120f, -38f), new Vector2(320f, 48f));

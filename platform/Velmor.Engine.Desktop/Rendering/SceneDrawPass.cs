@@ -410,8 +410,9 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetTexture(sprite.Id);
+        // Begin resets the texture when the batch changes mode: bind after it.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(sprite.Id);
         var emitters = simulation.Emitters;
         for (int e = 0; e < emitters.Count; e++)
         {

@@ -98,8 +98,9 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
 
     private static void Quad(Texture2D texture, Color c, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, Vector2 uvMin, Vector2 uvMax)
     {
-        Rlgl.SetTexture(texture.Id);
+        // Begin resets the texture when the batch changes mode: bind after it.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Rlgl.TexCoord2f(uvMin.X, uvMin.Y);
         Rlgl.Vertex2f(tl.X, tl.Y);
@@ -178,8 +179,9 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
         float start = image.FillClockwise ? clockwiseStart : clockwiseStart - range;
         float direction = image.FillClockwise ? -1f : 1f;
         int steps = Math.Max(2, (int)MathF.Ceiling(sweep / 4f));
-        Rlgl.SetTexture(texture.Id);
+        // Begin resets the texture when the batch changes mode: bind after it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var previous = EdgePoint(centre, start);
         for (int i = 1; i <= steps; i++)
