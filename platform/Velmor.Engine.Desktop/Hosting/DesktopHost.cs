@@ -20,6 +20,8 @@ public sealed class DesktopHost
     private RenderTexture2D _surface;
     private Letterbox _box;
 
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     /// <summary>The aspect of the game surface (portrait phone).</summary>
     public const int AspectWidth = 9, AspectHeight = 16;
 
@@ -97,7 +99,12 @@ public sealed class DesktopHost
 
                 BeginTextureMode(_surface);
                 ClearBackground(Color.Black);
+                // Colour blends as usual, alpha accumulates towards 1: the surface stays opaque under soft edges.
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
                 foreach (var pass in _passes) pass.Draw(_engine, _box.Width, _box.Height);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
                 EndTextureMode();
 
                 BeginDrawing();
