@@ -54,8 +54,8 @@ public sealed class SceneShader : IDisposable
                 vec3 v = normalize(viewPos - fragWorld);
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 2.5);
                 vec3 gold = vec3(1.0, 0.7, 0.16);
-                float spec = pow(max(dot(reflect(-l, n), v), 0.0), 16.0);
-                vec3 golden = gold * (0.3 + 0.7 * wrap) * (amb + lightColor) * 0.85 + vec3(1.0, 0.9, 0.5) * spec * 0.6 + vec3(1.0, 0.85, 0.4) * rim * 0.45;
+                float shine = pow(max(dot(reflect(-l, n), v), 0.0), 16.0);
+                vec3 golden = gold * (0.3 + 0.7 * wrap) * (amb + lightColor) * 0.85 + vec3(1.0, 0.9, 0.5) * shine * 0.6 + vec3(1.0, 0.85, 0.4) * rim * 0.45;
                 rgb = mix(lit, golden, g) + gold * g * 0.08;
             }
             rgb = mix(rgb, base.rgb, clamp(unlit, 0.0, 1.0));
