@@ -11,6 +11,23 @@ namespace Velmor.Engine.Data;
 internal sealed partial class DataReader
 {
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), object?> s_enumValues = new();
+    private static readonly float[] s_powersOfTen = [1f, 1e1f, 1e2f, 1e3f, 1e4f, 1e5f, 1e6f, 1e7f];
+    private static readonly object s_true = true;
+    private static readonly object s_false = false;
+
+    /// <summary>The properties a scene object may have.</summary>
+    private enum ObjectKey
+    {
+        Unknown,
+        Id,
+        Name,
+        Tag,
+        Layer,
+        Active,
+        Parent,
+        Transform,
+        Components,
+    }
 
     /// <summary>Where a value read from data will live, so a reference inside it can be joined later.</summary>
     private struct Slot
@@ -23,13 +40,23 @@ internal sealed partial class DataReader
         public bool InStruct;
     }
 
-    private bool TryRead(ref Utf8JsonReader r, Type type, out object? value) => TryReadValue(ref r, type, default, false, out value);
+    private bool TryRead(ref Utf8JsonReader r, StoredType info, out object? value) => TryReadValue(ref r, info, default, false, out value);
 
-    /// <summary>Converts the value at the reader (left on its last token) to <paramref name="type"/>. False,
-    /// with an error recorded, when it does not fit.</summary>
-    private bool TryReadValue(ref Utf8JsonReader r, Type type, Slot slot, bool contentPath, out object? value)
+    /// <summary>An int without boxing it when it is a plain one; anything else goes the general way.</summary>
+    private bool ReadInt(ref Utf8JsonReader r, out int value)
     {
-        var info = StoredType.Of(type);
+        if (r.TokenType == JsonTokenType.Number && r.TryGetInt32(out value)) return true;
+        value = 0;
+        if (!TryRead(ref r, s_int, out var boxed)) return false;
+        value = (int)boxed!;
+        return true;
+    }
+
+    /// <summary>Converts the value at the reader (left on its last token) to the type of <paramref name="info"/>. False,
+    /// with an error recorded, when it does not fit.</summary>
+    private bool TryReadValue(ref Utf8JsonReader r, StoredType info, Slot slot, bool contentPath, out object? value)
+    {
+        var type = info.Type;
         value = null;
         if (r.TokenType == JsonTokenType.Null)
         {
@@ -41,7 +68,7 @@ internal sealed partial class DataReader
         {
             case ValueKind.Bool:
                 if (r.TokenType is not (JsonTokenType.True or JsonTokenType.False)) return Mismatch(ref r, info);
-                value = r.TokenType == JsonTokenType.True;
+                value = r.TokenType == JsonTokenType.True ? s_true : s_false;
                 return true;
             case ValueKind.Integer:
                 return ReadInteger(ref r, info, out value);
@@ -60,18 +87,18 @@ internal sealed partial class DataReader
                 value = text;
                 return true;
             case ValueKind.Enum:
-                return ReadEnum(ref r, type, out value);
+                return ReadEnum(ref r, info, out value);
             case ValueKind.Vector2:
             case ValueKind.Vector3:
             case ValueKind.Vector4:
             case ValueKind.Quaternion:
             case ValueKind.Color:
-                return ReadNumbers(ref r, info, out value);
+                return ReadBoxedNumbers(ref r, info, out value);
             case ValueKind.List:
             case ValueKind.Array:
                 return ReadSequence(ref r, info, contentPath, out value);
             case ValueKind.Reference:
-                return ReadReference(ref r, type, slot);
+                return ReadReference(ref r, info, slot);
             case ValueKind.Record:
                 return ReadRecord(ref r, info, slot, out value);
             default:
@@ -117,17 +144,66 @@ internal sealed partial class DataReader
     // Parsed as a float directly: going through double first could round twice and miss the saved bits.
     private static bool ReadSingle(ref Utf8JsonReader r, out float value)
     {
-        if (r.TokenType == JsonTokenType.Number) return r.TryGetSingle(out value) && float.IsFinite(value);
+        if (r.TokenType == JsonTokenType.Number)
+        {
+            if (!r.HasValueSequence && TryParseShortDecimal(r.ValueSpan, out value)) return true;
+            return r.TryGetSingle(out value) && float.IsFinite(value);
+        }
+
         bool ok = ReadFloating(ref r, out double d);
         value = (float)d;
         return ok;
     }
 
-    private bool ReadEnum(ref Utf8JsonReader r, Type type, out object? value)
+    /// <summary>Most numbers in data are short decimals ("1.5", "-0.25", "360"). With at most 7 digits and no
+    /// exponent, the value is an integer below 2^24 over a power of ten up to 10^7, both exact floats, so one
+    /// division rounds exactly as the full parser does. False (take the full parser) for anything else; the
+    /// reader has already checked the number's syntax.</summary>
+    private static bool TryParseShortDecimal(ReadOnlySpan<byte> text, out float value)
     {
+        value = 0;
+        int i = text.Length > 0 && text[0] == (byte)'-' ? 1 : 0;
+        int mantissa = 0;
+        int digits = 0;
+        int decimals = 0;
+        bool dot = false;
+        for (; i < text.Length; i++)
+        {
+            int d = text[i] - '0';
+            if ((uint)d <= 9)
+            {
+                if (++digits > 7) return false;
+                mantissa = (mantissa * 10) + d;
+                if (dot) decimals++;
+            }
+            else if (text[i] == (byte)'.' && !dot)
+            {
+                dot = true;
+            }
+            else
+            {
+                return false;
+            }
+        }
+
+        if (digits == 0) return false;
+        float magnitude = decimals == 0 ? mantissa : mantissa / s_powersOfTen[decimals];
+        value = text[0] == (byte)'-' ? -magnitude : magnitude;
+        return true;
+    }
+
+    private bool ReadEnum(ref Utf8JsonReader r, StoredType info, out object? value)
+    {
+        var type = info.Type;
         value = null;
         if (r.TokenType == JsonTokenType.String)
         {
+            if (!r.ValueIsEscaped && !r.HasValueSequence && info.FindEnumValue(r.ValueSpan) is { } exact)
+            {
+                value = exact;
+                return true;
+            }
+
             var name = Interned(ref r);
             bool named = name.Length > 0 && !char.IsAsciiDigit(name[0]) && name[0] != '-';
             if (named)
@@ -147,40 +223,75 @@ internal sealed partial class DataReader
         return false;
     }
 
-    private bool ReadNumbers(ref Utf8JsonReader r, StoredType info, out object? value)
+    /// <summary>Reads the array of 2 to 4 numbers of a vector, quaternion or colour into <paramref name="n"/>
+    /// (unused components zero); false, with the mismatch recorded, when the count or a number does not fit.</summary>
+    private bool ReadNumbers(ref Utf8JsonReader r, StoredType info, out Vector4 n, out int count)
     {
-        value = null;
+        n = default;
+        count = 0;
         if (r.TokenType != JsonTokenType.StartArray) return Mismatch(ref r, info);
-        Span<float> n = stackalloc float[4];
-        int count = 0;
-        var start = r;
+        Span<float> buffer = stackalloc float[4];
+        // The start is kept as an offset and depth, not a copy of the reader: copying it for every vector
+        // costs more than reading the numbers.
+        long start = r.TokenStartIndex;
+        int depth = r.CurrentDepth;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
-            if (count >= 4 || !ReadSingle(ref r, out float f))
-            {
-                r = start;
-                return Mismatch(ref r, info);
-            }
-
-            n[count++] = f;
+            if (count >= 4 || !ReadSingle(ref r, out float f)) return ArrayMismatch(ref r, info, start, depth);
+            buffer[count++] = f;
         }
 
+        bool fits = info.Kind switch
+        {
+            ValueKind.Vector2 => count == 2,
+            ValueKind.Vector3 => count == 3,
+            ValueKind.Quaternion => count is 3 or 4,
+            _ => count == 4,
+        };
+        if (!fits) return ArrayMismatch(ref r, info, start, depth);
+
+        n = new Vector4(buffer[0], buffer[1], buffer[2], buffer[3]);
+        return true;
+    }
+
+    /// <summary>Reports an array that does not fit <paramref name="info"/> where it starts (as a mismatch on its
+    /// first token would) and leaves the reader on the array's end.</summary>
+    private bool ArrayMismatch(ref Utf8JsonReader r, StoredType info, long start, int depth)
+    {
+        _doc.ErrorList.Add(new DataError(_doc.File, PathText(), _doc.LineAt(start), $"expected {Describe(info)}, found an array"));
+        while (r.TokenType != JsonTokenType.EndArray || r.CurrentDepth != depth)
+        {
+            if (!r.Read()) break;
+        }
+
+        return false;
+    }
+
+    private static Quaternion QuaternionOf(Vector4 n, int count) =>
+        count == 3 ? Transform.FromEuler(new Vector3(n.X, n.Y, n.Z)) : new Quaternion(n.X, n.Y, n.Z, n.W);
+
+    private bool ReadBoxedNumbers(ref Utf8JsonReader r, StoredType info, out object? value)
+    {
+        value = null;
+        if (!ReadNumbers(ref r, info, out var n, out int count)) return false;
         switch (info.Kind)
         {
-            case ValueKind.Vector2 when count == 2: value = new Vector2(n[0], n[1]); return true;
-            case ValueKind.Vector3 when count == 3: value = new Vector3(n[0], n[1], n[2]); return true;
-            case ValueKind.Vector4 when count == 4: value = new Vector4(n[0], n[1], n[2], n[3]); return true;
-            case ValueKind.Quaternion when count == 3: value = Transform.FromEuler(new Vector3(n[0], n[1], n[2])); return true;
-            case ValueKind.Quaternion when count == 4: value = new Quaternion(n[0], n[1], n[2], n[3]); return true;
-            case ValueKind.Color when count == 4:
+            case ValueKind.Vector2: value = new Vector2(n.X, n.Y); break;
+            case ValueKind.Vector3: value = new Vector3(n.X, n.Y, n.Z); break;
+            case ValueKind.Vector4: value = n; break;
+            case ValueKind.Quaternion: value = QuaternionOf(n, count); break;
+            default:
                 var color = Activator.CreateInstance(info.Type)!;
-                for (int i = 0; i < 4; i++) info.ColorFields![i].SetValue(color, n[i]);
+                var fields = info.ColorFields!;
+                fields[0].SetValue(color, n.X);
+                fields[1].SetValue(color, n.Y);
+                fields[2].SetValue(color, n.Z);
+                fields[3].SetValue(color, n.W);
                 value = color;
-                return true;
+                break;
         }
 
-        r = start;
-        return Mismatch(ref r, info);
+        return true;
     }
 
     private bool ReadSequence(ref Utf8JsonReader r, StoredType info, bool contentPath, out object? value)
@@ -189,7 +300,11 @@ internal sealed partial class DataReader
         if (r.TokenType != JsonTokenType.StartArray) return Mismatch(ref r, info);
         var element = info.Element!;
         IList list;
-        if (info.Kind == ValueKind.Array)
+        if (info.Kind == ValueKind.List && info.Type == typeof(List<float>))
+        {
+            list = new List<float>();
+        }
+        else if (info.Kind == ValueKind.Array)
         {
             var counter = r;
             int length = 0;
@@ -206,16 +321,17 @@ internal sealed partial class DataReader
             list = (IList)Activator.CreateInstance(info.Type)!;
         }
 
+        var elementInfo = info.ElementInfo!;
+        if (elementInfo.Kind == ValueKind.Float && list is List<float> floats) return ReadFloatList(ref r, elementInfo, floats, out value);
         bool ok = true;
         int i = 0;
-        var elementInfo = StoredType.Of(element);
         object? placeholder = element.IsValueType ? Activator.CreateInstance(element) : null;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             PushIndex(i);
             if (info.Kind == ValueKind.List) list.Add(placeholder);
             var target = new Slot { List = list, Index = i };
-            if (TryReadValue(ref r, element, target, contentPath, out var item))
+            if (TryReadValue(ref r, elementInfo, target, contentPath, out var item))
             {
                 if (elementInfo.Kind != ValueKind.Reference || item is not null) list[i] = item;
             }
@@ -232,22 +348,52 @@ internal sealed partial class DataReader
         return ok;
     }
 
-    private bool ReadReference(ref Utf8JsonReader r, Type expected, Slot slot)
+    // The common list of numbers, without boxing each element: same errors, and a bad element still
+    // leaves its place filled with 0 as the general path does.
+    private bool ReadFloatList(ref Utf8JsonReader r, StoredType elementInfo, List<float> list, out object? value)
     {
-        if (r.TokenType != JsonTokenType.StartObject) return Mismatch(ref r, StoredType.Of(expected));
+        bool ok = true;
+        int i = 0;
+        while (r.Read() && r.TokenType != JsonTokenType.EndArray)
+        {
+            PushIndex(i++);
+            if (r.TokenType != JsonTokenType.Null && ReadSingle(ref r, out float f))
+            {
+                list.Add(f);
+            }
+            else
+            {
+                list.Add(0f);
+                ok = Mismatch(ref r, elementInfo);
+            }
+
+            Pop();
+        }
+
+        value = list;
+        return ok;
+    }
+
+    private bool ReadReference(ref Utf8JsonReader r, StoredType info, Slot slot)
+    {
+        var expected = info.Type;
+        if (r.TokenType != JsonTokenType.StartObject) return Mismatch(ref r, info);
         long offset = r.TokenStartIndex;
-        string? refText = null;
+        string? refId = null;
+        string? refType = null;
         string? asset = null;
         bool ok = true;
-        while (NextProperty(ref r, out var name))
+        while (NextName(ref r, out var utf8Name))
         {
-            if ((name == "ref" || name == "asset") && r.TokenType == JsonTokenType.String)
+            bool isRef = utf8Name.SequenceEqual("ref"u8);
+            if ((isRef || utf8Name.SequenceEqual("asset"u8)) && r.TokenType == JsonTokenType.String)
             {
-                if (name == "ref") refText = r.GetString();
+                if (isRef) ReadRefText(ref r, out refId, out refType);
                 else asset = r.GetString();
             }
             else
             {
+                var name = NameText(utf8Name);
                 Push(name);
                 Error(ref r, name is "ref" or "asset" ? $"expected a string, found {Found(ref r)}" : $"unknown property \"{name}\" in a reference");
                 Pop();
@@ -258,7 +404,7 @@ internal sealed partial class DataReader
 
         if (!ok) return false;
         bool wantsAsset = typeof(AssetObject).IsAssignableFrom(expected);
-        if ((refText is null) == (asset is null))
+        if ((refId is null) == (asset is null))
         {
             return Fail(offset, "a reference has exactly one of \"ref\" or \"asset\"");
         }
@@ -277,24 +423,57 @@ internal sealed partial class DataReader
 
         if (_isAsset) return Fail(offset, "an asset cannot refer to scene objects");
         if (wantsAsset) return Fail(offset, $"a {expected.Name} field refers to an asset: write {{\"asset\": \"path\"}}");
-        int slash = refText!.IndexOf('/', StringComparison.Ordinal);
-        if (slash < 0)
+        if (refType is null)
         {
-            AddReference(ReferenceKind.Object, refText, null, expected, slot, offset);
+            AddReference(ReferenceKind.Object, refId!, null, expected, slot, offset);
             return true;
         }
 
-        var typeName = Intern(refText.AsSpan(slash + 1));
-        var componentType = DataTypes.Resolve(typeName, out var why);
-        if (componentType is null) return Fail(offset, $"reference \"{refText}\": {why}");
-        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refText}\": {typeName} is not a component type");
+        var typeName = refType;
+        var componentType = ResolveType(typeName, out var why);
+        if (componentType is null) return Fail(offset, $"reference \"{refId}/{typeName}\": {why}");
+        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refId}/{typeName}\": {typeName} is not a component type");
         if (!expected.IsAssignableFrom(componentType) && !componentType.IsAssignableFrom(expected))
         {
-            return Fail(offset, $"reference \"{refText}\": a {componentType.Name} does not fit a {expected.Name} field");
+            return Fail(offset, $"reference \"{refId}/{typeName}\": a {componentType.Name} does not fit a {expected.Name} field");
         }
 
-        AddReference(ReferenceKind.Component, refText[..slash], componentType, expected, slot, offset);
+        AddReference(ReferenceKind.Component, refId!, componentType, expected, slot, offset);
         return true;
+    }
+
+    /// <summary>Splits <c>"id"</c> or <c>"id/TypeName"</c> at the first slash without making the whole text:
+    /// type names are interned, and the text is rebuilt only for an error message.</summary>
+    private void ReadRefText(ref Utf8JsonReader r, out string id, out string? typeName)
+    {
+        if (r.ValueIsEscaped || r.HasValueSequence)
+        {
+            var text = r.GetString()!;
+            int slash = text.IndexOf('/', StringComparison.Ordinal);
+            id = slash < 0 ? text : text[..slash];
+            typeName = slash < 0 ? null : Intern(text.AsSpan(slash + 1));
+            return;
+        }
+
+        var span = r.ValueSpan;
+        int at = span.IndexOf((byte)'/');
+        if (at < 0)
+        {
+            id = Encoding.UTF8.GetString(span);
+            typeName = null;
+            return;
+        }
+
+        id = Encoding.UTF8.GetString(span[..at]);
+        var rest = span[(at + 1)..];
+        if (rest.Length > 128)
+        {
+            typeName = Intern(Encoding.UTF8.GetString(rest));
+            return;
+        }
+
+        Span<char> chars = stackalloc char[128];
+        typeName = Intern(chars[..Encoding.UTF8.GetChars(rest, chars)]);
     }
 
     private void AddReference(ReferenceKind kind, string target, Type? componentType, Type expected, Slot slot, long offset)
@@ -305,7 +484,9 @@ internal sealed partial class DataReader
             Target = target,
             ComponentType = componentType,
             Expected = expected,
-            PathSegments = _path[.._depth],
+            Paths = _doc.Paths,
+            PathHandle = _doc.Paths.Save(_path.AsSpan(0, _depth)),
+            PathLength = _depth,
             Offset = offset,
             Slots = slot.Slots,
             List = slot.List,
@@ -322,10 +503,10 @@ internal sealed partial class DataReader
         var type = info.Type;
         if (info.IsPolymorphic)
         {
-            var named = FindStringProperty(r, "$type");
+            var named = FindStringProperty(ref r, "$type", "$type"u8);
             if (named is not null)
             {
-                var resolved = DataTypes.Resolve(named, out var why);
+                var resolved = ResolveType(named, out var why);
                 if (resolved is null || !type.IsAssignableFrom(resolved) || resolved.IsAbstract || resolved.IsInterface)
                 {
                     Error(ref r, resolved is null ? $"\"$type\": {why}" : $"\"$type\": {named} is not a concrete {type.Name}");
@@ -344,30 +525,34 @@ internal sealed partial class DataReader
         }
 
         var record = Activator.CreateInstance(type, nonPublic: true)!;
-        var recordInfo = StoredType.Of(type);
+        var table = type == info.Type ? info.Table : StoredType.Of(type).Table;
+        int next = 0;
         bool ok = true;
-        while (NextProperty(ref r, out var name))
+        while (NextName(ref r, out var name))
         {
-            if (name == "$type")
+            if (name.SequenceEqual("$type"u8))
             {
                 r.Skip();
                 continue;
             }
 
-            Push(name);
-            var field = recordInfo.FindField(name);
-            if (field is null)
+            var member = table.Find(name, ref next);
+            if (member is null)
             {
-                Error(ref r, $"unknown field \"{name}\" on {type.Name}");
+                var text = NameText(name);
+                Push(text);
+                Error(ref r, $"unknown field \"{text}\" on {type.Name}");
                 r.Skip();
                 ok = false;
             }
             else
             {
+                Push(member.Name);
+                var field = member.Field;
                 var target = new Slot { Record = record, Field = field, InStruct = slot.InStruct || type.IsValueType };
-                if (TryReadValue(ref r, field.FieldType, target, IsContentPath(field), out var v))
+                if (TryReadValue(ref r, member.Info, target, member.IsContentPath, out var v))
                 {
-                    if (StoredType.Of(field.FieldType).Kind != ValueKind.Reference || v is not null) field.SetValue(record, v);
+                    if (member.Info.Kind != ValueKind.Reference || v is not null) field.SetValue(record, v);
                 }
                 else
                 {
@@ -381,8 +566,6 @@ internal sealed partial class DataReader
         value = record;
         return ok;
     }
-
-    private static bool IsContentPath(FieldInfo field) => field.IsDefined(typeof(ContentPathAttribute), inherit: false);
 
     private bool Mismatch(ref Utf8JsonReader r, StoredType info)
     {
@@ -455,18 +638,52 @@ internal sealed partial class DataReader
     }
 
     /// <summary>Moves to the next property of the current object and its value; false at the object's end.
-    /// Names are interned per file, so a thousand objects with the same fields allocate each name once.</summary>
-    private bool NextProperty(ref Utf8JsonReader r, out string name)
+    /// <paramref name="name"/> is the unescaped UTF-8 name, valid until the next call: names are matched as
+    /// bytes and made into strings only for error messages.</summary>
+    private bool NextName(ref Utf8JsonReader r, out ReadOnlySpan<byte> name)
     {
         if (!r.Read() || r.TokenType == JsonTokenType.EndObject)
         {
-            name = string.Empty;
+            name = default;
             return false;
         }
 
-        name = Interned(ref r);
+        if (!r.ValueIsEscaped && !r.HasValueSequence)
+        {
+            name = r.ValueSpan;
+        }
+        else
+        {
+            int length = r.HasValueSequence ? (int)r.ValueSequence.Length : r.ValueSpan.Length;
+            if (length > _nameBuffer.Length) _nameBuffer = new byte[length];
+            name = _nameBuffer.AsSpan(0, r.CopyString(_nameBuffer));
+        }
+
         r.Read();
         return true;
+    }
+
+    private static string NameText(ReadOnlySpan<byte> name) => Encoding.UTF8.GetString(name);
+
+    private void UnknownProperty(ref Utf8JsonReader r, scoped ReadOnlySpan<byte> name)
+    {
+        var text = NameText(name);
+        Push(text);
+        Error(ref r, $"unknown property \"{text}\"");
+        r.Skip();
+    }
+
+    private static ObjectKey ObjectProperty(ReadOnlySpan<byte> name)
+    {
+        if (name.SequenceEqual("id"u8)) return ObjectKey.Id;
+        if (name.SequenceEqual("name"u8)) return ObjectKey.Name;
+        if (name.SequenceEqual("tag"u8)) return ObjectKey.Tag;
+        if (name.SequenceEqual("layer"u8)) return ObjectKey.Layer;
+        if (name.SequenceEqual("active"u8)) return ObjectKey.Active;
+        if (name.SequenceEqual("parent"u8)) return ObjectKey.Parent;
+        if (name.SequenceEqual("transform"u8)) return ObjectKey.Transform;
+        if (name.SequenceEqual("components"u8)) return ObjectKey.Components;
+        return ObjectKey.Unknown;
     }
 
     /// <summary>The current string token, interned in the file's pool: type names, enum names and other
@@ -490,7 +707,82 @@ internal sealed partial class DataReader
     }
 
     /// <summary>The string value of property <paramref name="name"/> of the object at <paramref name="r"/>
-    /// (a copy: the caller's reader does not move), or null.</summary>
+    /// (the caller's reader does not move), or null.</summary>
+    private string? FindStringProperty(ref Utf8JsonReader r, string name, ReadOnlySpan<byte> utf8Name) =>
+        TryFirstPropertyText(r, utf8Name, out var quick) ? quick : FindStringProperty(r, name);
+
+    // Type names are almost always the first property and plain ASCII: reading them from the bytes saves
+    // copying the reader (a large struct) for every component. Anything else (spaces aside) takes the
+    // reader's path, so escapes, comments and odd layouts mean exactly what they did.
+    private bool TryFirstPropertyText(scoped in Utf8JsonReader r, ReadOnlySpan<byte> utf8Name, out string? value)
+    {
+        value = null;
+        var b = _doc.Bytes.AsSpan(_doc.Start + (int)r.BytesConsumed);
+        int i = SkipSpace(b, 0);
+        if (i + utf8Name.Length + 2 > b.Length || b[i] != (byte)'"' || !b.Slice(i + 1, utf8Name.Length).SequenceEqual(utf8Name) || b[i + 1 + utf8Name.Length] != (byte)'"') return false;
+        i = SkipSpace(b, i + utf8Name.Length + 2);
+        if (i >= b.Length || b[i] != (byte)':') return false;
+        i = SkipSpace(b, i + 1);
+        if (i >= b.Length || b[i] != (byte)'"') return false;
+        int start = ++i;
+        while (i < b.Length && b[i] != (byte)'"')
+        {
+            if (b[i] is < 0x20 or > 0x7E or (byte)'\\' || i - start >= 128) return false;
+            i++;
+        }
+
+        if (i >= b.Length) return false;
+        var ascii = b[start..i];
+        for (int k = 0; k < _typeNameCount; k++)
+        {
+            if (ascii.SequenceEqual(_typeNames[k].Utf8))
+            {
+                value = _typeNames[k].Name;
+                return true;
+            }
+        }
+
+        Span<char> chars = stackalloc char[ascii.Length];
+        for (int k = 0; k < chars.Length; k++) chars[k] = (char)ascii[k];
+        value = Intern(chars);
+        Remember(ascii.ToArray(), value, null);
+        return true;
+    }
+
+    /// <summary>The type named <paramref name="name"/> (a string of this file's pool), remembered for the file:
+    /// a scene names a handful of types thousands of times.</summary>
+    private Type? ResolveType(string name, out string? why)
+    {
+        why = null;
+        for (int k = 0; k < _typeNameCount; k++)
+        {
+            if (ReferenceEquals(_typeNames[k].Name, name) && _typeNames[k].Type is { } known) return known;
+        }
+
+        var type = DataTypes.Resolve(name, out why);
+        if (type is not null) Remember(null, name, type);
+        return type;
+    }
+
+    private void Remember(byte[]? utf8, string name, Type? type)
+    {
+        for (int k = 0; k < _typeNameCount; k++)
+        {
+            if (!ReferenceEquals(_typeNames[k].Name, name)) continue;
+            _typeNames[k] = (utf8 ?? _typeNames[k].Utf8, name, type ?? _typeNames[k].Type);
+            return;
+        }
+
+        if (_typeNameCount == _typeNames.Length) return;
+        _typeNames[_typeNameCount++] = (utf8 ?? System.Text.Encoding.UTF8.GetBytes(name), name, type);
+    }
+
+    private static int SkipSpace(ReadOnlySpan<byte> b, int i)
+    {
+        while (i < b.Length && b[i] is (byte)' ' or (byte)'\t' or (byte)'\n' or (byte)'\r') i++;
+        return i;
+    }
+
     private string? FindStringProperty(Utf8JsonReader r, string name)
     {
         while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
@@ -521,10 +813,11 @@ internal sealed partial class DataReader
 
     private void Pop() => _depth--;
 
-    private string PathText() => PathText(_path, _depth);
+    private string PathText() => PathText(_path.AsSpan(0, _depth));
 
-    internal static string PathText((string? Name, int Index)[] path, int depth)
+    internal static string PathText(ReadOnlySpan<(string? Name, int Index)> path)
     {
+        int depth = path.Length;
         var sb = new StringBuilder("$");
         for (int i = 0; i < depth; i++)
         {

@@ -11,11 +11,20 @@ namespace Velmor.Engine.Data;
 /// </summary>
 internal sealed partial class DataReader
 {
+    private static readonly JsonReaderOptions s_withComments = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    private static readonly JsonReaderOptions s_noComments = new() { CommentHandling = JsonCommentHandling.Disallow, AllowTrailingCommas = true };
+    private static readonly StoredType s_int = StoredType.Of(typeof(int));
+    private static readonly StoredType s_bool = StoredType.Of(typeof(bool));
+    private static readonly StoredType s_vector3 = StoredType.Of(typeof(Vector3));
+    private static readonly StoredType s_quaternion = StoredType.Of(typeof(Quaternion));
     private readonly ParsedDocument _doc;
     private readonly bool _isAsset;
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
     private (string? Name, int Index)[] _path = new (string?, int)[16];
     private int _depth;
+    private byte[] _nameBuffer = new byte[128];
+    private (byte[] Utf8, string Name, Type? Type)[] _typeNames = new (byte[], string, Type?)[8];
+    private int _typeNameCount;
 
     private DataReader(ParsedDocument doc, bool isAsset)
     {
@@ -26,49 +35,63 @@ internal sealed partial class DataReader
     /// <summary>Reads a scene or template file (<c>{"objects": [...]}</c>).</summary>
     public static ParsedDocument ReadObjects(byte[] bytes, string file)
     {
-        var doc = new ParsedDocument(file, bytes);
-        new DataReader(doc, isAsset: false).Run(isAsset: false);
+        var doc = Read(bytes, file, isAsset: false);
         if (doc.ErrorList.Count == 0) LinkParents(doc);
         return doc;
     }
 
     /// <summary>Reads an asset file (<c>{"type": ..., "name": ..., "fields": {...}}</c>).</summary>
-    public static ParsedDocument ReadAsset(byte[] bytes, string file)
+    public static ParsedDocument ReadAsset(byte[] bytes, string file) => Read(bytes, file, isAsset: true);
+
+    // Skipping comments puts the reader on a slower path for every token, so a file with no "//" or "/*"
+    // anywhere (where no comment can start) is read without that. Such a file is valid JSON in both modes
+    // alike; when it is not valid, it is read again with comments allowed so the message is that mode's.
+    private static ParsedDocument Read(byte[] bytes, string file, bool isAsset)
     {
         var doc = new ParsedDocument(file, bytes);
-        new DataReader(doc, isAsset: true).Run(isAsset: true);
+        var text = bytes.AsSpan(doc.Start);
+        bool mayHaveComments = text.IndexOf("//"u8) >= 0 || text.IndexOf("/*"u8) >= 0;
+        if (mayHaveComments || !new DataReader(doc, isAsset).Run(isAsset, s_noComments))
+        {
+            doc = new ParsedDocument(file, bytes);
+            new DataReader(doc, isAsset).Run(isAsset, s_withComments);
+        }
+
         return doc;
     }
 
-    private void Run(bool isAsset)
+    /// <summary>Reads the whole file; false when it is not valid JSON (the error is recorded).</summary>
+    private bool Run(bool isAsset, JsonReaderOptions options)
     {
-        var reader = new Utf8JsonReader(_doc.Bytes.AsSpan(_doc.Start), new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var reader = new Utf8JsonReader(_doc.Bytes.AsSpan(_doc.Start), options);
         try
         {
             if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
             {
                 Error(ref reader, "expected an object at the top of the file");
-                return;
+                return true;
             }
 
             if (isAsset) ReadAssetRoot(ref reader);
             else ReadObjectsRoot(ref reader);
+            return true;
         }
         catch (JsonException e)
         {
             int line = e.LineNumber is long l ? (int)l + 1 : 0;
             _doc.ErrorList.Add(new DataError(_doc.File, string.Empty, line, $"invalid JSON{(line > 0 ? $" at line {line}" : string.Empty)}: {e.Message}"));
+            return false;
         }
     }
 
     private void ReadObjectsRoot(ref Utf8JsonReader r)
     {
         bool sawObjects = false;
-        while (NextProperty(ref r, out var name))
+        while (NextName(ref r, out var name))
         {
-            Push(name);
-            if (name == "objects")
+            if (name.SequenceEqual("objects"u8))
             {
+                Push("objects");
                 sawObjects = true;
                 if (Expect(ref r, JsonTokenType.StartArray, "an array of objects"))
                 {
@@ -82,13 +105,11 @@ internal sealed partial class DataReader
                     }
                 }
             }
-            else if (name != "name" && name != "$schema")
-            {
-                Error(ref r, $"unknown property \"{name}\"");
-                r.Skip();
-            }
             else
             {
+                var text = NameText(name);
+                Push(text);
+                if (text is not ("name" or "$schema")) Error(ref r, $"unknown property \"{text}\"");
                 r.Skip();
             }
 
@@ -102,44 +123,50 @@ internal sealed partial class DataReader
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object")) return;
         var obj = new ParsedObject { Offset = r.TokenStartIndex, Index = index };
-        while (NextProperty(ref r, out var name))
+        while (NextName(ref r, out var name))
         {
-            Push(name);
-            switch (name)
+            switch (ObjectProperty(name))
             {
-                case "id":
+                case ObjectKey.Id:
+                    Push("id");
                     if (ReadString(ref r) is { } id) obj.Id = id;
                     break;
-                case "name":
+                case ObjectKey.Name:
+                    Push("name");
                     if (ReadString(ref r) is { } n) obj.Name = n;
                     break;
-                case "tag":
+                case ObjectKey.Tag:
+                    Push("tag");
                     if (ReadString(ref r) is { } tag) obj.Tag = tag;
                     break;
-                case "layer":
-                    if (TryRead(ref r, typeof(int), out var layer))
+                case ObjectKey.Layer:
+                    Push("layer");
+                    if (ReadInt(ref r, out int layer))
                     {
-                        if ((uint)(int)layer! > 31) Error(ref r, $"a layer is 0 to 31, found {(int)layer}");
-                        else obj.Layer = (int)layer;
+                        if ((uint)layer > 31) Error(ref r, $"a layer is 0 to 31, found {layer}");
+                        else obj.Layer = layer;
                     }
 
                     break;
-                case "active":
-                    if (TryRead(ref r, typeof(bool), out var active)) obj.Active = (bool)active!;
+                case ObjectKey.Active:
+                    Push("active");
+                    if (TryRead(ref r, s_bool, out var active)) obj.Active = (bool)active!;
                     break;
-                case "parent":
+                case ObjectKey.Parent:
+                    Push("parent");
                     if (r.TokenType == JsonTokenType.Null) obj.ParentId = null;
                     else if (ReadString(ref r) is { } p) obj.ParentId = p;
                     break;
-                case "transform":
+                case ObjectKey.Transform:
+                    Push("transform");
                     ReadTransform(ref r, obj);
                     break;
-                case "components":
+                case ObjectKey.Components:
+                    Push("components");
                     ReadComponents(ref r, obj);
                     break;
                 default:
-                    Error(ref r, $"unknown property \"{name}\"");
-                    r.Skip();
+                    UnknownProperty(ref r, name);
                     break;
             }
 
@@ -161,27 +188,31 @@ internal sealed partial class DataReader
     private void ReadTransform(ref Utf8JsonReader r, ParsedObject obj)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object with position, euler and scale")) return;
-        while (NextProperty(ref r, out var name))
+        while (NextName(ref r, out var name))
         {
-            Push(name);
-            switch (name)
+            if (name.SequenceEqual("position"u8))
             {
-                case "position":
-                    if (TryRead(ref r, typeof(Vector3), out var p)) obj.Position = (Vector3)p!;
-                    break;
-                case "euler":
-                    if (TryRead(ref r, typeof(Vector3), out var e)) obj.Rotation = Transform.FromEuler((Vector3)e!);
-                    break;
-                case "rotation":
-                    if (TryRead(ref r, typeof(Quaternion), out var q)) obj.Rotation = (Quaternion)q!;
-                    break;
-                case "scale":
-                    if (TryRead(ref r, typeof(Vector3), out var s)) obj.Scale = (Vector3)s!;
-                    break;
-                default:
-                    Error(ref r, $"unknown property \"{name}\"");
-                    r.Skip();
-                    break;
+                Push("position");
+                if (ReadNumbers(ref r, s_vector3, out var n, out _)) obj.Position = new Vector3(n.X, n.Y, n.Z);
+            }
+            else if (name.SequenceEqual("euler"u8))
+            {
+                Push("euler");
+                if (ReadNumbers(ref r, s_vector3, out var n, out _)) obj.Rotation = Transform.FromEuler(new Vector3(n.X, n.Y, n.Z));
+            }
+            else if (name.SequenceEqual("rotation"u8))
+            {
+                Push("rotation");
+                if (ReadNumbers(ref r, s_quaternion, out var n, out int count)) obj.Rotation = QuaternionOf(n, count);
+            }
+            else if (name.SequenceEqual("scale"u8))
+            {
+                Push("scale");
+                if (ReadNumbers(ref r, s_vector3, out var n, out _)) obj.Scale = new Vector3(n.X, n.Y, n.Z);
+            }
+            else
+            {
+                UnknownProperty(ref r, name);
             }
 
             Pop();
@@ -223,7 +254,7 @@ internal sealed partial class DataReader
     private ParsedComponent? ReadTyped(ref Utf8JsonReader r, Type baseType, string what, bool allowAssetHeader = false)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object with \"type\" and \"fields\"")) return null;
-        var typeName = FindStringProperty(r, "type");
+        var typeName = FindStringProperty(ref r, "type", "type"u8);
         Type? type = null;
         if (typeName is null)
         {
@@ -231,7 +262,7 @@ internal sealed partial class DataReader
         }
         else
         {
-            type = DataTypes.Resolve(typeName, out var why);
+            type = ResolveType(typeName, out var why);
             if (type is null) Error(ref r, $"{what} {why}");
             else if (!baseType.IsAssignableFrom(type) || type.IsAbstract)
             {
@@ -240,33 +271,35 @@ internal sealed partial class DataReader
             }
         }
 
-        var parsed = type is null ? null : new ParsedComponent(type) { Values = new object?[StoredFields.Of(type).Count] };
-        while (NextProperty(ref r, out var name))
+        var parsed = type is null ? null : new ParsedComponent(type, FieldTable.Of(type).Count);
+        while (NextName(ref r, out var name))
         {
-            Push(name);
-            if (name == "type")
+            if (name.SequenceEqual("type"u8))
             {
                 r.Skip();
+                continue;
             }
-            else if (name == "fields")
+
+            if (name.SequenceEqual("fields"u8))
             {
-                Pop();
                 if (parsed is null) r.Skip();
                 else ReadFields(ref r, parsed);
                 continue;
             }
-            else if (allowAssetHeader && name == "name")
+
+            if (allowAssetHeader && name.SequenceEqual("name"u8))
             {
+                Push("name");
                 if (ReadString(ref r) is { } n) _doc.AssetName = n;
             }
-            else if (allowAssetHeader && name == "keepLoaded")
+            else if (allowAssetHeader && name.SequenceEqual("keepLoaded"u8))
             {
-                if (TryRead(ref r, typeof(bool), out var keep)) _doc.KeepLoaded = (bool)keep!;
+                Push("keepLoaded");
+                if (TryRead(ref r, s_bool, out var keep)) _doc.KeepLoaded = (bool)keep!;
             }
             else
             {
-                Error(ref r, $"unknown property \"{name}\"");
-                r.Skip();
+                UnknownProperty(ref r, name);
             }
 
             Pop();
@@ -278,34 +311,39 @@ internal sealed partial class DataReader
     private void ReadFields(ref Utf8JsonReader r, ParsedComponent parsed)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object of stored fields")) return;
-        while (NextProperty(ref r, out var name))
+        var table = FieldTable.Of(parsed.Type);
+        int next = 0;
+        ulong seen = 0;
+        while (NextName(ref r, out var name))
         {
-            Push(name);
-            var field = StoredFields.Find(parsed.Type, name);
-            if (field is null)
+            var member = table.Find(name, ref next);
+            if (member is null)
             {
-                Error(ref r, $"unknown field \"{name}\" on {parsed.Type.Name}");
+                var text = NameText(name);
+                Push(text);
+                Error(ref r, $"unknown field \"{text}\" on {parsed.Type.Name}");
                 r.Skip();
             }
-            else if (parsed.Fields.Contains(field))
+            else if (member.Index < 64 ? (seen & (1UL << member.Index)) != 0 : parsed.Has(member.Field))
             {
-                Error(ref r, $"field \"{name}\" is set twice");
+                Push(member.Name);
+                Error(ref r, $"field \"{member.Name}\" is set twice");
                 r.Skip();
             }
             else
             {
-                int slot = parsed.Fields.Count;
+                Push(member.Name);
+                int slot = parsed.Count;
                 var target = new Slot { Slots = parsed.Values, Index = slot };
-                if (TryReadValue(ref r, field.FieldType, target, IsContentPath(field), out var value))
+                if (TryReadValue(ref r, member.Info, target, member.IsContentPath, out var value))
                 {
-                    parsed.Fields.Add(field);
-                    parsed.Values[slot] = value;
+                    parsed.Add(member.Field, value);
+                    if (member.Index < 64) seen |= 1UL << member.Index;
                 }
             }
 
             Pop();
         }
-
     }
 
     private static void LinkParents(ParsedDocument doc)

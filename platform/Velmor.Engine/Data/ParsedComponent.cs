@@ -6,16 +6,37 @@ namespace Velmor.Engine.Data;
 /// already converted to the fields' types (references stay null until joined).</summary>
 internal sealed class ParsedComponent
 {
-    public ParsedComponent(Type type) => Type = type;
+    /// <summary>A component of <paramref name="type"/>, with room for each of its <paramref name="fieldCount"/>
+    /// stored fields.</summary>
+    public ParsedComponent(Type type, int fieldCount)
+    {
+        Type = type;
+        Fields = new FieldInfo[fieldCount];
+        Values = new object?[fieldCount];
+    }
 
     public Type Type { get; }
 
-    public List<FieldInfo> Fields { get; } = new();
+    /// <summary>The fields the file sets, in file order: the first <see cref="Count"/> entries.</summary>
+    public FieldInfo[] Fields { get; }
 
-    public object?[] Values { get; set; } = Array.Empty<object?>();
+    /// <summary>The value of each of <see cref="Fields"/>, same order.</summary>
+    public object?[] Values { get; }
+
+    public int Count { get; private set; }
+
+    /// <summary>True when the file has set <paramref name="field"/> already.</summary>
+    public bool Has(FieldInfo field) => Array.IndexOf(Fields, field, 0, Count) >= 0;
+
+    /// <summary>Records <paramref name="value"/> for <paramref name="field"/> in the next slot.</summary>
+    public void Add(FieldInfo field, object? value)
+    {
+        Fields[Count] = field;
+        Values[Count++] = value;
+    }
 
     public void Apply(object target)
     {
-        for (int i = 0; i < Fields.Count; i++) Fields[i].SetValue(target, Values[i]);
+        for (int i = 0; i < Count; i++) Fields[i].SetValue(target, Values[i]);
     }
 }

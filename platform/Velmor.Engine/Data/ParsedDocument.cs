@@ -38,6 +38,9 @@ public sealed class ParsedDocument
 
     internal List<ContentPathUse> ContentPaths { get; } = new();
 
+    /// <summary>Path segments of every reference (see <see cref="PendingReference.JsonPath"/>).</summary>
+    internal PathStore Paths { get; } = new();
+
     /// <summary>For an asset file: the asset type, name, keep-loaded flag and fields.</summary>
     internal ParsedComponent? Asset { get; set; }
 

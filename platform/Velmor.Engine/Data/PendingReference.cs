@@ -18,11 +18,16 @@ internal sealed class PendingReference
     /// <summary>The declared type the resolved object must fit.</summary>
     public required Type Expected { get; init; }
 
-    /// <summary>The reader's path where the reference was written, kept as segments and made into text only
-    /// for an error message (most references never need it).</summary>
-    public required (string? Name, int Index)[] PathSegments { get; init; }
+    /// <summary>Where the document keeps this reference's path (where it was written): <see cref="PathLength"/>
+    /// segments under <see cref="PathHandle"/>, made into text only for an error message (most references
+    /// never need it).</summary>
+    public required PathStore Paths { get; init; }
 
-    public string JsonPath => DataReader.PathText(PathSegments, PathSegments.Length);
+    public int PathHandle { get; init; }
+
+    public int PathLength { get; init; }
+
+    public string JsonPath => DataReader.PathText(Paths.Get(PathHandle, PathLength));
 
     /// <summary>Byte offset of the reference in the file (see <see cref="ParsedDocument.LineAt"/>).</summary>
     public long Offset { get; init; }

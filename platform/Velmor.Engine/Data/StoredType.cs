@@ -8,6 +8,9 @@ namespace Velmor.Engine.Data;
 internal sealed class StoredType
 {
     private static readonly ConcurrentDictionary<Type, StoredType> s_cache = new();
+    private StoredType? _elementInfo;
+    private FieldTable? _table;
+    private (byte[] Name, object Value)[]? _enumNames;
 
     private StoredType(Type type)
     {
@@ -40,16 +43,33 @@ internal sealed class StoredType
 
     public decimal Max { get; }
 
+    /// <summary>What is known about <see cref="Element"/>, for a list or array.</summary>
+    public StoredType? ElementInfo => Element is null ? null : _elementInfo ??= Of(Element);
+
+    /// <summary>The stored fields of a record by UTF-8 name.</summary>
+    public FieldTable Table => _table ??= FieldTable.Of(Type);
+
     public static StoredType Of(Type type) => s_cache.GetOrAdd(type, static t => new StoredType(t));
 
-    public FieldInfo? FindField(string name)
+    /// <summary>The boxed value of the enum member whose name is exactly <paramref name="utf8Name"/>, or null.
+    /// One box per member serves every field that uses it (boxed enums are immutable).</summary>
+    public object? FindEnumValue(ReadOnlySpan<byte> utf8Name)
     {
-        foreach (var f in Fields)
+        var names = _enumNames ??= BuildEnumNames(Type);
+        foreach (var (name, value) in names)
         {
-            if (f.Name == name) return f;
+            if (utf8Name.SequenceEqual(name)) return value;
         }
 
         return null;
+    }
+
+    private static (byte[] Name, object Value)[] BuildEnumNames(Type type)
+    {
+        var names = Enum.GetNames(type);
+        var result = new (byte[], object)[names.Length];
+        for (int i = 0; i < names.Length; i++) result[i] = (System.Text.Encoding.UTF8.GetBytes(names[i]), Enum.Parse(type, names[i], ignoreCase: false));
+        return result;
     }
 
     private static ValueKind Classify(Type type, out Type? element, out FieldInfo[]? colorFields)

@@ -384,9 +384,11 @@ public sealed class ParticleEmitterTests
         });
         engine.RunFrames(120, 1f / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 600; i++) e.Simulate(1f / 60f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        long allocated = Velmor.Engine.Tests.Support.Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 600; i++) e.Simulate(1f / 60f);
+        });
+        Assert.Equal(0, allocated);
         Assert.True(e.ParticleCount > 0);
     }
 }
