@@ -69,7 +69,12 @@ internal static class DemoGarden
         var gold = new Material(bark) { Name = "Bark (gold)" };
         gold.SetFloat("Goldness", 1f);
         var trunkMesh = Primitives.Shared(PrimitiveKind.Cylinder);
+        var topMesh = TopDisc();
+        var top = new Material(ShaderKind.Lit, "Trunk top") { MainTexture = textures.GetTexture("textures/trunk_top.png") };
+        var goldTop = new Material(top) { Name = "Trunk top (gold)" };
+        goldTop.SetFloat("Goldness", 0.85f);
         var trunks = new MeshRenderer[Columns * Rows];
+        var tops = new MeshRenderer[Columns * Rows];
         for (int row = 0; row < Rows; row++)
         {
             for (int col = 0; col < Columns; col++)
@@ -82,6 +87,9 @@ internal static class DemoGarden
                 detector.Size = new Vector3(0.5f, 2f, 0f);
                 detector.Solid = false;
                 trunks[(row * Columns) + col] = trunk;
+                var ring = Renderer("Top", topMesh, top, Vector3.Zero, Vector3.One);
+                ring.Transform.SetParent(trunk.Transform, worldPositionStays: false);
+                tops[(row * Columns) + col] = ring;
             }
         }
 
@@ -125,6 +133,7 @@ internal static class DemoGarden
         solver.AttachmentPoints.AddRange(points);
         var rope = ropeObject.AddComponent<DemoRope>();
         rope.Setup(pins, trunks, bark, gold, solver);
+        rope.SetTops(tops, top, goldTop);
         // No mesh: the renderer lends the host-drawn tube its material.
         var ropeRenderer = ropeObject.AddComponent<MeshRenderer>();
         ropeRenderer.SharedMaterial = ropeMaterial;
@@ -149,6 +158,36 @@ internal static class DemoGarden
         var camera = new SceneObject("Main Camera").AddComponent<Camera>();
         camera.IsMain = true;
         camera.BackgroundColor = new Vector4(0.33f, 0.6f, 0.3f, 1f);
+    }
+
+    // The cut face on top of a trunk: a disc just above the cylinder's top (local y = 1), the rings texture on it.
+    private static Mesh TopDisc()
+    {
+        const int segments = 24;
+        var vertices = new Vector3[segments + 2];
+        var normals = new Vector3[segments + 2];
+        var uvs = new Vector2[segments + 2];
+        var indices = new int[segments * 3];
+        vertices[0] = new Vector3(0f, 1.004f, 0f);
+        uvs[0] = new Vector2(0.5f, 0.5f);
+        for (int i = 0; i <= segments; i++)
+        {
+            float a = i * MathF.Tau / segments;
+            vertices[i + 1] = new Vector3(MathF.Cos(a) * 0.5f, 1.004f, MathF.Sin(a) * 0.5f);
+            uvs[i + 1] = new Vector2(0.5f + (MathF.Cos(a) * 0.5f), 0.5f + (MathF.Sin(a) * 0.5f));
+        }
+
+        for (int i = 0; i < normals.Length; i++) normals[i] = Vector3.UnitY;
+        for (int i = 0; i < segments; i++)
+        {
+            indices[i * 3] = 0;
+            indices[(i * 3) + 1] = i + 2;
+            indices[(i * 3) + 2] = i + 1;
+        }
+
+        var mesh = new Mesh("Trunk top");
+        mesh.SetData(vertices, normals, uvs, indices);
+        return mesh;
     }
 
     private static MeshRenderer Renderer(string name, Mesh mesh, Material material, Vector3 position, Vector3 scale)

@@ -25,6 +25,9 @@ internal sealed class DemoRope : Behaviour
     private Vector2[] _polygon = [];
     private Mesh _mesh = new("Rope tube");
     private RopeSolverComponent? _solver;
+    private MeshRenderer[] _tops = [];
+    private Material? _top;
+    private Material? _goldTop;
     private int _frames;
 
     /// <summary>The tube this rope draws (owned here, edited in place).</summary>
@@ -61,6 +64,14 @@ internal sealed class DemoRope : Behaviour
 
         _mesh.SetData(new Vector3[vc], new Vector3[vc], new Vector2[vc], indices);
         Rebuild();
+    }
+
+    /// <summary>The trunks' top faces (same order as the trunks), switched along with them.</summary>
+    public void SetTops(MeshRenderer[] tops, Material top, Material goldTop)
+    {
+        _tops = tops;
+        _top = top;
+        _goldTop = goldTop;
     }
 
     protected override void OnLateUpdate()
@@ -163,6 +174,11 @@ internal sealed class DemoRope : Behaviour
             bool inside = _solver is not null ? Inside(_solver.Positions, new Vector2(p.X, p.Z)) : Inside(new Vector2(p.X, p.Z));
             var want = inside ? _gold : _bark;
             if (!ReferenceEquals(_trunks[i].SharedMaterial, want)) _trunks[i].SharedMaterial = want;
+            if (i < _tops.Length)
+            {
+                var face = inside ? _goldTop : _top;
+                if (!ReferenceEquals(_tops[i].SharedMaterial, face)) _tops[i].SharedMaterial = face;
+            }
         }
     }
 
