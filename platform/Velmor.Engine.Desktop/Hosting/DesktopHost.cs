@@ -79,7 +79,7 @@ public sealed class DesktopHost
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         long frames = _options.Frames ?? long.MaxValue;
-        double firstFrameMs = -1;
+        double firstFrameMs = -1, processToFirstFrameMs = -1;
         long gcBefore = -1;
         long bytesBefore = 0, bytesAfter = 0;
         long steadyFrames = 0;
@@ -122,7 +122,13 @@ public sealed class DesktopHost
                 EndDrawing();
 
                 double frameMs = (clock.ElapsedTicks - frameStart) * 1000.0 / Stopwatch.Frequency;
-                if (firstFrameMs < 0) firstFrameMs = startup.Elapsed.TotalMilliseconds;
+                if (firstFrameMs < 0)
+                {
+                    firstFrameMs = startup.Elapsed.TotalMilliseconds;
+                    // From process start: the runtime, the bootstrap (scene built or loaded) and the window.
+                    using var self = Process.GetCurrentProcess();
+                    processToFirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                }
                 if (frame == 60)
                 {
                     gcBefore = GC.CollectionCount(0);
@@ -154,7 +160,7 @@ public sealed class DesktopHost
         {
             Console.WriteLine(stats.Summary("window"));
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
-            Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0}, gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
+            Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
         }
 
         return 0;
