@@ -30,6 +30,9 @@ public sealed class SceneSmokeTests : IDisposable
         Assert.True(shot.Share(0, 100, 540, 900, IsBark) > 0.1, "no bark-coloured trunks");
         Assert.True(shot.Share(150, 250, 400, 700, IsGold) > 0.15, "the trunks inside the rope are not gold");
         Assert.True(shot.Share(105, 35, 200, 80, IsTimerInk) > 0.08, "the timer digits are missing");
+        Assert.True(shot.Share(330, 900, 395, 928, IsGold) > 0.08, "the hint's rich-text gold word is missing");
+        Assert.True(shot.Share(60, 900, 320, 928, IsWhite) > 0.02, "the hint's white text is missing");
+        Assert.True(shot.Share(60, 900, 320, 928, IsGold) < 0.01, "the hint's plain text took the gold colour");
         Assert.True(shot.Share(120, 420, 200, 560, IsRope) > 0.01, "the rope is missing on the left of the loop");
         Assert.True(shot.Share(110, 310, 160, 360, IsCapRed) > 0.2, "the resting pin's red cap is missing");
         Assert.True(shot.Share(280, 745, 320, 785, IsCapRed) > 0.2, "the dragged pin did not arrive where the pointer left it");
