@@ -1,8 +1,10 @@
+using System.Reflection;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Desktop;
 using Velmor.Engine.Rendering;
 using Velmor.Engine.Scenes;
+using Velmor.Engine.Services;
 using Velmor.Engine.Storage;
 using Velmor.Engine.UI;
 
@@ -25,6 +27,11 @@ internal static class Bootstrap
         engine.GetService<FontCache>().ContentRoot = ContentRoot;
         engine.GetService<UIPointerBridge>(); // the UI takes presses before the world
         FileKeyValueStore.Install(engine, options.DataDirectory);
+
+        // Reported events go to journals in the data folder; they are sent only where an endpoint is configured.
+        string dataDir = options.DataDirectory ?? UserDataFolder.Resolve();
+        engine.GetService<ReportingService>().UseJournals(dataDir, AppVersion);
+
         var loader = SceneLoader.Install(engine, ContentRoot);
         switch (options.Scene)
         {
@@ -57,4 +64,10 @@ internal static class Bootstrap
         source.Loop = true;
         source.Play();
     }
+
+    /// <summary>The game's version as journal lines carry it (the build's informational version).</summary>
+    public static string AppVersion =>
+        typeof(Bootstrap).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
+        ?? typeof(Bootstrap).Assembly.GetName().Version?.ToString()
+        ?? "0.0.0";
 }

@@ -1,2 +1,92 @@
-Console.WriteLine("Not built yet.");
-return 1;
+// LevelBuilder: turns compact level descriptions into the game's scenes.
+// Reads: <content>/levels/*.level.json (or the files named on the command line).
+// Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
+//         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
+// With --record-targets it first plays each level's stored solution headlessly and stores the detectors the rope
+// then touches as the level's targets (rewriting the .level.json).
+// With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
+// for the host's --input option.
+// Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
+using System.Text;
+using Tarnwick.Tools.LevelBuilder;
+using Velmor.Engine;
+using Velmor.Engine.Data;
+
+var positional = new List<string>();
+bool record = false;
+bool scripts = false;
+foreach (var a in args)
+{
+    if (a == "--record-targets") record = true;
+    else if (a == "--input-scripts") scripts = true;
+    else positional.Add(a);
+}
+
+string content = positional.Count > 0 && Directory.Exists(positional[0]) && !positional[0].EndsWith(".json", StringComparison.Ordinal)
+    ? positional[0]
+    : Path.Combine("game", "content");
+if (!Directory.Exists(content))
+{
+    Console.Error.WriteLine($"LevelBuilder: content folder not found: {content}");
+    return 2;
+}
+
+var files = positional.Where(p => p.EndsWith(".level.json", StringComparison.Ordinal)).ToList();
+if (files.Count == 0) files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").OrderBy(f => f, StringComparer.Ordinal).ToList();
+
+List<(string File, LevelDescription Level)> levels;
+try
+{
+    levels = files.Select(f => (f, LevelDescription.Read(f))).ToList();
+}
+catch (Exception e) when (e is InvalidDataException or IOException)
+{
+    Console.Error.WriteLine($"LevelBuilder: {e.Message}");
+    return 1;
+}
+
+Write(content, levels.Select(l => l.Level).ToList());
+if (record)
+{
+    foreach (var (file, level) in levels)
+    {
+        level.Targets = SolutionPlayer.TouchedAfterSolution(content, level);
+        level.Write(file);
+        Console.WriteLine($"{level.Name}: {level.Targets.Count} target detectors recorded");
+    }
+
+    Write(content, levels.Select(l => l.Level).ToList());
+}
+
+if (scripts)
+{
+    foreach (var (_, level) in levels)
+    {
+        File.WriteAllText(Path.Combine(content, "levels", level.Name + ".solution.input"), SolutionPlayer.InputScript(content, level));
+    }
+}
+
+Console.WriteLine($"LevelBuilder: wrote the menu and {levels.Count} level(s) into {content}");
+return 0;
+
+static void Write(string content, List<LevelDescription> levels)
+{
+    using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+    var assets = new SharedAssets(levels.Select(l => l.Name).ToList());
+    assets.Write(content);
+    Directory.CreateDirectory(Path.Combine(content, "scenes"));
+    var menu = new MenuScene(engine, assets);
+    Output.WriteAtomically(Path.Combine(content, "scenes", "Menu.scene.json"), Output.Scene(DataWriter.WriteObjects(menu.Build())));
+    Directory.CreateDirectory(Path.Combine(content, "Resources", "Prefabs"));
+    Output.WriteAtomically(Path.Combine(content, "Resources", "Prefabs", "BrevoAnalytics.prefab.json"), DataWriter.WriteObjects([menu.AnalyticsTemplate()]));
+    foreach (var level in levels)
+    {
+        string picture = $"levels/{level.Name}.pattern.png";
+        Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
+        var scene = new LevelScene(engine, assets, level, picture);
+        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), Output.Scene(DataWriter.WriteObjects(scene.Build())));
+    }
+
+    var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
+    Output.WriteAtomically(Path.Combine(content, "build.json"), Encoding.UTF8.GetBytes("{\"scenes\": [" + string.Join(", ", names) + "]}\n"));
+}

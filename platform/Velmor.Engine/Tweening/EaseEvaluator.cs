@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Velmor.Engine.Tweening;
 
 /// <summary>
@@ -17,21 +19,20 @@ public static class EaseEvaluator
     /// amplitude or flash count; <paramref name="param2"/> the elastic period or flash decay power.</summary>
     public static float Evaluate(Ease ease, float t, float param1 = float.NaN, float param2 = float.NaN)
     {
-        if (t <= 0f) t = 0f;
-        else if (t >= 1f) t = 1f;
+        t = Clamp01(t);
         switch (ease)
         {
             case Ease.Unset:
             case Ease.Linear: return t;
+            case Ease.InQuad: return InQuad(t);
+            case Ease.OutQuad: return OutQuad(t);
+            case Ease.InOutQuad: return InOutQuad(t);
+            case Ease.InCubic: return InCubic(t);
+            case Ease.OutCubic: return OutCubic(t);
+            case Ease.InOutCubic: return InOutCubic(t);
             case Ease.InSine: return 1f - MathF.Cos(t * MathF.PI / 2f);
             case Ease.OutSine: return MathF.Sin(t * MathF.PI / 2f);
             case Ease.InOutSine: return -(MathF.Cos(MathF.PI * t) - 1f) / 2f;
-            case Ease.InQuad: return t * t;
-            case Ease.OutQuad: return 1f - ((1f - t) * (1f - t));
-            case Ease.InOutQuad: return t < 0.5f ? 2f * t * t : 1f - (Pow2((-2f * t) + 2f) / 2f);
-            case Ease.InCubic: return t * t * t;
-            case Ease.OutCubic: return 1f - Cube(1f - t);
-            case Ease.InOutCubic: return t < 0.5f ? 4f * t * t * t : 1f - (Cube((-2f * t) + 2f) / 2f);
             case Ease.InQuart: return Pow2(t * t);
             case Ease.OutQuart: return 1f - Pow2(Pow2(1f - t));
             case Ease.InOutQuart: return t < 0.5f ? 8f * Pow2(t * t) : 1f - (Pow2(Pow2((-2f * t) + 2f)) / 2f);
@@ -92,6 +93,55 @@ public static class EaseEvaluator
                 return t;
         }
     }
+
+    /// <summary>The same value as <see cref="Evaluate"/>, with the linear, quadratic and cubic eases written out
+    /// where the caller is compiled: the tween pass evaluates one ease per tween per frame, and a call through the
+    /// whole table costs about as much as the lerp it feeds. The other eases go through <see cref="Evaluate"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static float EvaluateInline(Ease ease, float t, float param1, float param2)
+    {
+        switch (ease)
+        {
+            case Ease.Unset:
+            case Ease.Linear: return Clamp01(t);
+            case Ease.InQuad: return InQuad(Clamp01(t));
+            case Ease.OutQuad: return OutQuad(Clamp01(t));
+            case Ease.InOutQuad: return InOutQuad(Clamp01(t));
+            case Ease.InCubic: return InCubic(Clamp01(t));
+            case Ease.OutCubic: return OutCubic(Clamp01(t));
+            case Ease.InOutCubic: return InOutCubic(Clamp01(t));
+            default: return Evaluate(ease, t, param1, param2);
+        }
+    }
+
+    /// <summary>True for the eases that read <c>param1</c> or <c>param2</c> (back, elastic, flash).</summary>
+    internal static bool TakesParameters(Ease ease) => ease is >= Ease.InBack and <= Ease.InOutElastic or >= Ease.Flash and <= Ease.InOutFlash;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float Clamp01(float t)
+    {
+        if (t <= 0f) return 0f;
+        if (t >= 1f) return 1f;
+        return t;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float InQuad(float t) => t * t;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float OutQuad(float t) => 1f - ((1f - t) * (1f - t));
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float InOutQuad(float t) => t < 0.5f ? 2f * t * t : 1f - (Pow2((-2f * t) + 2f) / 2f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float InCubic(float t) => t * t * t;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float OutCubic(float t) => 1f - Cube(1f - t);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static float InOutCubic(float t) => t < 0.5f ? 4f * t * t * t : 1f - (Cube((-2f * t) + 2f) / 2f);
 
     private static float Pow2(float x) => x * x;
 

@@ -7,6 +7,7 @@ public abstract partial class Tween
     /// <summary>Resumes a paused tween (fires play). Ignored when killed, nested or already playing.</summary>
     public void Play()
     {
+        LeaveLane();
         if (!CanControl(nameof(Play)) || _playing) return;
         _playing = true;
         _playPending = false;
@@ -16,6 +17,7 @@ public abstract partial class Tween
     /// <summary>Pauses the tween where it is (fires pause). Ignored when killed, nested or already paused.</summary>
     public void Pause()
     {
+        LeaveLane();
         if (!CanControl(nameof(Pause)) || !_playing) return;
         _playing = false;
         Fire(CallPause);
@@ -31,6 +33,7 @@ public abstract partial class Tween
     /// <summary>Sets the direction forward and plays.</summary>
     public void PlayForward()
     {
+        LeaveLane();
         if (!CanControl(nameof(PlayForward))) return;
         _backwards = false;
         _rewoundAtStart = false;
@@ -40,6 +43,7 @@ public abstract partial class Tween
     /// <summary>Sets the direction backward (toward the start) and plays; rewind fires on reaching the start.</summary>
     public void PlayBackwards()
     {
+        LeaveLane();
         if (!CanControl(nameof(PlayBackwards))) return;
         if (!_backwards) _rewoundAtStart = FullPosition <= 0;
         _backwards = true;
@@ -49,6 +53,7 @@ public abstract partial class Tween
     /// <summary>Reverses the direction of play, keeping the position and the paused state.</summary>
     public void Flip()
     {
+        LeaveLane();
         if (!CanControl(nameof(Flip))) return;
         _backwards = !_backwards;
         _rewoundAtStart = _backwards && FullPosition <= 0;
@@ -58,6 +63,7 @@ public abstract partial class Tween
     /// will be waited again. Fires rewind when the tween had moved. No inserted sequence callbacks fire.</summary>
     public void Rewind(bool includeDelay = true)
     {
+        LeaveLane();
         if (!CanControl(nameof(Rewind))) return;
         bool moved = FullPosition > 0 || _delayElapsed > 0 || _complete;
         if (!ToStart(includeDelay)) return;
@@ -68,6 +74,7 @@ public abstract partial class Tween
     /// <summary>Sends the tween back to its start and plays it again (fires play if it was paused, not rewind).</summary>
     public void Restart(bool includeDelay = true)
     {
+        LeaveLane();
         if (!CanControl(nameof(Restart))) return;
         if (!ToStart(includeDelay)) return;
         bool was = _playing;
@@ -81,6 +88,7 @@ public abstract partial class Tween
     /// callbacks passed on the way fire as if played.</summary>
     public void Complete(bool withCallbacks = true)
     {
+        LeaveLane();
         if (!CanControl(nameof(Complete)) || _complete) return;
         int v = ++_version;
         _backwards = false;
@@ -100,6 +108,7 @@ public abstract partial class Tween
     /// stays where it is. A killed tween ignores every control.</summary>
     public void Kill(bool complete = false)
     {
+        LeaveLane();
         if (!_active) return;
         if (Parent is not null)
         {
@@ -121,6 +130,7 @@ public abstract partial class Tween
     /// <paramref name="andPlay"/>. Reaching the end marks the tween complete without auto-killing it.</summary>
     public void Goto(double position, bool andPlay = false)
     {
+        LeaveLane();
         if (!CanControl(nameof(Goto))) return;
         int v = ++_version;
         _delayElapsed = DelaySeconds;
@@ -137,6 +147,7 @@ public abstract partial class Tween
 
     internal void KillNow()
     {
+        LeaveLane();
         if (!_active) return;
         _active = false;
         _playing = false;
@@ -149,6 +160,7 @@ public abstract partial class Tween
     /// <summary>Kills a nested child along with its sequence (no complete).</summary>
     internal void KillAsChild()
     {
+        LeaveLane();
         if (!_active) return;
         _active = false;
         _playing = false;
@@ -160,6 +172,7 @@ public abstract partial class Tween
     /// <summary>Fires the pending first play callback; false when it ended or redirected the tween.</summary>
     internal bool FirePendingPlay()
     {
+        LeaveLane();
         if (!_playPending) return true;
         _playPending = false;
         if (CallPlay is null) return true;
@@ -168,7 +181,11 @@ public abstract partial class Tween
         return v == _version && _active;
     }
 
-    internal void MarkPlayPending() => _playPending = true;
+    internal void MarkPlayPending()
+    {
+        LeaveLane();
+        _playPending = true;
+    }
 
     private bool ToStart(bool includeDelay)
     {

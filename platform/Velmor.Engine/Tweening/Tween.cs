@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Tweening;
@@ -15,32 +16,38 @@ namespace Velmor.Engine.Tweening;
 public abstract partial class Tween : IRoutineAwaitable
 {
     internal TweenManager? Manager;
-    internal Sequence? Parent;
     internal bool InList;
+    internal int ListIndex;
     internal long KilledFrame;
 
     internal object? TargetObject;
-    internal EngineObject? EngineTarget;
     internal object? IdObject;
     internal float DelaySeconds;
-    internal double LoopDuration;
     internal int LoopCount = 1;
-    internal LoopType LoopKind;
-    internal Ease EaseKind = Ease.OutQuad;
-    internal float EaseParam1 = float.NaN;
-    internal float EaseParam2 = float.NaN;
-    internal EaseCurve? EaseCurveValue;
-    internal EaseFunction? EaseFunctionValue;
-    internal TweenUpdate Phase;
-    internal bool IgnoreTimeScale;
     internal bool AutoKill = true;
     internal bool Recyclable;
     internal bool IsRelative;
     internal bool IsSpeedBased;
-    internal float TimeScaleValue = 1f;
 
-    internal Action? CallStart, CallPlay, CallPause, CallUpdate, CallRewind, CallComplete, CallStepComplete, CallKill;
+    internal Action? CallStart, CallPlay, CallPause, CallRewind, CallComplete, CallStepComplete, CallKill;
     internal Action<int>? CallWaypointChange;
+
+    // What the manager's fast lane copies while the tween runs there (see TweenSlot): each is written through a
+    // property that takes the tween out of the lane first, so the copy can never go stale.
+    private Sequence? _parent;
+    private EngineObject? _engineTarget;
+    private double _loopDuration;
+    private LoopType _loopKind;
+    private Ease _easeKind = Ease.OutQuad;
+    private float _easeParam1 = float.NaN;
+    private float _easeParam2 = float.NaN;
+    private EaseCurve? _easeCurve;
+    private EaseFunction? _easeFunction;
+    private TweenUpdate _phase;
+    private bool _ignoreTimeScale;
+    private float _timeScale = 1f;
+    private Action? _callUpdate;
+    private bool _laned;
 
     private double _delayElapsed;
     private bool _delayDone;
@@ -56,6 +63,38 @@ public abstract partial class Tween : IRoutineAwaitable
     private int _loop;
     private double _position;
     private int _version;
+
+    internal Sequence? Parent { get => _parent; set { LeaveLane(); _parent = value; } }
+
+    internal EngineObject? EngineTarget { get => _engineTarget; set { LeaveLane(); _engineTarget = value; } }
+
+    internal double LoopDuration { get => _loopDuration; set { LeaveLane(); _loopDuration = value; } }
+
+    internal LoopType LoopKind { get => _loopKind; set { LeaveLane(); _loopKind = value; } }
+
+    internal Ease EaseKind { get => _easeKind; set { LeaveLane(); _easeKind = value; } }
+
+    internal float EaseParam1 { get => _easeParam1; set { LeaveLane(); _easeParam1 = value; } }
+
+    internal float EaseParam2 { get => _easeParam2; set { LeaveLane(); _easeParam2 = value; } }
+
+    internal EaseCurve? EaseCurveValue { get => _easeCurve; set { LeaveLane(); _easeCurve = value; } }
+
+    internal EaseFunction? EaseFunctionValue { get => _easeFunction; set { LeaveLane(); _easeFunction = value; } }
+
+    internal TweenUpdate Phase { get => _phase; set { LeaveLane(); _phase = value; } }
+
+    internal bool IgnoreTimeScale { get => _ignoreTimeScale; set { LeaveLane(); _ignoreTimeScale = value; } }
+
+    internal float TimeScaleValue { get => _timeScale; set { LeaveLane(); _timeScale = value; } }
+
+    internal Action? CallUpdate { get => _callUpdate; set { LeaveLane(); _callUpdate = value; } }
+
+    /// <summary>True while the manager advances this tween in its fast lane; the lane then holds the position.</summary>
+    internal bool IsLaned => _laned;
+
+    /// <summary>Seconds into the current loop, wherever they are kept right now.</summary>
+    private double CurrentPosition => _laned ? Manager!.LanePosition(this) : _position;
 
     /// <summary>True from creation until the tween is killed (by itself, its target, its manager or code).</summary>
     public bool IsActive => _active;
@@ -100,13 +139,13 @@ public abstract partial class Tween : IRoutineAwaitable
     public int CompletedLoops => IsAtEnd ? LoopCount : _loop;
 
     /// <summary>Seconds into the current loop (0 to <see cref="Duration"/>).</summary>
-    public float Elapsed => (float)_position;
+    public float Elapsed => (float)CurrentPosition;
 
     /// <summary>Seconds into the whole timeline, loops included, delay excluded.</summary>
-    public double FullPosition => (_loop * LoopDuration) + _position;
+    public double FullPosition => (_loop * LoopDuration) + CurrentPosition;
 
     /// <summary>Progress through the current loop, 0 to 1.</summary>
-    public float ElapsedPercentage => (float)ProgressOf(_position);
+    public float ElapsedPercentage => (float)ProgressOf(CurrentPosition);
 
     /// <summary>Multiplies this tween's delta time (1 is normal speed; 0 freezes it).</summary>
     public float TimeScale
@@ -126,7 +165,7 @@ public abstract partial class Tween : IRoutineAwaitable
     /// <summary>Changes on every control and kill; a callback that changed it ends the step in progress.</summary>
     private protected int Version => _version;
 
-    private bool IsAtEnd => LoopDuration <= 0 ? _instantAtEnd : LoopCount >= 0 && _loop >= LoopCount - 1 && _position >= LoopDuration;
+    private bool IsAtEnd => LoopDuration <= 0 ? _instantAtEnd : LoopCount >= 0 && _loop >= LoopCount - 1 && CurrentPosition >= LoopDuration;
 
     /// <summary>Progress 0 to 1 through one loop for a position given to <see cref="Apply"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -188,6 +227,7 @@ public abstract partial class Tween : IRoutineAwaitable
 
     internal void ResetForPool()
     {
+        LeaveLane();
         OnReset();
         Manager = null;
         Parent = null;
@@ -217,6 +257,7 @@ public abstract partial class Tween : IRoutineAwaitable
         _rewoundAtStart = false;
         _instantAtEnd = false;
         _playPending = false;
+        _laned = false;
         _loop = 0;
         _position = 0;
         _version++;
@@ -228,7 +269,7 @@ public abstract partial class Tween : IRoutineAwaitable
     {
         if (EaseFunctionValue is not null) return EaseFunctionValue(t);
         if (EaseCurveValue is not null) return EaseCurveValue.Evaluate(t);
-        return EaseEvaluator.Evaluate(EaseKind, t, EaseParam1, EaseParam2);
+        return EaseEvaluator.EvaluateInline(EaseKind, t, EaseParam1, EaseParam2);
     }
 
     /// <summary>The manager's per-frame entry: advances by <paramref name="dt"/> seconds (already chosen scaled or
@@ -236,6 +277,7 @@ public abstract partial class Tween : IRoutineAwaitable
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal void Tick(float dt)
     {
+        Debug.Assert(!_laned, "A laned tween is advanced by its manager's lane.");
         if (!_playing) return;
         if (_playPending && !FirePendingPlay()) return;
         if (EngineTarget is not null && EngineTarget.IsDestroyed)
@@ -317,6 +359,7 @@ public abstract partial class Tween : IRoutineAwaitable
     /// one so step callbacks fire in order.</summary>
     internal void MoveTo(double full, bool fire, int v)
     {
+        Debug.Assert(!_laned, "Leave the lane before moving a tween.");
         double d = LoopDuration;
         if (full < 0) full = 0;
         if (d <= 0)
@@ -339,6 +382,13 @@ public abstract partial class Tween : IRoutineAwaitable
         {
             targetLoop = LoopCount - 1;
             pos = d;
+        }
+        else if (full < d)
+        {
+            // Inside the first loop (the common frame of a sequence's children): a correctly rounded full / d is
+            // below 1 whenever full < d, so this is what the division below gives, without the division.
+            targetLoop = 0;
+            pos = full;
         }
         else
         {
@@ -432,6 +482,7 @@ public abstract partial class Tween : IRoutineAwaitable
     /// timeline (its delay included).</summary>
     internal void ParentGoto(double localTime, bool fire)
     {
+        Debug.Assert(!_laned, "A nested tween never runs in the lane.");
         if (!_active) return;
         int v = _version;
         if (localTime < DelaySeconds || (localTime <= 0 && !_started))

@@ -1,3 +1,7 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
 namespace Velmor.Engine.Tweening;
 
 /// <summary>
@@ -10,7 +14,11 @@ namespace Velmor.Engine.Tweening;
 /// </summary>
 public sealed partial class TweenManager : EngineService, IFrameSystem
 {
-    private readonly Tween[][] _lists = [new Tween[64], new Tween[16], new Tween[16]];
+    private readonly TweenSlot[][] _lists = [new TweenSlot[64], new TweenSlot[16], new TweenSlot[16]];
+
+    // Start and end of each laned vector tween, two per slot beside the slot array: float tweens, the most
+    // common, keep theirs in the slot and never stream these.
+    private readonly Vector4[][] _ends = [new Vector4[128], new Vector4[32], new Vector4[32]];
     private readonly int[] _counts = new int[3];
     private readonly List<Tween> _pending = new(64);
     private readonly List<Tween> _graveyard = new(64);
@@ -43,7 +51,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             int n = 0;
             for (int l = 0; l < _lists.Length; l++)
             {
-                for (int i = 0; i < _counts[l]; i++) if (_lists[l][i].IsLive) n++;
+                for (int i = 0; i < _counts[l]; i++) if (_lists[l][i].Tween.IsLive) n++;
             }
 
             for (int i = 0; i < _pending.Count; i++) if (_pending[i].IsLive) n++;
@@ -156,7 +164,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             var list = _lists[l];
             for (int i = 0; i < count && i < _counts[l]; i++)
             {
-                var t = list[i];
+                var t = list[i].Tween;
                 if (t.IsLive && Matches(t, key) && Do(t, op, complete)) n++;
             }
         }
@@ -196,7 +204,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     {
         for (int l = 0; l < _lists.Length; l++)
         {
-            for (int i = 0; i < _counts[l]; i++) if (_lists[l][i].IsLive) action(_lists[l][i]);
+            for (int i = 0; i < _counts[l]; i++) if (_lists[l][i].Tween.IsLive) action(_lists[l][i].Tween);
         }
 
         for (int i = 0; i < _pending.Count; i++) if (_pending[i].IsLive) action(_pending[i]);
@@ -215,8 +223,14 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             }
 
             int l = (int)t.Phase;
-            if (_counts[l] == _lists[l].Length) Array.Resize(ref _lists[l], _lists[l].Length * 2);
-            _lists[l][_counts[l]++] = t;
+            if (_counts[l] == _lists[l].Length)
+            {
+                Array.Resize(ref _lists[l], _lists[l].Length * 2);
+                Array.Resize(ref _ends[l], _lists[l].Length * 2);
+            }
+
+            t.ListIndex = _counts[l];
+            _lists[l][_counts[l]++] = new TweenSlot { Tween = t };
             t.InList = true;
         }
 
@@ -226,21 +240,80 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     private void Run(int phase, float dt, float unscaledDt)
     {
         FlushPending();
-        var list = _lists[phase];
         int count = _counts[phase];
-        int write = 0;
-        for (int i = 0; i < count; i++)
+        int index = 0, write = 0;
+        while (index < count)
         {
-            var t = list[i];
-            if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
+            // The guard sits outside the pass loop (a try block in the loop keeps its locals in memory): a throwing
+            // setter of a laned tween ends its own tween, then the pass goes on after it.
+            try
+            {
+                RunSlots(phase, count, dt, unscaledDt, ref index, ref write);
+            }
+            catch (Exception e)
+            {
+                FailLaned(_lists[phase][index].Tween, e);
+                index++;
+            }
+        }
+
+        Array.Clear(_lists[phase], write, count - write);
+        _counts[phase] = write;
+    }
+
+    /// <summary>Advances slots <paramref name="index"/> onwards, compacting kept ones down to
+    /// <paramref name="write"/>; both are left at the failing slot when something throws past the guards.</summary>
+    private void RunSlots(int phase, int count, float dt, float unscaledDt, ref int index, ref int write)
+    {
+        var slots = _lists[phase].AsSpan(0, count);
+        var ends = _ends[phase].AsSpan(0, count * 2);
+        int w = write;
+        for (int i = index; i < slots.Length; i++)
+        {
+            ref var slot = ref slots[i];
+            index = i;
+            write = w;
+            Tween t;
+            if (slot.Kind != TweenSlotKind.None)
+            {
+                // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
+                double pos = slot.Position + ((slot.Unscaled ? unscaledDt : dt) * slot.TimeScale);
+                if (pos < slot.Duration && (!slot.StateIsTarget || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
+                {
+                    slot.Position = pos;
+                    WriteLaned(ref slot, pos, ends, i);
+                    if (slot.Kind != TweenSlotKind.None)
+                    {
+                        if (w != i) MoveSlot(slots, ends, i, w);
+                        w++;
+                        continue;
+                    }
+
+                    // The setter changed its own tween (killed it, paused it, moved it to another phase): its step
+                    // is done; settle it below as the pass settles a tween after its own step.
+                    t = slot.Tween;
+                }
+                else
+                {
+                    // Crossing a loop end or a destroyed target: the tween's own step does the rest.
+                    Unlane(ref slot);
+                    t = slot.Tween;
+                    if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
+                }
+            }
+            else
+            {
+                t = slot.Tween;
+                if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
+            }
 
             if (t.IsLive)
             {
                 if ((int)t.Phase == phase)
                 {
-                    // Storing into a Tween[] costs a covariance check; skip it while nothing has been removed.
-                    if (write != i) list[write] = t;
-                    write++;
+                    if (w != i) MoveSlot(slots, ends, i, w);
+                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w], ref ends[2 * w]);
+                    w++;
                     continue;
                 }
 
@@ -253,8 +326,90 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             if (t.Parent is null) Retire(t);
         }
 
-        Array.Clear(list, write, count - write);
-        _counts[phase] = write;
+        index = count;
+        write = w;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteLaned(ref TweenSlot slot, double pos, Span<Vector4> ends, int index)
+    {
+        // Tweener.Apply for the plain plugins, spelled out on the slot.
+        double p = pos * slot.Inverse;
+        float t = (float)(p > 1 ? 1 : p);
+        if (slot.Flip) t = 1f - t;
+        // Parameters are NaN (the standard values) for every laned ease that reads them.
+        float eased = EaseEvaluator.EvaluateInline((Ease)slot.Ease, t, float.NaN, float.NaN);
+        if (slot.Kind == TweenSlotKind.Float)
+        {
+            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, slot.Offset));
+            return;
+        }
+
+        switch (slot.Kind)
+        {
+            case TweenSlotKind.Vector2:
+            {
+                var a = ends[2 * index];
+                var b = ends[(2 * index) + 1];
+                Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
+                    new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), eased, slot.Offset));
+                break;
+            }
+
+            case TweenSlotKind.Vector3:
+            {
+                var a = ends[2 * index];
+                var b = ends[(2 * index) + 1];
+                Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
+                    new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z), eased, slot.Offset));
+                break;
+            }
+
+            default:
+                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(
+                    ends[2 * index], ends[(2 * index) + 1], eased, slot.Offset));
+                break;
+        }
+    }
+
+    private static void MoveSlot(Span<TweenSlot> list, Span<Vector4> ends, int from, int to)
+    {
+        list[to] = list[from];
+        list[to].Tween.ListIndex = to;
+        if (list[to].Kind > TweenSlotKind.Float)
+        {
+            ends[2 * to] = ends[2 * from];
+            ends[(2 * to) + 1] = ends[(2 * from) + 1];
+        }
+    }
+
+    private static void Unlane(ref TweenSlot slot)
+    {
+        slot.Tween.EndLane(slot.Position);
+        slot.Kind = TweenSlotKind.None;
+        slot.State = null;
+        slot.Setter = null;
+    }
+
+    /// <summary>Takes <paramref name="t"/> out of the lane, giving it back its position.</summary>
+    internal void Unlane(Tween t)
+    {
+        ref var slot = ref _lists[(int)t.Phase][t.ListIndex];
+        Debug.Assert(ReferenceEquals(slot.Tween, t) && slot.Kind != TweenSlotKind.None, "A laned tween knows its slot.");
+        Unlane(ref slot);
+    }
+
+    /// <summary>Seconds into the current loop of a laned tween.</summary>
+    internal double LanePosition(Tween t) => _lists[(int)t.Phase][t.ListIndex].Position;
+
+    private void FailLaned(Tween t, Exception e)
+    {
+        // As TickGuarded: the tween that threw ends, the pass does not.
+        if (t.IsLaned) Unlane(t);
+        Log.Exception(e, t.EngineTarget);
+        t.KillNow();
+        t.InList = false;
+        if (t.Parent is null) Retire(t);
     }
 
     /// <summary>Kept out of the pass loop: a try block in the loop itself keeps the loop's locals in memory.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Tweening;
@@ -15,6 +16,12 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     internal static readonly int PoolSlot = TweenManager.NextPoolSlot();
 
     internal TPlugin Plugin;
+
+    /// <summary>Makes a tweener bound to nothing; it animates nothing until the manager binds it (use the
+    /// manager's <c>To</c> methods, which rent bound ones from its pools).</summary>
+    public Tweener() => MayEnterLane = typeof(TPlugin) == typeof(FloatPlugin) || typeof(TPlugin) == typeof(Vector2Plugin)
+        || typeof(TPlugin) == typeof(Vector3Plugin) || typeof(TPlugin) == typeof(Vector4Plugin);
+
     private Func<object?, T>? _get;
     private Action<object?, T>? _set;
     private object? _getState;
@@ -61,6 +68,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     /// <paramref name="relative"/>) to its end, and shows that value at once.</summary>
     public Tweener<T, TPlugin> From(T value, bool relative = false)
     {
+        LeaveLane();
         if (!IsActive || _get is null) return this;
         _start = relative ? Plugin.Add(_get(_getState), value) : value;
         _startGiven = true;
@@ -73,6 +81,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     /// is relative) back to the current value, which it shows at once.</summary>
     public Tweener<T, TPlugin> From()
     {
+        LeaveLane();
         if (!IsActive || _get is null) return this;
         var current = _get(_getState);
         _start = IsRelative ? Plugin.Add(current, _end) : _end;
@@ -86,6 +95,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     /// <summary>Changes the end value; when already started the next change heads for it from the same start.</summary>
     public Tweener<T, TPlugin> ChangeEndValue(T end)
     {
+        LeaveLane();
         _end = end;
         _endResolved = false;
         if (HasStarted) ResolveEnd();
@@ -121,6 +131,44 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
         float eased = EaseAt(t);
         int offset = LoopKind == LoopType.Incremental ? loop : 0;
         _set!(_setState, Plugin.Evaluate(_start, _end, eased, offset));
+    }
+
+    internal override bool TryEnterLane(ref TweenSlot slot, ref Vector4 ends)
+    {
+        // The type tests fold away when the JIT compiles each plugin's tweener; only the plain arithmetic plugins,
+        // whose Evaluate the lane repeats exactly, qualify.
+        TweenSlotKind kind;
+        float start = 0, end = 0;
+        if (typeof(TPlugin) == typeof(FloatPlugin))
+        {
+            kind = TweenSlotKind.Float;
+            start = Unsafe.As<T, float>(ref _start);
+            end = Unsafe.As<T, float>(ref _end);
+        }
+        else if (typeof(TPlugin) == typeof(Vector2Plugin))
+        {
+            kind = TweenSlotKind.Vector2;
+            ends = new Vector4(Unsafe.As<T, Vector2>(ref _start), 0, 0);
+            Unsafe.Add(ref ends, 1) = new Vector4(Unsafe.As<T, Vector2>(ref _end), 0, 0);
+        }
+        else if (typeof(TPlugin) == typeof(Vector3Plugin))
+        {
+            kind = TweenSlotKind.Vector3;
+            ends = new Vector4(Unsafe.As<T, Vector3>(ref _start), 0);
+            Unsafe.Add(ref ends, 1) = new Vector4(Unsafe.As<T, Vector3>(ref _end), 0);
+        }
+        else if (typeof(TPlugin) == typeof(Vector4Plugin))
+        {
+            kind = TweenSlotKind.Vector4;
+            ends = Unsafe.As<T, Vector4>(ref _start);
+            Unsafe.Add(ref ends, 1) = Unsafe.As<T, Vector4>(ref _end);
+        }
+        else
+        {
+            return false;
+        }
+
+        return _set is not null && CanEnterLane && EnterLane(ref slot, kind, _set, _setState, start, end);
     }
 
     private protected override void OnReset()

@@ -1,0 +1,104 @@
+using Velmor.Engine;
+using Velmor.Engine.Audio;
+using Velmor.Engine.Cameras;
+using Velmor.Engine.Data;
+using Velmor.Engine.Input;
+using Velmor.Engine.Physics;
+using Velmor.Framework;
+using Velmor.Framework.GenericEventSystem;
+using VELMOR.Tarnwick.Controllers;
+using Plane = Velmor.Engine.Physics.Plane;
+
+namespace VELMOR.Tarnwick.Game;
+
+/// <summary>
+/// A pin holding the rope: pressed while play runs it pulls its mushroom out and fixes a drag plane through the pin
+/// (normal: the pin's up); dragged, it moves its kinematic body to where the pointer's ray meets that plane, so the
+/// rope sees it travel; released, it plants the mushroom again. Every pin is planted when the level is won. A pin only
+/// follows the drag and release of a press it accepted, so a finger held down from the count-down moves nothing.
+/// </summary>
+public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
+{
+    [Stored] private MushroomVisuals? m_MushroomVisual;
+    [Stored] private CameraAssetLink? m_CameraLinker;
+    [Stored] [ContentPath] private string? m_PopIn;
+    [Stored] [ContentPath] private string? m_PopOut;
+    [Stored] [ContentPath] private string[] m_StretchAudioClipArray = [];
+    [Stored] private AudioSource? m_StretchAudioSource;
+    [Stored] private AssetEvent? m_WinEvent;
+
+    private Rigidbody? m_RigidBody;
+    private Plane m_Plane;
+    private bool _pressAccepted;
+    private readonly Action _drop;
+
+    /// <summary>Makes the pin with its win callback bound once.</summary>
+    public AttachPoint() => _drop = DropMushroom;
+
+    /// <summary>True between an accepted press and its release.</summary>
+    public bool IsHeld => _pressAccepted;
+
+    /// <summary>The drag plane fixed at the last accepted press.</summary>
+    public Plane DragPlane => m_Plane;
+
+    protected override void OnCreate() => m_RigidBody = GetComponent<Rigidbody>();
+
+    protected override void OnEnable()
+    {
+        if (m_WinEvent is not null) m_WinEvent.Event += _drop;
+    }
+
+    protected override void OnDisable()
+    {
+        if (m_WinEvent is not null) m_WinEvent.Event -= _drop;
+    }
+
+    /// <inheritdoc />
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        if (!IsPlaying) return;
+        _pressAccepted = true;
+        GameSounds.PlayAtCamera(Engine, m_PopOut, m_CameraLinker);
+        m_MushroomVisual?.ActivateMandragora();
+        m_Plane = new Plane(Transform.Up, Transform.Position);
+    }
+
+    /// <inheritdoc />
+    public void OnPointerDrag(PointerEventData eventData)
+    {
+        if (!_pressAccepted || !IsPlaying) return;
+        var camera = Camera.Main;
+        if (m_StretchAudioSource is not null && !m_StretchAudioSource.IsPlaying && m_StretchAudioClipArray is { Length: > 0 } clips)
+        {
+            m_StretchAudioSource.Clip = GameSounds.Load(Engine, clips[Engine.Random.Range(0, clips.Length)]);
+            m_StretchAudioSource.Play();
+        }
+
+        if (camera is null) return;
+        var ray = camera.ScreenPointToRay(eventData.Position);
+        if (m_Plane.Raycast(ray, out float distance))
+        {
+            var hit = ray.GetPoint(distance);
+            if (m_RigidBody is not null) m_RigidBody.MovePosition(hit);
+            else Transform.Position = hit;
+        }
+    }
+
+    /// <inheritdoc />
+    public void OnPointerUp(PointerEventData eventData)
+    {
+        if (!_pressAccepted) return;
+        _pressAccepted = false;
+        if (IsPlaying) DropMushroom();
+    }
+
+    /// <summary>Plants the mushroom, plays the pop-in sound and stops the stretching sound.</summary>
+    public void DropMushroom()
+    {
+        m_MushroomVisual?.DeactivateMandragora();
+        GameSounds.PlayAtCamera(Engine, m_PopIn, m_CameraLinker);
+        m_StretchAudioSource?.Stop();
+    }
+
+    private static bool IsPlaying => LevelController.Instance is { isLevelStarted: true };
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Text.Json;
+using Velmor.Engine;
+using Velmor.Engine.Cameras;
+using Velmor.Engine.Data;
+using Velmor.Engine.Input;
+using Velmor.Engine.Scenes;
+using Velmor.Engine.Services;
+using Velmor.Engine.Storage;
+using Velmor.Engine.UI;
+using VELMOR.Tarnwick.Controllers;
+
+namespace Tarnwick.Tests.Levels;
+
+/// <summary>
+/// The shipped game run headlessly as a player would: the real content, the durable store and the journals in a temp
+/// folder, pointer events through the engine's input routing, 60 frames a second.
+/// </summary>
+internal sealed class LevelRun : IDisposable
+{
+    public const float Frame = 1f / 64f;
+
+    public LevelRun(string folder)
+    {
+        Folder = folder;
+        Engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
+        Loader = SceneLoader.Install(Engine, Content);
+        Store = FileKeyValueStore.Install(Engine, folder);
+        Engine.GetService<ReportingService>().UseJournals(folder, "test");
+        Input = Engine.GetService<InputService>();
+    }
+
+    /// <summary>The shipped content folder.</summary>
+    public static string Content => ContentRoot.FindAbove(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("game/content not found above the test folder");
+
+    public string Folder { get; }
+
+    public GameEngine Engine { get; }
+
+    public SceneLoader Loader { get; }
+
+    public FileKeyValueStore Store { get; }
+
+    public InputService Input { get; }
+
+    public LevelController? Controller => LevelController.Instance;
+
+    public void Run(double seconds) => Engine.RunFor(seconds, Frame);
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false after <paramref name="limitSeconds"/>.</summary>
+    public bool RunUntil(Func<bool> condition, double limitSeconds)
+    {
+        for (double t = 0; t < limitSeconds; t += Frame)
+        {
+            if (condition()) return true;
+            Engine.Step(Frame);
+        }
+
+        return condition();
+    }
+
+    /// <summary>Presses and releases the pointer over the UI object named <paramref name="name"/>.</summary>
+    public void Click(string name)
+    {
+        Engine.GetService<UIService>().LayoutNow();
+        var target = Engine.FindObjectsOfType<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy)
+            ?? throw new InvalidOperationException($"no active UI object named {name}");
+        var at = target.ScreenRect.Center;
+        Input.Enqueue(InputEvent.Down(at));
+        Engine.Step(Frame);
+        Input.Enqueue(InputEvent.Up(at));
+        Engine.Step(Frame);
+    }
+
+    /// <summary>Drags the pin named <paramref name="pin"/> to world (x, z) on its plane through the pointer.</summary>
+    public void Drag(string pin, Vector2 to, int frames = 48)
+    {
+        var camera = Camera.Main ?? throw new InvalidOperationException("no main camera");
+        var so = Engine.Find(pin) ?? throw new InvalidOperationException($"no pin named {pin}");
+        var from = so.Transform.Position + new Vector3(0f, 0.4f, 0f);
+        var end = new Vector3(to.X, so.Transform.Position.Y, to.Y);
+        Input.Enqueue(InputEvent.Down(Screen(camera, from)));
+        Engine.Step(Frame);
+        var start = so.Transform.Position;
+        for (int i = 1; i <= frames; i++)
+        {
+            Input.Enqueue(InputEvent.Move(Screen(camera, Vector3.Lerp(start, end, i / (float)frames))));
+            Engine.Step(Frame);
+        }
+
+        Input.Enqueue(InputEvent.Up(Screen(camera, end)));
+        Engine.Step(Frame);
+    }
+
+    /// <summary>The object named <paramref name="name"/> in any loaded scene, active or not.</summary>
+    public SceneObject Object(string name)
+    {
+        foreach (var scene in Engine.AllScenes())
+        {
+            foreach (var root in scene.RootObjects)
+            {
+                var found = Find(root.Transform, name);
+                if (found is not null) return found.SceneObject;
+            }
+        }
+
+        throw new InvalidOperationException($"no object named {name}");
+
+        static Transform? Find(Transform t, string name)
+        {
+            if (t.SceneObject.Name == name) return t;
+            for (int i = 0; i < t.ChildCount; i++)
+            {
+                var f = Find(t.GetChild(i), name);
+                if (f is not null) return f;
+            }
+
+            return null;
+        }
+    }
+
+    /// <summary>The lines of the journal <paramref name="name"/> ("analytics" or "attribution") as JSON objects.</summary>
+    public List<JsonElement> Journal(string name)
+    {
+        Engine.GetService<ReportingService>().Flush(TimeSpan.FromSeconds(5));
+        string path = Path.Combine(Folder, name + ".jsonl");
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Where(l => l.Length > 0).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    public void Dispose() => Engine.Shutdown();
+
+    private static Vector2 Screen(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+}

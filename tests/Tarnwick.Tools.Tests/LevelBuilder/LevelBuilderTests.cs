@@ -1,0 +1,56 @@
+namespace Tarnwick.Tools.Tests.LevelBuilder;
+
+public sealed class LevelBuilderTests : IDisposable
+{
+    private readonly DirectoryInfo _temp = Directory.CreateTempSubdirectory("tarnwick-levels");
+
+    public void Dispose() => _temp.Delete(recursive: true);
+
+    private static string Content => Path.Combine(RepositoryRoot.Path, "game", "content");
+
+    [Fact]
+    public void CommittedScenesAndAssetsMatchWhatTheBuilderMakesFromTheLevelFiles()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        foreach (var level in Directory.GetFiles(Path.Combine(Content, "levels"), "*.level.json"))
+        {
+            File.Copy(level, Path.Combine(_temp.FullName, "levels", Path.GetFileName(level)));
+        }
+
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+        Assert.True(code == 0, error);
+        var fresh = Directory.GetFiles(_temp.FullName, "*", SearchOption.AllDirectories)
+            .Where(f => !f.EndsWith(".level.json", StringComparison.Ordinal))
+            .Select(f => Path.GetRelativePath(_temp.FullName, f)).Order().ToArray();
+        Assert.Contains(Path.Combine("scenes", "Level1.scene.json"), fresh);
+        Assert.Contains(Path.Combine("scenes", "Menu.scene.json"), fresh);
+        foreach (var name in fresh)
+        {
+            string committed = Path.Combine(Content, name);
+            Assert.True(File.Exists(committed), $"{name} is built but not committed: run the level builder");
+            Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_temp.FullName, name))), $"{name} is out of date: run the level builder");
+        }
+
+        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
+    }
+
+    [Theory]
+    [InlineData("\"columns\": 20", "\"columns\": 0", "grid 0 × 20")]
+    [InlineData("\"time\": 40", "\"time\": -1", "time -1 must be above 0")]
+    [InlineData("\"ropeOrder\": [", "\"ropeOrder\": [7, ", "ropeOrder must name")]
+    [InlineData("\"name\": \"Level1\"", "\"name\": \"../Level1\"", "is not a plain scene name")]
+    [InlineData("\"title\"", "\"colour\": 1, \"title\"", "colour")]
+    public void ABadLevelFileIsAClearErrorNamingTheFileAndNothingIsWritten(string find, string replace, string message)
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        string text = File.ReadAllText(Path.Combine(Content, "levels", "Level1.level.json"));
+        Assert.Contains(find, text);
+        string file = Path.Combine(_temp.FullName, "levels", "Level1.level.json");
+        File.WriteAllText(file, text.Replace(find, replace));
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+        Assert.Equal(1, code);
+        Assert.Contains("Level1.level.json", error, StringComparison.Ordinal);
+        Assert.Contains(message, error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_temp.FullName, "scenes")));
+    }
+}

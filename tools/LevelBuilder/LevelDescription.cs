@@ -1,0 +1,96 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Tarnwick.Tools.LevelBuilder;
+
+/// <summary>One level as designers write it (<c>levels/*.level.json</c>): the detector grid (world x, z centred on the
+/// origin), trunks of <see cref="TrunkSize"/> × <see cref="TrunkSize"/> detectors, pins with their start points and rope
+/// order, the rope, the timer and stars, the target detectors as [column, row] and a stored solution as pin moves.</summary>
+internal sealed class LevelDescription
+{
+    private static readonly JsonSerializerOptions s_json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        WriteIndented = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    };
+
+    public string Name { get; set; } = "";
+    public string Title { get; set; } = "";
+    public int Columns { get; set; } = 20;
+    public int Rows { get; set; } = 20;
+    public float Spacing { get; set; } = 0.32f;
+    public int TrunkSize { get; set; } = 2;
+    public float Time { get; set; } = 40f;
+    public float[] Stars { get; set; } = [20f, 50f, 80f];
+    public float Variance { get; set; } = 2f;
+    public float RopeRestLength { get; set; } = 5f;
+    public int RopeSize { get; set; } = 2;
+    public List<PinStart> Pins { get; set; } = new();
+    public int[] RopeOrder { get; set; } = [];
+    public List<PinMove> Solution { get; set; } = new();
+    public List<int[]> Targets { get; set; } = new();
+
+    public static LevelDescription Read(string path)
+    {
+        LevelDescription? level;
+        try
+        {
+            level = JsonSerializer.Deserialize<LevelDescription>(File.ReadAllText(path), s_json);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{path}: {e.Message}", e);
+        }
+
+        if (level is null) throw new InvalidDataException($"{path}: empty level");
+        level.Check(path);
+        return level;
+    }
+
+    public void Write(string path) => File.WriteAllText(path, JsonSerializer.Serialize(this, s_json) + "\n");
+
+    public float X(int column) => (column - ((Columns - 1) * 0.5f)) * Spacing;
+
+    public float Z(int row) => (row - ((Rows - 1) * 0.5f)) * Spacing;
+
+    public bool IsTarget(int column, int row) => Targets.Any(t => t[0] == column && t[1] == row);
+
+    private void Check(string path)
+    {
+        void Fail(string what) => throw new InvalidDataException($"{path}: {what}");
+        if (string.IsNullOrWhiteSpace(Name) || Name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) Fail($"name \"{Name}\" is not a plain scene name");
+        if (Columns < 1 || Rows < 1 || Columns > 64 || Rows > 64) Fail($"grid {Columns} × {Rows} must be 1 to 64 each way");
+        if (!(Spacing > 0)) Fail($"spacing {Spacing} must be above 0");
+        if (TrunkSize < 1) Fail($"trunkSize {TrunkSize} must be 1 or more");
+        if (!(Time > 0)) Fail($"time {Time} must be above 0");
+        if (Stars.Length != 3) Fail("stars needs three thresholds (percent of time left)");
+        if (Pins.Count < 2) Fail("a rope needs two or more pins");
+        if (RopeOrder.Length < 2 || RopeOrder.Any(i => i < 0 || i >= Pins.Count)) Fail("ropeOrder must name two or more pins by index");
+        if (!(RopeRestLength > 0)) Fail($"ropeRestLength {RopeRestLength} must be above 0");
+        foreach (var t in Targets)
+        {
+            if (t.Length != 2 || t[0] < 0 || t[0] >= Columns || t[1] < 0 || t[1] >= Rows) Fail($"target [{string.Join(", ", t)}] is not a [column, row] in the grid");
+        }
+
+        foreach (var m in Solution)
+        {
+            if (m.Pin < 0 || m.Pin >= Pins.Count || m.To.Length != 2) Fail($"solution move of pin {m.Pin} needs a pin index and a [x, z] point");
+        }
+    }
+}
+
+/// <summary>Where a pin starts, world [x, z].</summary>
+internal sealed class PinStart
+{
+    public float[] Start { get; set; } = [0f, 0f];
+}
+
+/// <summary>One drag of the stored solution: pin <see cref="Pin"/> to world [x, z].</summary>
+internal sealed class PinMove
+{
+    public int Pin { get; set; }
+    public float[] To { get; set; } = [0f, 0f];
+}

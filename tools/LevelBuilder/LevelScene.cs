@@ -1,0 +1,396 @@
+using System.Numerics;
+using Velmor.Engine;
+using Velmor.Engine.Animation;
+using Velmor.Engine.Cameras;
+using Velmor.Engine.Particles;
+using Velmor.Engine.Physics;
+using Velmor.Engine.Rendering;
+using Velmor.Engine.Rope;
+using Velmor.Engine.UI;
+using Velmor.Framework;
+using VELMOR.Tarnwick.Controllers;
+using VELMOR.Tarnwick.Game;
+
+namespace Tarnwick.Tools.LevelBuilder;
+
+/// <summary>Builds a level scene from its description: camera and light, the garden ground, trunks over the detector
+/// grid, pins holding a closed rope, the controller with its pattern check and contact evaluation, and the count-down,
+/// in-level, win and lose screens.</summary>
+internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDescription level, string patternPicture)
+{
+    /// <summary>The layer of detector objects (kept out of pointer routing).</summary>
+    public const int DetectorLayer = 8;
+
+    /// <summary>Height of the trunk tops, where the rope lies.</summary>
+    public const float TableHeight = 0.24f;
+
+    private readonly Parts _p = new(engine);
+
+    public List<SceneObject> Build()
+    {
+        var roots = new List<SceneObject>();
+        var camera = Camera();
+        roots.Add(camera);
+        roots.Add(Sun());
+        roots.Add(Ground());
+        var (trunks, detectors) = Field();
+        roots.Add(trunks);
+        roots.Add(detectors);
+        var pins = Pins();
+        roots.AddRange(pins.Select(p => p.Root));
+        var rope = Rope(pins);
+        roots.Add(rope);
+        var winFx = WinEffect();
+        roots.Add(winFx.Template);
+        roots.Add(winFx.Position);
+        roots.Add(Ui());
+        roots.Add(Systems(winFx.Template));
+        return roots;
+    }
+
+    private SceneObject Camera()
+    {
+        var so = _p.Obj("Main Camera", position: new Vector3(0f, 15.2f, 5.4f));
+        so.Tag = Velmor.Engine.Cameras.Camera.MainCameraTag;
+        so.Transform.LookAt(new Vector3(0f, 0f, 0.15f));
+        var cam = so.AddComponent<Camera>();
+        cam.IsMain = true;
+        cam.FieldOfView = 40f;
+        cam.NearClipPlane = 0.5f;
+        cam.FarClipPlane = 60f;
+        cam.BackgroundColor = new Vector4(0.33f, 0.6f, 0.3f, 1f);
+        so.AddComponent<CameraLink>().Set("m_Camera", cam).Set("m_Asset", assets.Camera);
+        return so;
+    }
+
+    private SceneObject Sun()
+    {
+        var so = _p.Obj("Sun");
+        so.AddComponent<Light>();
+        so.AddComponent<SunLight>().Set("m_Color", new Color(1f, 0.93f, 0.8f, 1f)).Set("m_Intensity", 0.8f);
+        return so;
+    }
+
+    private SceneObject Ground()
+    {
+        var so = _p.Obj("Ground", scale: new Vector3(1.2f, 1f, 1.7f));
+        _p.Mesh(so, PrimitiveKind.Plane, new Color(0.72f, 0.95f, 0.62f, 1f), "textures/ground.png", new Vector2(5f, 7f), shadows: false);
+        // The rope lies on the trunk tops: an invisible solid plane at their height.
+        var table = _p.Obj("Rope Table", position: new Vector3(0f, TableHeight, 0f));
+        table.Transform.SetParent(so.Transform, worldPositionStays: true);
+        table.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Plane).Set("m_Solid", true);
+        return so;
+    }
+
+    private (SceneObject Trunks, SceneObject Detectors) Field()
+    {
+        var trunksRoot = _p.Obj("Trunks");
+        var detectorsRoot = _p.Obj("Detectors", position: new Vector3(0f, 0f, 0f));
+        detectorsRoot.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["Detectors"]);
+        var grid = new SingleDetector[level.Columns, level.Rows];
+        for (int row = 0; row < level.Rows; row++)
+        {
+            for (int col = 0; col < level.Columns; col++)
+            {
+                var d = _p.Obj($"Detector {col},{row}", detectorsRoot, new Vector3(level.X(col), TableHeight + 0.06f, level.Z(row)));
+                d.Layer = DetectorLayer;
+                float size = level.Spacing * 0.82f;
+                d.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Box).Set("m_Solid", false).Set("m_Size", new Vector3(size, 0.16f, size));
+                var detector = d.AddComponent<SingleDetector>();
+                detector.Set("m_ShouldBeDetected", level.IsTarget(col, row)).Set("m_OnRopeStartUpdate", assets.RopeUpdateStarted);
+                grid[col, row] = detector;
+            }
+        }
+
+        int n = level.TrunkSize;
+        for (int tr = 0; tr * n < level.Rows; tr++)
+        {
+            for (int tc = 0; tc * n < level.Columns; tc++)
+            {
+                var members = new List<SingleDetector>();
+                float cx = 0f, cz = 0f;
+                for (int r = tr * n; r < Math.Min(level.Rows, (tr + 1) * n); r++)
+                {
+                    for (int c = tc * n; c < Math.Min(level.Columns, (tc + 1) * n); c++)
+                    {
+                        members.Add(grid[c, r]);
+                        cx += level.X(c);
+                        cz += level.Z(r);
+                    }
+                }
+
+                cx /= members.Count;
+                cz /= members.Count;
+                var trunk = _p.Obj($"Trunk {tc},{tr}", trunksRoot, new Vector3(cx, 0f, cz));
+                float diameter = level.Spacing * n * 0.86f;
+                var stump = _p.Obj("Stump", trunk, new Vector3(0f, TableHeight * 0.5f, 0f), new Vector3(diameter, TableHeight * 0.5f, diameter));
+                stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, ((tc * 37) + (tr * 61)) % 360, 0f));
+                var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
+                _p.Mesh(stump, PrimitiveKind.Cylinder, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
+                var top = _p.Obj("Top", trunk, new Vector3(0f, TableHeight + 0.002f, 0f), new Vector3(diameter * 0.1f, 1f, diameter * 0.1f));
+                _p.Mesh(top, PrimitiveKind.Plane, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false);
+                var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
+                trunk.AddComponent<SingleTrunkManager>()
+                    .Set("m_ShouldHighlight", true)
+                    .Set("m_Detectors", members)
+                    .Set("m_OnRopeUpdateComplete", assets.RopeUpdateCompleted)
+                    .Set("m_HighlightScale", new Vector3(0.05f, 0.04f, 0.05f))
+                    .Set("m_TrunkRenderer", stump.GetComponent<MeshRenderer>())
+                    .Set("m_DetectSound", tone);
+            }
+        }
+
+        return (trunksRoot, detectorsRoot);
+    }
+
+    private List<Pin> Pins()
+    {
+        var pins = new List<Pin>();
+        for (int i = 0; i < level.Pins.Count; i++)
+        {
+            var start = level.Pins[i].Start;
+            var root = _p.Obj($"Pin {i + 1}", position: new Vector3(start[0], TableHeight, start[1]));
+            var body = root.AddComponent<Rigidbody>();
+            body.BodyType = BodyType.Kinematic;
+            body.UseGravity = false;
+            var press = root.AddComponent<CapsuleCollider>();
+            press.Radius = 0.32f;
+            press.Height = 1.2f;
+            press.Center = new Vector3(0f, 0.45f, 0f);
+            root.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Capsule).Set("m_Solid", true).Set("m_Moving", true)
+                .Set("m_Size", new Vector3(0.09f, 0.7f, 0f)).Set("m_Center", new Vector3(0f, 0.3f, 0f));
+
+            var ropePoint = _p.Obj("Rope Point", root, new Vector3(0f, 0.1f, 0f));
+            var visual = _p.Obj("Mushroom", root);
+            var bodyT = _p.Obj("Body", visual);
+            var animator = bodyT.AddComponent<Animator>();
+            animator.Controller = assets.Mushroom;
+            var stem = _p.Obj("Stem", bodyT, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
+            _p.Mesh(stem, PrimitiveKind.Cylinder, new Color(1f, 0.97f, 0.9f, 1f), "textures/mushroom_stem.png");
+            var cap = _p.Obj("Cap", bodyT, new Vector3(0f, 0.44f, 0f), new Vector3(0.56f, 0.32f, 0.56f));
+            _p.Mesh(cap, PrimitiveKind.Sphere, new Color(1f, 0.42f, 0.36f, 1f), "textures/mushroom_cap.png");
+
+            var midAir = Burst(root, "Mid Air", new Vector4(1f, 1f, 0.85f, 0.9f), 0.9f, 12, 0.1f, looping: true);
+            var getUp = Burst(root, "Get Up", new Vector4(0.55f, 0.38f, 0.22f, 1f), 2.2f, 18, 0.09f, looping: false);
+            var fall = Burst(root, "Fall", new Vector4(0.5f, 0.35f, 0.2f, 1f), 1.6f, 14, 0.08f, looping: false);
+
+            var mushroom = visual.AddComponent<MushroomVisuals>()
+                .Set("m_MandragoraAnimator", animator)
+                .Set("m_HeightOnRising", 0.45f)
+                .Set("m_ScaleOnRising", new Vector3(1.15f, 1.15f, 1.15f))
+                .Set("m_RisingDuration", 0.6f)
+                .Set("m_MushroomBody", bodyT.Transform)
+                .Set("m_RopeConnection", ropePoint.Transform)
+                .Set("m_RisingRopeLocalPosition", new Vector3(0f, 0.3f, 0f))
+                .Set("m_MidAirParticle", midAir)
+                .Set("m_GetUpParticle", getUp)
+                .Set("m_FallParticle", fall);
+
+            var stretch = _p.Obj("Stretch Sound", root).AddComponent<Velmor.Engine.Audio.AudioSource>();
+            stretch.Volume = 0.6f;
+            root.AddComponent<AttachPoint>()
+                .Set("m_MushroomVisual", mushroom)
+                .Set("m_CameraLinker", assets.Camera)
+                .Set("m_PopIn", "sounds/pop_in.wav")
+                .Set("m_PopOut", "sounds/pop_out.wav")
+                .Set("m_StretchAudioClipArray", new[] { "sounds/stretch_1.wav", "sounds/stretch_2.wav", "sounds/stretch_3.wav" })
+                .Set("m_StretchAudioSource", stretch)
+                .Set("m_WinEvent", assets.LevelWon);
+            pins.Add(new Pin(root, ropePoint));
+        }
+
+        return pins;
+    }
+
+    private ParticleEmitter Burst(SceneObject parent, string name, Vector4 colour, float speed, int count, float size, bool looping)
+    {
+        var so = _p.Obj(name, parent, new Vector3(0f, 0.05f, 0f));
+        var e = so.AddComponent<ParticleEmitter>();
+        e.PlayOnEnable = false;
+        e.Looping = looping;
+        e.Duration = looping ? 1f : 0.5f;
+        e.RateOverTime = looping ? 14f : 0f;
+        if (!looping) e.Bursts.Add(new ParticleBurst(0f, count));
+        e.StartLifetime = new MinMaxFloat(looping ? 0.8f : 0.6f);
+        e.StartSpeed = new MinMaxFloat(speed);
+        e.StartSize = new MinMaxFloat(size);
+        e.StartColor = new MinMaxColor(colour);
+        e.GravityModifier = looping ? -0.05f : 0.6f;
+        return e;
+    }
+
+    private SceneObject Rope(List<Pin> pins)
+    {
+        var so = _p.Obj("Rope");
+        var rope = so.AddComponent<RopeSolverComponent>();
+        foreach (int i in level.RopeOrder) rope.AttachmentPoints.Add(pins[i].RopePoint.Transform);
+        rope.ClosedLoop = true;
+        rope.Set("m_RestLength", level.RopeRestLength).Set("m_StretchingScale", (float)level.RopeSize).Set("m_ParticleRadius", 0.06f)
+            .Set("m_NormalizeTextureLength", true).Set("m_TubeSides", 10);
+        _p.Mesh(so, null, new Color(1f, 0.95f, 0.88f, 1f), "textures/rope.png", own: true, shadows: false);
+        so.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["Rope"]);
+        so.AddComponent<BehaviourLink>().Set("m_Object", rope).Set("m_Asset", assets.RopeSolver);
+        return so;
+    }
+
+    private (SceneObject Template, SceneObject Position) WinEffect()
+    {
+        var template = _p.Obj("Win Effect", position: new Vector3(0f, 1f, 0f));
+        var e = template.AddComponent<ParticleEmitter>();
+        e.Looping = false;
+        e.Duration = 1.5f;
+        e.RateOverTime = 0f;
+        e.Bursts.Add(new ParticleBurst(0f, 90));
+        e.Bursts.Add(new ParticleBurst(0.35f, 60));
+        e.StartLifetime = new MinMaxFloat(1.6f);
+        e.StartSpeed = new MinMaxFloat(5f);
+        e.StartSize = new MinMaxFloat(0.2f);
+        e.StartColor = new MinMaxColor(new Vector4(1f, 0.85f, 0.3f, 1f));
+        e.GravityModifier = 0.5f;
+        template.AddComponent<PEDestoryTimed>();
+        template.SetActive(false);
+        var position = _p.Obj("Win Effect Position", position: new Vector3(0f, 1.2f, 0.3f));
+        position.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["WinParticlePosition"]);
+        return (template, position);
+    }
+
+    private SceneObject Systems(SceneObject winTemplate)
+    {
+        var so = _p.Obj("Level");
+        var tick = _p.Sound(so, "sounds/tick.wav", 0.8f);
+        var c = so.AddComponent<LevelController>();
+        c.Set("m_DontDestroyOnLoad", false)
+            .Set("m_WinCanvas", assets.Scenes["WinCanvas"]).Set("m_WinProgressSlider", assets.Sliders["WinProgressSlider"]).Set("m_WinProgressFill", assets.Transforms["WinProgressFill"])
+            .Set("m_WinParticle", winTemplate).Set("m_WinParticlePosition", assets.Transforms["WinParticlePosition"]).Set("m_StarSprite", "sprites/star_full.png")
+            .Set("m_MovingFirstStar", assets.Transforms["MovingFirstStar"]).Set("m_MovingSecondStar", assets.Transforms["MovingSecondStar"]).Set("m_MovingThirdStar", assets.Transforms["MovingThirdStar"])
+            .Set("m_StillFirstStar", assets.Transforms["StillFirstStar"]).Set("m_StillSecondStar", assets.Transforms["StillSecondStar"]).Set("m_StillThirdStar", assets.Transforms["StillThirdStar"])
+            .Set("m_WinSFX", "sounds/win.wav").Set("m_LoseSFX", "sounds/lose.wav").Set("m_StarSFX", "sounds/star.wav").Set("m_CameraLinker", assets.Camera)
+            .Set("m_LoseCanvas", assets.Scenes["LoseCanvas"]).Set("m_LoseProgressSlider", assets.Sliders["LoseProgressSlider"]).Set("m_LoseProgressFill", assets.Transforms["LoseProgressFill"])
+            .Set("m_CountDownCanvas", assets.Scenes["CountDownCanvas"]).Set("m_ThirdNumber", assets.Texts["ThirdNumber"]).Set("m_SecondNumber", assets.Texts["SecondNumber"]).Set("m_FirstNumber", assets.Texts["FirstNumber"])
+            .Set("m_IntroCanvas", assets.Scenes["IntroCanvas"]).Set("m_LevelCanvas", assets.Scenes["LevelCanvas"]).Set("m_LevelProgressSlider", assets.Sliders["LevelProgressSlider"]).Set("m_LevelProgressFill", assets.Transforms["LevelProgressFill"])
+            .Set("m_LevelList", assets.Levels).Set("m_TimerAudio", tick).Set("m_CountDownAudio", "sounds/countdown.wav").Set("m_Timer", level.Time).Set("m_TimerText", assets.Texts["TimerText"])
+            .Set("m_FirstStarPercent", level.Stars[0]).Set("m_SecondStarPercent", level.Stars[1]).Set("m_ThirdStarPercent", level.Stars[2])
+            .Set("m_ShowPinPatternEvent", assets.ShowPinPattern).Set("m_OnWinEvent", assets.LevelWon).Set("m_ScoreResource", assets.Stars);
+        so.AddComponent<CollisionHandler>().Set("m_SolverLink", assets.RopeSolver).Set("m_OnRopeUpdateStartEvent", assets.RopeUpdateStarted)
+            .Set("m_OnRopeUpdateCompletedEvent", assets.RopeUpdateCompleted).Set("m_DetectorLayerIndex", DetectorLayer);
+        so.AddComponent<PinPatternSetter>().Set("m_PinPatternSprite", patternPicture).Set("m_RopeSize", level.RopeSize)
+            .Set("m_WinCanvasPatternLink", assets.Transforms["WinPattern"]).Set("m_LoseCanvasPatternLink", assets.Transforms["LosePattern"])
+            .Set("m_LevelCanvasPatternLink", assets.Transforms["LevelPattern"]).Set("m_CountDownCanvasPatternLink", assets.Transforms["CountDownPattern"])
+            .Set("m_DetectorLink", assets.Transforms["Detectors"]).Set("m_OnRopeUpdatedEvent", assets.RopeUpdateCompleted).Set("m_OnWinEvent", assets.LevelWon)
+            .Set("m_RopeLink", assets.Transforms["Rope"]).Set("m_WinVarianceDetector", level.Variance);
+        so.AddComponent<PointerLayerMask>().Set("m_ExcludedLayers", new[] { DetectorLayer });
+        so.AddComponent<SlowmoToggler>();
+        return so;
+    }
+
+    private SceneObject Ui()
+    {
+        var canvas = _p.Canvas("Level UI", 0);
+        canvas.AddComponent<UIPointerRouting>();
+
+        // In-level screen: top bar with timer, star total, progress bar and the target picture.
+        var levelScreen = _p.Stretch("Level Screen", canvas);
+        levelScreen.AddComponent<SceneObjectLink>().Set("m_Object", levelScreen).Set("m_Asset", assets.Scenes["LevelCanvas"]);
+        var top = _p.Rect("Top Bar", levelScreen, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -20f), new Vector2(-40f, 250f), new Vector2(0.5f, 1f));
+        _p.Image(top, "sprites/panel.png");
+        _p.Image(_p.Rect("Clock", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(95f, 30f), new Vector2(100f, 100f)), "sprites/icon_clock.png");
+        var timer = _p.Rect("Timer", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(250f, 30f), new Vector2(200f, 110f));
+        var timerText = _p.Text(timer, level.Time.ToString(System.Globalization.CultureInfo.InvariantCulture), 84f, Parts.Brown, UIAlignment.MiddleLeft);
+        timer.AddComponent<RichTextLink>().Set("m_Text", timerText).Set("m_Asset", assets.Texts["TimerText"]);
+        _p.Text(_p.Rect("Title", top, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-60f, -50f), new Vector2(380f, 70f)), level.Title, 54f, Parts.Brown);
+        var bar = _p.Bar("Progress", top, new Vector2(0.5f, 0f), new Vector2(-60f, 62f), new Vector2(500f, 56f), 100f);
+        bar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", bar.Slider).Set("m_Asset", assets.Sliders["LevelProgressSlider"]);
+        bar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LevelProgressFill"]);
+        Pattern(top, "LevelPattern", new Vector2(1f, 0.5f), new Vector2(-130f, -6f), 226f);
+        var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
+        restart.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
+        var hint = _p.Rect("Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
+        _p.Image(hint, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
+        var hintText = _p.Text(_p.Stretch("Text", hint), "Drag the mushrooms to match the <color=#ffd34d>pattern</color>!", 38f, Color.White);
+        hint.AddComponent<BlinkImage>().Set("m_BlinkingText", hintText).Set("m_FadeValue", 0.55f).Set("m_FadeDuration", 0.5f).Set("m_FadeDelay", 2f);
+
+        // Count-down screen: the target picture and 3, 2, 1.
+        var countDown = _p.Stretch("Count Down Screen", canvas);
+        countDown.AddComponent<SceneObjectLink>().Set("m_Object", countDown).Set("m_Asset", assets.Scenes["CountDownCanvas"]);
+        countDown.AddComponent<CanvasGroup>();
+        _p.Image(_p.Stretch("Shade", countDown), null, new Color(0.05f, 0.14f, 0.05f, 0.35f));
+        var card = _p.Centre("Card", countDown, new Vector2(0f, 400f), new Vector2(640f, 640f));
+        _p.Image(card, "sprites/panel.png");
+        _p.Text(_p.Rect("Caption", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -125f), new Vector2(520f, 80f)), "Match this pattern", 46f, Parts.Brown);
+        Pattern(card, "CountDownPattern", new Vector2(0.5f, 0.5f), new Vector2(0f, -50f), 360f);
+        var digits = _p.Centre("Digits", countDown, new Vector2(0f, -260f), new Vector2(400f, 400f));
+        var anim = digits.AddComponent<Animator>();
+        anim.Controller = assets.CountDown;
+        digits.AddComponent<CountDownNumber>();
+        foreach (var (name, text, link) in new[] { ("Three", "3", "ThirdNumber"), ("Two", "2", "SecondNumber"), ("One", "1", "FirstNumber") })
+        {
+            var d = _p.Stretch(name, digits);
+            var label = _p.Text(d, text, 330f, new Color(1f, 0.85f, 0.25f, 1f));
+            label.Alpha = 0f;
+            d.AddComponent<RichTextLink>().Set("m_Text", label).Set("m_Asset", assets.Texts[link]);
+        }
+
+        // Win screen.
+        var win = _p.Stretch("Win Screen", canvas);
+        win.AddComponent<SceneObjectLink>().Set("m_Object", win).Set("m_Asset", assets.Scenes["WinCanvas"]);
+        _p.Image(_p.Stretch("Shade", win), null, new Color(0.05f, 0.12f, 0.05f, 0.55f), raycast: true);
+        var winCard = _p.Centre("Card", win, new Vector2(0f, 80f), new Vector2(860f, 1120f));
+        _p.Image(winCard, "sprites/panel.png");
+        _p.Text(_p.Rect("Caption", winCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 110f)), "Level complete!", 70f, Parts.Brown);
+        for (int i = 0; i < 3; i++)
+        {
+            string[] still = ["StillFirstStar", "StillSecondStar", "StillThirdStar"];
+            string[] moving = ["MovingFirstStar", "MovingSecondStar", "MovingThirdStar"];
+            var pos = new Vector2((i - 1) * 230f, i == 1 ? -340f : -370f);
+            var s = _p.Rect("Star " + (i + 1), winCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), pos, new Vector2(i == 1 ? 220f : 190f, i == 1 ? 220f : 190f));
+            _p.Image(s, "sprites/star_empty.png");
+            s.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms[still[i]]);
+            var m = _p.Stretch("Flying Star", s);
+            var mi = _p.Image(m, "sprites/star_full.png");
+            mi.Alpha = 0f;
+            m.AddComponent<Animator>().Controller = assets.StarMove;
+            m.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms[moving[i]]);
+        }
+
+        Pattern(winCard, "WinPattern", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), 300f);
+        var winBar = _p.Bar("Progress", winCard, new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(600f, 60f), 0f);
+        winBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", winBar.Slider).Set("m_Asset", assets.Sliders["WinProgressSlider"]);
+        winBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["WinProgressFill"]);
+        var next = _p.Button(winCard, "Next", "sprites/button_green.png", "sprites/icon_next.png", "Next", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 170f));
+        next.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.LoadNextLevel);
+
+        // Lose screen.
+        var lose = _p.Stretch("Lose Screen", canvas);
+        lose.AddComponent<SceneObjectLink>().Set("m_Object", lose).Set("m_Asset", assets.Scenes["LoseCanvas"]);
+        _p.Image(_p.Stretch("Shade", lose), null, new Color(0.1f, 0.05f, 0.05f, 0.55f), raycast: true);
+        var loseCard = _p.Centre("Card", lose, new Vector2(0f, 80f), new Vector2(860f, 1000f));
+        _p.Image(loseCard, "sprites/panel.png");
+        _p.Text(_p.Rect("Caption", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 110f)), "Time's up!", 80f, new Color(0.75f, 0.25f, 0.18f, 1f));
+        _p.Text(_p.Rect("Sub", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(700f, 70f)), "The rope missed the pattern", 44f, Parts.Brown, bold: false);
+        Pattern(loseCard, "LosePattern", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), 320f);
+        var loseBar = _p.Bar("Progress", loseCard, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(600f, 60f), 0f);
+        loseBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", loseBar.Slider).Set("m_Asset", assets.Sliders["LoseProgressSlider"]);
+        loseBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LoseProgressFill"]);
+        var again = _p.Button(loseCard, "Restart", "sprites/button_orange.png", "sprites/icon_restart.png", "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 170f));
+        again.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
+
+        // The star total stays in view above every screen, so the win screen's stars can be seen adding up.
+        var starBox = _p.Rect("Stars", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -320f), new Vector2(230f, 100f));
+        _p.Image(starBox, "sprites/badge.png");
+        _p.Image(_p.Rect("Star", starBox, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(80f, 80f)), "sprites/star_full.png");
+        var starText = _p.Text(_p.Rect("Star Total", starBox, Vector2.Zero, Vector2.One, new Vector2(40f, 2f), new Vector2(-90f, 0f)), "0", 58f, Color.White);
+        starText.SceneObject.AddComponent<RichTextLink>().Set("m_Text", starText).Set("m_Asset", assets.Texts["StarText"]);
+        starText.SceneObject.AddComponent<StarCounter>().Set("m_DontDestroyOnLoad", false).Set("m_StarText", assets.Texts["StarText"]);
+        return canvas;
+    }
+
+    private void Pattern(SceneObject parent, string link, Vector2 anchor, Vector2 position, float size)
+    {
+        var so = _p.Rect("Pattern", parent, anchor, anchor, position, new Vector2(size, size));
+        var picture = _p.Rect("Picture", so, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        _p.Image(picture, null);
+        picture.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms[link]);
+    }
+
+    private sealed record Pin(SceneObject Root, SceneObject RopePoint);
+}

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Velmor.Engine;
+using Velmor.Engine.Physics;
+using Velmor.Engine.Scenes;
+using VELMOR.Tarnwick.Game;
+
+namespace Tarnwick.Tools.LevelBuilder;
+
+/// <summary>Plays a level's stored solution headlessly (each pin moved straight to its point by its body) and reports
+/// the detectors the settled rope touches.</summary>
+internal static class SolutionPlayer
+{
+    private const float Frame = 1f / 60f;
+
+    /// <summary>The stored solution as a pointer script for the host's replay option (<c>time kind pointer x y</c>, screen
+    /// pixels of a 540 × 960 window): after the count-down each pin is pressed, dragged over 0.75 s and released.</summary>
+    public static string InputScript(string content, LevelDescription level, double start = 3.6)
+    {
+        using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        var loader = SceneLoader.Install(engine, content);
+        loader.LoadSceneNow(level.Name);
+        engine.Step(Frame);
+        var camera = Velmor.Engine.Cameras.Camera.Main ?? throw new InvalidDataException($"{level.Name}: no main camera");
+        var text = new System.Text.StringBuilder("# ").Append(level.Name).Append(": the stored solution\n");
+        double t = start;
+        void Line(string kind, Vector3 world)
+        {
+            var s = camera.WorldToScreenPoint(world);
+            text.Append(System.FormattableString.Invariant($"{t:0.####} {kind} 0 {s.X:0.##} {s.Y:0.##}\n"));
+        }
+
+        var positions = level.Pins.Select(p => new Vector3(p.Start[0], LevelScene.TableHeight, p.Start[1])).ToArray();
+        foreach (var move in level.Solution)
+        {
+            var from = positions[move.Pin];
+            var to = new Vector3(move.To[0], from.Y, move.To[1]);
+            Line("down", from + new Vector3(0f, 0.4f, 0f));
+            for (int i = 1; i <= 48; i++)
+            {
+                t += 1.0 / 64;
+                Line("move", Vector3.Lerp(from, to, i / 48f));
+            }
+
+            t += 1.0 / 64;
+            Line("up", to);
+            positions[move.Pin] = to;
+            t += 0.3;
+        }
+
+        return text.ToString();
+    }
+
+    public static List<int[]> TouchedAfterSolution(string content, LevelDescription level)
+    {
+        using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
+        var loader = SceneLoader.Install(engine, content);
+        loader.LoadSceneNow(level.Name);
+        engine.RunFor(1.0, Frame);
+        foreach (var move in level.Solution)
+        {
+            var pin = engine.Find($"Pin {move.Pin + 1}") ?? throw new InvalidDataException($"{level.Name}: no pin {move.Pin + 1} in the scene");
+            var body = pin.GetComponent<Rigidbody>()!;
+            var from = pin.Transform.Position;
+            var to = new Vector3(move.To[0], from.Y, move.To[1]);
+            const int steps = 48;
+            for (int i = 1; i <= steps; i++)
+            {
+                body.MovePosition(Vector3.Lerp(from, to, i / (float)steps));
+                engine.Step(Frame);
+            }
+
+            engine.RunFor(0.3, Frame);
+        }
+
+        engine.RunFor(2.0, Frame);
+        var detectors = engine.Find("Detectors")!.GetComponentsInChildren<SingleDetector>();
+        var touched = new List<int[]>();
+        for (int i = 0; i < detectors.Count; i++)
+        {
+            if (detectors[i].IsDetected) touched.Add([i % level.Columns, i / level.Columns]);
+        }
+
+        return touched;
+    }
+}
