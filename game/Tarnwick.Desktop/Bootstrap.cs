@@ -1,6 +1,7 @@
 using System.Reflection;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
+using Velmor.Engine.Data;
 using Velmor.Engine.Desktop;
 using Velmor.Engine.Rendering;
 using Velmor.Engine.Scenes;
@@ -32,6 +33,9 @@ internal static class Bootstrap
         string dataDir = options.DataDirectory ?? UserDataFolder.Resolve();
         engine.GetService<ReportingService>().UseJournals(dataDir, AppVersion);
 
+        // Scene files name the game's and the framework's component types: make sure their assemblies are loaded.
+        DataTypes.LoadAssembly("Tarnwick");
+        DataTypes.LoadAssembly("Velmor.Framework");
         var loader = SceneLoader.Install(engine, ContentRoot);
         switch (options.Scene)
         {
