@@ -4,7 +4,8 @@ using System.Text;
 namespace Tarnwick.Desktop.Tests;
 
 /// <summary>
-/// Starts the real executable on the code-built menu and level scenes, drags a pin with a scripted pointer and
+/// Starts the real executable on the shipped menu and first level and on the code-built demo scenes, drags a pin
+/// with a scripted pointer and
 /// looks at the screenshots: known colours must show where the scene puts them.
 /// </summary>
 [Collection("game process")]
@@ -49,6 +50,37 @@ public sealed class SceneSmokeTests : IDisposable
         Assert.True(shot.Share(250, 670, 360, 720, IsWhite) > 0.1, "the Play label is missing");
         Assert.True(shot.Share(195, 300, 235, 340, IsTitleGold) > 0.2, "the star of the star total is missing");
         Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 500, "the menu looks flat");
+    }
+
+    [Fact]
+    public void TheShippedMenuShowsTitleMushroomsAndPlay()
+    {
+        var shot = Run("Menu", 30);
+
+        Assert.True(shot.Share(60, 130, 480, 210, IsTitleGold) > 0.15, "the title is missing");
+        Assert.True(shot.Share(240, 455, 305, 500, IsCapRed) > 0.4, "the middle mushroom's cap is missing");
+        Assert.True(shot.Share(150, 660, 390, 740, IsButtonGreen) > 0.4, "the Play button is missing");
+        Assert.True(shot.Share(250, 680, 350, 715, IsWhite) > 0.1, "the Play label is missing");
+        Assert.True(shot.Share(0, 850, 540, 960, IsGrass) > 0.8, "no green ground at the bottom");
+    }
+
+    [Fact]
+    public void TheShippedFirstLevelFollowsAScriptedPinDragAfterTheCountDown()
+    {
+        // The count-down takes the first seconds; then the left mushroom is carried down and to the right.
+        var script = new StringBuilder("4.0 down 0 128 597\n");
+        for (int i = 1; i <= 60; i++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{4.0 + (i / 60.0):F4} move 0 {128 + i:F1} {597 + (200.0 * i / 60):F1}"));
+        script.AppendLine("5.2 up 0 188 797");
+        string input = Path.Combine(_dir.FullName, "level-drag.txt");
+        File.WriteAllText(input, script.ToString());
+
+        var shot = Run("Level1", 360, "--input", input);
+
+        Assert.True(shot.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
+        Assert.True(shot.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
+        Assert.True(shot.Share(170, 780, 206, 815, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
+        Assert.True(shot.Share(113, 582, 143, 612, IsCapRed) < 0.05, "the dragged mushroom stayed at its start");
+        Assert.True(shot.Share(220, 520, 260, 575, IsRope) > 0.03, "the rope does not follow the dragged mushroom");
     }
 
     private Screenshot Run(string scene, int frames, params string[] extra)
