@@ -5,8 +5,7 @@ namespace Tarnwick.Desktop.Tests;
 
 /// <summary>
 /// Starts the real executable on the shipped menu and first level and on the code-built demo scenes, drags a pin
-/// with a scripted pointer and
-/// looks at the screenshots: known colours must show where the scene puts them.
+/// with a scripted pointer and looks at the screenshots: known colours must show where the scene puts them.
 /// </summary>
 [Collection("game process")]
 public sealed class SceneSmokeTests : IDisposable
