@@ -28,6 +28,15 @@ public sealed class FontAtlasCache : IDisposable
     public static float LineHeightPixels(EngineFont font, float emPixels) =>
         font.IsFallback ? emPixels : emPixels * (font.Ascender - font.Descender) / font.UnitsPerEm;
 
+    /// <summary>A line height rounded to one of a few sizes about 12 % apart (for text whose size animates, so
+    /// a scale tween does not rasterise a new atlas every frame).</summary>
+    public static float Bucket(float lineHeight)
+    {
+        if (lineHeight <= 16f) return MathF.Round(lineHeight);
+        float step = MathF.Round(MathF.Log(lineHeight / 16f) / MathF.Log(1.12f));
+        return MathF.Round(16f * MathF.Pow(1.12f, step));
+    }
+
     /// <summary>The atlas of the file at <paramref name="path"/> (content-relative) at <paramref name="lineHeight"/> pixels.</summary>
     public GpuFont Get(string path, float lineHeight)
     {

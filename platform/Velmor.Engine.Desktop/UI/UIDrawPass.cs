@@ -20,6 +20,7 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
     private readonly GpuTextureCache _textures = new(repeat: false);
     private readonly FontAtlasCache _fonts = new();
     private readonly Dictionary<string, string> _boldPaths = new(StringComparer.Ordinal);
+    private readonly Dictionary<Label, float> _lastSizes = new(ReferenceEqualityComparer.Instance);
     private FontCache? _fontCache;
     private bool _clipOn;
     private Rectangle _clip;
@@ -239,9 +240,21 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
             if (boldWidth > laidOut && boldWidth > 0f) squeeze = laidOut / boldWidth;
             metrics = boldMetrics;
         }
+        // The command's size counts the canvas scale only; a label scaled by its transforms (a punchy count-down)
+        // is drawn at its scaled size, from the nearest of a few atlas sizes while the scale keeps changing.
         float size = cmd.FontSize;
+        var m = label.RectTransform.LocalToScreen;
+        float scaled = run.Size * new Vector2(m.M11, m.M12).Length();
+        bool animating = false;
+        if (scaled > 0f && MathF.Abs(scaled - size) > size * 0.005f)
+        {
+            animating = !_lastSizes.TryGetValue(label, out float last) || MathF.Abs(last - scaled) > 0.01f;
+            _lastSizes[label] = scaled;
+            size = scaled;
+        }
+
         float lineHeight = FontAtlasCache.LineHeightPixels(metrics, size);
-        var font = _fonts.Get(path, lineHeight);
+        var font = _fonts.Get(path, animating ? FontAtlasCache.Bucket(lineHeight) : lineHeight);
         var color = RaylibConvert.ToRaylib(cmd.Color);
         bool rotated = MathF.Abs(cmd.Rotation) > 1e-4f;
         var origin = cmd.TopLeft;
