@@ -33,6 +33,21 @@ public sealed class DrawingMathTests
         Assert.Equal(pixels, GpuTextureCache.BleedIntoTransparent(pixels, 4, 4));
     }
 
+    [Fact]
+    public void AnimatedTextSizesFallIntoFewAtlasSizesCloseToTheAskedSize()
+    {
+        var seen = new HashSet<float>();
+        for (float h = 40f; h <= 160f; h += 0.25f)
+        {
+            float b = FontAtlasCache.Bucket(h);
+            Assert.InRange(b / h, 0.93f, 1.07f);
+            seen.Add(b);
+        }
+
+        Assert.InRange(seen.Count, 10, 14); // a 4x scale tween touches about a dozen atlases, not hundreds
+        Assert.Equal(12f, FontAtlasCache.Bucket(12.2f));
+    }
+
     public static TheoryData<float, float, float, float, float> Rays => new()
     {
         // centre x, centre y (0-1, y down), angle (degrees, counter-clockwise on screen) -> edge point
