@@ -14,6 +14,9 @@ public sealed class GpuTextureCache : IDisposable
 {
     private readonly Dictionary<EngineTexture, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly bool _repeat;
+    private byte[] _scratch = [];
+    private bool[] _known = [];
+    private bool[] _next = [];
     private Texture2D _white;
 
     /// <summary>Creates an empty cache; <paramref name="repeat"/> picks repeating (scene) or clamped (UI) edges.</summary>
@@ -41,6 +44,13 @@ public sealed class GpuTextureCache : IDisposable
         if (_entries.TryGetValue(texture, out var entry))
         {
             if (entry.Version == texture.Version) return entry.Gpu;
+            if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
+            {
+                Rewrite(entry.Gpu, texture);
+                _entries[texture] = entry with { Version = texture.Version };
+                return entry.Gpu;
+            }
+
             UnloadTexture(entry.Gpu);
             _entries.Remove(texture);
         }
@@ -57,6 +67,26 @@ public sealed class GpuTextureCache : IDisposable
         _entries.Clear();
         if (_white.Id != 0) UnloadTexture(_white);
         _white = default;
+    }
+
+    // Pictures the game redraws (a progress picture) change often: write the pixels into the same GPU texture
+    // through reused buffers instead of making a new one, so an update allocates nothing.
+    private void Rewrite(Texture2D gpu, EngineTexture texture)
+    {
+        UploadCount++;
+        int n = texture.Pixels.Length;
+        if (_scratch.Length < n) _scratch = new byte[n];
+        if (_known.Length < n / 4)
+        {
+            _known = new bool[n / 4];
+            _next = new bool[n / 4];
+        }
+
+        var data = _scratch.AsSpan(0, n);
+        texture.Pixels.AsSpan().CopyTo(data);
+        Bleed(data, texture.Width, texture.Height, _known, _next, 6);
+        UpdateTexture(gpu, (ReadOnlySpan<byte>)data);
+        if (gpu.Mipmaps > 1) GenTextureMipmaps(ref gpu);
     }
 
     private unsafe Texture2D Upload(EngineTexture texture, bool mipmaps)
@@ -92,20 +122,27 @@ public sealed class GpuTextureCache : IDisposable
     internal static byte[] BleedIntoTransparent(byte[] pixels, int width, int height, int passes = 6)
     {
         var result = (byte[])pixels.Clone();
-        var known = new bool[width * height];
+        Bleed(result, width, height, new bool[width * height], new bool[width * height], passes);
+        return result;
+    }
+
+    private static void Bleed(Span<byte> result, int width, int height, bool[] knownBuffer, bool[] nextBuffer, int passes)
+    {
+        var known = knownBuffer;
+        var next = nextBuffer;
+        int count = width * height;
         bool any = false;
-        for (int i = 0; i < known.Length; i++)
+        for (int i = 0; i < count; i++)
         {
             known[i] = result[(i * 4) + 3] != 0;
             any |= !known[i];
         }
 
-        if (!any) return result;
-        var next = new bool[known.Length];
+        if (!any) return;
         for (int pass = 0; pass < passes; pass++)
         {
             bool changed = false;
-            Array.Copy(known, next, known.Length);
+            Array.Copy(known, next, count);
             for (int y = 0; y < height; y++)
             {
                 for (int x = 0; x < width; x++)
@@ -137,8 +174,6 @@ public sealed class GpuTextureCache : IDisposable
             (known, next) = (next, known);
             if (!changed) break;
         }
-
-        return result;
     }
 
     private readonly record struct Entry(Texture2D Gpu, int Version);

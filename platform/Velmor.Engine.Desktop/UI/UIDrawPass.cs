@@ -67,7 +67,9 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
     private void SetClip(bool on, Velmor.Engine.Rendering.Rect clip)
     {
         var r = new Rectangle(MathF.Floor(clip.X), MathF.Floor(clip.Y), MathF.Ceiling(clip.Width), MathF.Ceiling(clip.Height));
-        if (on == _clipOn && (!on || r.Equals(_clip))) return;
+        // Field by field: the library's rectangle has no typed Equals, and the object one boxes every call.
+        bool same = r.X == _clip.X && r.Y == _clip.Y && r.Width == _clip.Width && r.Height == _clip.Height;
+        if (on == _clipOn && (!on || same)) return;
         Rlgl.DrawRenderBatchActive();
         if (on) BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)r.Width), Math.Max(0, (int)r.Height));
         else EndScissorMode();
