@@ -70,10 +70,17 @@ public sealed class GpuTextureCache : IDisposable
     }
 
     // Pictures the game redraws (a progress picture) change often: write the pixels into the same GPU texture
-    // through reused buffers instead of making a new one, so an update allocates nothing.
+    // instead of making a new one.
     private void Rewrite(Texture2D gpu, EngineTexture texture)
     {
         UploadCount++;
+        UpdateTexture(gpu, Bled(texture));
+        if (gpu.Mipmaps > 1) GenTextureMipmaps(ref gpu);
+    }
+
+    // The pixels with colour bled under transparency, in buffers reused across uploads (they only grow).
+    private ReadOnlySpan<byte> Bled(EngineTexture texture)
+    {
         int n = texture.Pixels.Length;
         if (_scratch.Length < n) _scratch = new byte[n];
         if (_known.Length < n / 4)
@@ -85,15 +92,14 @@ public sealed class GpuTextureCache : IDisposable
         var data = _scratch.AsSpan(0, n);
         texture.Pixels.AsSpan().CopyTo(data);
         Bleed(data, texture.Width, texture.Height, _known, _next, 6);
-        UpdateTexture(gpu, (ReadOnlySpan<byte>)data);
-        if (gpu.Mipmaps > 1) GenTextureMipmaps(ref gpu);
+        return data;
     }
 
     private unsafe Texture2D Upload(EngineTexture texture, bool mipmaps)
     {
         UploadCount++;
         Texture2D gpu;
-        var data = BleedIntoTransparent(texture.Pixels, texture.Width, texture.Height);
+        var data = Bled(texture);
         fixed (byte* pixels = data)
         {
             var image = new Image { Data = pixels, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
