@@ -12,7 +12,11 @@ namespace VELMOR.Tarnwick.Controllers;
 /// </summary>
 public sealed class BrevoAnalytics : ComponentSingleton<BrevoAnalytics>
 {
-    protected override void OnStart() => Report(static r => r.Analytics.Initialize());
+    private bool _initialized;
+
+    // The reporter is usually made by the level's first report, a frame before its own first frame, so whichever
+    // comes first initialises the analytics service: nothing may reach it uninitialised.
+    protected override void OnStart() => EnsureInitialized();
 
     /// <summary>A level started: "Start " + <paramref name="levelName"/>, then a progression start.</summary>
     public void OnStartLevel(string levelName) => Progression("Start ", ProgressionStatus.Start, levelName);
@@ -49,7 +53,20 @@ public sealed class BrevoAnalytics : ComponentSingleton<BrevoAnalytics>
         Report(r => r.Analytics.ProgressionEvent(status, levelName));
     }
 
+    private void EnsureInitialized()
+    {
+        if (_initialized) return;
+        _initialized = true;
+        Run(static r => r.Analytics.Initialize());
+    }
+
     private void Report(Action<ReportingService> call)
+    {
+        EnsureInitialized();
+        Run(call);
+    }
+
+    private void Run(Action<ReportingService> call)
     {
         try
         {

@@ -104,7 +104,6 @@ internal sealed class Parts(GameEngine engine)
         slider.MaxValue = 100f;
         slider.FillRect = (RectTransform)fill.Transform;
         slider.Value = value;
-        Output.LeaveOutSpriteState(slider);
         return (slider, fill);
     }
 
@@ -113,7 +112,6 @@ internal sealed class Parts(GameEngine engine)
         var so = Rect(name, parent, anchor, anchor, position, size);
         Image(so, sprite, raycast: true);
         var button = so.AddComponent<Button>();
-        Output.LeaveOutSpriteState(button);
         var iconSo = Rect("Icon", so, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(size.Y * 0.55f, 4f), new Vector2(size.Y * 0.6f, size.Y * 0.6f));
         Image(iconSo, icon);
         if (caption.Length > 0) Text(Rect("Caption", so, Vector2.Zero, Vector2.One, new Vector2(size.Y * 0.3f, 6f), new Vector2(-size.Y * 0.6f, 0f)), caption, size.Y * 0.42f, Color.White);

@@ -66,7 +66,7 @@ if (scripts)
     }
 }
 
-Console.WriteLine($"LevelBuilder: wrote the menu and {levels.Count} level(s) into {content}");
+Console.WriteLine($"LevelBuilder: wrote {levels.Count} level(s) into {content}");
 return 0;
 
 static void Write(string content, List<LevelDescription> levels)
@@ -76,7 +76,11 @@ static void Write(string content, List<LevelDescription> levels)
     assets.Write(content);
     Directory.CreateDirectory(Path.Combine(content, "scenes"));
     var menu = new MenuScene(engine, assets);
-    Output.WriteAtomically(Path.Combine(content, "scenes", "Menu.scene.json"), Output.Scene(DataWriter.WriteObjects(menu.Build())));
+
+    // The builder lays out a starting menu only: once it exists, designers extend it by hand (pages, settings,
+    // shop), and building levels must never throw their work away.
+    string menuPath = Path.Combine(content, "scenes", "Menu.scene.json");
+    if (!File.Exists(menuPath)) Output.WriteAtomically(menuPath, DataWriter.WriteObjects(menu.Build()));
     Directory.CreateDirectory(Path.Combine(content, "Resources", "Prefabs"));
     Output.WriteAtomically(Path.Combine(content, "Resources", "Prefabs", "BrevoAnalytics.prefab.json"), DataWriter.WriteObjects([menu.AnalyticsTemplate()]));
     foreach (var level in levels)
@@ -84,7 +88,7 @@ static void Write(string content, List<LevelDescription> levels)
         string picture = $"levels/{level.Name}.pattern.png";
         Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
         var scene = new LevelScene(engine, assets, level, picture);
-        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), Output.Scene(DataWriter.WriteObjects(scene.Build())));
+        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
     }
 
     var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");

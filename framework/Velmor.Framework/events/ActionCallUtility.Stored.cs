@@ -6,7 +6,7 @@ public static partial class ActionCallUtility
 {
     /// <summary>
     /// Runs each record of <paramref name="records"/> in order as a zero-argument action, for framework components
-    /// that run designer lists (<see cref="EnableEvent"/>, the state machine). A record whose holder takes no
+    /// that run designer lists (<see cref="EnableEvent"/>). A record whose holder takes no
     /// part in wiring, or whose action takes arguments, is logged as an error with <paramref name="context"/> and
     /// the pass goes on (one wrong record must not silence the rest of the list); an exception from an action
     /// itself still leaves the pass. A position outside the holder's list does nothing, as with <c>Call</c>.

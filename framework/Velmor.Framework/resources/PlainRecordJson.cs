@@ -7,6 +7,10 @@ namespace Velmor.Framework.PrimaryResourceSystem;
 /// <summary>
 /// Compact JSON of a plain record: one object whose members are the record's stored and public fields, named
 /// exactly as the fields. Reading overwrites only the named fields of an existing (boxed) record.
+/// <para>This stays apart from the engine's <c>JsonRecord</c> on purpose: that one also writes public read-write
+/// properties and skips read-only public fields, and lists members in another order, so the text kept for a
+/// player's custom storables would change; and it swallows a bad text (logging its own message) where loading
+/// here needs the failure to log the fixed conversion error.</para>
 /// </summary>
 internal static class PlainRecordJson
 {

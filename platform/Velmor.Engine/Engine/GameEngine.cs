@@ -56,6 +56,10 @@ public sealed partial class GameEngine : IDisposable
         set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
     }
 
+    /// <summary>Frames a second the host should aim for; 0 or less leaves the host's own choice. Hosts read it each
+    /// frame, so designer data can change it at run time.</summary>
+    public int TargetFrameRate { get; set; }
+
     /// <summary>True while a fixed step runs.</summary>
     public bool InFixedStep { get; private set; }
 

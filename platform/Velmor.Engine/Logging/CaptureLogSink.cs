@@ -38,7 +38,8 @@ public sealed class CaptureLogSink : ILogSink
     public void Write(in LogEntry entry)
     {
         _counts[(int)entry.Level]++;
-        if (_entries.Count >= Capacity) _entries.RemoveAt(0);
+        if (Capacity <= 0) return;
+        while (_entries.Count >= Capacity) _entries.RemoveAt(0);
         _entries.Add(entry);
     }
 }

@@ -12,7 +12,8 @@ namespace Velmor.Engine.UI;
 /// </summary>
 public sealed class Image : Graphic, IAnimatedSprite, IAnimatedFloat
 {
-    [Stored] private Sprite? m_Sprite;
+    // Runtime only: designer data stores the path below, and the sprite is loaded from it.
+    private Sprite? m_Sprite;
     [Stored] private string? m_SpritePath;
     [Stored] private ImageType m_Type;
     [Stored] private FillMethod m_FillMethod = FillMethod.Radial360;
@@ -29,7 +30,9 @@ public sealed class Image : Graphic, IAnimatedSprite, IAnimatedFloat
         set
         {
             m_Sprite = value;
-            m_SpritePath = null;
+
+            // A sprite loaded from a file keeps its path, so copies and saved scenes show it too.
+            m_SpritePath = string.IsNullOrEmpty(value?.Texture.Path) ? null : value.Texture.Path;
         }
     }
 

@@ -1,3 +1,4 @@
+using Velmor.Engine.Rendering;
 namespace Velmor.Engine.UI;
 
 /// <summary>
@@ -164,6 +165,6 @@ public abstract class Selectable : UIBehaviour, IUIPointerDownHandler, IUIPointe
         _shown = state;
         if (SceneObjectOrNull is null || TargetGraphic is not { } g) return;
         g.Tint = m_Transition == SelectableTransition.ColorTint ? m_Colors.For(state) : Rendering.Color.White;
-        if (g is Image image) image.OverrideSprite = m_Transition == SelectableTransition.SpriteSwap ? m_SpriteState.For(state) : null;
+        if (g is Image image) image.OverrideSprite = m_Transition == SelectableTransition.SpriteSwap ? m_SpriteState.For(state, Engine.GetService<TextureCache>()) : null;
     }
 }

@@ -28,12 +28,9 @@ public sealed class LevelJournalTests : IDisposable
 
         var analytics = Lines("analytics");
         var attribution = Lines("attribution");
-        // The reporter is made by the level's first report and initializes on its own first frame, one line later;
-        // which of the two comes first is the game layer's business, so only the reports are held to an order here.
-        Assert.Single(analytics, e => Describe(e) == "initialize");
-        analytics.RemoveAll(e => Describe(e) == "initialize");
+        // The reporter is made by the level's first report; it initialises the service before sending that report.
         Assert.Equal(
-            ["progression start Level1", "progression fail Level1", "design RestartLevel 1.5", "progression start Level1"],
+            ["initialize", "progression start Level1", "progression fail Level1", "design RestartLevel 1.5", "progression start Level1"],
             analytics.Select(Describe));
         Assert.Equal(["Start Level1", "Failed Level1", "Restart 1.5", "Start Level1"], attribution.Select(e => e.GetProperty("name").GetString()));
 
@@ -46,7 +43,7 @@ public sealed class LevelJournalTests : IDisposable
         }
 
         // Each attribution event is reported before its analytics twin.
-        var analyticsTimes = analytics.Select(Time).ToList();
+        var analyticsTimes = analytics.Where(e => Describe(e) != "initialize").Select(Time).ToList();
         var attributionTimes = attribution.Select(Time).ToList();
         Assert.All(attributionTimes.Zip(analyticsTimes), pair => Assert.True(pair.First <= pair.Second));
     }

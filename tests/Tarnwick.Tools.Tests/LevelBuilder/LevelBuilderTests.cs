@@ -26,12 +26,32 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Contains(Path.Combine("scenes", "Menu.scene.json"), fresh);
         foreach (var name in fresh)
         {
+            // The menu is only a starting point the builder writes into an empty folder; the shipped one is edited by hand.
+            if (name == Path.Combine("scenes", "Menu.scene.json")) continue;
             string committed = Path.Combine(Content, name);
             Assert.True(File.Exists(committed), $"{name} is built but not committed: run the level builder");
             Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_temp.FullName, name))), $"{name} is out of date: run the level builder");
         }
 
         Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
+    }
+
+    [Fact]
+    public void AnExistingMenuIsLeftAsTheDesignersMadeIt()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "scenes"));
+        foreach (var level in Directory.GetFiles(Path.Combine(Content, "levels"), "*.level.json"))
+        {
+            File.Copy(level, Path.Combine(_temp.FullName, "levels", Path.GetFileName(level)));
+        }
+
+        string menu = Path.Combine(_temp.FullName, "scenes", "Menu.scene.json");
+        File.Copy(Path.Combine(Content, "scenes", "Menu.scene.json"), menu);
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+
+        Assert.True(code == 0, error);
+        Assert.True(File.ReadAllBytes(menu).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Content, "scenes", "Menu.scene.json"))));
     }
 
     [Theory]

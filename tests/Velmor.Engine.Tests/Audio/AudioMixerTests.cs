@@ -248,10 +248,12 @@ public sealed class AudioMixerTests
 
         var a = new float[2 * 735];
         var b = new float[2 * 735];
+        int renders = 10;
         for (int i = 0; i < 10; i++) mixer.Render(a);
         long allocated = Velmor.Engine.Tests.Support.Allocations.Measure(() =>
         {
             for (int i = 0; i < 100; i++) mixer.Render(a);
+            renders += 100;
         });
         Assert.Equal(0, allocated);
 
@@ -265,7 +267,7 @@ public sealed class AudioMixerTests
             s.Play();
         }
 
-        for (int i = 0; i < 110; i++) mixer2.Render(b);
+        for (int i = 0; i < renders; i++) mixer2.Render(b);
         Assert.Equal(a, b);
     }
 

@@ -9,7 +9,9 @@ public sealed class JournalUploaderTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private JournalOptions Options(string? analyticsUrl, int batchLines = 4, long maxBytes = 1 << 20) => new()
+    // The request deadline is generous unless a test is about deadlines: on a loaded machine a short one makes the
+    // client give up on answers the server already processed, and at-least-once delivery then sends them again.
+    private JournalOptions Options(string? analyticsUrl, int batchLines = 4, long maxBytes = 1 << 20, int requestTimeoutMs = 3000) => new()
     {
         DataFolder = _folder.Path,
         AppVersion = "1.0",
@@ -18,7 +20,7 @@ public sealed class JournalUploaderTests : IDisposable
         MaxJournalBytes = maxBytes,
         RetryBaseDelay = TimeSpan.FromMilliseconds(10),
         RetryMaxDelay = TimeSpan.FromMilliseconds(40),
-        RequestTimeout = TimeSpan.FromMilliseconds(300),
+        RequestTimeout = TimeSpan.FromMilliseconds(requestTimeoutMs),
     };
 
     private static void Report(JournalAnalyticsClient client, int from, int count)
@@ -70,7 +72,7 @@ public sealed class JournalUploaderTests : IDisposable
     public void ARequestWithNoAnswerIsRetriedAfterItsDeadline()
     {
         using var server = new LoopbackServer(n => n == 1 ? ServerReply.Hang : ServerReply.Accept);
-        using var client = new JournalAnalyticsClient(Options(server.Url, batchLines: 10));
+        using var client = new JournalAnalyticsClient(Options(server.Url, batchLines: 10, requestTimeoutMs: 300));
         Report(client, 0, 3);
 
         Assert.True(client.Journal.WaitUntilSent(s_wait));
