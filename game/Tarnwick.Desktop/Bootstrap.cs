@@ -1,23 +1,67 @@
 using System.Reflection;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
+using Velmor.Engine.Data;
 using Velmor.Engine.Desktop;
+using Velmor.Engine.Rendering;
+using Velmor.Engine.Scenes;
 using Velmor.Engine.Services;
 using Velmor.Engine.Storage;
+using Velmor.Engine.UI;
 
 namespace VELMOR.Tarnwick.Desktop;
 
-/// <summary>Sets up the first scene and the host's services. Until the scene files are loaded from content, the
-/// scene is the title with its music.</summary>
+/// <summary>Sets up the first scene: content roots, the store in the data folder, the title music and the scene
+/// asked for — by default the first of the build list, or the code-built demo menu while the list is empty;
+/// <c>demo-menu</c>, <c>demo-garden</c> and <c>empty</c> are always there for tests and reports.</summary>
 internal static class Bootstrap
 {
+    /// <summary>The folder the game's content travels in, next to the executable.</summary>
+    public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static void Start(GameEngine engine) => Start(engine, new HostOptions());
+
+    /// <summary>Starts <paramref name="options"/>' scene; throws <see cref="HostOptionsException"/> for an unknown one.</summary>
     public static void Start(GameEngine engine, HostOptions options)
     {
+        engine.GetService<TextureCache>().ContentRoot = ContentRoot;
+        engine.GetService<FontCache>().ContentRoot = ContentRoot;
+        engine.GetService<UIPointerBridge>(); // the UI takes presses before the world
+        FileKeyValueStore.Install(engine, options.DataDirectory);
+
         // Reported events go to journals in the data folder; they are sent only where an endpoint is configured.
         string dataDir = options.DataDirectory ?? UserDataFolder.Resolve();
         engine.GetService<ReportingService>().UseJournals(dataDir, AppVersion);
 
-        string music = Path.Combine(AppContext.BaseDirectory, "content", "sounds", "music_loop.wav");
+        // Scene files name the game's and the framework's component types: make sure their assemblies are loaded.
+        DataTypes.LoadAssembly("Tarnwick");
+        DataTypes.LoadAssembly("Velmor.Framework");
+        var loader = SceneLoader.Install(engine, ContentRoot);
+        switch (options.Scene)
+        {
+            case null when loader.BuildList.Count > 0:
+                loader.LoadSceneNow(0);
+                break;
+            case null or DemoGarden.MenuScene:
+                DemoGarden.Build(engine, menu: true);
+                break;
+            case DemoGarden.LevelScene:
+                DemoGarden.Build(engine, menu: false);
+                break;
+            case DemoGarden.EmptyScene:
+                DemoGarden.BuildEmpty();
+                break;
+            default:
+                if (loader.BuildList.IndexOf(options.Scene) < 0)
+                {
+                    throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" in {BuildList.FileName} (also known: {DemoGarden.MenuScene}, {DemoGarden.LevelScene}, {DemoGarden.EmptyScene})");
+                }
+
+                loader.LoadSceneNow(options.Scene);
+                break;
+        }
+
+        string music = Path.Combine(ContentRoot, "sounds", "music_loop.wav");
         if (!File.Exists(music)) return;
         var source = new SceneObject("Music").AddComponent<AudioSource>();
         source.Clip = AudioClip.LoadWav(music);

@@ -1,6 +1,10 @@
 using Velmor.Engine;
 using Velmor.Engine.Audio;
+using Velmor.Engine.Cameras;
 using Velmor.Engine.Desktop;
+using Velmor.Engine.Desktop.Rendering;
+using Velmor.Engine.Desktop.UI;
+using Velmor.Engine.Input;
 using VELMOR.Tarnwick.Desktop;
 
 HostOptions options;
@@ -22,7 +26,22 @@ if (options.Help)
 
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
-Bootstrap.Start(engine, options);
+try
+{
+    Bootstrap.Start(engine, options);
+    if (options.InputPath is not null) ScriptedInput.Start(engine, ScriptedInput.Parse(File.ReadAllText(options.InputPath), options.InputPath));
+}
+catch (Exception e) when (e is HostOptionsException or FormatException)
+{
+    Console.Error.WriteLine($"Tarnwick: {e.Message}");
+    return 2;
+}
+catch (Velmor.Engine.Data.DataLoadException e)
+{
+    Console.Error.WriteLine($"Tarnwick: the scene could not be loaded: {e.Message}");
+    return 1;
+}
+
 if (options.Headless)
 {
     audio.UseNoDevice();
@@ -33,6 +52,13 @@ if (options.Headless)
 }
 
 var host = new DesktopHost(engine, options);
-host.AddPass(new TitlePass());
+var input = new DesktopInput(engine);
+var ui = new UIDrawPass();
+host.AddSurfaceListener(input);
+host.AddSurfaceListener(ui);
+host.BeforeStep += input.Poll;
+if (engine.GetService<CameraService>().Cameras.Count == 0) host.AddPass(new TitlePass());
+host.AddPass(new SceneDrawPass { DebugView = options.Debug });
+host.AddPass(ui);
 host.AfterStep += audio.Pump;
 return host.Run(afterWindowOpen: audio.OpenDevice);

@@ -33,6 +33,7 @@ public sealed class WindowSmokeTests
     [InlineData("--fixed-dt", "-1")]
     [InlineData("--nonsense")]
     [InlineData("--screenshot", "out.jpg")]
+    [InlineData("--headless", "--scene", "no-such-scene")]
     public void BadFlagsAreClearErrorsWithExitCodeTwo(params string[] args)
     {
         var (code, _, error) = GameProcess.Run(args, window: false);

@@ -20,6 +20,8 @@ public sealed class DesktopHost
     private RenderTexture2D _surface;
     private Letterbox _box;
 
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
     /// <summary>The aspect of the game surface (portrait phone).</summary>
     public const int AspectWidth = 9, AspectHeight = 16;
 
@@ -39,7 +41,8 @@ public sealed class DesktopHost
     /// <summary>The colour of the bars around the surface.</summary>
     public Color BarColor { get; set; } = new(18, 32, 22, 255);
 
-    /// <summary>Adds a draw pass (drawn in order of adding).</summary>
+    /// <summary>Adds a draw pass (drawn in order of adding). Passes that are <see cref="IDisposable"/> are disposed
+    /// when the window closes, before the graphics context goes.</summary>
     public void AddPass(IDrawPass pass) => _passes.Add(pass);
 
     /// <summary>Adds a listener told about surface sizes.</summary>
@@ -76,8 +79,10 @@ public sealed class DesktopHost
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         long frames = _options.Frames ?? long.MaxValue;
-        double firstFrameMs = -1;
+        double firstFrameMs = -1, processToFirstFrameMs = -1;
         long gcBefore = -1;
+        long bytesBefore = 0, bytesAfter = 0;
+        long steadyFrames = 0;
         try
         {
             ResizeSurface();
@@ -94,26 +99,59 @@ public sealed class DesktopHost
 
                 BeginTextureMode(_surface);
                 ClearBackground(Color.Black);
+                // Colour blends as usual, alpha accumulates towards 1: the surface stays opaque under soft edges.
+                Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+                Rlgl.SetBlendMode(BlendMode.CustomSeparate);
                 foreach (var pass in _passes) pass.Draw(_engine, _box.Width, _box.Height);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.SetBlendMode(BlendMode.Alpha);
                 EndTextureMode();
 
                 BeginDrawing();
                 ClearBackground(BarColor);
+                // The surface's alpha is whatever blending left there (below 1 under soft sprites and text):
+                // copy it opaque, or the bar colour would show through as dark fringes.
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableColorBlend();
                 DrawTexturePro(_surface.Texture, new Rectangle(0, 0, _surface.Texture.Width, -_surface.Texture.Height),
                     new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Color.White);
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableColorBlend();
                 bool last = frame + 1 >= frames;
                 if (last && _options.ScreenshotPath is not null) WriteScreenshot(_options.ScreenshotPath);
                 EndDrawing();
 
                 double frameMs = (clock.ElapsedTicks - frameStart) * 1000.0 / Stopwatch.Frequency;
-                if (firstFrameMs < 0) firstFrameMs = startup.Elapsed.TotalMilliseconds;
-                if (frame == 60) gcBefore = GC.CollectionCount(0);
+                if (firstFrameMs < 0)
+                {
+                    firstFrameMs = startup.Elapsed.TotalMilliseconds;
+                    // From process start: the runtime, the bootstrap (scene built or loaded) and the window.
+                    using var self = Process.GetCurrentProcess();
+                    processToFirstFrameMs = (DateTime.Now - self.StartTime).TotalMilliseconds;
+                }
+                if (frame == 60)
+                {
+                    gcBefore = GC.CollectionCount(0);
+                    bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                }
+
+                if (frame >= 60)
+                {
+                    steadyFrames++;
+                    bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+                }
                 stats.Add(frameMs, gameMs);
             }
         }
         finally
         {
             _engine.Shutdown();
+            // GPU resources must go while the context still exists.
+            foreach (var pass in _passes)
+            {
+                if (pass is IDisposable disposable) disposable.Dispose();
+            }
+
             UnloadRenderTexture(_surface);
             CloseWindow();
         }
@@ -121,7 +159,8 @@ public sealed class DesktopHost
         if (_options.Report)
         {
             Console.WriteLine(stats.Summary("window"));
-            Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0}, gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}"));
+            long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
+            Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
         }
 
         return 0;

@@ -30,6 +30,7 @@ public sealed class HeadlessRunner
         long frames = _options.Frames ?? long.MaxValue;
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
+        long bytesBefore = 0, bytesAfter = 0, steadyFrames = 0, gcBefore = -1;
         for (long frame = 0; frame < frames && !(quitRequested?.Invoke() ?? false); frame++)
         {
             BeforeFrame?.Invoke(frame);
@@ -38,10 +39,25 @@ public sealed class HeadlessRunner
             double ms = (clock.ElapsedTicks - start) * 1000.0 / Stopwatch.Frequency;
             stats.Add(ms, ms);
             AfterFrame?.Invoke(frame);
+            if (frame == 60)
+            {
+                bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                gcBefore = GC.CollectionCount(0);
+            }
+            else if (frame > 60)
+            {
+                bytesAfter = GC.GetAllocatedBytesForCurrentThread();
+                steadyFrames++;
+            }
         }
 
         _engine.Shutdown();
-        if (_options.Report) Console.WriteLine(stats.Summary("headless"));
+        if (_options.Report)
+        {
+            Console.WriteLine(stats.Summary("headless"));
+            long perFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
+            Console.WriteLine(System.FormattableString.Invariant($"gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {perFrame}"));
+        }
         return 0;
     }
 }

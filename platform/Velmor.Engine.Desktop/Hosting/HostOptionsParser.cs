@@ -12,7 +12,8 @@ public static class HostOptionsParser
           --frames N            quit after N frames
           --screenshot PATH     write a PNG of the last frame (needs a window)
           --scene NAME          start on scene NAME instead of the first in the build list
-          --input FILE          replay scripted pointer events (one "frame kind x y" per line)
+          --input FILE          replay scripted pointer events (one "seconds kind pointer x y" per line,
+                                kind down/move/up, or "seconds back"; # starts a comment)
           --fixed-dt SECONDS    make every frame last exactly SECONDS (0 < SECONDS <= 0.25)
           --data-dir DIR        keep the store, journal and log in DIR
           --audio-out FILE.wav  write the sound mix to FILE.wav

@@ -17,6 +17,10 @@ public sealed class ParticleSimulation : EngineService, IFrameSystem
     /// <summary>Emitters stepped each frame.</summary>
     public int Count => _emitters.Count;
 
+    /// <summary>The registered emitters, for the host to draw. Outside the simulation step there are no null
+    /// entries; during it a removed emitter leaves a null until the step ends.</summary>
+    public IReadOnlyList<ParticleEmitter?> Emitters => _emitters;
+
     /// <inheritdoc />
     protected override void OnAttach() => Engine.AddSystem(FramePhase.Animation, this, PhaseOrder);
 

@@ -20,6 +20,9 @@ public sealed class RopeWorld : EngineService, IFrameSystem
     /// <summary>Ropes that step each fixed step.</summary>
     public int RopeCount => _ropes.Count;
 
+    /// <summary>The ropes that step each fixed step, for hosts that draw them.</summary>
+    public IReadOnlyList<RopeSolverComponent> Ropes => _ropes;
+
     /// <inheritdoc />
     protected override void OnAttach() => Engine.AddSystem(FramePhase.Physics, this, PhysicsOrder);
 

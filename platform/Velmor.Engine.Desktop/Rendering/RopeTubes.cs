@@ -1,0 +1,102 @@
+using System.Numerics;
+using Velmor.Engine.Rope;
+using static Raylib_cs.Raylib;
+using GpuMesh = Raylib_cs.Mesh;
+
+namespace Velmor.Engine.Desktop.Rendering;
+
+/// <summary>
+/// GPU copies of the ropes' tube meshes. Each rope gets one dynamic buffer, sized with room to grow and
+/// re-created only when the rope outgrows it; every frame the tube's live vertices and indices are written into
+/// it in place. The tube's V runs along the rope, the rope texture's long side is its U: the two are swapped on
+/// the way so the stripes run along the rope.
+/// </summary>
+internal sealed class RopeTubes : IDisposable
+{
+    private readonly Dictionary<RopeSolverComponent, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RopeSolverComponent> _stale = new();
+    private long _frame;
+
+    /// <summary>The buffer holding <paramref name="rope"/>'s tube as of now; false when it has nothing to draw.</summary>
+    public bool TryPrepare(RopeSolverComponent rope, out GpuMesh gpu)
+    {
+        gpu = default;
+        var tube = rope.TubeMesh;
+        int vc = tube.VertexCount, ic = tube.IndexCount;
+        if (vc == 0 || ic == 0 || vc > ushort.MaxValue) return false;
+        if (!_entries.TryGetValue(rope, out var e))
+        {
+            e = new Entry();
+            _entries[rope] = e;
+        }
+
+        e.SeenFrame = _frame;
+        if (!e.Ready || e.Gpu.VertexCount < vc || e.Gpu.TriangleCount * 3 < ic)
+        {
+            if (e.Ready) UnloadMesh(e.Gpu);
+            int vcap = Math.Min(ushort.MaxValue, Math.Max(vc * 2, 256));
+            int tcap = Math.Max(ic / 3 * 2, 256);
+            var mesh = new GpuMesh(vcap, tcap);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            UploadMesh(ref mesh, true);
+            e.Gpu = mesh;
+            e.Ready = true;
+        }
+
+        var g = e.Gpu;
+        var verts = g.VerticesAs<Vector3>();
+        var norms = g.NormalsAs<Vector3>();
+        var uvs = g.TexCoordsAs<Vector2>();
+        var idx = g.IndicesAs<ushort>();
+        tube.Positions.AsSpan(0, vc).CopyTo(verts);
+        tube.Normals.AsSpan(0, vc).CopyTo(norms);
+        var src = tube.UVs;
+        for (int i = 0; i < vc; i++) uvs[i] = new Vector2(src[i].Y, src[i].X);
+        var indices = tube.Indices;
+        for (int i = 0; i < ic; i++) idx[i] = (ushort)indices[i];
+        UpdateMeshBuffer(g, 0, (ReadOnlySpan<Vector3>)verts[..vc], 0);
+        UpdateMeshBuffer(g, 1, (ReadOnlySpan<Vector2>)uvs[..vc], 0);
+        UpdateMeshBuffer(g, 2, (ReadOnlySpan<Vector3>)norms[..vc], 0);
+        UpdateMeshBuffer(g, 6, (ReadOnlySpan<ushort>)idx[..ic], 0);
+        gpu = g;
+        gpu.TriangleCount = ic / 3;
+        return true;
+    }
+
+    /// <summary>Forgets the buffers of ropes not drawn for a while (call once a frame).</summary>
+    public void EndFrame()
+    {
+        if ((++_frame & 255) != 0) return;
+        foreach (var (rope, e) in _entries)
+        {
+            if (_frame - e.SeenFrame > 255) _stale.Add(rope);
+        }
+
+        foreach (var rope in _stale)
+        {
+            if (_entries.Remove(rope, out var e) && e.Ready) UnloadMesh(e.Gpu);
+        }
+
+        _stale.Clear();
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+        {
+            if (e.Ready) UnloadMesh(e.Gpu);
+        }
+
+        _entries.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public GpuMesh Gpu;
+        public bool Ready;
+        public long SeenFrame;
+    }
+}

@@ -1,0 +1,487 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Velmor.Engine.Cameras;
+using Velmor.Engine.Particles;
+using Velmor.Engine.Rendering;
+using Velmor.Engine.Rope;
+using static Raylib_cs.Raylib;
+using EngineMaterial = Velmor.Engine.Rendering.Material;
+using GpuMaterial = Raylib_cs.Material;
+
+namespace Velmor.Engine.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene: every enabled <see cref="Camera"/> from the lowest depth up (its viewport rectangle,
+/// clear colour, perspective or orthographic projection), each with every <see cref="MeshRenderer"/> (opaque
+/// first, then transparent ones far to near), blob shadows under shadow casters, and particles as
+/// camera-facing sprites. Meshes and textures go to the GPU once and again only when they change; model
+/// matrices are kept per renderer and recomputed only when its transform changed. Opaque renderers sharing a
+/// mesh and material are drawn together with one instanced call (400 trunks: one or two calls). Nothing is
+/// allocated per frame once every mesh, texture and renderer has been seen.
+/// </summary>
+public sealed class SceneDrawPass : IDrawPass, IDisposable
+{
+    /// <summary>Content path of the rope texture used when a rope's object has no material of its own.</summary>
+    public const string DefaultRopeTexture = "textures/rope.png";
+
+    /// <summary>Content path of the default particle sprite.</summary>
+    public const string DefaultParticleSprite = "sprites/soft_dot.png";
+
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.35f, -1f, -0.45f));
+    private readonly GpuTextureCache _textures = new(repeat: true);
+    private readonly GpuMeshCache _meshes = new();
+    private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _stale = new();
+    private readonly BlobShadows _shadows = new();
+    private readonly Velmor.Engine.Rendering.Texture _blobTexture = BlobShadows.CreateBlobTexture();
+    private readonly Dictionary<(Velmor.Engine.Rendering.Mesh, EngineMaterial?), Batch> _batches = new();
+    private readonly List<Batch> _batchOrder = new();
+    private readonly Matrix4x4[] _single = new Matrix4x4[1];
+    private TransparentItem[] _transparent = new TransparentItem[32];
+    private readonly DebugShapes _debug = new();
+    private readonly RopeTubes _ropes = new();
+    private EngineMaterial? _ropeMaterial;
+    private readonly Action<Velmor.Engine.Rendering.Mesh, EngineMaterial, Matrix4x4> _addDebug;
+    private SceneShader? _shader;
+    private GpuMaterial _material;
+    private bool _materialReady;
+    private long _frame;
+
+    /// <summary>Creates the pass; the GPU side is made on the first draw (the window must be open then).</summary>
+    public SceneDrawPass() => _addDebug = AddDebug;
+
+    /// <summary>Draws every collider as a translucent volume (triggers blue, solid orange) on top of the scene.</summary>
+    public bool DebugView { get; set; }
+
+    /// <summary>Draw calls issued for meshes in the last frame (all cameras).</summary>
+    public int LastMeshDrawCount { get; private set; }
+
+    /// <summary>The mesh uploads and in-place updates so far (for reports and tests).</summary>
+    public GpuMeshCache Meshes => _meshes;
+
+    /// <summary>The scene texture uploads so far.</summary>
+    public GpuTextureCache Textures => _textures;
+
+    /// <summary>True when our lit shader is in use (false: the default shader fallback).</summary>
+    public bool IsLit => _shader?.IsLit ?? false;
+
+    /// <inheritdoc />
+    public void Draw(GameEngine engine, int width, int height)
+    {
+        EnsureGpu();
+        _frame++;
+        LastMeshDrawCount = 0;
+        var cameras = engine.GetService<CameraService>().Cameras;
+        var world = engine.GetService<RenderWorld>();
+        var renderers = world.Renderers;
+        RefreshStates(renderers);
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.IsDestroyed || !camera.IsActiveAndEnabled) continue;
+            DrawCamera(engine, camera, world, renderers, width, height);
+        }
+
+        _ropes.EndFrame();
+        if ((_frame & 255) == 0) PruneStates();
+    }
+
+    /// <summary>Frees the GPU meshes, textures, shader and material (needs the window still open).</summary>
+    public unsafe void Dispose()
+    {
+        _shadows.Dispose();
+        _ropes.Dispose();
+        _meshes.Dispose();
+        _textures.Dispose();
+        if (_materialReady)
+        {
+            _material.Maps[(int)MaterialMapIndex.Albedo].Texture = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            _material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            UnloadMaterial(_material);
+            _materialReady = false;
+        }
+
+        _shader?.Dispose();
+        _shader = null;
+    }
+
+    private void EnsureGpu()
+    {
+        if (_materialReady) return;
+        _shader = new SceneShader();
+        _material = LoadMaterialDefault();
+        _material.Shader = _shader.Shader;
+        _materialReady = true;
+    }
+
+    private void RefreshStates(IReadOnlyList<MeshRenderer> renderers)
+    {
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!_states.TryGetValue(r, out var s))
+            {
+                s = new RendererState();
+                _states[r] = s;
+            }
+
+            s.SeenFrame = _frame;
+            var mesh = r.Mesh;
+            int tv = r.Transform.Version, mv = mesh?.Version ?? -1;
+            if (s.TransformVersion == tv && s.MeshVersion == mv && ReferenceEquals(s.Mesh, mesh) && s.Valid) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            s.Matrix = RaylibConvert.ToRaylib(m);
+            s.TransformVersion = tv;
+            s.MeshVersion = mv;
+            s.Mesh = mesh;
+            s.Valid = true;
+            if (mesh is null || mesh.VertexCount == 0)
+            {
+                s.Min = s.Max = m.Translation;
+                continue;
+            }
+
+            var (lo, hi) = mesh.Bounds();
+            var min = new Vector3(float.MaxValue);
+            var max = new Vector3(float.MinValue);
+            for (int c = 0; c < 8; c++)
+            {
+                var corner = new Vector3((c & 1) == 0 ? lo.X : hi.X, (c & 2) == 0 ? lo.Y : hi.Y, (c & 4) == 0 ? lo.Z : hi.Z);
+                var w = Vector3.Transform(corner, m);
+                min = Vector3.Min(min, w);
+                max = Vector3.Max(max, w);
+            }
+
+            s.Min = min;
+            s.Max = max;
+        }
+    }
+
+    private void PruneStates()
+    {
+        foreach (var (r, s) in _states)
+        {
+            if (s.SeenFrame != _frame) _stale.Add(r);
+        }
+
+        foreach (var r in _stale) _states.Remove(r);
+        _stale.Clear();
+    }
+
+    private void DrawCamera(GameEngine engine, Camera camera, RenderWorld world, IReadOnlyList<MeshRenderer> renderers, int width, int height)
+    {
+        var rect = camera.Rect;
+        int vx = (int)MathF.Round(Math.Clamp(rect.X, 0f, 1f) * width);
+        int vy = (int)MathF.Round(Math.Clamp(rect.Y, 0f, 1f) * height);
+        int vw = (int)MathF.Round(Math.Clamp(rect.X + rect.Width, 0f, 1f) * width) - vx;
+        int vh = (int)MathF.Round(Math.Clamp(rect.Y + rect.Height, 0f, 1f) * height) - vy;
+        if (vw <= 0 || vh <= 0) return;
+
+        Rlgl.DrawRenderBatchActive();
+        BeginScissorMode(vx, vy, vw, vh);
+        ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
+        EndScissorMode();
+
+        var eye = camera.Transform.Position;
+        var forward = camera.Forward;
+        var up = camera.Up;
+        float aspect = (float)vw / vh;
+        float near = camera.NearClipPlane, far = MathF.Max(camera.FarClipPlane, near + 0.01f);
+        Matrix4x4 projection;
+        if (camera.Orthographic)
+        {
+            double top = camera.OrthographicSize, right = top * aspect;
+            projection = Raymath.MatrixOrtho(-right, right, -top, top, near, far);
+        }
+        else
+        {
+            projection = Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, near, far);
+        }
+
+        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
+        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+
+        var light = world.Lights.Count > 0 ? world.Lights[0] : null;
+        var lightDir = light?.Direction ?? DefaultLightDirection;
+        var lc = light is null ? new Vector3(1f, 0.95f, 0.85f) * 0.8f : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+        var amb = world.AmbientColor;
+        _shader!.SetScene(lightDir, lc, new Vector3(amb.R, amb.G, amb.B), eye);
+
+        // Opaque pass; find the ground (largest flat receiver) and gather transparent renderers on the way.
+        int transparentCount = 0;
+        float groundY = 0f, groundArea = 0f;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var s = _states[r];
+            var material = r.SharedMaterial;
+            if (material is not null && material.Shader == ShaderKind.Transparent)
+            {
+                if (transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
+                _transparent[transparentCount++] = new TransparentItem(r, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
+                continue;
+            }
+
+            var size = s.Max - s.Min;
+            float area = size.X * size.Z;
+            if (!r.CastShadows && size.Y < 0.05f * MathF.Min(size.X, size.Z) && area > groundArea)
+            {
+                groundArea = area;
+                groundY = s.Max.Y;
+            }
+
+            if (_shader!.IsLit) AddToBatch(r, s, material);
+            else DrawRenderer(r, s.Matrix, material);
+        }
+
+        FlushBatches();
+        DrawRopes(engine);
+        DrawShadows(renderers, groundY, lightDir);
+
+        if (transparentCount > 0)
+        {
+            Array.Sort(_transparent, 0, transparentCount, TransparentItem.FarFirst);
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < transparentCount; i++)
+            {
+                var r = _transparent[i].Renderer;
+                DrawRenderer(r, _states[r].Matrix, r.SharedMaterial);
+            }
+
+            Rlgl.EnableDepthMask();
+            Array.Clear(_transparent, 0, transparentCount);
+        }
+
+        DrawParticles(engine, camera);
+        if (DebugView) DrawDebug(engine);
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, width, height);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, width, height, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    private void AddToBatch(MeshRenderer r, RendererState s, EngineMaterial? material)
+    {
+        var mesh = r.Mesh;
+        if (mesh is null) return;
+        if (!_batches.TryGetValue((mesh, material), out var batch))
+        {
+            if (_batches.Count > 1024) ForgetBatches();
+            batch = new Batch(mesh, material);
+            _batches[(mesh, material)] = batch;
+        }
+
+        if (batch.Count == 0) _batchOrder.Add(batch);
+        batch.Add(s.Matrix);
+    }
+
+    private void FlushBatches()
+    {
+        for (int i = 0; i < _batchOrder.Count; i++)
+        {
+            var batch = _batchOrder[i];
+            DrawMeshes(batch.Mesh, batch.Material, batch.Matrices, batch.Count);
+            batch.Count = 0;
+        }
+
+        _batchOrder.Clear();
+    }
+
+    private void DrawRopes(GameEngine engine)
+    {
+        var ropes = engine.TryGetService<RopeWorld>()?.Ropes;
+        if (ropes is null) return;
+        for (int i = 0; i < ropes.Count; i++)
+        {
+            var rope = ropes[i];
+            if (rope.IsDestroyed || !rope.IsActiveAndEnabled || !_ropes.TryPrepare(rope, out var gpu)) continue;
+            // A renderer without a mesh on the rope's object lends the tube its material.
+            var renderer = rope.SceneObject.GetComponent<MeshRenderer>();
+            var material = renderer is not null && renderer.Mesh is null ? renderer.SharedMaterial : null;
+            _single[0] = Matrix4x4.Identity;
+            DrawGpu(gpu, material ?? DefaultRopeMaterial(engine), _single, 1);
+        }
+    }
+
+    private EngineMaterial DefaultRopeMaterial(GameEngine engine) =>
+        _ropeMaterial ??= new EngineMaterial(ShaderKind.Lit, "Rope") { MainTexture = engine.GetService<TextureCache>().GetTexture(DefaultRopeTexture) };
+
+    private void DrawDebug(GameEngine engine)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        _debug.Collect(engine, _addDebug);
+        FlushBatches();
+        Rlgl.EnableDepthMask();
+    }
+
+    private void AddDebug(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 matrix)
+    {
+        if (!_batches.TryGetValue((mesh, material), out var batch))
+        {
+            batch = new Batch(mesh, material);
+            _batches[(mesh, material)] = batch;
+        }
+
+        if (batch.Count == 0) _batchOrder.Add(batch);
+        batch.Add(matrix);
+    }
+
+    private void ForgetBatches()
+    {
+        _batches.Clear();
+        _batchOrder.Clear();
+    }
+
+    private void DrawRenderer(MeshRenderer r, Matrix4x4 matrix, EngineMaterial? material)
+    {
+        if (r.Mesh is null) return;
+        _single[0] = matrix;
+        DrawMeshes(r.Mesh, material, _single, 1);
+    }
+
+    private void DrawMeshes(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, Matrix4x4[] matrices, int count)
+    {
+        if (_meshes.TryGet(mesh, out var gpu)) DrawGpu(gpu, material, matrices, count);
+    }
+
+    private unsafe void DrawGpu(Raylib_cs.Mesh gpu, EngineMaterial? material, Matrix4x4[] matrices, int count)
+    {
+        var texture = material?.MainTexture;
+        var color = material?.Color ?? Velmor.Engine.Rendering.Color.White;
+        var tiling = material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity;
+        float gold = 0f;
+        if (material is not null && material.Floats.TryGetValue("Goldness", out float g)) gold = g;
+        bool unlit = material?.Shader == ShaderKind.Unlit;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _textures.White : _textures.Get(texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
+        if (_shader!.IsLit)
+        {
+            _shader.SetSurface(new Vector4(tiling.Scale, tiling.Offset.X, tiling.Offset.Y), gold, unlit);
+            DrawMeshInstanced(gpu, _material, matrices, count);
+            LastMeshDrawCount++;
+            return;
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            DrawMesh(gpu, _material, matrices[i]);
+            LastMeshDrawCount++;
+        }
+    }
+
+    private void DrawShadows(IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir)
+    {
+        _shadows.Begin();
+        long signature = 17;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!r.CastShadows || r.Mesh is null) continue;
+            var material = r.SharedMaterial;
+            if (material is not null && material.Shader == ShaderKind.Transparent) continue;
+            var s = _states[r];
+            var size = s.Max - s.Min;
+            if (size.Y < 0.05f * MathF.Max(size.X, size.Z) || s.Max.Y <= groundY + 0.01f) continue;
+            _shadows.Add(s.Min, s.Max, groundY, lightDir);
+            signature = unchecked((signature * 31) + RuntimeHelpers.GetHashCode(r) + ((long)s.TransformVersion << 20) + s.MeshVersion);
+        }
+
+        signature = unchecked((signature * 31) + BitConverter.SingleToInt32Bits(groundY));
+        _shadows.Draw(signature, _textures.Get(_blobTexture));
+    }
+
+    private void DrawParticles(GameEngine engine, Camera camera)
+    {
+        var simulation = engine.TryGetService<ParticleSimulation>();
+        if (simulation is null || simulation.Count == 0) return;
+        var cache = engine.GetService<TextureCache>();
+        var sprite = _textures.Get(cache.GetTexture(DefaultParticleSprite));
+        var right = camera.ScreenRight;
+        var up = camera.Up;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // Begin resets the texture when the batch changes mode: bind after it.
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(sprite.Id);
+        var emitters = simulation.Emitters;
+        for (int e = 0; e < emitters.Count; e++)
+        {
+            var emitter = emitters[e];
+            if (emitter is null || emitter.IsDestroyed || !emitter.IsActiveAndEnabled) continue;
+            var sizes = emitter.Sizes;
+            var colors = emitter.Colors;
+            var rotations = emitter.Rotations;
+            for (int i = 0; i < emitter.ParticleCount; i++)
+            {
+                var p = emitter.GetWorldPosition(i);
+                float half = sizes[i] * 0.5f;
+                float angle = rotations[i];
+                float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+                var ax = ((right * cos) + (up * sin)) * half;
+                var ay = ((up * cos) - (right * sin)) * half;
+                var c = RaylibConvert.ToRaylib(colors[i]);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Quad(p - ax + ay, p - ax - ay, p + ax - ay, p + ax + ay);
+            }
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private static void Quad(Vector3 topLeft, Vector3 bottomLeft, Vector3 bottomRight, Vector3 topRight)
+    {
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex3f(topLeft.X, topLeft.Y, topLeft.Z);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex3f(bottomLeft.X, bottomLeft.Y, bottomLeft.Z);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex3f(bottomRight.X, bottomRight.Y, bottomRight.Z);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
+    }
+
+    private sealed class Batch(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material)
+    {
+        public readonly Velmor.Engine.Rendering.Mesh Mesh = mesh;
+        public readonly EngineMaterial? Material = material;
+        public Matrix4x4[] Matrices = new Matrix4x4[16];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            Matrices[Count++] = m;
+        }
+    }
+
+    private sealed class RendererState
+    {
+        public Matrix4x4 Matrix;
+        public Vector3 Min;
+        public Vector3 Max;
+        public int TransformVersion = -1;
+        public int MeshVersion = -1;
+        public Velmor.Engine.Rendering.Mesh? Mesh;
+        public bool Valid;
+        public long SeenFrame;
+    }
+
+    private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
+    {
+        public static readonly IComparer<TransparentItem> FarFirst = Comparer<TransparentItem>.Create((a, b) => b.DistanceSquared.CompareTo(a.DistanceSquared));
+    }
+}

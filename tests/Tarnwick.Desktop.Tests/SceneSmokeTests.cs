@@ -1,0 +1,114 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tarnwick.Desktop.Tests;
+
+/// <summary>
+/// Starts the real executable on the shipped menu and first level and on the code-built demo scenes, drags a pin
+/// with a scripted pointer and looks at the screenshots: known colours must show where the scene puts them.
+/// </summary>
+[Collection("game process")]
+public sealed class SceneSmokeTests : IDisposable
+{
+    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("tarnwick-scenes");
+
+    public void Dispose() => _dir.Delete(recursive: true);
+
+    [Fact]
+    public void TheLevelDrawsGroundTrunksPinsRopeAndHudAndFollowsADraggedPin()
+    {
+        // Press the bottom pin, carry it 212 px down over one second, let go; the shot is taken a second later.
+        var script = new StringBuilder("0.3 down 0 300 548\n");
+        for (int i = 1; i <= 60; i++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{0.3 + (i / 60.0):F4} move 0 300 {548 + (212.0 * i / 60):F1}"));
+        script.AppendLine("1.5 up 0 300 760");
+        string input = Path.Combine(_dir.FullName, "drag.txt");
+        File.WriteAllText(input, script.ToString());
+
+        var shot = Run("demo-garden", 150, "--input", input);
+
+        Assert.True(shot.Share(0, 480, 540, 960, IsGrass) > 0.2, "no green ground in the lower half");
+        Assert.True(shot.Share(0, 100, 540, 900, IsBark) > 0.1, "no bark-coloured trunks");
+        Assert.True(shot.Share(150, 250, 400, 700, IsGold) > 0.15, "the trunks inside the rope are not gold");
+        Assert.True(shot.Share(105, 35, 200, 80, IsTimerInk) > 0.08, "the timer digits are missing");
+        Assert.True(shot.Share(330, 900, 395, 928, IsGold) > 0.08, "the hint's rich-text gold word is missing");
+        Assert.True(shot.Share(60, 900, 320, 928, IsWhite) > 0.02, "the hint's white text is missing");
+        Assert.True(shot.Share(60, 900, 320, 928, IsGold) < 0.01, "the hint's plain text took the gold colour");
+        Assert.True(shot.Share(120, 420, 200, 560, IsRope) > 0.01, "the rope is missing on the left of the loop");
+        Assert.True(shot.Share(110, 310, 160, 360, IsCapRed) > 0.2, "the resting pin's red cap is missing");
+        Assert.True(shot.Share(280, 745, 320, 785, IsCapRed) > 0.2, "the dragged pin did not arrive where the pointer left it");
+        Assert.True(shot.Share(280, 528, 320, 568, IsCapRed) < 0.05, "the dragged pin stayed at its start");
+    }
+
+    [Fact]
+    public void TheMenuShowsTitlePlayButtonAndStarTotal()
+    {
+        var shot = Run("demo-menu", 20);
+
+        Assert.True(shot.Share(60, 130, 480, 210, IsTitleGold) > 0.15, "the title is missing");
+        Assert.True(shot.Share(140, 660, 400, 740, IsButtonGreen) > 0.3, "the Play button is missing");
+        Assert.True(shot.Share(250, 670, 360, 720, IsWhite) > 0.1, "the Play label is missing");
+        Assert.True(shot.Share(195, 300, 235, 340, IsTitleGold) > 0.2, "the star of the star total is missing");
+        Assert.True(shot.DistinctColours(0, 0, shot.Width, shot.Height) > 500, "the menu looks flat");
+    }
+
+    [Fact]
+    public void TheShippedMenuShowsTitleMushroomsAndPlay()
+    {
+        var shot = Run("Menu", 30);
+
+        Assert.True(shot.Share(60, 130, 480, 210, IsTitleGold) > 0.15, "the title is missing");
+        Assert.True(shot.Share(240, 455, 305, 500, IsCapRed) > 0.4, "the middle mushroom's cap is missing");
+        Assert.True(shot.Share(150, 660, 390, 740, IsButtonGreen) > 0.4, "the Play button is missing");
+        Assert.True(shot.Share(250, 680, 350, 715, IsWhite) > 0.1, "the Play label is missing");
+        Assert.True(shot.Share(0, 850, 540, 960, IsGrass) > 0.8, "no green ground at the bottom");
+    }
+
+    [Fact]
+    public void TheShippedFirstLevelFollowsAScriptedPinDragAfterTheCountDown()
+    {
+        // The count-down takes the first seconds; then the left mushroom is carried down and to the right.
+        var script = new StringBuilder("4.0 down 0 128 597\n");
+        for (int i = 1; i <= 60; i++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{4.0 + (i / 60.0):F4} move 0 {128 + i:F1} {597 + (200.0 * i / 60):F1}"));
+        script.AppendLine("5.2 up 0 188 797");
+        string input = Path.Combine(_dir.FullName, "level-drag.txt");
+        File.WriteAllText(input, script.ToString());
+
+        var shot = Run("Level1", 360, "--input", input);
+
+        Assert.True(shot.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
+        Assert.True(shot.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
+        Assert.True(shot.Share(170, 780, 206, 815, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
+        Assert.True(shot.Share(113, 582, 143, 612, IsCapRed) < 0.05, "the dragged mushroom stayed at its start");
+        Assert.True(shot.Share(220, 520, 260, 575, IsRope) > 0.03, "the rope does not follow the dragged mushroom");
+    }
+
+    private Screenshot Run(string scene, int frames, params string[] extra)
+    {
+        string path = Path.Combine(_dir.FullName, scene + ".png");
+        var args = new List<string> { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.016666668", "--screenshot", path, "--data-dir", _dir.FullName };
+        args.AddRange(extra);
+        var (code, _, error) = GameProcess.Run(args, window: true);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        var shot = new Screenshot(path);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        return shot;
+    }
+
+    private static bool IsGrass((byte R, byte G, byte B) c) => c.G > 150 && c.R < 170 && c.B < 120 && c.G > c.R + 40;
+
+    private static bool IsBark((byte R, byte G, byte B) c) => c.R > 60 && c.R < 200 && c.G < c.R - 20 && c.B < c.G;
+
+    private static bool IsGold((byte R, byte G, byte B) c) => c.R > 215 && c.G > 140 && c.G < 225 && c.B < 100;
+
+    private static bool IsTimerInk((byte R, byte G, byte B) c) => c.R < 140 && c.G < 100 && c.B < 70;
+
+    private static bool IsRope((byte R, byte G, byte B) c) => c.R > 200 && c.G > 160 && c.B > 110 && c.R - c.B < 110;
+
+    private static bool IsCapRed((byte R, byte G, byte B) c) => c.R > 170 && c.G < 90 && c.B < 90;
+
+    private static bool IsTitleGold((byte R, byte G, byte B) c) => c.R > 200 && c.G > 120 && c.B < 120 && c.R > c.B + 90;
+
+    private static bool IsButtonGreen((byte R, byte G, byte B) c) => c.G > 150 && c.R < 160 && c.B < 140 && c.G > c.R + 30;
+
+    private static bool IsWhite((byte R, byte G, byte B) c) => c.R > 235 && c.G > 235 && c.B > 235;
+}
