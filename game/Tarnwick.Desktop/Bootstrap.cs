@@ -1,6 +1,5 @@
 using System.Reflection;
 using Velmor.Engine;
-using Velmor.Engine.Audio;
 using Velmor.Engine.Data;
 using Velmor.Engine.Desktop;
 using Velmor.Engine.Rendering;
@@ -11,7 +10,7 @@ using Velmor.Engine.UI;
 
 namespace VELMOR.Tarnwick.Desktop;
 
-/// <summary>Sets up the first scene: content roots, the store in the data folder, the title music and the scene
+/// <summary>Sets up the first scene: content roots, the store in the data folder and the scene
 /// asked for — by default the first of the build list, or the code-built demo menu while the list is empty;
 /// <c>demo-menu</c>, <c>demo-garden</c> and <c>empty</c> are always there for tests and reports.</summary>
 internal static class Bootstrap
@@ -60,13 +59,6 @@ internal static class Bootstrap
                 loader.LoadSceneNow(options.Scene);
                 break;
         }
-
-        string music = Path.Combine(ContentRoot, "sounds", "music_loop.wav");
-        if (!File.Exists(music)) return;
-        var source = new SceneObject("Music").AddComponent<AudioSource>();
-        source.Clip = AudioClip.LoadWav(music);
-        source.Loop = true;
-        source.Play();
     }
 
     /// <summary>The game's version as journal lines carry it (the build's informational version).</summary>

@@ -73,7 +73,8 @@ public sealed class DesktopHost
         }
 
         SetWindowMinSize(270, 480);
-        SetTargetFPS(_options.FixedDeltaTime is null ? 60 : 0);
+        int targetFps = _options.FixedDeltaTime is null ? 60 : 0;
+        SetTargetFPS(targetFps);
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not quit
         afterWindowOpen?.Invoke();
         var stats = new FrameStats();
@@ -88,6 +89,15 @@ public sealed class DesktopHost
             ResizeSurface();
             for (long frame = 0; frame < frames && !WindowShouldClose(); frame++)
             {
+                // Designer data may ask for another frame rate (the framework's frame-rate setter); fixed-step runs
+                // stay uncapped so automation finishes quickly.
+                int wanted = _options.FixedDeltaTime is null && _engine.TargetFrameRate > 0 ? _engine.TargetFrameRate : targetFps;
+                if (wanted != targetFps && _options.FixedDeltaTime is null)
+                {
+                    targetFps = wanted;
+                    SetTargetFPS(targetFps);
+                }
+
                 long frameStart = clock.ElapsedTicks;
                 if (IsWindowResized()) ResizeSurface();
                 BeforeStep?.Invoke(_box);
