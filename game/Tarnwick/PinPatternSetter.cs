@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.Data;
@@ -44,8 +43,6 @@ public sealed class PinPatternSetter : Behaviour
     private bool m_IsChanging;
     private float m_LatestLength;
 
-    private string? _strainMessage;
-    private float _loggedStrain;
     private readonly Action _updateUi;
     private readonly Action _checkStatus;
 
@@ -147,7 +144,7 @@ public sealed class PinPatternSetter : Behaviour
         while (true)
         {
             float strain = GetRopeStrain();
-            Log.Info(StrainMessage(strain), this);
+            Log.InfoNumber("[PinPatternSetter] ChangeLegnth: strain=", strain, this);
             if (strain > m_ExtendStrainThersshold) m_LatestLength += 0.5f;
             else if (strain < m_ReduceStrainThersshold) m_LatestLength -= 1f;
             m_LatestLength = MathF.Max(m_LatestLength, MinimumRopeLength);
@@ -155,18 +152,6 @@ public sealed class PinPatternSetter : Behaviour
             m_RopeRenderer?.Material.SetTextureScale(Material.MainTextureProperty, new Vector2(1f, m_LatestLength * 3f));
             yield return Wait.Seconds(0.1f);
         }
-    }
-
-    // A rope at rest repeats its strain, so the text is made again only when the strain changes.
-    private string StrainMessage(float strain)
-    {
-        if (_strainMessage is null || BitConverter.SingleToInt32Bits(strain) != BitConverter.SingleToInt32Bits(_loggedStrain))
-        {
-            _loggedStrain = strain;
-            _strainMessage = "[PinPatternSetter] ChangeLegnth: strain=" + strain.ToString(CultureInfo.InvariantCulture);
-        }
-
-        return _strainMessage;
     }
 
     private void SetSprite(TransformAssetLink? link)

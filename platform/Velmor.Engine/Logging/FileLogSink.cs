@@ -21,13 +21,16 @@ public sealed class FileLogSink : ILogSink, IDisposable
         }
     }
 
+    /// <summary>Entries below this level are not written.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Information;
+
     /// <summary>The file written to.</summary>
     public string Path { get; }
 
     /// <inheritdoc />
     public void Write(in LogEntry entry)
     {
-        if (_writer is null) return;
+        if (_writer is null || entry.Level < MinimumLevel) return;
         try
         {
             lock (_writer) _writer.WriteLine(entry.ToString());

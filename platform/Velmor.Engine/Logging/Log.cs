@@ -18,6 +18,11 @@ public static class Log
     /// <summary>Writes an information line about <paramref name="context"/>.</summary>
     public static void Info(string message, EngineObject? context = null) => Current.Write(LogLevel.Information, message, context);
 
+    /// <summary>Writes an information line of <paramref name="text"/> followed by <paramref name="number"/> in the
+    /// invariant culture, built only when a sink writes it out.</summary>
+    public static void InfoNumber(string text, float number, EngineObject? context = null) =>
+        Current.WriteNumber(LogLevel.Information, text, number, context);
+
     /// <summary>Writes an exception caught on behalf of <paramref name="context"/>.</summary>
     public static void Exception(Exception exception, EngineObject? context = null) =>
         Current.Write(LogLevel.Exception, exception.Message, context, exception);

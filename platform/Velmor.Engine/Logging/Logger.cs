@@ -38,9 +38,16 @@ public sealed class Logger
     public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
 
     /// <summary>Writes one entry to every sink.</summary>
-    public void Write(LogLevel level, string message, EngineObject? context = null, Exception? exception = null)
+    public void Write(LogLevel level, string message, EngineObject? context = null, Exception? exception = null) =>
+        Write(new LogEntry(level, message, context, exception, _frame()));
+
+    /// <summary>Writes <paramref name="text"/> followed by <paramref name="number"/> (invariant culture). The text is
+    /// only built by sinks that write it out, so a value logged every few frames allocates nothing by itself.</summary>
+    public void WriteNumber(LogLevel level, string text, float number, EngineObject? context = null) =>
+        Write(new LogEntry(level, text, context, null, _frame()) { Number = number });
+
+    private void Write(in LogEntry entry)
     {
-        var entry = new LogEntry(level, message, context, exception, _frame());
         for (int i = 0; i < _sinks.Count; i++)
         {
             try

@@ -61,4 +61,22 @@ public sealed class LogTests
         Assert.Equal("e9", capture.Entries[^1].Message);
         Assert.Equal(10, capture.Count(LogLevel.Error));
     }
+
+    [Fact]
+    public void ANumberLineIsBuiltOnlyWhenReadSoWritingItAllocatesNothing()
+    {
+        var logger = new Logger();
+        logger.Console.MinimumLevel = LogLevel.Warning;
+        logger.Capture.Capacity = 4;
+        for (int i = 0; i < 8; i++) logger.WriteNumber(LogLevel.Information, "strain=", i * 0.5f);
+
+        long allocated = Velmor.Engine.Tests.Support.Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 100; i++) logger.WriteNumber(LogLevel.Information, "strain=", 1f + (i * 0.01f));
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal("strain=1.99", logger.Capture.Entries[^1].Message);
+        Assert.True(logger.Capture.Contains(LogLevel.Information, "strain=1.98"));
+    }
 }
