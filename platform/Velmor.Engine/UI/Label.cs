@@ -293,7 +293,8 @@ public class Label : Graphic
         _parseDirty = false;
         _parsedColor = Color;
         _layoutDirty = true;
-        if (m_RichText)
+        // Text without a tag shows as it is, so counters and timers that change every second make no new strings.
+        if (m_RichText && m_Text.Contains('<', StringComparison.Ordinal))
         {
             RichTextParser.Parse(m_Text, Color, m_FontSize, _builder, _spans);
             _display = _builder.ToString();

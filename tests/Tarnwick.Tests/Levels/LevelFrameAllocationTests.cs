@@ -4,9 +4,9 @@ using Velmor.Engine.Input;
 
 namespace Tarnwick.Tests.Levels;
 
-/// <summary>The first level in play allocates next to nothing per frame once settled. The rope-strain information
-/// line the length routine writes every 0.1 s costs nothing (its text is only built by a sink that writes it out;
-/// the engine's log tests pin that); a few hundred bytes over seconds of play are still unaccounted for.</summary>
+/// <summary>The first level in play allocates nothing per frame once settled: not the rope-strain information line
+/// the length routine writes every 0.1 s (its text is only built by a sink that writes it out), not the timer label
+/// that changes every second (plain text skips the rich-text parser).</summary>
 [Collection(nameof(AllocationCollection))]
 public sealed class LevelFrameAllocationTests : IDisposable
 {
@@ -15,7 +15,7 @@ public sealed class LevelFrameAllocationTests : IDisposable
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
     [Fact]
-    public void ASettledLevelInPlayAllocatesNextToNothing()
+    public void ASettledLevelInPlayAllocatesNothing()
     {
         using var run = new LevelRun(_folder);
         run.Engine.Logger.Capture.Capacity = 1;
@@ -42,7 +42,7 @@ public sealed class LevelFrameAllocationTests : IDisposable
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         lines = run.Engine.Logger.Capture.Count(LogLevel.Information) - lines;
         Assert.InRange(lines, 25, 31);   // every 0.1 s, in whole frames of 1/64 s
-        Assert.True(allocated <= 256, $"{allocated} B in 3 s of play");
+        Assert.Equal(0, allocated);
     }
 }
 
