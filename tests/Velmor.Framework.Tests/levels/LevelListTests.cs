@@ -148,4 +148,16 @@ public sealed class LevelListTests : IDisposable
         LevelSwitchUtility.IncreaseNextAndSave(list);
         Assert.Equal(2, _scope.Engine.Store.GetInt("level"));
     }
+
+    [Fact]
+    public void SettingAMainLevelIndexFindsItsEntry()
+    {
+        var list = LevelFixture.List(["A", "X", "B", "C"], ignored: ["X"]);
+        list.CurrentLevelIndex = 1;
+        Assert.Equal(2, list.CurrentRawLevelIndex);
+        Assert.Equal("C", list.GetLevelByNumber(3));
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => list.CurrentLevelIndex = 3);
+        Assert.Contains("Level index 3 does not exist in level data. Cannot return raw level index.", e.Message);
+        Assert.Throws<ArgumentOutOfRangeException>(() => list.GetLevelByRawIndex(4));
+    }
 }
