@@ -130,50 +130,34 @@ public sealed partial class PhysicsWorld
         return length > 1e-9f ? v / length : Vector3.Zero;
     }
 
-    private static void DeliverTrigger(PairEventKind kind, Collider self, Collider other)
+    private static void DeliverTrigger(PairEventKind kind, Collider self, Collider other) =>
+        PairDelivery.ToComponents<Collider, TriggerCall>(self.SceneObjectOrNull, kind, other);
+
+    private static void DeliverContact(PairEventKind kind, in Collision collision) =>
+        PairDelivery.ToComponents<Collision, ContactCall>(collision.Collider.SceneObjectOrNull, kind, collision);
+
+    private readonly struct TriggerCall : IPairHandlerCall<Collider>
     {
-        var components = self.SceneObjectOrNull?.Components;
-        if (components is null) return;
-        for (int i = 0; i < components.Count; i++)
+        public void Call(Component c, PairEventKind kind, in Collider other)
         {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case PairEventKind.Enter when c is ITriggerEnterHandler h: h.OnTriggerEnter(other); break;
-                    case PairEventKind.Stay when c is ITriggerStayHandler h: h.OnTriggerStay(other); break;
-                    case PairEventKind.Exit when c is ITriggerExitHandler h: h.OnTriggerExit(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, c);
+                case PairEventKind.Enter when c is ITriggerEnterHandler h: h.OnTriggerEnter(other); break;
+                case PairEventKind.Stay when c is ITriggerStayHandler h: h.OnTriggerStay(other); break;
+                case PairEventKind.Exit when c is ITriggerExitHandler h: h.OnTriggerExit(other); break;
             }
         }
     }
 
-    private static void DeliverContact(PairEventKind kind, in Collision collision)
+    private readonly struct ContactCall : IPairHandlerCall<Collision>
     {
-        var components = collision.Collider.SceneObjectOrNull?.Components;
-        if (components is null) return;
-        for (int i = 0; i < components.Count; i++)
+        public void Call(Component c, PairEventKind kind, in Collision collision)
         {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case PairEventKind.Enter when c is ICollisionEnterHandler h: h.OnCollisionEnter(collision); break;
-                    case PairEventKind.Stay when c is ICollisionStayHandler h: h.OnCollisionStay(collision); break;
-                    case PairEventKind.Exit when c is ICollisionExitHandler h: h.OnCollisionExit(collision); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, c);
+                case PairEventKind.Enter when c is ICollisionEnterHandler h: h.OnCollisionEnter(collision); break;
+                case PairEventKind.Stay when c is ICollisionStayHandler h: h.OnCollisionStay(collision); break;
+                case PairEventKind.Exit when c is ICollisionExitHandler h: h.OnCollisionExit(collision); break;
             }
         }
     }

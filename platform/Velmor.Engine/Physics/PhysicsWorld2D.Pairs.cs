@@ -100,50 +100,34 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private static void DeliverTrigger(PairEventKind kind, Collider2D self, Collider2D other)
+    private static void DeliverTrigger(PairEventKind kind, Collider2D self, Collider2D other) =>
+        PairDelivery.ToComponents<Collider2D, TriggerCall>(self.SceneObjectOrNull, kind, other);
+
+    private static void DeliverContact(PairEventKind kind, in Collision2D collision) =>
+        PairDelivery.ToComponents<Collision2D, ContactCall>(collision.Collider.SceneObjectOrNull, kind, collision);
+
+    private readonly struct TriggerCall : IPairHandlerCall<Collider2D>
     {
-        var components = self.SceneObjectOrNull?.Components;
-        if (components is null) return;
-        for (int i = 0; i < components.Count; i++)
+        public void Call(Component c, PairEventKind kind, in Collider2D other)
         {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case PairEventKind.Enter when c is ITriggerEnter2DHandler h: h.OnTriggerEnter2D(other); break;
-                    case PairEventKind.Stay when c is ITriggerStay2DHandler h: h.OnTriggerStay2D(other); break;
-                    case PairEventKind.Exit when c is ITriggerExit2DHandler h: h.OnTriggerExit2D(other); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, c);
+                case PairEventKind.Enter when c is ITriggerEnter2DHandler h: h.OnTriggerEnter2D(other); break;
+                case PairEventKind.Stay when c is ITriggerStay2DHandler h: h.OnTriggerStay2D(other); break;
+                case PairEventKind.Exit when c is ITriggerExit2DHandler h: h.OnTriggerExit2D(other); break;
             }
         }
     }
 
-    private static void DeliverContact(PairEventKind kind, in Collision2D collision)
+    private readonly struct ContactCall : IPairHandlerCall<Collision2D>
     {
-        var components = collision.Collider.SceneObjectOrNull?.Components;
-        if (components is null) return;
-        for (int i = 0; i < components.Count; i++)
+        public void Call(Component c, PairEventKind kind, in Collision2D collision)
         {
-            var c = components[i];
-            if (!c.IsActiveAndEnabled) continue;
-            try
+            switch (kind)
             {
-                switch (kind)
-                {
-                    case PairEventKind.Enter when c is ICollisionEnter2DHandler h: h.OnCollisionEnter2D(collision); break;
-                    case PairEventKind.Stay when c is ICollisionStay2DHandler h: h.OnCollisionStay2D(collision); break;
-                    case PairEventKind.Exit when c is ICollisionExit2DHandler h: h.OnCollisionExit2D(collision); break;
-                }
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, c);
+                case PairEventKind.Enter when c is ICollisionEnter2DHandler h: h.OnCollisionEnter2D(collision); break;
+                case PairEventKind.Stay when c is ICollisionStay2DHandler h: h.OnCollisionStay2D(collision); break;
+                case PairEventKind.Exit when c is ICollisionExit2DHandler h: h.OnCollisionExit2D(collision); break;
             }
         }
     }
