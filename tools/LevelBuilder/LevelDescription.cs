@@ -5,7 +5,8 @@ namespace Tarnwick.Tools.LevelBuilder;
 
 /// <summary>One level as designers write it (<c>levels/*.level.json</c>): the detector grid (world x, z centred on the
 /// origin), trunks of <see cref="TrunkSize"/> × <see cref="TrunkSize"/> detectors, pins with their start points and rope
-/// order, the rope, the timer and stars, the target detectors as [column, row] and a stored solution as pin moves.</summary>
+/// order, the rope, the timer and stars, the target detectors as [column, row], a stored solution as pin moves and the
+/// stars that solution earns.</summary>
 internal sealed class LevelDescription
 {
     private static readonly JsonSerializerOptions s_json = new()
@@ -33,7 +34,12 @@ internal sealed class LevelDescription
     public List<PinMove> Solution { get; set; } = new();
     public List<int[]> Targets { get; set; } = new();
 
-    public static LevelDescription Read(string path)
+    /// <summary>The stars the stored solution earns (1 to 3); the level checker holds the level to it.</summary>
+    public int ExpectedStars { get; set; }
+
+    /// <summary>Reads and checks a description; <paramref name="targetsToCome"/> lets the targets be missing (they are
+    /// about to be recorded from the solution).</summary>
+    public static LevelDescription Read(string path, bool targetsToCome = false)
     {
         LevelDescription? level;
         try
@@ -46,7 +52,7 @@ internal sealed class LevelDescription
         }
 
         if (level is null) throw new InvalidDataException($"{path}: empty level");
-        level.Check(path);
+        level.Check(path, targetsToCome);
         return level;
     }
 
@@ -58,7 +64,22 @@ internal sealed class LevelDescription
 
     public bool IsTarget(int column, int row) => Targets.Any(t => t[0] == column && t[1] == row);
 
-    private void Check(string path)
+    /// <summary>Whether world (x, z) lies on the detector grid (a pin may stand up to half a spacing beyond the outer
+    /// detectors' centres).</summary>
+    public bool OnGrid(float x, float z)
+    {
+        float halfWidth = Columns * Spacing * 0.5f, halfDepth = Rows * Spacing * 0.5f;
+        return float.IsFinite(x) && float.IsFinite(z) && MathF.Abs(x) <= halfWidth && MathF.Abs(z) <= halfDepth;
+    }
+
+    /// <summary>Checks the recorded targets: a level needs more target detectors than its variance, or leaving every
+    /// detector untouched would already win it.</summary>
+    public void CheckTargets(string path)
+    {
+        if (Targets.Count <= Variance) throw new InvalidDataException($"{path}: targets has {Targets.Count} detector(s), which must be more than the variance {Variance}");
+    }
+
+    private void Check(string path, bool targetsToCome)
     {
         void Fail(string what) => throw new InvalidDataException($"{path}: {what}");
         if (string.IsNullOrWhiteSpace(Name) || Name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) Fail($"name \"{Name}\" is not a plain scene name");
@@ -67,18 +88,31 @@ internal sealed class LevelDescription
         if (TrunkSize < 1) Fail($"trunkSize {TrunkSize} must be 1 or more");
         if (!(Time > 0)) Fail($"time {Time} must be above 0");
         if (Stars.Length != 3) Fail("stars needs three thresholds (percent of time left)");
+        if (!(Stars[0] >= 0f && Stars[0] <= Stars[1] && Stars[1] <= Stars[2] && Stars[2] <= 100f)) Fail($"stars [{string.Join(", ", Stars)}] must rise from 0 to 100 (percent of time left)");
+        if (ExpectedStars < 1 || ExpectedStars > 3) Fail($"expectedStars {ExpectedStars} must be 1 to 3 (the stars the stored solution earns)");
+        if (!(Variance >= 0f)) Fail($"variance {Variance} must be 0 or more");
         if (Pins.Count < 2) Fail("a rope needs two or more pins");
         if (RopeOrder.Length < 2 || RopeOrder.Any(i => i < 0 || i >= Pins.Count)) Fail("ropeOrder must name two or more pins by index");
         if (!(RopeRestLength > 0)) Fail($"ropeRestLength {RopeRestLength} must be above 0");
+        for (int i = 0; i < Pins.Count; i++)
+        {
+            var start = Pins[i].Start;
+            if (start is not { Length: 2 } || !OnGrid(start[0], start[1])) Fail($"pins[{i}].start [{string.Join(", ", start ?? [])}] is not an [x, z] point on the grid");
+        }
+
         foreach (var t in Targets)
         {
             if (t.Length != 2 || t[0] < 0 || t[0] >= Columns || t[1] < 0 || t[1] >= Rows) Fail($"target [{string.Join(", ", t)}] is not a [column, row] in the grid");
         }
 
+        if (Solution.Count == 0) Fail("solution has no moves: a level stores how it is won");
         foreach (var m in Solution)
         {
-            if (m.Pin < 0 || m.Pin >= Pins.Count || m.To.Length != 2) Fail($"solution move of pin {m.Pin} needs a pin index and a [x, z] point");
+            if (m.Pin < 0 || m.Pin >= Pins.Count || m.To is not { Length: 2 }) Fail($"solution move of pin {m.Pin} needs a pin index and a [x, z] point");
+            if (!OnGrid(m.To[0], m.To[1])) Fail($"solution move of pin {m.Pin} to [{string.Join(", ", m.To)}] leaves the grid");
         }
+
+        if (!targetsToCome) CheckTargets(path);
     }
 }
 

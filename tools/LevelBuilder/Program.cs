@@ -3,7 +3,7 @@
 // Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
 // With --record-targets it first plays each level's stored solution headlessly and stores the detectors the rope
-// then touches as the level's targets (rewriting the .level.json).
+// then touches as the level's targets (rewriting the .level.json); a level its start already wins is refused.
 // With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
 // for the host's --input option.
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
@@ -32,12 +32,13 @@ if (!Directory.Exists(content))
 }
 
 var files = positional.Where(p => p.EndsWith(".level.json", StringComparison.Ordinal)).ToList();
-if (files.Count == 0) files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").OrderBy(f => f, StringComparer.Ordinal).ToList();
+// Levels play in the order of their file names, numbers counted as numbers: Level2 before Level10.
+if (files.Count == 0) files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").OrderBy(f => f, LevelOrder.Instance).ToList();
 
 List<(string File, LevelDescription Level)> levels;
 try
 {
-    levels = files.Select(f => (f, LevelDescription.Read(f))).ToList();
+    levels = files.Select(f => (f, LevelDescription.Read(f, targetsToCome: record))).ToList();
 }
 catch (Exception e) when (e is InvalidDataException or IOException)
 {
@@ -51,8 +52,20 @@ if (record)
     foreach (var (file, level) in levels)
     {
         level.Targets = SolutionPlayer.TouchedAfterSolution(content, level);
+        int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(content, level));
+        try
+        {
+            level.CheckTargets(file);
+            if (atStart <= level.Variance) throw new InvalidDataException($"{file}: the pins' starts already match the recorded targets ({atStart} detector(s) differ, variance {level.Variance}); move a pin's start");
+        }
+        catch (InvalidDataException e)
+        {
+            Console.Error.WriteLine($"LevelBuilder: {e.Message}");
+            return 1;
+        }
+
         level.Write(file);
-        Console.WriteLine($"{level.Name}: {level.Targets.Count} target detectors recorded");
+        Console.WriteLine($"{level.Name}: {level.Targets.Count} target detectors recorded; {atStart} differ at the start (variance {level.Variance})");
     }
 
     Write(content, levels.Select(l => l.Level).ToList());

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Velmor.Engine;
-using Velmor.Engine.Physics;
+using Velmor.Engine.Input;
 using Velmor.Engine.Scenes;
 using VELMOR.Tarnwick.Game;
 
 namespace Tarnwick.Tools.LevelBuilder;
 
-/// <summary>Plays a level's stored solution headlessly (each pin moved straight to its point by its body) and reports
-/// the detectors the settled rope touches.</summary>
+/// <summary>Plays a level's stored solution headlessly through the pointer, as a player would, and reports the
+/// detectors the settled rope touches.</summary>
 internal static class SolutionPlayer
 {
     private const float Frame = 1f / 60f;
@@ -50,29 +50,34 @@ internal static class SolutionPlayer
         return text.ToString();
     }
 
-    public static List<int[]> TouchedAfterSolution(string content, LevelDescription level)
+    /// <summary>The detectors the rope touches once the stored solution has been played as the player would (the pointer
+    /// script of <see cref="InputScript"/> fed through the engine's input routing) and the rope has settled.</summary>
+    public static List<int[]> TouchedAfterSolution(string content, LevelDescription level) => Touched(content, level, InputScript(content, level));
+
+    /// <summary>The detectors the settled rope touches with every pin left at its start, once play has begun.</summary>
+    public static List<int[]> TouchedAtStart(string content, LevelDescription level) => Touched(content, level, null);
+
+    /// <summary>How many detectors of <paramref name="touched"/> and the level's targets differ (the win rule's count).</summary>
+    public static int Mismatches(LevelDescription level, List<int[]> touched)
+    {
+        int n = touched.Count(t => !level.IsTarget(t[0], t[1]));
+        return n + level.Targets.Count(t => !touched.Any(u => u[0] == t[0] && u[1] == t[1]));
+    }
+
+    private static List<int[]> Touched(string content, LevelDescription level, string? script)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
         var loader = SceneLoader.Install(engine, content);
         loader.LoadSceneNow(level.Name);
-        engine.RunFor(1.0, Frame);
-        foreach (var move in level.Solution)
+        double end = 4.0;
+        if (script is not null)
         {
-            var pin = engine.Find($"Pin {move.Pin + 1}") ?? throw new InvalidDataException($"{level.Name}: no pin {move.Pin + 1} in the scene");
-            var body = pin.GetComponent<Rigidbody>()!;
-            var from = pin.Transform.Position;
-            var to = new Vector3(move.To[0], from.Y, move.To[1]);
-            const int steps = 48;
-            for (int i = 1; i <= steps; i++)
-            {
-                body.MovePosition(Vector3.Lerp(from, to, i / (float)steps));
-                engine.Step(Frame);
-            }
-
-            engine.RunFor(0.3, Frame);
+            var events = ScriptedInput.Parse(script, level.Name + ".solution.input");
+            ScriptedInput.Start(engine, events);
+            end = Math.Max(end, events[^1].Time);
         }
 
-        engine.RunFor(2.0, Frame);
+        engine.RunFor(end + 2.0, Frame);
         var detectors = engine.Find("Detectors")!.GetComponentsInChildren<SingleDetector>();
         var touched = new List<int[]>();
         for (int i = 0; i < detectors.Count; i++)

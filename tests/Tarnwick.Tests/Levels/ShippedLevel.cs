@@ -1,0 +1,45 @@
+using System.Text.Json;
+
+namespace Tarnwick.Tests.Levels;
+
+/// <summary>
+/// One level the game ships: an entry of the build list after the menu, with its description
+/// (<c>levels/&lt;Name&gt;.level.json</c>) and the pointer script of its stored solution
+/// (<c>levels/&lt;Name&gt;.solution.input</c>), both written by the level builder.
+/// </summary>
+internal sealed record ShippedLevel(string Name, float Time, float Variance, int ExpectedStars, string SolutionScript)
+{
+    public static string LevelsFolder => Path.Combine(LevelRun.Content, "levels");
+
+    /// <summary>The build list's scenes in play order.</summary>
+    public static List<string> BuildList()
+    {
+        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelRun.Content, "build.json")));
+        return build.RootElement.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!).ToList();
+    }
+
+    /// <summary>The build list's entries that are levels (those with a description), in play order.</summary>
+    public static List<string> Names() => BuildList().Where(n => File.Exists(DescriptionPath(n))).ToList();
+
+    /// <summary>One theory row per shipped level, so a new level is checked without touching the tests.</summary>
+    public static TheoryData<string> Theory()
+    {
+        var data = new TheoryData<string>();
+        foreach (var name in Names()) data.Add(name);
+        return data;
+    }
+
+    public static string DescriptionPath(string name) => Path.Combine(LevelsFolder, name + ".level.json");
+
+    public static ShippedLevel Read(string name)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(DescriptionPath(name)));
+        var level = doc.RootElement;
+        return new ShippedLevel(
+            name,
+            level.GetProperty("time").GetSingle(),
+            level.GetProperty("variance").GetSingle(),
+            level.GetProperty("expectedStars").GetInt32(),
+            Path.Combine(LevelsFolder, name + ".solution.input"));
+    }
+}
