@@ -26,6 +26,9 @@ internal sealed class LevelDescription
     public int TrunkSize { get; set; } = 2;
     public float Time { get; set; } = 40f;
     public float[] Stars { get; set; } = [20f, 50f, 80f];
+
+    /// <summary>The stars the stored solution earns (1 to 3); the level checker holds the level to it.</summary>
+    public int ExpectedStars { get; set; }
     public float Variance { get; set; } = 2f;
     public float RopeRestLength { get; set; } = 5f;
     public int RopeSize { get; set; } = 2;
@@ -33,9 +36,6 @@ internal sealed class LevelDescription
     public int[] RopeOrder { get; set; } = [];
     public List<PinMove> Solution { get; set; } = new();
     public List<int[]> Targets { get; set; } = new();
-
-    /// <summary>The stars the stored solution earns (1 to 3); the level checker holds the level to it.</summary>
-    public int ExpectedStars { get; set; }
 
     /// <summary>Reads and checks a description; <paramref name="targetsToCome"/> lets the targets be missing (they are
     /// about to be recorded from the solution).</summary>

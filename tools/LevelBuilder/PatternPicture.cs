@@ -24,8 +24,9 @@ internal static class PatternPicture
                 }
 
                 float cx = ox + ((tc * n) + (n * 0.5f)) * cell;
-                // Row 0 is the near edge (positive z faces the camera), drawn at the bottom.
-                float cy = Size - (oy + ((tr * n) + (n * 0.5f)) * cell);
+                // Row 0 lies at the lowest z, the far edge of the board (the camera looks from positive z), so it is the
+                // top row of the picture, as the player sees the board.
+                float cy = oy + ((tr * n) + (n * 0.5f)) * cell;
                 Disc(px, cx, cy, n * cell * (target ? 0.47f : 0.36f), target ? (255, 190, 30) : (150, 104, 66), target ? 255 : 120);
             }
         }

@@ -4,19 +4,21 @@ namespace Tarnwick.Tests.Levels;
 
 /// <summary>
 /// The other half of the level-solution check: a level whose pins are left where they start must not be won; its
-/// time runs out and it is lost. (A class of its own, so it runs beside <see cref="LevelSolutionTests"/>.)
+/// time runs out and it is lost. Each case plays a whole level's time, so the levels are dealt to
+/// <see cref="Shards"/> test classes that run side by side (one deriving class per shard, each a theory over its
+/// share).
 /// </summary>
-public sealed class LevelStandStillTests : IDisposable
+public abstract class LevelStandStillTests : IDisposable
 {
-    private readonly string _folder = Directory.CreateTempSubdirectory("tarnwick-standstill-").FullName;
+    /// <summary>How many classes share the levels.</summary>
+    public const int Shards = 3;
 
-    public static TheoryData<string> Levels => ShippedLevel.Theory();
+    private readonly string _folder = Directory.CreateTempSubdirectory("tarnwick-standstill-").FullName;
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void PinsLeftAtTheirStartsLoseWhenTheTimeRunsOut(string name)
+    /// <summary>Plays <paramref name="name"/> without touching a pin, to the end of its time.</summary>
+    protected void CheckPinsLeftAtTheirStartsLose(string name)
     {
         var level = ShippedLevel.Read(name);
         using var run = new LevelRun(_folder);
@@ -25,10 +27,7 @@ public sealed class LevelStandStillTests : IDisposable
         var controller = run.Controller!;
         var pattern = run.Engine.FindObjectOfType<PinPatternSetter>()!;
 
-        // Nothing is dragged, so the game clock may run four times as fast (1/16 s a frame, still exact): the timer,
-        // the rope checks and the fixed steps all follow the scaled clock, only the frames are fewer.
-        run.Engine.TimeScale = 4f;
-        Assert.True(run.RunUntil(() => !controller.isLevelStarted, (level.Time + 1) / 4), $"{name}: undecided at the end of its time");
+        Assert.True(run.RunUntil(() => !controller.isLevelStarted, level.Time + 1), $"{name}: undecided at the end of its time");
         Assert.True(controller.TimeLeft <= 0.5f, $"{name}: won without a move ({pattern.Mismatches} detectors differ, variance {level.Variance})");
         Assert.True(run.Object("Lose Screen").ActiveSelf, $"{name}: no lose screen");
         Assert.False(run.Object("Win Screen").ActiveSelf);

@@ -21,11 +21,13 @@ internal sealed record ShippedLevel(string Name, float Time, float Variance, int
     /// <summary>The build list's entries that are levels (those with a description), in play order.</summary>
     public static List<string> Names() => BuildList().Where(n => File.Exists(DescriptionPath(n))).ToList();
 
-    /// <summary>One theory row per shipped level, so a new level is checked without touching the tests.</summary>
-    public static TheoryData<string> Theory()
+    /// <summary>One theory row per shipped level, so a new level is checked without touching the tests; with
+    /// <paramref name="shards"/> above 1, only every level whose position modulo it is <paramref name="shard"/>.</summary>
+    public static TheoryData<string> Theory(int shard = 0, int shards = 1)
     {
         var data = new TheoryData<string>();
-        foreach (var name in Names()) data.Add(name);
+        var names = Names();
+        for (int i = shard; i < names.Count; i += shards) data.Add(names[i]);
         return data;
     }
 

@@ -33,7 +33,22 @@ public sealed class LevelBuilderTests : IDisposable
             Assert.True(File.ReadAllBytes(committed).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(_temp.FullName, name))), $"{name} is out of date: run the level builder");
         }
 
-        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
+        Assert.Equal(File.ReadAllText(Path.Combine(Content, "build.json")), File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
+    }
+
+    [Fact]
+    public void TheBuildListHasTheMenuThenEveryLevelInNumberOrder()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        string text = File.ReadAllText(Path.Combine(Content, "levels", "Level1.level.json"));
+        foreach (var name in new[] { "Level10", "Level2", "Level1", "Level9" })
+        {
+            File.WriteAllText(Path.Combine(_temp.FullName, "levels", name + ".level.json"), text.Replace("\"name\": \"Level1\"", $"\"name\": \"{name}\""));
+        }
+
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+        Assert.True(code == 0, error);
+        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\", \"Level2\", \"Level9\", \"Level10\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
     }
 
     [Fact]
@@ -60,6 +75,11 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("\"ropeOrder\": [", "\"ropeOrder\": [7, ", "ropeOrder must name")]
     [InlineData("\"name\": \"Level1\"", "\"name\": \"../Level1\"", "is not a plain scene name")]
     [InlineData("\"title\"", "\"colour\": 1, \"title\"", "colour")]
+    [InlineData("\"expectedStars\": 3", "\"expectedStars\": 4", "expectedStars 4 must be 1 to 3")]
+    [InlineData("\"variance\": 4", "\"variance\": 40", "must be more than the variance 40")]
+    [InlineData("\"start\": [", "\"start\": [9, ", "pins[0].start [9, ")]
+    [InlineData("\"pin\": 1", "\"pin\": 5", "solution move of pin 5")]
+    [InlineData("\"to\": [\n        2.08,", "\"to\": [\n        9.08,", "solution move of pin 1 to [9.08, -0.16] leaves the grid")]
     public void ABadLevelFileIsAClearErrorNamingTheFileAndNothingIsWritten(string find, string replace, string message)
     {
         Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
