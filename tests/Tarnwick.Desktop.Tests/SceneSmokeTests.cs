@@ -66,10 +66,11 @@ public sealed class SceneSmokeTests : IDisposable
     [Fact]
     public void TheShippedFirstLevelFollowsAScriptedPinDragAfterTheCountDown()
     {
-        // The count-down takes the first seconds; then the left mushroom is carried down and to the right.
-        var script = new StringBuilder("4.0 down 0 128 597\n");
-        for (int i = 1; i <= 60; i++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{4.0 + (i / 60.0):F4} move 0 {128 + i:F1} {597 + (200.0 * i / 60):F1}"));
-        script.AppendLine("5.2 up 0 188 797");
+        // The count-down takes the first seconds; then the right mushroom is carried down and to the left, away from
+        // the one holding the rope's other end.
+        var script = new StringBuilder("4.0 down 0 397 597\n");
+        for (int i = 1; i <= 60; i++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{4.0 + (i / 60.0):F4} move 0 {397 - i:F1} {597 + (200.0 * i / 60):F1}"));
+        script.AppendLine("5.2 up 0 337 797");
         string input = Path.Combine(_dir.FullName, "level-drag.txt");
         File.WriteAllText(input, script.ToString());
 
@@ -77,9 +78,9 @@ public sealed class SceneSmokeTests : IDisposable
 
         Assert.True(shot.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
         Assert.True(shot.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
-        Assert.True(shot.Share(170, 780, 206, 815, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
-        Assert.True(shot.Share(113, 582, 143, 612, IsCapRed) < 0.05, "the dragged mushroom stayed at its start");
-        Assert.True(shot.Share(220, 520, 260, 575, IsRope) > 0.03, "the rope does not follow the dragged mushroom");
+        Assert.True(shot.Share(319, 780, 355, 815, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
+        Assert.True(shot.Share(382, 582, 412, 612, IsCapRed) < 0.05, "the dragged mushroom stayed at its start");
+        Assert.True(shot.Share(197, 606, 237, 646, IsRope) > 0.03, "the rope does not follow the dragged mushroom");
     }
 
     private Screenshot Run(string scene, int frames, params string[] extra)

@@ -46,6 +46,13 @@ catch (Exception e) when (e is InvalidDataException or IOException)
     return 1;
 }
 
+// Recording plays each solution in a scene without targets: a scene built from the old targets could be won part
+// way through the solution, which ends play and freezes the detectors before the rope has settled.
+if (record)
+{
+    foreach (var (_, level) in levels) level.Targets = new();
+}
+
 Write(content, levels.Select(l => l.Level).ToList());
 if (record)
 {
