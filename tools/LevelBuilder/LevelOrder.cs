@@ -2,7 +2,7 @@ namespace Tarnwick.Tools.LevelBuilder;
 
 /// <summary>Orders level file names as a designer reads them: runs of digits compare by their value, so
 /// <c>Level2</c> comes before <c>Level10</c>; everything else compares ordinally.</summary>
-internal sealed class LevelOrder : IComparer<string>
+internal sealed class LevelOrder : IComparer<string?>
 {
     public static readonly LevelOrder Instance = new();
 

@@ -1,11 +1,13 @@
 // LevelBuilder: turns compact level descriptions into the game's scenes.
-// Reads: <content>/levels/*.level.json (or the files named on the command line).
+// Reads: <content>/levels/*.level.json (and any level files named on the command line).
 // Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
 // With --record-targets it first plays each level's stored solution headlessly and stores the detectors the rope
 // then touches as the level's targets (rewriting the .level.json); a level its start already wins is refused.
 // With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
 // for the host's --input option.
+// Every level in <content>/levels is built; level files named on the command line limit the recording and the
+// scripts to those levels.
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
@@ -31,14 +33,18 @@ if (!Directory.Exists(content))
     return 2;
 }
 
-var files = positional.Where(p => p.EndsWith(".level.json", StringComparison.Ordinal)).ToList();
+// Every description in the levels folder is built, so the build list and the level list always hold them all; files
+// named on the command line (they may lie elsewhere) narrow only what is recorded and scripted.
 // Levels play in the order of their file names, numbers counted as numbers: Level2 before Level10.
-if (files.Count == 0) files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").OrderBy(f => f, LevelOrder.Instance).ToList();
+var named = positional.Where(p => p.EndsWith(".level.json", StringComparison.Ordinal)).Select(Path.GetFullPath).ToHashSet(StringComparer.Ordinal);
+var files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Select(Path.GetFullPath).Union(named, StringComparer.Ordinal)
+    .OrderBy(Path.GetFileName, LevelOrder.Instance).ToList();
+bool Selected(string file) => named.Count == 0 || named.Contains(file);
 
 List<(string File, LevelDescription Level)> levels;
 try
 {
-    levels = files.Select(f => (f, LevelDescription.Read(f, targetsToCome: record))).ToList();
+    levels = files.Select(f => (f, LevelDescription.Read(f, targetsToCome: record && Selected(f)))).ToList();
 }
 catch (Exception e) when (e is InvalidDataException or IOException)
 {
@@ -46,17 +52,26 @@ catch (Exception e) when (e is InvalidDataException or IOException)
     return 1;
 }
 
+var twice = levels.GroupBy(l => l.Level.Name, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1);
+if (twice is not null)
+{
+    Console.Error.WriteLine($"LevelBuilder: {string.Join(" and ", twice.Select(l => l.File))} both name the level \"{twice.Key}\"");
+    return 1;
+}
+
+var chosen = levels.Where(l => Selected(l.File)).ToList();
+
 // Recording plays each solution in a scene without targets: a scene built from the old targets could be won part
 // way through the solution, which ends play and freezes the detectors before the rope has settled.
 if (record)
 {
-    foreach (var (_, level) in levels) level.Targets = new();
+    foreach (var (_, level) in chosen) level.Targets = new();
 }
 
 Write(content, levels.Select(l => l.Level).ToList());
 if (record)
 {
-    foreach (var (file, level) in levels)
+    foreach (var (file, level) in chosen)
     {
         level.Targets = SolutionPlayer.TouchedAfterSolution(content, level);
         int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(content, level));
@@ -80,9 +95,9 @@ if (record)
 
 if (scripts)
 {
-    foreach (var (_, level) in levels)
+    foreach (var (_, level) in chosen)
     {
-        File.WriteAllText(Path.Combine(content, "levels", level.Name + ".solution.input"), SolutionPlayer.InputScript(content, level));
+        Output.WriteAtomically(Path.Combine(content, "levels", level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
     }
 }
 

@@ -52,6 +52,33 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Fact]
+    public void NamingOneLevelFileStillBuildsEveryLevelOfTheFolder()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        string text = File.ReadAllText(Path.Combine(Content, "levels", "Level1.level.json"));
+        foreach (var name in new[] { "Level1", "Level2", "Level3" })
+        {
+            File.WriteAllText(Path.Combine(_temp.FullName, "levels", name + ".level.json"), text.Replace("\"name\": \"Level1\"", $"\"name\": \"{name}\""));
+        }
+
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName, Path.Combine(_temp.FullName, "levels", "Level2.level.json"));
+        Assert.True(code == 0, error);
+        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\", \"Level2\", \"Level3\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
+    }
+
+    [Fact]
+    public void TwoFilesNamingOneLevelAreAnError()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        File.Copy(Path.Combine(Content, "levels", "Level1.level.json"), Path.Combine(_temp.FullName, "levels", "Level1.level.json"));
+        File.Copy(Path.Combine(Content, "levels", "Level1.level.json"), Path.Combine(_temp.FullName, "levels", "Copy.level.json"));
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+        Assert.Equal(1, code);
+        Assert.Contains("both name the level \"Level1\"", error, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_temp.FullName, "scenes")));
+    }
+
+    [Fact]
     public void AnExistingMenuIsLeftAsTheDesignersMadeIt()
     {
         Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
