@@ -17,13 +17,15 @@ public sealed class LevelBuilderTests : IDisposable
             File.Copy(level, Path.Combine(_temp.FullName, "levels", Path.GetFileName(level)));
         }
 
-        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+        // With the solutions' pointer scripts, so a description whose solution changed without a new script is caught.
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName, "--input-scripts");
         Assert.True(code == 0, error);
         var fresh = Directory.GetFiles(_temp.FullName, "*", SearchOption.AllDirectories)
             .Where(f => !f.EndsWith(".level.json", StringComparison.Ordinal))
             .Select(f => Path.GetRelativePath(_temp.FullName, f)).Order().ToArray();
         Assert.Contains(Path.Combine("scenes", "Level1.scene.json"), fresh);
         Assert.Contains(Path.Combine("scenes", "Menu.scene.json"), fresh);
+        Assert.Contains(Path.Combine("levels", "Level1.solution.input"), fresh);
         foreach (var name in fresh)
         {
             // The menu is only a starting point the builder writes into an empty folder; the shipped one is edited by hand.
