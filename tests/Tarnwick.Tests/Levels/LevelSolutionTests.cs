@@ -1,4 +1,5 @@
 using Velmor.Engine.Input;
+using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
 
 namespace Tarnwick.Tests.Levels;
@@ -36,8 +37,9 @@ public sealed class LevelSolutionTests : IDisposable
         using var run = new LevelRun(_folder);
         run.Loader.LoadSceneNow(name);
         ScriptedInput.Start(run.Engine, ScriptedInput.Parse(File.ReadAllText(level.SolutionScript), level.SolutionScript));
-        Assert.True(run.RunUntil(() => run.Controller is { isLevelStarted: true }, 5), $"{name}: the count-down did not end");
-        var controller = run.Controller!;
+        // This engine's own controller: the singleton's static is shared by the engines of tests running beside this one.
+        var controller = run.Engine.FindObjectOfType<LevelController>()!;
+        Assert.True(run.RunUntil(() => controller.isLevelStarted, 5), $"{name}: the count-down did not end");
         var pattern = run.Engine.FindObjectOfType<PinPatternSetter>()!;
 
         Assert.True(run.RunUntil(() => !controller.isLevelStarted, level.Time + 1), $"{name}: undecided at the end of its time");

@@ -1,3 +1,4 @@
+using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
 
 namespace Tarnwick.Tests.Levels;
@@ -23,8 +24,9 @@ public abstract class LevelStandStillTests : IDisposable
         var level = ShippedLevel.Read(name);
         using var run = new LevelRun(_folder);
         run.Loader.LoadSceneNow(name);
-        Assert.True(run.RunUntil(() => run.Controller is { isLevelStarted: true }, 5), $"{name}: the count-down did not end");
-        var controller = run.Controller!;
+        // This engine's own controller: the singleton's static is shared by the engines of tests running beside this one.
+        var controller = run.Engine.FindObjectOfType<LevelController>()!;
+        Assert.True(run.RunUntil(() => controller.isLevelStarted, 5), $"{name}: the count-down did not end");
         var pattern = run.Engine.FindObjectOfType<PinPatternSetter>()!;
 
         Assert.True(run.RunUntil(() => !controller.isLevelStarted, level.Time + 1), $"{name}: undecided at the end of its time");
