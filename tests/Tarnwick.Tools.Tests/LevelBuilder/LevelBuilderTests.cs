@@ -69,6 +69,23 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Fact]
+    public void RecordingRefusesALevelItsStartAlreadyWinsAndKeepsItsFile()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        string file = Path.Combine(_temp.FullName, "levels", "Level1.level.json");
+        string text = File.ReadAllText(Path.Combine(Content, "levels", "Level1.level.json"));
+        string still = text.Replace("\"to\": [\n        2.08,\n        -0.16", "\"to\": [\n        1.44,\n        1.76");
+        Assert.NotEqual(text, still);
+        File.WriteAllText(file, still);
+
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName, "--record-targets");
+
+        Assert.Equal(1, code);
+        Assert.Contains("Level1.level.json: the pins' starts already match the recorded targets", error, StringComparison.Ordinal);
+        Assert.Equal(still, File.ReadAllText(file));
+    }
+
+    [Fact]
     public void TwoFilesNamingOneLevelAreAnError()
     {
         Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
