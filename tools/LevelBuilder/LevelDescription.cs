@@ -33,6 +33,13 @@ internal sealed class LevelDescription
     public List<PinMove> Solution { get; set; } = new();
     public List<int[]> Targets { get; set; } = new();
 
+    /// <summary>The chapter the level belongs to (its lighting), 1 and up.</summary>
+    public int Chapter { get; set; } = 1;
+
+    /// <summary>A tutorial hint shown on the level's first play only, or null for none.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Hint { get; set; }
+
     public static LevelDescription Read(string path)
     {
         LevelDescription? level;
@@ -70,6 +77,8 @@ internal sealed class LevelDescription
         if (Pins.Count < 2) Fail("a rope needs two or more pins");
         if (RopeOrder.Length < 2 || RopeOrder.Any(i => i < 0 || i >= Pins.Count)) Fail("ropeOrder must name two or more pins by index");
         if (!(RopeRestLength > 0)) Fail($"ropeRestLength {RopeRestLength} must be above 0");
+        if (Chapter < 1) Fail($"chapter {Chapter} must be 1 or more");
+        if (Hint is not null && string.IsNullOrWhiteSpace(Hint)) Fail("hint must be a text, or left out");
         foreach (var t in Targets)
         {
             if (t.Length != 2 || t[0] < 0 || t[0] >= Columns || t[1] < 0 || t[1] >= Rows) Fail($"target [{string.Join(", ", t)}] is not a [column, row] in the grid");
