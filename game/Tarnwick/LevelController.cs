@@ -343,8 +343,9 @@ public sealed class LevelController : ComponentSingleton<LevelController>
             if (PercentLeft >= m_ThirdStarPercent) given += AwardStar(m_StillThirdStar, m_MovingThirdStar, "StarMove 2");
         }
 
-        // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once.
-        if (given > 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + given);
+        // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once, and a win
+        // without stars still sets (and so stores) the total.
+        if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + given);
     }
 
     /// <summary>Shows one earned star; returns 1 when it is to be added now, 0 when it flies to the counter.</summary>
