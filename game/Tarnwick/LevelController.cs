@@ -364,6 +364,9 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         var collector = m_StarCollector;
         var layer = collector?.FlyinResourcesParent;
         if (collector is null || layer is null || m_ScoreResource is null) return false;
+
+        // The win screen was switched on this frame: lay the UI out first, so the slot is where it is drawn.
+        Engine.GetService<UIService>().LayoutNow();
         var at = from is null ? new System.Numerics.Vector3(0.5f, 0.5f, 0f) : ViewportOnLayer(layer, from.Position);
         _collectStarted = false;
         _starsInFlight++;

@@ -139,7 +139,10 @@ public sealed class LevelWiringTests : IDisposable
 
         var layer = run.Engine.FindObjectOfType<LevelController>()!.Get<ResourceCollector>("m_StarCollector").FlyinResourcesParent!;
         Assert.True(run.RunUntil(() => layer.ChildCount > 0, 1));
-        Assert.NotNull(layer.GetChild(0).GetComponent<FlyingResource>());
+        var flier = layer.GetChild(0);
+        Assert.NotNull(flier.GetComponent<FlyingResource>());
+        run.Run(0.1);
+        Assert.True(Vector3.Distance(run.Object("Star 1").Transform.Position, flier.Position) < 1f, $"the first star leaves from {flier.Position}");
         float delay = run.Object("Next Reveal").GetComponent<DelayEvent>()!.Get<float>("m_Delay");
         Assert.True(run.RunUntil(() => next.ActiveSelf, 3));
         Assert.InRange(run.Engine.Time.Now - shown, delay - LevelRun.Frame, delay + (2 * LevelRun.Frame));
