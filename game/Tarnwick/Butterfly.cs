@@ -53,9 +53,10 @@ public sealed class Butterfly : Behaviour, IPoolable<Butterfly>
         _age = 0f;
         _phase = Engine.Random.Range(0f, 6.2831855f);
 
-        // Across the garden to the other side, a little off straight so no two crossings look alike.
+        // Across the garden to the other side, a little off straight so no two crossings look alike (and staying on
+        // the margin it was spawned on).
         float side = _start.X > 0f ? -1f : 1f;
-        float drift = Engine.Random.Range(-0.35f, 0.35f);
+        float drift = Engine.Random.Range(-0.08f, 0.08f);
         _heading = Vector3.Normalize(new Vector3(side, 0f, drift));
         _side = new Vector3(-_heading.Z, 0f, _heading.X);
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(-_heading.X, -_heading.Z));

@@ -108,23 +108,26 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         return so;
     }
 
-    /// <summary>Butterflies crossing the garden from either side, from a pool: one every 3 s, each flying 10 s, so at
+    /// <summary>Butterflies crossing the garden from either side below the field, from a pool: one every 3 s, each flying 10 s, so at
     /// most four are out at once and the pool of four is only ever reused.</summary>
     private SceneObject Butterflies()
     {
         var root = _p.Obj("Butterflies");
-        var tints = new[] { new Color(1f, 1f, 1f, 0.95f), new Color(1f, 0.75f, 0.85f, 0.95f) };
+        var tints = new[] { new Color(1f, 0.86f, 0.72f, 0.95f), new Color(1f, 0.7f, 0.8f, 0.95f) };
         var templates = new List<Butterfly>();
         for (int i = 0; i < tints.Length; i++)
         {
-            var b = _p.Obj(i == 0 ? "Butterfly" : "Pink Butterfly", root, scale: new Vector3(0.07f, 1f, 0.07f));
+            var b = _p.Obj(i == 0 ? "Butterfly" : "Pink Butterfly", root, scale: new Vector3(0.075f, 1f, 0.075f));
             _p.Mesh(b, PrimitiveKind.Plane, tints[i], "sprites/butterfly.png").Set("m_Shader", ShaderKind.Transparent);
             templates.Add(b.AddComponent<Butterfly>());
             b.SetActive(false);
         }
 
+        // Along the open grass below the field (the top margin is under the screen's top bar), so they never
+        // flutter over the pins being played.
         float edge = level.X(level.Columns - 1) + 1.4f;
-        var points = new[] { new Vector3(-edge, 1.3f, 2.6f), new Vector3(edge, 1.5f, -2.2f), new Vector3(-edge, 1.6f, -4.2f), new Vector3(edge, 1.2f, 4.4f) };
+        float below = level.Z(level.Rows - 1) + 0.9f;
+        var points = new[] { new Vector3(-edge, 1.2f, below), new Vector3(edge, 1.4f, below + 0.45f), new Vector3(-edge, 1.5f, below + 0.3f), new Vector3(edge, 1.1f, below + 0.1f) };
         var positions = new List<Transform>();
         for (int i = 0; i < points.Length; i++) positions.Add(_p.Obj("Entry " + (i + 1), root, points[i]).Transform);
         var stages = new SpawnStage[points.Length];
