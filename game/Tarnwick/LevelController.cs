@@ -8,6 +8,7 @@ using Velmor.Engine.UI;
 using Velmor.Framework;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
+using Velmor.Framework.UI;
 using VELMOR.Tarnwick.Game;
 
 namespace VELMOR.Tarnwick.Controllers;
@@ -17,7 +18,9 @@ namespace VELMOR.Tarnwick.Controllers;
 /// last-seconds tick, lose on time-out, the win sequence with up to three stars from the share of time left, the
 /// stored star total, and the restart, play and next-level buttons. Reaches its screens only through asset links;
 /// a scene without a linked in-level screen is not a level and is left alone. Each level carries its own controller
-/// (not kept across loads). All waits and tweens run in scaled time.
+/// (not kept across loads). All waits and tweens run in scaled time. With a star collector each earned star flies from
+/// its slot to the star counter and is added to the total when it arrives. Events for designer wiring:
+/// <c>OnCountDownStarted</c> (0), <c>OnLevelStarted</c> (1), <c>OnWinShown</c> (2), <c>OnLoseShown</c> (3).
 /// </summary>
 public sealed class LevelController : ComponentSingleton<LevelController>
 {
@@ -73,6 +76,19 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     [Stored] private Color m_GreenSlider = new(0.36f, 0.8f, 0.3f, 1f);
     [Stored] private Color m_YellowSlider = new(1f, 0.8f, 0.2f, 1f);
     [Stored] private Color m_RedSlider = new(0.9f, 0.25f, 0.2f, 1f);
+    [Stored] private ResourceCollector? m_StarCollector;
+
+    /// <summary>Raised when the count-down screen is shown.</summary>
+    public readonly CustomEvent OnCountDownStarted = new();
+
+    /// <summary>Raised when play starts after the count-down.</summary>
+    public readonly CustomEvent OnLevelStarted = new();
+
+    /// <summary>Raised when the win screen is shown, before its stars are given.</summary>
+    public readonly CustomEvent OnWinShown = new();
+
+    /// <summary>Raised when the lose screen is shown.</summary>
+    public readonly CustomEvent OnLoseShown = new();
 
     private float m_ProgressValue;
     private float m_TimerCountDown;
@@ -80,14 +96,33 @@ public sealed class LevelController : ComponentSingleton<LevelController>
 
     private readonly Action _handleWin;
     private readonly Action<int> _changeStartCount;
+    private readonly Action<IntResource?, int, int> _starArrived;
+    private readonly Action<IntResource?> _starCollectStarted;
     private int _shownLabel = int.MinValue;
     private bool _isLevel;
+    private int _starsInFlight;
+    private bool _collectStarted;
 
     /// <summary>Makes the controller with its event callbacks bound once.</summary>
     public LevelController()
     {
         _handleWin = HandleWinCondition;
         _changeStartCount = ChangeStartCount;
+        _starArrived = (_, _, amount) => StarArrived(amount);
+        _starCollectStarted = _ => _collectStarted = true;
+    }
+
+    /// <summary>Stars that are flying to the counter and not yet added to the total.</summary>
+    public int StarsInFlight => _starsInFlight;
+
+    /// <summary>Offers <see cref="OnCountDownStarted"/> (0), <see cref="OnLevelStarted"/> (1), <see cref="OnWinShown"/> (2)
+    /// and <see cref="OnLoseShown"/> (3).</summary>
+    public override void AddEvents(EventList list)
+    {
+        list.Add(OnCountDownStarted);
+        list.Add(OnLevelStarted);
+        list.Add(OnWinShown);
+        list.Add(OnLoseShown);
     }
 
     /// <summary>Time left, seconds.</summary>
@@ -103,12 +138,24 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     {
         if (m_OnWinEvent is not null) m_OnWinEvent.Event += _handleWin;
         m_ScoreResource?.OnChangeValue.AddListener(_changeStartCount);
+        m_StarCollector?.OnStartCollecting.AddListener(_starCollectStarted);
     }
 
     protected override void OnDisable()
     {
         if (m_OnWinEvent is not null) m_OnWinEvent.Event -= _handleWin;
         m_ScoreResource?.OnChangeValue.RemoveListener(_changeStartCount);
+        m_StarCollector?.OnStartCollecting.RemoveListener(_starCollectStarted);
+
+        // Leaving the level while stars are still on their way: they were earned, so they are added and stored now
+        // (their fliers go with the scene and never arrive).
+        if (_starsInFlight > 0 && m_ScoreResource is not null)
+        {
+            int pending = _starsInFlight;
+            _starsInFlight = 0;
+            m_ScoreResource.SetValue(m_ScoreResource.GetValue() + pending);
+            m_ScoreResource.Save();
+        }
     }
 
     protected override void OnStart()
@@ -184,6 +231,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         SetShown(m_CountDownCanvas, true);
         GameSounds.PlayAtCamera(Engine, m_CountDownAudio, m_CameraLinker);
         m_ShowPinPatternEvent?.FireEvent();
+        OnCountDownStarted.Invoke();
     }
 
     /// <summary>Starts play (in a level only): fades the first digit, swaps the count-down for the in-level screen, colours the bar
@@ -198,6 +246,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         SetShown(m_LevelCanvas, true);
         SetFillColour(m_LevelProgressFill, new Color(1f, 0.63f, 0f, 1f));
         m_ShowPinPatternEvent?.FireEvent();
+        OnLevelStarted.Invoke();
     }
 
     /// <summary>The level-won event: reports the success and runs the win sequence.</summary>
@@ -264,6 +313,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         GameSounds.PlayAtCamera(Engine, m_LoseSFX, m_CameraLinker);
         m_ShowPinPatternEvent?.FireEvent();
         m_LoseProgressSlider?.LinkedObject?.TweenValue(m_ProgressValue, BarTweenSeconds).SetEase(Ease.OutElastic);
+        OnLoseShown.Invoke();
     }
 
     private IEnumerator<Wait> RoutineHandleWinCondition()
@@ -277,6 +327,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         SetShown(m_WinCanvas, true);
         m_ShowPinPatternEvent?.FireEvent();
         m_WinProgressSlider?.LinkedObject?.TweenValue(m_ProgressValue, BarTweenSeconds).SetEase(Ease.OutElastic);
+        OnWinShown.Invoke();
         StartRoutine(GiveStars());
     }
 
@@ -285,33 +336,62 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         int given = 0;
         if (PercentLeft >= m_FirstStarPercent)
         {
-            AwardStar(m_StillFirstStar, m_MovingFirstStar, "StarMove");
-            given++;
+            given += AwardStar(m_StillFirstStar, m_MovingFirstStar, "StarMove");
             yield return Wait.Seconds(0.5f);
-            if (PercentLeft >= m_SecondStarPercent)
-            {
-                AwardStar(m_StillSecondStar, m_MovingSecondStar, "StarMove 1");
-                given++;
-            }
-
+            if (PercentLeft >= m_SecondStarPercent) given += AwardStar(m_StillSecondStar, m_MovingSecondStar, "StarMove 1");
             yield return Wait.Seconds(0.5f);
-            if (PercentLeft >= m_ThirdStarPercent)
-            {
-                AwardStar(m_StillThirdStar, m_MovingThirdStar, "StarMove 2");
-                given++;
-            }
+            if (PercentLeft >= m_ThirdStarPercent) given += AwardStar(m_StillThirdStar, m_MovingThirdStar, "StarMove 2");
         }
 
-        m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + given);
+        // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once, and a win
+        // without stars still sets (and so stores) the total.
+        if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + given);
     }
 
-    private void AwardStar(TransformAssetLink? still, TransformAssetLink? moving, string state)
+    /// <summary>Shows one earned star; returns 1 when it is to be added now, 0 when it flies to the counter.</summary>
+    private int AwardStar(TransformAssetLink? still, TransformAssetLink? moving, string state)
     {
         SetSprite(still, m_StarSprite);
         SetSprite(moving, m_StarSprite);
         GameSounds.PlayAtCamera(Engine, m_StarSFX, m_CameraLinker);
         moving?.LinkedObject?.GetComponent<Animator>()?.Play(state);
         StarCounter.Instance?.UpdateStarCount();
+        return FlyStar(still?.LinkedObject) ? 0 : 1;
+    }
+
+    private bool FlyStar(Transform? from)
+    {
+        var collector = m_StarCollector;
+        var layer = collector?.FlyinResourcesParent;
+        if (collector is null || layer is null || m_ScoreResource is null) return false;
+
+        // The win screen was switched on this frame: lay the UI out first, so the slot is where it is drawn.
+        Engine.GetService<UIService>().LayoutNow();
+        var at = from is null ? new System.Numerics.Vector3(0.5f, 0.5f, 0f) : ViewportOnLayer(layer, from.Position);
+        _collectStarted = false;
+        _starsInFlight++;
+        collector.CollectFromViewport(m_ScoreResource, m_ScoreResource.GetValue(), 1, at, onReachAnyFlier: _starArrived);
+        if (_collectStarted) return true;
+        _starsInFlight--;
+        return false;
+    }
+
+    private void StarArrived(int amount)
+    {
+        if (_starsInFlight <= 0 || m_ScoreResource is null) return;
+        int added = Math.Min(amount, _starsInFlight);
+        _starsInFlight -= added;
+        m_ScoreResource.SetValue(m_ScoreResource.GetValue() + added);
+    }
+
+    // The viewport point (0–1 across the fliers' full-screen layer) of a world point on the canvas.
+    private static System.Numerics.Vector3 ViewportOnLayer(RectTransform layer, System.Numerics.Vector3 world)
+    {
+        var size = layer.Size;
+        var scale = layer.LossyScale;
+        var local = System.Numerics.Vector3.Transform(world - layer.Position, System.Numerics.Quaternion.Inverse(layer.Rotation));
+        float w = size.X * scale.X, h = size.Y * scale.Y;
+        return new System.Numerics.Vector3(w != 0f ? (local.X / w) + layer.Pivot.X : 0.5f, h != 0f ? (local.Y / h) + layer.Pivot.Y : 0.5f, 0f);
     }
 
     private void SpawnWinParticle()

@@ -54,6 +54,8 @@ public sealed class SceneSmokeTests : IDisposable
     [Fact]
     public void TheShippedMenuShowsTitleMushroomsAndPlay()
     {
+        // A returning player's menu: the first-run welcome (which covers the mushrooms) was acknowledged before.
+        File.WriteAllText(Path.Combine(_dir.FullName, "prefs.json"), "{\"format\": 1, \"ints\": {\"first_run_done\": 1}}");
         var shot = Run("Menu", 30);
 
         Assert.True(shot.Share(60, 130, 480, 210, IsTitleGold) > 0.15, "the title is missing");

@@ -37,6 +37,13 @@ internal sealed class LevelDescription
     public List<PinMove> Solution { get; set; } = new();
     public List<int[]> Targets { get; set; } = new();
 
+    /// <summary>The chapter the level belongs to (its lighting), 1 and up.</summary>
+    public int Chapter { get; set; } = 1;
+
+    /// <summary>A tutorial hint shown on the level's first play only, or null for none.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public string? Hint { get; set; }
+
     /// <summary>Reads and checks a description; <paramref name="targetsToCome"/> lets the targets be missing (they are
     /// about to be recorded from the solution).</summary>
     public static LevelDescription Read(string path, bool targetsToCome = false)
@@ -100,6 +107,8 @@ internal sealed class LevelDescription
             if (start is not { Length: 2 } || !OnGrid(start[0], start[1])) Fail($"pins[{i}].start [{string.Join(", ", start ?? [])}] is not an [x, z] point on the grid");
         }
 
+        if (Chapter < 1) Fail($"chapter {Chapter} must be 1 or more");
+        if (Hint is not null && string.IsNullOrWhiteSpace(Hint)) Fail("hint must be a text, or left out");
         foreach (var t in Targets)
         {
             if (t.Length != 2 || t[0] < 0 || t[0] >= Columns || t[1] < 0 || t[1] >= Rows) Fail($"target [{string.Join(", ", t)}] is not a [column, row] in the grid");

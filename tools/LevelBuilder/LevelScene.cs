@@ -8,6 +8,10 @@ using Velmor.Engine.Rendering;
 using Velmor.Engine.Rope;
 using Velmor.Engine.UI;
 using Velmor.Framework;
+using Velmor.Framework.BrevoLightingEnvironmentManager;
+using Velmor.Framework.CameraSystem;
+using Velmor.Framework.GenericEventSystem;
+using Velmor.Framework.Spawners;
 using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
 
@@ -15,7 +19,10 @@ namespace Tarnwick.Tools.LevelBuilder;
 
 /// <summary>Builds a level scene from its description: camera and light, the garden ground, trunks over the detector
 /// grid, pins holding a closed rope, the controller with its pattern check and contact evaluation, and the count-down,
-/// in-level, win and lose screens.</summary>
+/// in-level, win and lose screens. Wired in data on top: the camera brain's swoop from an overview shot to the play
+/// view during the count-down, the chapter's lighting, pooled butterflies over the garden, the earned stars flying to
+/// the star counter, the Next button appearing a moment after the win, and (when the description has one) a
+/// tutorial hint shown on the level's first play only.</summary>
 internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDescription level, string patternPicture)
 {
     /// <summary>The layer of detector objects (kept out of pointer routing).</summary>
@@ -24,15 +31,30 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     /// <summary>Height of the trunk tops, where the rope lies.</summary>
     public const float TableHeight = 0.24f;
 
+    /// <summary>Seconds of the camera's move from the overview to the play view (the count-down lasts 3).</summary>
+    public const float CameraBlendSeconds = 2.4f;
+
+    /// <summary>Seconds from the win screen to its Next button (the stars have landed by then).</summary>
+    public const float NextButtonDelay = 1.6f;
+
+    /// <summary>Seconds the first-play tutorial hint stays up.</summary>
+    public const float HintSeconds = 6f;
+
     private readonly Parts _p = new(engine);
+    private SceneObject? _next;
+    private SceneObject? _hint;
 
     public List<SceneObject> Build()
     {
         var roots = new List<SceneObject>();
         var camera = Camera();
         roots.Add(camera);
+        var views = CameraViews(camera);
+        roots.Add(views.Root);
         roots.Add(Sun());
+        roots.Add(Lighting());
         roots.Add(Ground());
+        roots.Add(Butterflies());
         var (trunks, detectors) = Field();
         roots.Add(trunks);
         roots.Add(detectors);
@@ -44,8 +66,107 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         roots.Add(winFx.Template);
         roots.Add(winFx.Position);
         roots.Add(Ui());
-        roots.Add(Systems(winFx.Template));
+        var systems = Systems(winFx.Template);
+        roots.Add(systems);
+        var controller = systems.GetComponent<LevelController>()!;
+
+        // The count-down's start brings in the play view.
+        views.Root.AddComponent<EnableeEventRegisteror>().Registers = [new RegisterData(views.PlayView, 0, controller, 0)];
+        WinReveal(systems, controller);
+        if (level.Hint is not null) Tutorial(systems, controller);
         return roots;
+    }
+
+    /// <summary>The main camera's brain, an overview rig it starts at, and the play rig (the camera's own pose) behind
+    /// the "Play View" virtual camera.</summary>
+    private (SceneObject Root, VirtualCamera PlayView) CameraViews(SceneObject camera)
+    {
+        var brain = camera.AddComponent<RigCameraBrain>();
+        brain.DefaultBlend = new CameraBlend(CameraBlendEase.EaseInOut, CameraBlendSeconds);
+        var main = camera.GetComponent<Camera>()!;
+
+        var root = _p.Obj("Camera Views");
+        root.AddComponent<CameraBrain>().Set("m_BrainAsset", assets.CameraBrain).Set("m_Brain", brain);
+        var overview = _p.Obj("Overview Rig", root, new Vector3(-2.2f, 21f, 11.5f));
+        overview.Transform.LookAt(new Vector3(0f, 0f, -0.8f));
+        overview.AddComponent<RigCamera>().Set("m_FieldOfView", main.FieldOfView);
+
+        // Exactly the camera's pose, so the pins are pressed through the same view once the move is over.
+        var play = _p.Obj("Play Rig", root, camera.Transform.Position);
+        play.Transform.Rotation = camera.Transform.Rotation;
+        play.AddComponent<RigCamera>().Set("m_FieldOfView", main.FieldOfView);
+        play.SetActive(false);
+        var view = _p.Obj("Play View", root).AddComponent<VirtualCamera>();
+        view.Set("m_RigCamera", play.GetComponent<RigCamera>()).Set("m_CameraBrain", assets.CameraBrain);
+        return (root, view);
+    }
+
+    private SceneObject Lighting()
+    {
+        var so = _p.Obj("Lighting");
+        so.AddComponent<EnvironmentInitializer>().Set("m_EnvironmentObject", assets.Lighting(level.Chapter));
+        return so;
+    }
+
+    /// <summary>Butterflies crossing the garden from either side below the field, from a pool: one every 3 s, each flying 10 s, so at
+    /// most four are out at once and the pool of four is only ever reused.</summary>
+    private SceneObject Butterflies()
+    {
+        var root = _p.Obj("Butterflies");
+        var tints = new[] { new Color(1f, 0.86f, 0.72f, 0.95f), new Color(1f, 0.7f, 0.8f, 0.95f) };
+        var templates = new List<Butterfly>();
+        for (int i = 0; i < tints.Length; i++)
+        {
+            var b = _p.Obj(i == 0 ? "Butterfly" : "Pink Butterfly", root, scale: new Vector3(0.075f, 1f, 0.075f));
+            _p.Mesh(b, PrimitiveKind.Plane, tints[i], "sprites/butterfly.png").Set("m_Shader", ShaderKind.Transparent);
+            templates.Add(b.AddComponent<Butterfly>());
+            b.SetActive(false);
+        }
+
+        // Along the open grass below the field (the top margin is under the screen's top bar), so they never
+        // flutter over the pins being played.
+        float edge = level.X(level.Columns - 1) + 1.4f;
+        float below = level.Z(level.Rows - 1) + 0.9f;
+        var points = new[] { new Vector3(-edge, 1.2f, below), new Vector3(edge, 1.4f, below + 0.45f), new Vector3(-edge, 1.5f, below + 0.3f), new Vector3(edge, 1.1f, below + 0.1f) };
+        var positions = new List<Transform>();
+        for (int i = 0; i < points.Length; i++) positions.Add(_p.Obj("Entry " + (i + 1), root, points[i]).Transform);
+        var stages = new SpawnStage[points.Length];
+        for (int i = 0; i < stages.Length; i++) stages[i] = new SpawnStage { SpawnInfo = new SpawnInfo { Spawnable = i % 2 == 0 ? 0 : 1, Position = i }, IdleTime = 3f };
+        var spawner = root.AddComponent<ButterflySpawner>();
+        spawner.Set("m_Spawnables", templates.ToArray()).Set("m_Positions", positions.ToArray()).Set("m_PoolSize", 4).Set("m_Stages", stages).Set("m_StageLoops", -1);
+        var start = root.AddComponent<StartEvent>();
+        root.AddComponent<EnableeEventRegisteror>().Registers = [new RegisterData(spawner, 2, start, 0)];
+        return root;
+    }
+
+    /// <summary>The win screen's Next button shows up <see cref="NextButtonDelay"/> s after the screen.</summary>
+    private void WinReveal(SceneObject systems, LevelController controller)
+    {
+        var so = _p.Obj("Next Reveal", systems);
+        var delay = so.AddComponent<DelayEvent>().Set("m_Delay", NextButtonDelay);
+        var show = _next!.AddComponent<SceneObjectActivator>();
+        so.AddComponent<EnableeEventRegisteror>().Registers =
+        [
+            new RegisterData(delay, 0, controller, 2),
+            new RegisterData(show, 0, delay, 0),
+        ];
+    }
+
+    /// <summary>The first-play hint: when play starts, a persisted one-time guard lets the hint show once (its flag is
+    /// stored at once), and a delay takes it down again. It has no raycast targets, so presses reach the pins.</summary>
+    private void Tutorial(SceneObject systems, LevelController controller)
+    {
+        var so = _p.Obj("Tutorial", systems);
+        var once = so.AddComponent<PermanentOneTimeAction>().Set("m_IsDone", assets.HintSeen(level.Name));
+        var delay = so.AddComponent<DelayEvent>().Set("m_Delay", HintSeconds);
+        var hint = _hint!.AddComponent<SceneObjectActivator>();
+        so.AddComponent<EnableeEventRegisteror>().Registers =
+        [
+            new RegisterData(once, 0, controller, 1),
+            new RegisterData(hint, 0, once, 0),
+            new RegisterData(delay, 0, once, 0),
+            new RegisterData(hint, 1, delay, 0),
+        ];
     }
 
     private SceneObject Camera()
@@ -68,6 +189,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var so = _p.Obj("Sun");
         so.AddComponent<Light>();
         so.AddComponent<SunLight>().Set("m_Color", new Color(1f, 0.93f, 0.8f, 1f)).Set("m_Intensity", 0.8f);
+        so.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["Sun"]);
         return so;
     }
 
@@ -270,7 +392,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             .Set("m_IntroCanvas", assets.Scenes["IntroCanvas"]).Set("m_LevelCanvas", assets.Scenes["LevelCanvas"]).Set("m_LevelProgressSlider", assets.Sliders["LevelProgressSlider"]).Set("m_LevelProgressFill", assets.Transforms["LevelProgressFill"])
             .Set("m_LevelList", assets.Levels).Set("m_TimerAudio", tick).Set("m_CountDownAudio", "sounds/countdown.wav").Set("m_Timer", level.Time).Set("m_TimerText", assets.Texts["TimerText"])
             .Set("m_FirstStarPercent", level.Stars[0]).Set("m_SecondStarPercent", level.Stars[1]).Set("m_ThirdStarPercent", level.Stars[2])
-            .Set("m_ShowPinPatternEvent", assets.ShowPinPattern).Set("m_OnWinEvent", assets.LevelWon).Set("m_ScoreResource", assets.Stars);
+            .Set("m_ShowPinPatternEvent", assets.ShowPinPattern).Set("m_OnWinEvent", assets.LevelWon).Set("m_ScoreResource", assets.Stars)
+            .Set("m_StarCollector", assets.StarCollector);
         so.AddComponent<CollisionHandler>().Set("m_SolverLink", assets.RopeSolver).Set("m_OnRopeUpdateStartEvent", assets.RopeUpdateStarted)
             .Set("m_OnRopeUpdateCompletedEvent", assets.RopeUpdateCompleted).Set("m_DetectorLayerIndex", DetectorLayer);
         so.AddComponent<PinPatternSetter>().Set("m_PinPatternSprite", patternPicture).Set("m_RopeSize", level.RopeSize)
@@ -308,6 +431,15 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         _p.Image(hint, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
         var hintText = _p.Text(_p.Stretch("Text", hint), "Drag the mushrooms to match the <color=#ffd34d>pattern</color>!", 38f, Color.White);
         hint.AddComponent<BlinkImage>().Set("m_BlinkingText", hintText).Set("m_FadeValue", 0.55f).Set("m_FadeDuration", 0.5f).Set("m_FadeDelay", 2f);
+        if (level.Hint is not null)
+        {
+            // Beside the star badge, above the field: it covers no pin and takes no presses.
+            _hint = _p.Rect("Tutorial Hint", levelScreen, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(130f, -345f), new Vector2(740f, 150f));
+            _p.Image(_hint, "sprites/panel.png", new Color(1f, 0.96f, 0.85f, 0.96f));
+            _p.Image(_p.Rect("Icon", _hint, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(84f, 84f)), "sprites/icon_play.png", new Color(0.95f, 0.55f, 0.2f, 1f));
+            _p.Text(_p.Rect("Text", _hint, Vector2.Zero, Vector2.One, new Vector2(50f, 0f), new Vector2(-140f, -20f)), level.Hint, 38f, Parts.Brown);
+            _hint.SetActive(false);
+        }
 
         // Count-down screen: the target picture and 3, 2, 1.
         var countDown = _p.Stretch("Count Down Screen", canvas);
@@ -358,6 +490,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         winBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["WinProgressFill"]);
         var next = _p.Button(winCard, "Next", "sprites/button_green.png", "sprites/icon_next.png", "Next", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 170f));
         next.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.LoadNextLevel);
+        next.SceneObject.SetActive(false);
+        _next = next.SceneObject;
 
         // Lose screen.
         var lose = _p.Stretch("Lose Screen", canvas);
@@ -377,7 +511,9 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         // The star total stays in view above every screen, so the win screen's stars can be seen adding up.
         var starBox = _p.Rect("Stars", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -320f), new Vector2(230f, 100f));
         _p.Image(starBox, "sprites/badge.png");
-        _p.Image(_p.Rect("Star", starBox, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(80f, 80f)), "sprites/star_full.png");
+        var counterStar = _p.Rect("Star", starBox, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(50f, 2f), new Vector2(80f, 80f));
+        _p.Image(counterStar, "sprites/star_full.png");
+        counterStar.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["StarCounterIcon"]);
         var starText = _p.Text(_p.Rect("Star Total", starBox, Vector2.Zero, Vector2.One, new Vector2(40f, 2f), new Vector2(-90f, 0f)), "0", 58f, Color.White);
         starText.SceneObject.AddComponent<RichTextLink>().Set("m_Text", starText).Set("m_Asset", assets.Texts["StarText"]);
         starText.SceneObject.AddComponent<StarCounter>().Set("m_DontDestroyOnLoad", false).Set("m_StarText", assets.Texts["StarText"]);

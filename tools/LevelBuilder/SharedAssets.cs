@@ -2,20 +2,37 @@ using Velmor.Engine;
 using Velmor.Engine.Animation;
 using Velmor.Engine.Data;
 using Velmor.Framework;
+using Velmor.Framework.BrevoLightingEnvironmentManager;
+using Velmor.Framework.CameraSystem;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
+using Velmor.Framework.UI;
 
 namespace Tarnwick.Tools.LevelBuilder;
 
 /// <summary>
 /// The data assets every level and the menu share: the four game events, the link assets the controller and the
 /// pattern setter read, the star total and the level list (under Resources/Dataplates), and the animation
-/// controllers of the count-down, the flying stars and the pins. Made in memory with their content paths, then
-/// written as files.
+/// controllers of the count-down, the flying stars and the pins, the camera brain's link, the star collector that
+/// flies earned stars to the counter and the levels' tutorial-hint flags (the chapters' lighting is designer data the
+/// levels refer to). Made in memory with
+/// their content paths, then written as files; a hint flag first asked for after <see cref="Write"/> is written as it
+/// is made.
 /// </summary>
 internal sealed class SharedAssets
 {
     private readonly List<AssetObject> _all = new();
+    private readonly Dictionary<int, EnvironmentAssetObject> _lighting = new();
+    private readonly Dictionary<string, BoolResource> _hints = new(StringComparer.Ordinal);
+    private string? _writtenTo;
+
+    // The starting looks' ambient colours: chapter 1 the spring garden, 2 a warm late afternoon, 3 a cool evening.
+    private static readonly Dictionary<int, string> s_chapterAmbient = new()
+    {
+        [1] = "0.54, 0.58, 0.56, 1",
+        [2] = "0.6, 0.55, 0.48, 1",
+        [3] = "0.46, 0.5, 0.62, 1",
+    };
 
     public SharedAssets(IReadOnlyList<string> levelNames)
     {
@@ -37,7 +54,7 @@ internal sealed class SharedAssets
                  {
                      "WinProgressFill", "LoseProgressFill", "LevelProgressFill", "WinParticlePosition", "MovingFirstStar", "MovingSecondStar",
                      "MovingThirdStar", "StillFirstStar", "StillSecondStar", "StillThirdStar", "WinPattern", "LosePattern", "LevelPattern",
-                     "CountDownPattern", "Detectors", "Rope",
+                     "CountDownPattern", "Detectors", "Rope", "StarCounterIcon", "Sun",
                  })
         {
             Transforms[name] = Add(new TransformAssetLink(), "assets/links/" + name);
@@ -50,6 +67,16 @@ internal sealed class SharedAssets
         CountDown = Add(Animations.CountDown(), "assets/animation/CountDown");
         StarMove = Add(Animations.StarMove(), "assets/animation/StarMove");
         Mushroom = Add(Animations.Mushroom(), "assets/animation/Mushroom");
+
+        CameraBrain = Add(new CameraBrainAsset(), "assets/links/CameraBrain");
+        StarCollector = Add(new ResourceCollector(), "assets/ui/StarCollector");
+        StarCollector.FlyingResources =
+        [
+            new ResourceFlyInfo { m_Resource = Stars, m_FlierPath = "Prefabs/StarFlier", m_CollectUnit = 1, m_Meter = Transforms["StarCounterIcon"] },
+        ];
+        // One flier per star, right where the star landed in its slot, leaving almost at once.
+        StarCollector.Set("m_MinDistanceRangeToCenter", 0f).Set("m_MaxDistanceRangeToCenter", 0f).Set("m_MaxFlyDelay", 0.15f)
+            .Set("m_FliersParentPrefabPath", "Prefabs/FliersLayer");
     }
 
     public AssetEvent RopeUpdateStarted { get; }
@@ -67,20 +94,76 @@ internal sealed class SharedAssets
     public AnimatorController CountDown { get; }
     public AnimatorController StarMove { get; }
     public AnimatorController Mushroom { get; }
+    public CameraBrainAsset CameraBrain { get; }
+    public ResourceCollector StarCollector { get; }
+
+    /// <summary>The lighting set-up of <paramref name="chapter"/>: the designers' asset
+    /// <c>assets/lighting/Chapter{n}.asset.json</c>, referred to by path. Like the menu, the builder writes a starting
+    /// one only when it is absent (its own writer cannot leave the sky and reflection maps out), and never overwrites it.</summary>
+    public EnvironmentAssetObject Lighting(int chapter)
+    {
+        if (_lighting.TryGetValue(chapter, out var known)) return known;
+        string path = $"assets/lighting/Chapter{chapter}.asset.json";
+        if (_writtenTo is not null && !File.Exists(Path.Combine(_writtenTo, path)))
+        {
+            // A chapter beyond the known looks starts from the first one's.
+            string ambient = s_chapterAmbient.TryGetValue(chapter, out string? look) ? look : s_chapterAmbient[1];
+            string file = Path.Combine(_writtenTo, path);
+            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+            Output.WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(StartingLighting(chapter, ambient)));
+        }
+
+        var asset = new EnvironmentAssetObject { Name = "Chapter" + chapter, AssetPath = path };
+        _lighting[chapter] = asset;
+        return asset;
+    }
+
+    private static string StartingLighting(int chapter, string ambient) => $$"""
+        // Chapter {{chapter}}'s lighting: a flat ambient under the scene's own sun (its colour and direction are set on
+        // the level's Sun object). Levels of the chapter apply it as they load; edit it freely, the builder keeps it.
+        {
+          "type": "EnvironmentAssetObject",
+          "name": "Chapter{{chapter}}",
+          "fields": {
+            "sunAssetLink": {"asset": "assets/links/Sun.asset.json"},
+            "envLightningSource": "Flat",
+            "envIntensityMultiplier": 1,
+            "envAmbientColor": [{{ambient}}],
+            "refDefaultReflectionResolution": "T_128",
+            "activeFog": false
+          }
+        }
+
+        """;
+
+    /// <summary>The stored "hint seen" flag of the level <paramref name="level"/> (key <c>hint_seen_</c> + level), made on first use.</summary>
+    public BoolResource HintSeen(string level)
+    {
+        if (_hints.TryGetValue(level, out var known)) return known;
+        var flag = new BoolResource { Key = new UniqueID("hint_seen_" + level) };
+        _hints[level] = flag;
+        return Add(flag, $"assets/hints/{level}HintSeen");
+    }
 
     /// <summary>Writes every asset under <paramref name="content"/>; returns the paths written.</summary>
     public List<string> Write(string content)
     {
+        _writtenTo = content;
         var written = new List<string>();
         foreach (var asset in _all)
         {
-            string file = Path.Combine(content, asset.AssetPath);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            Output.WriteAtomically(file, DataWriter.WriteAsset(asset));
+            WriteOne(content, asset);
             written.Add(asset.AssetPath);
         }
 
         return written;
+    }
+
+    private static void WriteOne(string content, AssetObject asset)
+    {
+        string file = Path.Combine(content, asset.AssetPath);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        Output.WriteAtomically(file, DataWriter.WriteAsset(asset));
     }
 
     private T Add<T>(T asset, string pathWithoutExtension)
@@ -89,6 +172,7 @@ internal sealed class SharedAssets
         asset.Name = Path.GetFileName(pathWithoutExtension);
         asset.AssetPath = pathWithoutExtension + ".asset.json";
         _all.Add(asset);
+        if (_writtenTo is not null) WriteOne(_writtenTo, asset);
         return asset;
     }
 }

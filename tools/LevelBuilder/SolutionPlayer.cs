@@ -19,7 +19,8 @@ internal static class SolutionPlayer
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
         var loader = SceneLoader.Install(engine, content);
         loader.LoadSceneNow(level.Name);
-        engine.Step(Frame);
+        // The camera as it is when the script first presses: the count-down's swoop from the overview is over.
+        engine.RunFor(start, Frame);
         var camera = Velmor.Engine.Cameras.Camera.Main ?? throw new InvalidDataException($"{level.Name}: no main camera");
         var text = new System.Text.StringBuilder("# ").Append(level.Name).Append(": the stored solution\n");
         double t = start;

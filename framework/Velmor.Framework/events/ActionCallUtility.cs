@@ -8,6 +8,9 @@ namespace Velmor.Framework.GenericEventSystem;
 /// </summary>
 public static partial class ActionCallUtility
 {
+    // One per thread: engines running on other threads (parallel test runs, tools) call stored actions at the same
+    // time, and a shared list would be cleared and filled under them.
+    [ThreadStatic]
     private static List<BaseAction>? m_AvailableActions;
 
     private static List<BaseAction> Scratch => m_AvailableActions ??= new List<BaseAction>();

@@ -6,13 +6,17 @@ namespace Velmor.Framework.GenericEventSystem;
 /// </summary>
 internal static class ScratchListPool<T>
 {
-    private static readonly Stack<List<T>> s_free = new();
+    // One per thread, like the lookups: engines on other threads must not pop the same list.
+    [ThreadStatic]
+    private static Stack<List<T>>? t_free;
 
-    public static List<T> Rent() => s_free.Count > 0 ? s_free.Pop() : new List<T>(8);
+    private static Stack<List<T>> Free => t_free ??= new Stack<List<T>>();
+
+    public static List<T> Rent() => Free.Count > 0 ? Free.Pop() : new List<T>(8);
 
     public static void Return(List<T> list)
     {
         list.Clear();
-        if (s_free.Count < 16) s_free.Push(list);
+        if (Free.Count < 16) Free.Push(list);
     }
 }

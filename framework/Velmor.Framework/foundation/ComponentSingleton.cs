@@ -28,12 +28,16 @@ public abstract class ComponentSingleton<T> : EventableBehaviour
     {
         get
         {
+            // The field is shared by every engine in the process: it is read once, so an engine on another thread
+            // that takes it over in between cannot hand its own instance to this one.
             var engine = GameEngine.Current;
-            if (IsLiveIn(m_Instance, engine)) return m_Instance;
+            var current = m_Instance;
+            if (IsLiveIn(current, engine)) return current;
             if (engine is null || engine.IsShuttingDown || engine.Scenes.IsTearingDown) return null;
-            m_Instance = engine.FindObjectOfType<T>() ?? CreateSingleton(engine);
-            m_Instance.InitializeSingleton();
-            return m_Instance;
+            var found = engine.FindObjectOfType<T>() ?? CreateSingleton(engine);
+            m_Instance = found;
+            found.InitializeSingleton();
+            return found;
         }
     }
 

@@ -230,6 +230,14 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
             var flier = Instantiate(template);
             flier.Transform.SetParent(layer, worldPositionStays: true);
             flier.Transform.Position = point;
+            if (!isWorld && flier.Transform is RectTransform rect)
+            {
+                // A new UI copy's first layout pass places it by its anchors, not where code put it: anchor it to the
+                // spawn point on the full-screen layer so that pass puts it there too.
+                rect.AnchorMin = new Vector2(vp.X, vp.Y);
+                rect.AnchorMax = new Vector2(vp.X, vp.Y);
+                rect.AnchoredPosition = Vector2.Zero;
+            }
             flier.m_MaxStartDelay = m_MaxFlyDelay;
             flier.StartMovement(meter, handler.ReachCallback, handler.LostCallback);
         }

@@ -50,7 +50,10 @@ public sealed class LevelPlayTests : IDisposable
             Assert.True(run.Object("Win Screen").ActiveSelf);
             Assert.False(controller.isRopeDetection);
             Assert.Equal(3, StarCounter.Instance!.StarCount);
-            Assert.Equal("3", run.Object("Star Total").GetComponent<Velmor.Engine.UI.RichTextLabel>()!.Text);
+            // The stars fly from their slots to the counter, which counts each one as it lands.
+            var total = run.Object("Star Total").GetComponent<Velmor.Engine.UI.RichTextLabel>()!;
+            Assert.True(run.RunUntil(() => total.Text == "3", 3), $"the counter shows {total.Text}");
+            Assert.Equal(0, controller.StarsInFlight);
             Assert.All(run.Engine.FindObjectsOfType<MushroomVisuals>(), m => Assert.False(m.IsRisen));
 
             var analytics = run.Journal("analytics").Where(e => e.GetProperty("kind").GetString() == "progression")

@@ -49,6 +49,8 @@ public sealed class LevelSolutionTests : IDisposable
         // The win screen follows 1.7 s after the win and hands out its stars half a second apart.
         run.Run(1.7 + 1.0 + 0.25);
         Assert.True(run.Object("Win Screen").ActiveSelf, $"{name}: no win screen");
+        // Each star is counted when it lands on the star counter.
+        Assert.True(run.RunUntil(() => controller.StarsInFlight == 0, 5), $"{name}: stars still flying");
         Assert.True(
             level.ExpectedStars == run.Engine.Store.GetInt("stars"),
             $"{name}: {run.Engine.Store.GetInt("stars")} star(s) with {controller.PercentLeft:0.#}% of the time left; the description promises {level.ExpectedStars}");

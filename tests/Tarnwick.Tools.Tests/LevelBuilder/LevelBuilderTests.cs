@@ -115,6 +115,24 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.True(File.ReadAllBytes(menu).AsSpan().SequenceEqual(File.ReadAllBytes(Path.Combine(Content, "scenes", "Menu.scene.json"))));
     }
 
+    [Fact]
+    public void ALevelWithoutHintOrChapterGetsNoHintAndTheFirstChaptersLighting()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        var lines = File.ReadAllLines(Path.Combine(Content, "levels", "Level1.level.json"))
+            .Where(l => !l.TrimStart().StartsWith("\"hint\"", StringComparison.Ordinal) && !l.TrimStart().StartsWith("\"chapter\"", StringComparison.Ordinal));
+        File.WriteAllLines(Path.Combine(_temp.FullName, "levels", "Level1.level.json"), lines);
+
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+
+        Assert.True(code == 0, error);
+        string scene = File.ReadAllText(Path.Combine(_temp.FullName, "scenes", "Level1.scene.json"));
+        Assert.DoesNotContain("\"Tutorial Hint\"", scene, StringComparison.Ordinal);
+        Assert.DoesNotContain("PermanentOneTimeAction", scene, StringComparison.Ordinal);
+        Assert.Contains("\"assets/lighting/Chapter1.asset.json\"", scene, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(_temp.FullName, "assets", "hints")));
+    }
+
     [Theory]
     [InlineData("\"columns\": 20", "\"columns\": 0", "grid 0 × 20")]
     [InlineData("\"time\": 40", "\"time\": -1", "time -1 must be above 0")]
@@ -126,6 +144,8 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("\"start\": [", "\"start\": [9, ", "pins[0].start [9, ")]
     [InlineData("\"pin\": 1", "\"pin\": 5", "solution move of pin 5")]
     [InlineData("\"to\": [\n        2.08,", "\"to\": [\n        9.08,", "solution move of pin 1 to [9.08, -0.16] leaves the grid")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 0", "chapter 0 must be 1 or more")]
+    [InlineData("\"hint\": \"Drag a mushroom:\\nthe rope follows it\"", "\"hint\": \" \"", "hint must be a text")]
     public void ABadLevelFileIsAClearErrorNamingTheFileAndNothingIsWritten(string find, string replace, string message)
     {
         Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
