@@ -16,9 +16,9 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
 {
     private readonly TweenSlot[][] _lists = [new TweenSlot[64], new TweenSlot[16], new TweenSlot[16]];
 
-    // Start and end of each laned vector tween, two per slot beside the slot array: float tweens, the most
-    // common, keep theirs in the slot and never stream these.
-    private readonly Vector4[][] _ends = [new Vector4[128], new Vector4[32], new Vector4[32]];
+    // What only vector tweens and sequences read, one per slot beside the slot array: float tweens, the most
+    // common, keep everything in the slot and never stream these.
+    private readonly TweenSlotSide[][] _sides = [new TweenSlotSide[64], new TweenSlotSide[16], new TweenSlotSide[16]];
     private readonly int[] _counts = new int[3];
     private readonly List<Tween> _pending = new(64);
     private readonly List<Tween> _graveyard = new(64);
@@ -226,7 +226,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             if (_counts[l] == _lists[l].Length)
             {
                 Array.Resize(ref _lists[l], _lists[l].Length * 2);
-                Array.Resize(ref _ends[l], _lists[l].Length * 2);
+                Array.Resize(ref _sides[l], _lists[l].Length);
             }
 
             t.ListIndex = _counts[l];
@@ -266,7 +266,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     private void RunSlots(int phase, int count, float dt, float unscaledDt, ref int index, ref int write)
     {
         var slots = _lists[phase].AsSpan(0, count);
-        var ends = _ends[phase].AsSpan(0, count * 2);
+        var sides = _sides[phase].AsSpan(0, count);
         int w = write;
         for (int i = index; i < slots.Length; i++)
         {
@@ -278,13 +278,23 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
                 double pos = slot.Position + ((slot.Unscaled ? unscaledDt : dt) * slot.TimeScale);
-                if (pos < slot.Duration && (!slot.StateIsTarget || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
+                if (pos < slot.Limit && (!slot.StateIsTarget || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
                 {
-                    slot.Position = pos;
-                    WriteLaned(ref slot, pos, ends, i);
+                    if (!slot.Nested)
+                    {
+                        slot.Position = pos;
+                        WriteLaned(ref slot, pos, sides, i);
+                    }
+                    else if (pos > slot.Position)
+                    {
+                        // A sequence's running child, at its own time; a sequence that did not move writes nothing.
+                        slot.Position = pos;
+                        WriteLaned(ref slot, Tweening.Sequence.ChildTime(pos, sides[i].ChildStart, sides[i].ChildDelay), sides, i);
+                    }
+
                     if (slot.Kind != TweenSlotKind.None)
                     {
-                        if (w != i) MoveSlot(slots, ends, i, w);
+                        if (w != i) MoveSlot(slots, sides, i, w);
                         w++;
                         continue;
                     }
@@ -311,8 +321,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 if ((int)t.Phase == phase)
                 {
-                    if (w != i) MoveSlot(slots, ends, i, w);
-                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w], ref ends[2 * w]);
+                    if (w != i) MoveSlot(slots, sides, i, w);
+                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w], ref sides[w]);
                     w++;
                     continue;
                 }
@@ -331,7 +341,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteLaned(ref TweenSlot slot, double pos, Span<Vector4> ends, int index)
+    private static void WriteLaned(ref TweenSlot slot, double pos, Span<TweenSlotSide> sides, int index)
     {
         // Tweener.Apply for the plain plugins, spelled out on the slot.
         double p = pos * slot.Inverse;
@@ -349,58 +359,63 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         {
             case TweenSlotKind.Vector2:
             {
-                var a = ends[2 * index];
-                var b = ends[(2 * index) + 1];
+                ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
-                    new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), eased, slot.Offset));
+                    new Vector2(side.From.X, side.From.Y), new Vector2(side.To.X, side.To.Y), eased, slot.Offset));
                 break;
             }
 
             case TweenSlotKind.Vector3:
             {
-                var a = ends[2 * index];
-                var b = ends[(2 * index) + 1];
+                ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
-                    new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z), eased, slot.Offset));
+                    new Vector3(side.From.X, side.From.Y, side.From.Z), new Vector3(side.To.X, side.To.Y, side.To.Z), eased, slot.Offset));
                 break;
             }
 
             default:
-                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(
-                    ends[2 * index], ends[(2 * index) + 1], eased, slot.Offset));
+            {
+                ref var side = ref sides[index];
+                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(side.From, side.To, eased, slot.Offset));
                 break;
+            }
         }
     }
 
-    private static void MoveSlot(Span<TweenSlot> list, Span<Vector4> ends, int from, int to)
+    private static void MoveSlot(Span<TweenSlot> list, Span<TweenSlotSide> sides, int from, int to)
     {
         list[to] = list[from];
         list[to].Tween.ListIndex = to;
-        if (list[to].Kind > TweenSlotKind.Float)
-        {
-            ends[2 * to] = ends[2 * from];
-            ends[(2 * to) + 1] = ends[(2 * from) + 1];
-        }
+        if (list[to].Kind > TweenSlotKind.Float || list[to].Nested) sides[to] = sides[from];
     }
 
     private static void Unlane(ref TweenSlot slot)
     {
         slot.Tween.EndLane(slot.Position);
         slot.Kind = TweenSlotKind.None;
+        slot.Nested = false;
         slot.State = null;
         slot.Setter = null;
     }
 
-    /// <summary>Takes <paramref name="t"/> out of the lane, giving it back its position.</summary>
-    internal void Unlane(Tween t)
+    /// <summary>Takes <paramref name="t"/> (or the sequence whose running child it is) out of the lane, giving
+    /// them back their positions.</summary>
+    internal void Unlane(Tween t) => Unlane(ref LanedSlot(t.Parent ?? t));
+
+    /// <summary>Seconds into the current loop of a laned tween (or sequence's running child).</summary>
+    internal double LanePosition(Tween t)
     {
-        ref var slot = ref _lists[(int)t.Phase][t.ListIndex];
-        Debug.Assert(ReferenceEquals(slot.Tween, t) && slot.Kind != TweenSlotKind.None, "A laned tween knows its slot.");
-        Unlane(ref slot);
+        var sequence = t.Parent;
+        if (sequence is null) return LanedSlot(t).Position;
+        return sequence.LanedChildTime(LanedSlot(sequence).Position);
     }
 
-    /// <summary>Seconds into the current loop of a laned tween.</summary>
-    internal double LanePosition(Tween t) => _lists[(int)t.Phase][t.ListIndex].Position;
+    private ref TweenSlot LanedSlot(Tween owner)
+    {
+        ref var slot = ref _lists[(int)owner.Phase][owner.ListIndex];
+        Debug.Assert(ReferenceEquals(slot.Tween, owner) && slot.Kind != TweenSlotKind.None, "A laned tween knows its slot.");
+        return ref slot;
+    }
 
     private void FailLaned(Tween t, Exception e)
     {
