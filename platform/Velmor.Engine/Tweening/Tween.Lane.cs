@@ -28,27 +28,33 @@ public abstract partial class Tween
     internal virtual bool TryEnterLane(ref TweenSlot slot, ref TweenSlotSide side) => false;
 
     /// <summary>Copies this tween's per-frame state into <paramref name="slot"/> and hands its position to it.</summary>
-    private protected bool EnterLane(ref TweenSlot slot, TweenSlotKind kind, Delegate setter, object? state, float start, float end)
+    private protected bool EnterLane(ref TweenSlot slot, ref TweenSlotSide side, TweenSlotKind kind, Delegate setter, object? state, float start, float end)
     {
         Debug.Assert((_parent ?? this).InList && ReferenceEquals(slot.Tween, _parent ?? this), "Only a tween in its manager's list can enter the lane.");
         // The lane checks for a destroyed target through the setter's state; a tween (or sequence of it) whose
         // target is another object keeps to its own step.
         var outer = _parent?._engineTarget;
         if ((_engineTarget is not null && !ReferenceEquals(_engineTarget, state)) || (outer is not null && !ReferenceEquals(outer, state))) return false;
+        var flags = TweenSlotFlags.None;
+        if (_engineTarget is not null || outer is not null) flags |= TweenSlotFlags.StateIsTarget;
+        if (_ignoreTimeScale) flags |= TweenSlotFlags.Unscaled;
+        if (_loopKind == LoopType.Yoyo && (_loop & 1) == 1) flags |= TweenSlotFlags.Flip;
+        if (_loopKind == LoopType.Incremental && _loop != 0)
+        {
+            flags |= TweenSlotFlags.Offset;
+            side.Offset = _loop;
+        }
+
         slot.State = state;
         slot.Setter = setter;
-        slot.StateIsTarget = _engineTarget is not null || outer is not null;
         slot.Position = _position;
         slot.Limit = _loopDuration;
         slot.Inverse = 1.0 / _loopDuration;
         slot.Start = start;
         slot.End = end;
         slot.TimeScale = _timeScale;
-        slot.Offset = _loopKind == LoopType.Incremental ? _loop : 0;
         slot.Ease = (byte)_easeKind;
-        slot.Unscaled = _ignoreTimeScale;
-        slot.Flip = _loopKind == LoopType.Yoyo && (_loop & 1) == 1;
-        slot.Nested = false;
+        slot.Flags = flags;
         slot.Kind = kind;
         _laned = true;
         return true;
@@ -62,8 +68,7 @@ public abstract partial class Tween
         slot.Position = _position;
         slot.Limit = limit;
         slot.TimeScale = _timeScale;
-        slot.Unscaled = _ignoreTimeScale;
-        slot.Nested = true;
+        slot.Flags = (slot.Flags & ~TweenSlotFlags.Unscaled) | TweenSlotFlags.Nested | (_ignoreTimeScale ? TweenSlotFlags.Unscaled : 0);
         _laned = true;
     }
 

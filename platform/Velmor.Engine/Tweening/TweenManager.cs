@@ -277,19 +277,18 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             if (slot.Kind != TweenSlotKind.None)
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
-                double pos = slot.Position + ((slot.Unscaled ? unscaledDt : dt) * slot.TimeScale);
-                if (pos < slot.Limit && (!slot.StateIsTarget || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
+                var flags = slot.Flags;
+                double pos = slot.Position + (((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale);
+                if (pos < slot.Limit && ((flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
                 {
-                    if (!slot.Nested)
+                    // A sequence writes its running child's value at the child's own time, and nothing when it did not
+                    // move. One call site: the write is inlined, and a second copy would crowd the loop.
+                    bool nested = (flags & TweenSlotFlags.Nested) != 0;
+                    if (!nested || pos > slot.Position)
                     {
+                        double at = nested ? Tweening.Sequence.ChildTime(pos, sides[i].ChildStart, sides[i].ChildDelay) : pos;
                         slot.Position = pos;
-                        WriteLaned(ref slot, pos, sides, i);
-                    }
-                    else if (pos > slot.Position)
-                    {
-                        // A sequence's running child, at its own time; a sequence that did not move writes nothing.
-                        slot.Position = pos;
-                        WriteLaned(ref slot, Tweening.Sequence.ChildTime(pos, sides[i].ChildStart, sides[i].ChildDelay), sides, i);
+                        WriteLaned(ref slot, at, sides, i);
                     }
 
                     if (slot.Kind != TweenSlotKind.None)
@@ -346,12 +345,13 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         // Tweener.Apply for the plain plugins, spelled out on the slot.
         double p = pos * slot.Inverse;
         float t = (float)(p > 1 ? 1 : p);
-        if (slot.Flip) t = 1f - t;
+        if ((slot.Flags & TweenSlotFlags.Flip) != 0) t = 1f - t;
         // Parameters are NaN (the standard values) for every laned ease that reads them.
         float eased = EaseEvaluator.EvaluateInline((Ease)slot.Ease, t, float.NaN, float.NaN);
+        int offset = (slot.Flags & TweenSlotFlags.Offset) != 0 ? sides[index].Offset : 0;
         if (slot.Kind == TweenSlotKind.Float)
         {
-            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, slot.Offset));
+            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, offset));
             return;
         }
 
@@ -361,7 +361,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
-                    new Vector2(side.From.X, side.From.Y), new Vector2(side.To.X, side.To.Y), eased, slot.Offset));
+                    new Vector2(side.From.X, side.From.Y), new Vector2(side.To.X, side.To.Y), eased, offset));
                 break;
             }
 
@@ -369,14 +369,14 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
-                    new Vector3(side.From.X, side.From.Y, side.From.Z), new Vector3(side.To.X, side.To.Y, side.To.Z), eased, slot.Offset));
+                    new Vector3(side.From.X, side.From.Y, side.From.Z), new Vector3(side.To.X, side.To.Y, side.To.Z), eased, offset));
                 break;
             }
 
             default:
             {
                 ref var side = ref sides[index];
-                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(side.From, side.To, eased, slot.Offset));
+                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(side.From, side.To, eased, offset));
                 break;
             }
         }
@@ -386,14 +386,14 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     {
         list[to] = list[from];
         list[to].Tween.ListIndex = to;
-        if (list[to].Kind > TweenSlotKind.Float || list[to].Nested) sides[to] = sides[from];
+        if (list[to].Kind > TweenSlotKind.Float || (list[to].Flags & (TweenSlotFlags.Nested | TweenSlotFlags.Offset)) != 0) sides[to] = sides[from];
     }
 
     private static void Unlane(ref TweenSlot slot)
     {
         slot.Tween.EndLane(slot.Position);
         slot.Kind = TweenSlotKind.None;
-        slot.Nested = false;
+        slot.Flags = TweenSlotFlags.None;
         slot.State = null;
         slot.Setter = null;
     }

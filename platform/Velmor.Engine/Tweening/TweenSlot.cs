@@ -7,7 +7,8 @@ namespace Velmor.Engine.Tweening;
 /// without touching the tween object (vector tweens read their two end values from the side array); anything else
 /// happening to the tween takes it out of the lane first. A sequence whose frames only move one running child
 /// lanes that way too: the slot then holds the child's value and the sequence's position, and
-/// <see cref="Nested"/> is set. Kept small: at thousands of tweens the pass is bound by how many bytes it streams.
+/// <see cref="TweenSlotFlags.Nested"/> is set. Kept to 64 bytes, a cache line: at thousands of tweens the pass is
+/// bound by how many bytes it streams.
 /// </summary>
 internal struct TweenSlot
 {
@@ -23,17 +24,9 @@ internal struct TweenSlot
     /// <summary>Reciprocal of the (running child's) loop duration.</summary>
     public double Inverse;
     public float TimeScale;
-    public int Offset;
     public float Start;
     public float End;
     public byte Ease;
     public TweenSlotKind Kind;
-    public bool Unscaled;
-    public bool Flip;
-
-    /// <summary>The setter's state is an engine object whose destruction the tween's own step must see.</summary>
-    public bool StateIsTarget;
-
-    /// <summary>The slot is a sequence's: the value written is its running child's, at the child's own time.</summary>
-    public bool Nested;
+    public TweenSlotFlags Flags;
 }

@@ -168,7 +168,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
             return false;
         }
 
-        return _set is not null && CanLaneTimeline && HasLaneEase && EnterLane(ref slot, kind, _set, _setState, start, end);
+        return _set is not null && CanLaneTimeline && HasLaneEase && EnterLane(ref slot, ref side, kind, _set, _setState, start, end);
     }
 
     private protected override void OnReset()
