@@ -5,7 +5,8 @@ using Velmor.Engine.Tweening;
 
 namespace Velmor.Benchmarks;
 
-/// <summary>One tween pass over N running tweens, beside the same eased lerp written as a raw loop over arrays.</summary>
+/// <summary>One tween pass over N running tweens, beside the same eased lerp written as a raw loop over arrays
+/// (the baseline calls the public ease function; the inlined row writes the ease out, as the pass does).</summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class TweenUpdateBenchmarks
@@ -22,7 +23,7 @@ public class TweenUpdateBenchmarks
     [Params(100, 1_000, 10_000)]
     public int N { get; set; }
 
-    [GlobalSetup(Target = nameof(RawEasedLerp))]
+    [GlobalSetup(Targets = [nameof(RawEasedLerp), nameof(RawEasedLerpInlined)])]
     public void SetupRaw()
     {
         _start = new float[N];
@@ -90,6 +91,26 @@ public class TweenUpdateBenchmarks
             if (e >= 2.0) e -= 2.0;
             elapsed[i] = e;
             float t = EaseEvaluator.Evaluate(Ease.OutQuad, (float)(e / 2.0));
+            value[i] = (start[i] * (1 - t)) + (end[i] * t);
+        }
+
+        return value[^1];
+    }
+
+    [Benchmark]
+    public float RawEasedLerpInlined()
+    {
+        var start = _start;
+        var end = _end;
+        var value = _value;
+        var elapsed = _elapsed;
+        for (int i = 0; i < value.Length; i++)
+        {
+            double e = elapsed[i] + Dt;
+            if (e >= 2.0) e -= 2.0;
+            elapsed[i] = e;
+            float t = (float)(e / 2.0);
+            t = 1 - ((1 - t) * (1 - t)); // OutQuad
             value[i] = (start[i] * (1 - t)) + (end[i] * t);
         }
 

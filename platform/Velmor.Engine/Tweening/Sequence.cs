@@ -8,12 +8,15 @@ namespace Velmor.Engine.Tweening;
 /// order, backwards in reverse order; jumps (<see cref="Tween.Goto"/>, <see cref="Tween.Rewind"/>) fire none.
 /// Items that start at the same time run in the order they were added.
 /// </summary>
-public sealed class Sequence : Tween
+public sealed partial class Sequence : Tween
 {
     private readonly List<Item> _items = new();
     private double _last;
     private double _lastAppendStart;
     private bool _fresh = true;
+    /// <summary>Makes an empty sequence bound to no manager; use the manager's <c>Sequence()</c>, which rents
+    /// pooled ones and plays them.</summary>
+    public Sequence() => MayEnterLane = true;
 
     /// <summary>How many tweens and callbacks the sequence holds.</summary>
     public int ItemCount => _items.Count;

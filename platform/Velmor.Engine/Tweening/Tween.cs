@@ -22,8 +22,6 @@ public abstract partial class Tween : IRoutineAwaitable
 
     internal object? TargetObject;
     internal object? IdObject;
-    internal float DelaySeconds;
-    internal int LoopCount = 1;
     internal bool AutoKill = true;
     internal bool Recyclable;
     internal bool IsRelative;
@@ -32,9 +30,11 @@ public abstract partial class Tween : IRoutineAwaitable
     internal Action? CallStart, CallPlay, CallPause, CallRewind, CallComplete, CallStepComplete, CallKill;
     internal Action<int>? CallWaypointChange;
 
-    // What the manager's fast lane copies while the tween runs there (see TweenSlot): each is written through a
-    // property that takes the tween out of the lane first, so the copy can never go stale.
+    // What the manager's fast lane copies or relies on while the tween runs there (see TweenSlot): each is written
+    // through a property that takes the tween out of the lane first, so the copy can never go stale.
     private Sequence? _parent;
+    private float _delaySeconds;
+    private int _loopCount = 1;
     private EngineObject? _engineTarget;
     private double _loopDuration;
     private LoopType _loopKind;
@@ -66,6 +66,10 @@ public abstract partial class Tween : IRoutineAwaitable
 
     internal Sequence? Parent { get => _parent; set { LeaveLane(); _parent = value; } }
 
+    internal float DelaySeconds { get => _delaySeconds; set { LeaveLane(); _delaySeconds = value; } }
+
+    internal int LoopCount { get => _loopCount; set { LeaveLane(); _loopCount = value; } }
+
     internal EngineObject? EngineTarget { get => _engineTarget; set { LeaveLane(); _engineTarget = value; } }
 
     internal double LoopDuration { get => _loopDuration; set { LeaveLane(); _loopDuration = value; } }
@@ -94,7 +98,7 @@ public abstract partial class Tween : IRoutineAwaitable
     internal bool IsLaned => _laned;
 
     /// <summary>Seconds into the current loop, wherever they are kept right now.</summary>
-    private double CurrentPosition => _laned ? Manager!.LanePosition(this) : _position;
+    private protected double CurrentPosition => _laned ? Manager!.LanePosition(this) : _position;
 
     /// <summary>True from creation until the tween is killed (by itself, its target, its manager or code).</summary>
     public bool IsActive => _active;

@@ -16,9 +16,9 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
 {
     private readonly TweenSlot[][] _lists = [new TweenSlot[64], new TweenSlot[16], new TweenSlot[16]];
 
-    // Start and end of each laned vector tween, two per slot beside the slot array: float tweens, the most
-    // common, keep theirs in the slot and never stream these.
-    private readonly Vector4[][] _ends = [new Vector4[128], new Vector4[32], new Vector4[32]];
+    // What only vector tweens and sequences read, one per slot beside the slot array: float tweens, the most
+    // common, keep everything in the slot and never stream these.
+    private readonly TweenSlotSide[][] _sides = [new TweenSlotSide[64], new TweenSlotSide[16], new TweenSlotSide[16]];
     private readonly int[] _counts = new int[3];
     private readonly List<Tween> _pending = new(64);
     private readonly List<Tween> _graveyard = new(64);
@@ -226,7 +226,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             if (_counts[l] == _lists[l].Length)
             {
                 Array.Resize(ref _lists[l], _lists[l].Length * 2);
-                Array.Resize(ref _ends[l], _lists[l].Length * 2);
+                Array.Resize(ref _sides[l], _lists[l].Length);
             }
 
             t.ListIndex = _counts[l];
@@ -266,7 +266,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     private void RunSlots(int phase, int count, float dt, float unscaledDt, ref int index, ref int write)
     {
         var slots = _lists[phase].AsSpan(0, count);
-        var ends = _ends[phase].AsSpan(0, count * 2);
+        var sides = _sides[phase].AsSpan(0, count);
         int w = write;
         for (int i = index; i < slots.Length; i++)
         {
@@ -277,14 +277,23 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             if (slot.Kind != TweenSlotKind.None)
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
-                double pos = slot.Position + ((slot.Unscaled ? unscaledDt : dt) * slot.TimeScale);
-                if (pos < slot.Duration && (!slot.StateIsTarget || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
+                var flags = slot.Flags;
+                double pos = slot.Position + (((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale);
+                if (pos < slot.Limit && ((flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
                 {
-                    slot.Position = pos;
-                    WriteLaned(ref slot, pos, ends, i);
+                    // A sequence writes its running child's value at the child's own time, and nothing when it did not
+                    // move. One call site: the write is inlined, and a second copy would crowd the loop.
+                    bool nested = (flags & TweenSlotFlags.Nested) != 0;
+                    if (!nested || pos > slot.Position)
+                    {
+                        double at = nested ? Tweening.Sequence.ChildTime(pos, sides[i].ChildStart, sides[i].ChildDelay) : pos;
+                        slot.Position = pos;
+                        WriteLaned(ref slot, at, sides, i);
+                    }
+
                     if (slot.Kind != TweenSlotKind.None)
                     {
-                        if (w != i) MoveSlot(slots, ends, i, w);
+                        if (w != i) MoveSlot(slots, sides, i, w);
                         w++;
                         continue;
                     }
@@ -311,8 +320,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 if ((int)t.Phase == phase)
                 {
-                    if (w != i) MoveSlot(slots, ends, i, w);
-                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w], ref ends[2 * w]);
+                    if (w != i) MoveSlot(slots, sides, i, w);
+                    if (t.MayEnterLane) t.TryEnterLane(ref slots[w], ref sides[w]);
                     w++;
                     continue;
                 }
@@ -331,17 +340,18 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteLaned(ref TweenSlot slot, double pos, Span<Vector4> ends, int index)
+    private static void WriteLaned(ref TweenSlot slot, double pos, Span<TweenSlotSide> sides, int index)
     {
         // Tweener.Apply for the plain plugins, spelled out on the slot.
         double p = pos * slot.Inverse;
         float t = (float)(p > 1 ? 1 : p);
-        if (slot.Flip) t = 1f - t;
+        if ((slot.Flags & TweenSlotFlags.Flip) != 0) t = 1f - t;
         // Parameters are NaN (the standard values) for every laned ease that reads them.
         float eased = EaseEvaluator.EvaluateInline((Ease)slot.Ease, t, float.NaN, float.NaN);
+        int offset = (slot.Flags & TweenSlotFlags.Offset) != 0 ? sides[index].Offset : 0;
         if (slot.Kind == TweenSlotKind.Float)
         {
-            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, slot.Offset));
+            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, offset));
             return;
         }
 
@@ -349,58 +359,63 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         {
             case TweenSlotKind.Vector2:
             {
-                var a = ends[2 * index];
-                var b = ends[(2 * index) + 1];
+                ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
-                    new Vector2(a.X, a.Y), new Vector2(b.X, b.Y), eased, slot.Offset));
+                    new Vector2(side.From.X, side.From.Y), new Vector2(side.To.X, side.To.Y), eased, offset));
                 break;
             }
 
             case TweenSlotKind.Vector3:
             {
-                var a = ends[2 * index];
-                var b = ends[(2 * index) + 1];
+                ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
-                    new Vector3(a.X, a.Y, a.Z), new Vector3(b.X, b.Y, b.Z), eased, slot.Offset));
+                    new Vector3(side.From.X, side.From.Y, side.From.Z), new Vector3(side.To.X, side.To.Y, side.To.Z), eased, offset));
                 break;
             }
 
             default:
-                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(
-                    ends[2 * index], ends[(2 * index) + 1], eased, slot.Offset));
+            {
+                ref var side = ref sides[index];
+                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(side.From, side.To, eased, offset));
                 break;
+            }
         }
     }
 
-    private static void MoveSlot(Span<TweenSlot> list, Span<Vector4> ends, int from, int to)
+    private static void MoveSlot(Span<TweenSlot> list, Span<TweenSlotSide> sides, int from, int to)
     {
         list[to] = list[from];
         list[to].Tween.ListIndex = to;
-        if (list[to].Kind > TweenSlotKind.Float)
-        {
-            ends[2 * to] = ends[2 * from];
-            ends[(2 * to) + 1] = ends[(2 * from) + 1];
-        }
+        if (list[to].Kind > TweenSlotKind.Float || (list[to].Flags & (TweenSlotFlags.Nested | TweenSlotFlags.Offset)) != 0) sides[to] = sides[from];
     }
 
     private static void Unlane(ref TweenSlot slot)
     {
         slot.Tween.EndLane(slot.Position);
         slot.Kind = TweenSlotKind.None;
+        slot.Flags = TweenSlotFlags.None;
         slot.State = null;
         slot.Setter = null;
     }
 
-    /// <summary>Takes <paramref name="t"/> out of the lane, giving it back its position.</summary>
-    internal void Unlane(Tween t)
+    /// <summary>Takes <paramref name="t"/> (or the sequence whose running child it is) out of the lane, giving
+    /// them back their positions.</summary>
+    internal void Unlane(Tween t) => Unlane(ref LanedSlot(t.Parent ?? t));
+
+    /// <summary>Seconds into the current loop of a laned tween (or sequence's running child).</summary>
+    internal double LanePosition(Tween t)
     {
-        ref var slot = ref _lists[(int)t.Phase][t.ListIndex];
-        Debug.Assert(ReferenceEquals(slot.Tween, t) && slot.Kind != TweenSlotKind.None, "A laned tween knows its slot.");
-        Unlane(ref slot);
+        var sequence = t.Parent;
+        if (sequence is null) return LanedSlot(t).Position;
+        return sequence.LanedChildTime(LanedSlot(sequence).Position);
     }
 
-    /// <summary>Seconds into the current loop of a laned tween.</summary>
-    internal double LanePosition(Tween t) => _lists[(int)t.Phase][t.ListIndex].Position;
+    private ref TweenSlot LanedSlot(Tween owner)
+    {
+        ref var slot = ref _lists[(int)owner.Phase][owner.ListIndex];
+        Debug.Assert(ReferenceEquals(slot.Tween, owner) && slot.Kind != TweenSlotKind.None, "A laned tween knows its slot.");
+        return ref slot;
+    }
 
     private void FailLaned(Tween t, Exception e)
     {

@@ -133,7 +133,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
         _set!(_setState, Plugin.Evaluate(_start, _end, eased, offset));
     }
 
-    internal override bool TryEnterLane(ref TweenSlot slot, ref Vector4 ends)
+    internal override bool TryEnterLane(ref TweenSlot slot, ref TweenSlotSide side)
     {
         // The type tests fold away when the JIT compiles each plugin's tweener; only the plain arithmetic plugins,
         // whose Evaluate the lane repeats exactly, qualify.
@@ -148,27 +148,27 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
         else if (typeof(TPlugin) == typeof(Vector2Plugin))
         {
             kind = TweenSlotKind.Vector2;
-            ends = new Vector4(Unsafe.As<T, Vector2>(ref _start), 0, 0);
-            Unsafe.Add(ref ends, 1) = new Vector4(Unsafe.As<T, Vector2>(ref _end), 0, 0);
+            side.From = new Vector4(Unsafe.As<T, Vector2>(ref _start), 0, 0);
+            side.To = new Vector4(Unsafe.As<T, Vector2>(ref _end), 0, 0);
         }
         else if (typeof(TPlugin) == typeof(Vector3Plugin))
         {
             kind = TweenSlotKind.Vector3;
-            ends = new Vector4(Unsafe.As<T, Vector3>(ref _start), 0);
-            Unsafe.Add(ref ends, 1) = new Vector4(Unsafe.As<T, Vector3>(ref _end), 0);
+            side.From = new Vector4(Unsafe.As<T, Vector3>(ref _start), 0);
+            side.To = new Vector4(Unsafe.As<T, Vector3>(ref _end), 0);
         }
         else if (typeof(TPlugin) == typeof(Vector4Plugin))
         {
             kind = TweenSlotKind.Vector4;
-            ends = Unsafe.As<T, Vector4>(ref _start);
-            Unsafe.Add(ref ends, 1) = Unsafe.As<T, Vector4>(ref _end);
+            side.From = Unsafe.As<T, Vector4>(ref _start);
+            side.To = Unsafe.As<T, Vector4>(ref _end);
         }
         else
         {
             return false;
         }
 
-        return _set is not null && CanEnterLane && EnterLane(ref slot, kind, _set, _setState, start, end);
+        return _set is not null && CanLaneTimeline && HasLaneEase && EnterLane(ref slot, ref side, kind, _set, _setState, start, end);
     }
 
     private protected override void OnReset()
