@@ -160,19 +160,18 @@ public static class RopeGeometry
     internal static float SegmentBoxDistanceLocal(Vector3 a, Vector3 b, Vector3 h)
     {
         var dir = b - a;
-        // A segment that enters the box (the common case for a rope lying on a detector) needs only its depth.
+        // A segment that enters the box (the common case for a rope lying on a detector) needs only its depth;
+        // one with an end inside surely enters, so it skips the slab test.
+        if (Depth(a, h) >= 0 || Depth(a + dir, h) >= 0) return -DeepestInside(a, dir, h);
         float enter = 0f, leave = 1f;
-        Slab(a.X, dir.X, h.X, ref enter, ref leave);
-        Slab(a.Y, dir.Y, h.Y, ref enter, ref leave);
-        Slab(a.Z, dir.Z, h.Z, ref enter, ref leave);
-        if (enter <= leave) return -DeepestInside(a, dir, h);
         Span<float> ts = stackalloc float[8];
         int n = 0;
         ts[n++] = 0f;
         ts[n++] = 1f;
-        AddCrossings(a.X, dir.X, h.X, ts, ref n);
-        AddCrossings(a.Y, dir.Y, h.Y, ts, ref n);
-        AddCrossings(a.Z, dir.Z, h.Z, ts, ref n);
+        Slab(a.X, dir.X, h.X, ref enter, ref leave, ts, ref n);
+        Slab(a.Y, dir.Y, h.Y, ref enter, ref leave, ts, ref n);
+        Slab(a.Z, dir.Z, h.Z, ref enter, ref leave, ts, ref n);
+        if (enter <= leave) return -DeepestInside(a, dir, h);
         for (int i = 1; i < n; i++)
         {
             float t = ts[i];
@@ -202,8 +201,9 @@ public static class RopeGeometry
         return -DeepestInside(a, dir, h);
     }
 
-    // Narrows [enter, leave] to the part of the segment inside the slab |p + d t| ≤ h (empty: enter > leave).
-    private static void Slab(float p, float d, float h, ref float enter, ref float leave)
+    // Narrows [enter, leave] to the part of the segment inside the slab |p + d t| ≤ h (empty: enter > leave), and
+    // adds the points strictly inside the segment where it crosses the slab's faces.
+    private static void Slab(float p, float d, float h, ref float enter, ref float leave, Span<float> ts, ref int n)
     {
         if (d == 0)
         {
@@ -215,13 +215,6 @@ public static class RopeGeometry
         float t1 = (h - p) / d;
         enter = MathF.Max(enter, MathF.Min(t0, t1));
         leave = MathF.Min(leave, MathF.Max(t0, t1));
-    }
-
-    private static void AddCrossings(float p, float d, float h, Span<float> ts, ref int n)
-    {
-        if (d == 0) return;
-        float t0 = (-h - p) / d;
-        float t1 = (h - p) / d;
         if (t0 > 0 && t0 < 1) ts[n++] = t0;
         if (t1 > 0 && t1 < 1) ts[n++] = t1;
     }
@@ -242,8 +235,14 @@ public static class RopeGeometry
     // Along the segment the depth is the least of six linear functions (each face's distance), so its largest value
     // is at an end, where one axis peaks (the segment crosses the box's mid-plane) or where two faces of different
     // axes are equally near: 17 points at most, each clamped to the segment, all tried without a branch.
+    // When one face is the nearest at both ends and the segment does not cross that face's mid-plane, the depth is
+    // that face's distance all along (the other faces' distances are concave and not below it at the ends), so the
+    // ends alone decide, as they do for a rope lying on a detector away from its edges.
     private static float DeepestInside(Vector3 a, Vector3 dir, Vector3 h)
     {
+        var b = a + dir;
+        int face = NearestFace(a, h);
+        if (face == NearestFace(b, h) && MathF.Sign(Axis(a, face)) * MathF.Sign(Axis(b, face)) > 0) return MathF.Max(Depth(a, h), Depth(b, h));
         float best = MathF.Max(Depth(a, h), Depth(a + dir, h));
         best = MathF.Max(best, DepthAt(a, dir, h, -a.X, dir.X));
         best = MathF.Max(best, DepthAt(a, dir, h, -a.Y, dir.Y));
@@ -269,6 +268,14 @@ public static class RopeGeometry
         float t = denominator != 0 ? Math.Clamp(numerator / denominator, 0f, 1f) : 0f;
         return Depth(a + (dir * t), h);
     }
+
+    private static int NearestFace(Vector3 q, Vector3 h)
+    {
+        var d = h - Vector3.Abs(q);
+        return d.X <= d.Y ? (d.X <= d.Z ? 0 : 2) : (d.Y <= d.Z ? 1 : 2);
+    }
+
+    private static float Axis(Vector3 q, int axis) => axis == 0 ? q.X : axis == 1 ? q.Y : q.Z;
 
     private static float Depth(Vector3 q, Vector3 h)
     {

@@ -53,9 +53,11 @@ public sealed partial class RopeSolver
 
     private void ClearContacts() => _contactCount = 0;
 
-    // Per segment: the static colliders from the hash, the moving ones near the rope and the planes, each dropped
-    // as soon as the gap between its bounds and the segment's proves it too far; only the rest get the exact test.
-    // The bound is kept a little short of the margin so rounding can never drop a contact the exact test keeps.
+    // Runs of neighbouring segments share one hash query (a rope is a chain, so the segments of a run sit in a
+    // box not much bigger than one of them): the run's static colliders, the moving ones near the rope and the
+    // planes are put in collider order once, then each segment drops those whose bounds are proved too far from its
+    // own and gives the rest the exact test. The bound is kept a little short of the margin so rounding can never
+    // drop a contact the exact test keeps; the candidates of a run include every one a lone segment would get.
     private void BuildContacts()
     {
         _contactCount = 0;
@@ -87,26 +89,42 @@ public sealed partial class RopeSolver
 
         var planes = reg.Planes;
         var hash = reg.Hash;
-        for (int seg = 0; seg < m; seg++)
+        // A run ends once its box is a hash cell or two reaches wide, so its query visits few more cells than a
+        // segment's and brings few colliders its segments are all far from.
+        float runExtent = MathF.Min(hash.CellSize, 2f * reach);
+        int seg = 0;
+        while (seg < m)
         {
-            var a = _pos[seg];
-            var b = _pos[Next(seg)];
-            var min = Vector3.Min(a, b);
-            var max = Vector3.Max(a, b);
-            int n = hash.Query(min - pad, max + pad, ref _query);
-            if (n + near + planes.Count > _query.Length) Array.Resize(ref _query, Math.Max(_query.Length * 2, n + near + planes.Count));
-            for (int i = 0; i < near; i++) _query[n++] = _nearMoving[i];
-            for (int i = 0; i < planes.Count; i++) _query[n++] = planes[i];
+            var runMin = Vector3.Min(_pos[seg], _pos[Next(seg)]);
+            var runMax = Vector3.Max(_pos[seg], _pos[Next(seg)]);
+            int end = seg + 1;
+            while (end < m && end - seg < MaxContactRun)
+            {
+                var p = _pos[Next(end)];
+                var grownMin = Vector3.Min(runMin, p);
+                var grownMax = Vector3.Max(runMax, p);
+                var size = grownMax - grownMin;
+                if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > runExtent) break;
+                runMin = grownMin;
+                runMax = grownMax;
+                end++;
+            }
 
+            int n = hash.Query(runMin - pad, runMax + pad, ref _query);
             int kept = 0;
             for (int i = 0; i < n; i++)
             {
                 int c = _query[i];
-                if (reg.BoundsGapSquared(c, min, max) < far) _query[kept++] = c;
+                if (reg.BoundsOverlap(c, runMin - pad, runMax + pad)) _query[kept++] = c;
             }
 
+            n = kept;
+            if (n + near + planes.Count > _query.Length) Array.Resize(ref _query, Math.Max(_query.Length * 2, n + near + planes.Count));
+            for (int i = 0; i < near; i++) _query[n++] = _nearMoving[i];
+            for (int i = 0; i < planes.Count; i++) _query[n++] = planes[i];
+
             // Report in collider order within a segment so the hashed and the brute-force reports read alike.
-            for (int i = 1; i < kept; i++)
+            for (int i = 1; i < n; i++)
             {
                 int c = _query[i];
                 int j = i - 1;
@@ -114,14 +132,26 @@ public sealed partial class RopeSolver
                 _query[j + 1] = c;
             }
 
-            for (int i = 0; i < kept; i++)
+            for (; seg < end; seg++)
             {
-                int c = _query[i];
-                float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
-                if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
+                var a = _pos[seg];
+                var b = _pos[Next(seg)];
+                var min = Vector3.Min(a, b);
+                var max = Vector3.Max(a, b);
+                for (int i = 0; i < n; i++)
+                {
+                    int c = _query[i];
+                    if (reg.BoundsGapSquared(c, min, max) >= far) continue;
+                    float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
+                    if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
+                }
             }
         }
     }
+
+    // Segments that share one hash query at most.
+    private const int MaxContactRun = 16;
+    
 
     private static void Add(ref RopeContact[] buffer, ref int count, RopeContact contact)
     {

@@ -15,6 +15,7 @@ public sealed partial class RopeSolver
     private float[] _bendLam = [];
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
+    internal int PairCount => _pairCount;
     private int _solveStart;
     private bool _workCurrent;
 
@@ -29,7 +30,9 @@ public sealed partial class RopeSolver
         if (_count == 0 || !(dt > 0) || !float.IsFinite(dt)) return;
         _settings.Validate();
         var reg = Colliders;
-        reg?.PrepareStep(MathF.Max(4f * _settings.ParticleRadius, 2f * (_settings.ParticleRadius + _settings.ContactMargin)));
+        // Cells about two contact reaches wide: a run of segments (see BuildContacts) or a particle's reach over a
+        // step spans a few of them.
+        reg?.PrepareStep(2f * (_settings.ParticleRadius + _settings.ContactMargin));
         if (_spacingDirty)
         {
             EnforceSpacing();
