@@ -35,6 +35,12 @@ public sealed class RopeSettings
     /// within 0.5 % of its length while pins are dragged fast.</summary>
     public int Iterations { get; set; } = 1;
 
+    /// <summary>Whether a substep gets one more constraint pass when the last one left a particle pulled on both sides
+    /// past a third of a segment's length per unit of inverse mass (w λ / l &gt; 1/3): beyond that one pass overshoots a
+    /// kink and a free-hanging chain under high tension (few substeps, fine particles) blows up. Costs a pass in those
+    /// substeps only; off by default, since a rope held by the ground is kept steady by friction (default off).</summary>
+    public bool ExtraPassUnderHighTension { get; set; }
+
     /// <summary>Velocity damping rate, 1/s: each substep keeps 1 / (1 + rate × h) of the velocity (default 1).</summary>
     public float Damping { get; set; } = 1f;
 

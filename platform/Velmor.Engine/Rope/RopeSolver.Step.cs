@@ -13,6 +13,7 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
+    private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
     internal int PairCount => _pairCount;
@@ -65,6 +66,12 @@ public sealed partial class RopeSolver
                 // Each iteration ends with the rope out of every solid, so more iterations also settle the conflict
                 // between a taut rope and the pins pressing it.
                 if (it + 1 < iterations) CollidePairs();
+            }
+
+            if (_settings.ExtraPassUnderHighTension && PastKinkLimit())
+            {
+                CollidePairs();
+                SolveDistances(alpha);
             }
 
             CollidePlanes();
@@ -282,6 +289,31 @@ public sealed partial class RopeSolver
         SolveTridiagonal(m);
         for (k = 0; k < m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
         ApplyCorrections(m);
+    }
+
+    // A tight chain's kink is corrected by 4 w λ / l of itself in one linearised pass (λ this substep's multiplier,
+    // l the segment length, w the particle's inverse mass), so past w λ / l = 1/3 the pass overshoots and, without
+    // something else holding the rope (ground friction does on a table), the kink grows from substep to substep: a
+    // transverse wave then crosses more than about half a segment per substep. Velocity damping cannot stop that,
+    // the overshoot is in the position correction itself; a second pass, linearised where the first one left the
+    // rope, does. This tells whether some particle is pulled on both sides past that limit: min(|λ_{i−1}| / l_{i−1},
+    // |λ_i| / l_i) × w_i × 3 > 1, without a division. One segment corrected by a lot on its own (pressed by the
+    // ground next to a tie point) does not count: a kink needs the pull on both sides. The spare segments past an
+    // open rope's end and the lanes past the last particle hold no multiplier, so they never count.
+    private bool PastKinkLimit()
+    {
+        int width = Vector<float>.Count;
+        var limit = new Vector<float>(KinkLimit);
+        var beyond = Vector<int>.Zero;
+        for (int i = 1; i < _count - 1; i += width)
+        {
+            var lenBefore = Load(_len, i - 1);
+            var lenAfter = Load(_len, i);
+            var pull = Vector.Min(Vector.Abs(Load(_lam, i - 1)) * lenAfter, Vector.Abs(Load(_lam, i)) * lenBefore);
+            beyond |= Vector.GreaterThan(pull * Load(_w, i), limit * lenBefore * lenAfter);
+        }
+
+        return beyond != Vector<int>.Zero;
     }
 
     // The only serial part: the tridiagonal system in the chain's order from _solveStart, with no coupling from the

@@ -42,10 +42,21 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
     {
         var (max20, mean20) = FallingChainStretch(20);
         var (max10, _) = FallingChainStretch(new RopeSettings().Substeps);
-        var (max5, _) = FallingChainStretch(5);
-        output.WriteLine($"stretch max/mean: 20 substeps {max20:P4}/{mean20:P4}, shipped {max10:P4}, 5 substeps {max5:P4}");
+        output.WriteLine($"stretch max/mean: 20 substeps {max20:P4}/{mean20:P4}, shipped {max10:P4}");
         Assert.True(max20 <= 0.005f && mean20 <= 0.001f, $"20 substeps: max {max20:P4}, mean {mean20:P4}");
         Assert.True(max10 <= 0.01f, $"shipped substeps: max {max10:P4}");
+    }
+
+    // At 5 substeps the pull near the tie point is past what one pass per substep holds (w λ / l above 1/3; about
+    // 0.6 hanging still, 1.9 at the bottom of the swing) and the chain blows up, so the comparison runs both counts
+    // with the extra pass that such ropes set.
+    [Fact]
+    public void ChainHangingFromOneEndStretchesLessWithMoreSubsteps()
+    {
+        var (max20, _) = FallingChainStretch(20, extraPass: true);
+        var (max5, _) = FallingChainStretch(5, extraPass: true);
+        output.WriteLine($"stretch max with the extra pass: 20 substeps {max20:P4}, 5 substeps {max5:P4}");
+        Assert.True(max5 <= 0.005f, $"5 substeps: max {max5:P4}");
         Assert.True(max20 <= 0.25f * max5, $"20 substeps {max20:P4} against 5 substeps {max5:P4}");
     }
 
@@ -116,10 +127,11 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
 
     // A chain held at one end, let go horizontally: it swings down and hangs. Stretch is the segments' length over
     // their rest length, the maximum and the mean over segments, both at their worst over the fall.
-    private static (float Max, float Mean) FallingChainStretch(int substeps)
+    private static (float Max, float Mean) FallingChainStretch(int substeps, bool extraPass = false)
     {
         const int n = 64;
         var settings = RopeChains.Settings(substeps, damping: 0.5f);
+        settings.ExtraPassUnderHighTension = extraPass;
         var solver = new RopeSolver(settings);
         var pos = new Vector3[n];
         for (int i = 0; i < n; i++) pos[i] = new Vector3(i / (float)(n - 1), 0, 0);
