@@ -13,6 +13,7 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
+    private float[] _pivot = [], _spare = [];
     private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
@@ -145,6 +146,7 @@ public sealed partial class RopeSolver
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
+        _pivot = new float[size]; _spare = new float[size];
         _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
         return true;
@@ -253,7 +255,7 @@ public sealed partial class RopeSolver
     // (J W Jᵀ + α̃) Δλ = −C − α̃λ is tridiagonal and is solved exactly every substep: a whole chain settles in one
     // pass instead of creeping a few particles per sweep, which is what keeps long hanging chains from stretching.
     // A loop is cut at an attached particle, where neighbouring segments do not interact; a loop with no attachment
-    // drops that one coupling. The diagonal depends only on the masses, so it is made once per step.
+    // is solved as a cyclic system (see SolveCyclic). The diagonal depends only on the masses, so it is made once per step.
     private void Factorize(float alpha)
     {
         int m = SegmentCount;
@@ -286,7 +288,8 @@ public sealed partial class RopeSolver
             Store(-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k)), _rhs, k);
         }
 
-        SolveTridiagonal(m);
+        if (_closed && _attCount == 0) SolveCyclic(m);
+        else SolveTridiagonal(m);
         for (k = 0; k < m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
         ApplyCorrections(m);
     }
@@ -339,6 +342,7 @@ public sealed partial class RopeSolver
             dTop = (_rhs[top] - (uTop * dTop)) * inv;
             cTop = u * inv;
             _inv[top] = cTop;
+            _pivot[top] = inv;
             _dl[top] = dTop;
             uTop = u;
             if (++top == m) top = 0;
@@ -353,6 +357,7 @@ public sealed partial class RopeSolver
             dBottom = (_rhs[bottom] - (uBelow * dBottom)) * invB;
             cBottom = uAbove * invB;
             _inv[bottom] = cBottom;
+            _pivot[bottom] = invB;
             _dl[bottom] = dBottom;
             bottom = above;
         }
@@ -364,6 +369,7 @@ public sealed partial class RopeSolver
         float invC = pivotC > 1e-30f ? 1f / pivotC : 0f;
         float x = (_rhs[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * invC;
         _dl[centre] = x;
+        _pivot[centre] = invC;
 
         // Back substitution outwards from the middle, both halves at once.
         float xUp = x, xDown = x;
@@ -379,6 +385,79 @@ public sealed partial class RopeSolver
             _dl[down] = xDown;
             if (++down == m) down = 0;
         }
+    }
+
+    // The same system for another right-hand side (in and out of _spare), with the factors the last solve kept.
+    private void SolveTridiagonalAgain(int m)
+    {
+        int mid = m / 2;
+        float dTop = 0, uTop = 0, dBottom = 0;
+        int top = _solveStart;
+        int bottom = _solveStart + m - 1;
+        if (bottom >= m) bottom -= m;
+        int topCount = mid, bottomCount = m - 1 - mid;
+        for (int j = 0; j < topCount; j++)
+        {
+            dTop = (_spare[top] - (uTop * dTop)) * _pivot[top];
+            _spare[top] = dTop;
+            uTop = _upper[top];
+            if (++top == m) top = 0;
+            if (j >= bottomCount) continue;
+            int above = bottom == 0 ? m - 1 : bottom - 1;
+            float uBelow = j == 0 ? 0f : _upper[bottom];
+            dBottom = (_spare[bottom] - (uBelow * dBottom)) * _pivot[bottom];
+            _spare[bottom] = dBottom;
+            bottom = above;
+        }
+
+        int centre = top;
+        float uDown = mid == m - 1 ? 0f : _upper[centre];
+        float x = (_spare[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * _pivot[centre];
+        _spare[centre] = x;
+        float xUp = x, xDown = x;
+        int up = centre == 0 ? m - 1 : centre - 1;
+        int down = centre + 1 == m ? 0 : centre + 1;
+        for (int j = 0; j < topCount; j++)
+        {
+            xUp = _spare[up] - (_inv[up] * xUp);
+            _spare[up] = xUp;
+            up = up == 0 ? m - 1 : up - 1;
+            if (j >= bottomCount) continue;
+            xDown = _spare[down] - (_inv[down] * xDown);
+            _spare[down] = xDown;
+            if (++down == m) down = 0;
+        }
+    }
+
+    // A loop with no attachment has no particle where its chain of constraints can be cut, so the coupling of the
+    // last segment back to the first (c, through the particle at the cut) makes the system cyclic. It is solved
+    // exactly as a tridiagonal one plus a rank-one term (Sherman–Morrison): with γ = −g₀, T is the system without the
+    // corners and with g₀ − γ and g_{m−1} − c² / γ on its diagonal, u = (γ, 0, …, 0, c) and v = (1, 0, …, 0, c / γ);
+    // then x = y − z (v · y) / (1 + v · z) for T y = rhs and T z = u. Dropping the coupling instead left the cut
+    // segment stretched by up to twice its length while the loop was pulled round pins.
+    private void SolveCyclic(int m)
+    {
+        int first = _solveStart;
+        int last = first == 0 ? m - 1 : first - 1;
+        float c = _upper[last];
+        float g0 = _gain[first], gLast = _gain[last];
+        float gamma = -g0;
+        _gain[first] = g0 - gamma;
+        _gain[last] = gLast - (c * c / gamma);
+        SolveTridiagonal(m);
+        Array.Clear(_spare, 0, m);
+        _spare[first] = gamma;
+        _spare[last] = c;
+        SolveTridiagonalAgain(m);
+        _gain[first] = g0;
+        _gain[last] = gLast;
+        float vy = _dl[first] + (c / gamma * _dl[last]);
+        float vz = _spare[first] + (c / gamma * _spare[last]);
+        float denominator = 1f + vz;
+        if (MathF.Abs(denominator) < 1e-20f) return;
+        var f = new Vector<float>(vy / denominator);
+        int width = Vector<float>.Count;
+        for (int k = 0; k < m; k += width) Store(Load(_dl, k) - (f * Load(_spare, k)), _dl, k);
     }
 
     // Segment k's direction, length and the change Δx_i = w_i (n_{i−1} Δλ_{i−1} − n_i Δλ_i) are independent per
