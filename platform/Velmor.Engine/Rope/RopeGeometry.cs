@@ -211,8 +211,9 @@ public static class RopeGeometry
             return;
         }
 
-        float t0 = (-h - p) / d;
-        float t1 = (h - p) / d;
+        float inv = 1f / d;
+        float t0 = (-h - p) * inv;
+        float t1 = (h - p) * inv;
         enter = MathF.Max(enter, MathF.Min(t0, t1));
         leave = MathF.Min(leave, MathF.Max(t0, t1));
         if (t0 > 0 && t0 < 1) ts[n++] = t0;

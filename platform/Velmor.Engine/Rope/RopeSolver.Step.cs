@@ -17,7 +17,6 @@ public sealed partial class RopeSolver
     private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
-    internal int PairCount => _pairCount;
     private int _solveStart;
     private bool _workCurrent;
 
