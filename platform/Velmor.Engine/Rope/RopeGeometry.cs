@@ -233,50 +233,63 @@ public static class RopeGeometry
         qc += offset * offset;
     }
 
-    // Along the segment the depth is the least of six linear functions (each face's distance), so its largest value
-    // is at an end, where one axis peaks (the segment crosses the box's mid-plane) or where two faces of different
-    // axes are equally near: 17 points at most, each clamped to the segment, all tried without a branch.
-    // When one face is the nearest at both ends and the segment does not cross that face's mid-plane, the depth is
-    // that face's distance all along (the other faces' distances are concave and not below it at the ends), so the
-    // ends alone decide, as they do for a rope lying on a detector away from its edges.
+    // Along the segment the depth is the least of the three axes' depths h_i − |p_i + d_i t|. Cut where the segment
+    // crosses the box's mid-planes (at most three cuts), each axis' depth is linear on every piece, so the least of
+    // them is concave there and peaks at an end of the piece or where two axes' depths meet.
     private static float DeepestInside(Vector3 a, Vector3 dir, Vector3 h)
     {
-        var b = a + dir;
-        int face = NearestFace(a, h);
-        if (face == NearestFace(b, h) && MathF.Sign(Axis(a, face)) * MathF.Sign(Axis(b, face)) > 0) return MathF.Max(Depth(a, h), Depth(b, h));
-        float best = MathF.Max(Depth(a, h), Depth(a + dir, h));
-        best = MathF.Max(best, DepthAt(a, dir, h, -a.X, dir.X));
-        best = MathF.Max(best, DepthAt(a, dir, h, -a.Y, dir.Y));
-        best = MathF.Max(best, DepthAt(a, dir, h, -a.Z, dir.Z));
-        best = MathF.Max(best, FacesMeet(a, dir, h, a.X, dir.X, h.X, a.Y, dir.Y, h.Y));
-        best = MathF.Max(best, FacesMeet(a, dir, h, a.X, dir.X, h.X, a.Z, dir.Z, h.Z));
-        best = MathF.Max(best, FacesMeet(a, dir, h, a.Y, dir.Y, h.Y, a.Z, dir.Z, h.Z));
+        Span<float> cuts = stackalloc float[5];
+        int n = 0;
+        cuts[n++] = 0f;
+        AddMidPlaneCut(a.X, dir.X, cuts, ref n);
+        AddMidPlaneCut(a.Y, dir.Y, cuts, ref n);
+        AddMidPlaneCut(a.Z, dir.Z, cuts, ref n);
+        for (int i = 2; i < n; i++)
+        {
+            float t = cuts[i];
+            int j = i - 1;
+            for (; j >= 1 && cuts[j] > t; j--) cuts[j + 1] = cuts[j];
+            cuts[j + 1] = t;
+        }
+
+        cuts[n++] = 1f;
+        float best = float.NegativeInfinity;
+        var from = h - Vector3.Abs(a);
+        for (int i = 1; i < n; i++)
+        {
+            var to = h - Vector3.Abs(a + (dir * cuts[i]));
+            best = MathF.Max(best, PieceDeepest(from, to));
+            from = to;
+        }
+
         return best;
     }
 
-    // Faces of axes i and j, on either side, are at equal depth where h_i − s (p_i + d_i t) = h_j − r (p_j + d_j t).
-    private static float FacesMeet(Vector3 a, Vector3 dir, Vector3 h, float pi, float di, float hi, float pj, float dj, float hj)
+    private static void AddMidPlaneCut(float p, float d, Span<float> cuts, ref int n)
     {
-        float best = DepthAt(a, dir, h, hi - hj - pi + pj, di - dj);
-        best = MathF.Max(best, DepthAt(a, dir, h, hi - hj - pi - pj, di + dj));
-        best = MathF.Max(best, DepthAt(a, dir, h, hi - hj + pi + pj, -di - dj));
-        return MathF.Max(best, DepthAt(a, dir, h, hi - hj + pi - pj, dj - di));
+        if (d == 0) return;
+        float t = -p / d;
+        if (t > 0 && t < 1) cuts[n++] = t;
     }
 
-    // Depth at t = numerator ÷ denominator clamped to the segment (its start when the two never meet).
-    private static float DepthAt(Vector3 a, Vector3 dir, Vector3 h, float numerator, float denominator)
+    // The largest least component along the straight line from depths e0 to depths e1.
+    private static float PieceDeepest(Vector3 e0, Vector3 e1)
     {
-        float t = denominator != 0 ? Math.Clamp(numerator / denominator, 0f, 1f) : 0f;
-        return Depth(a + (dir * t), h);
+        float best = MathF.Max(Min(e0), Min(e1));
+        best = MathF.Max(best, Meet(e0, e1, e0.X - e0.Y, e1.X - e1.Y));
+        best = MathF.Max(best, Meet(e0, e1, e0.X - e0.Z, e1.X - e1.Z));
+        return MathF.Max(best, Meet(e0, e1, e0.Y - e0.Z, e1.Y - e1.Z));
     }
 
-    private static int NearestFace(Vector3 q, Vector3 h)
+    // Where two components' difference changes sign between the ends, the least component there.
+    private static float Meet(Vector3 e0, Vector3 e1, float g0, float g1)
     {
-        var d = h - Vector3.Abs(q);
-        return d.X <= d.Y ? (d.X <= d.Z ? 0 : 2) : (d.Y <= d.Z ? 1 : 2);
+        if ((g0 > 0) == (g1 > 0) || g0 == g1) return float.NegativeInfinity;
+        float s = g0 / (g0 - g1);
+        return Min(Vector3.Lerp(e0, e1, s));
     }
 
-    private static float Axis(Vector3 q, int axis) => axis == 0 ? q.X : axis == 1 ? q.Y : q.Z;
+    private static float Min(Vector3 v) => MathF.Min(v.X, MathF.Min(v.Y, v.Z));
 
     private static float Depth(Vector3 q, Vector3 h)
     {

@@ -13,6 +13,7 @@ public sealed partial class RopeSolver
     private RopeColliderShape[] _slotShape = new RopeColliderShape[8];
     private Vector3[] _slotA = new Vector3[8];
     private Vector3[] _slotB = new Vector3[8];
+    private float[] _slotInvAxis2 = new float[8];
     private int _slotCount;
     private RopeColliderShape[] _slotFrom = new RopeColliderShape[8];
     private bool[] _slotTurns = new bool[8];
@@ -110,17 +111,19 @@ public sealed partial class RopeSolver
                 end++;
             }
 
-            int n = hash.Query(runMin - pad, runMax + pad, ref _query);
+            var queryMin = runMin - pad;
+            var queryMax = runMax + pad;
+            int n = hash.Query(queryMin, queryMax, ref _query);
+            if (n + near + planes.Count > _query.Length) Array.Resize(ref _query, Math.Max(_query.Length * 2, n + near + planes.Count));
+            for (int i = 0; i < near; i++) _query[n++] = _nearMoving[i];
             int kept = 0;
             for (int i = 0; i < n; i++)
             {
                 int c = _query[i];
-                if (reg.BoundsOverlap(c, runMin - pad, runMax + pad)) _query[kept++] = c;
+                if (reg.BoundsOverlap(c, queryMin, queryMax)) _query[kept++] = c;
             }
 
             n = kept;
-            if (n + near + planes.Count > _query.Length) Array.Resize(ref _query, Math.Max(_query.Length * 2, n + near + planes.Count));
-            for (int i = 0; i < near; i++) _query[n++] = _nearMoving[i];
             for (int i = 0; i < planes.Count; i++) _query[n++] = planes[i];
 
             // Report in collider order within a segment so the hashed and the brute-force reports read alike.
@@ -233,6 +236,7 @@ public sealed partial class RopeSolver
                 Array.Resize(ref _slotShape, n);
                 Array.Resize(ref _slotA, n);
                 Array.Resize(ref _slotB, n);
+                Array.Resize(ref _slotInvAxis2, n);
             }
 
             slot = _slotCount++;
@@ -289,6 +293,8 @@ public sealed partial class RopeSolver
 
             _slotA[s] = shape.Position - axis;
             _slotB[s] = shape.Position + axis;
+            float axisLength2 = 4f * axis.LengthSquared();
+            _slotInvAxis2[s] = axisLength2 > 0 ? 1f / axisLength2 : 0f;
         }
     }
 
@@ -305,7 +311,11 @@ public sealed partial class RopeSolver
             var p = GetWork(i);
             if (shape.Kind is RopeColliderKind.Capsule or RopeColliderKind.Sphere)
             {
-                var offset = p - RopeGeometry.ClosestOnSegment(p, _slotA[s], _slotB[s]);
+                // The nearest point of the core segment, with its inverse squared length made once per substep.
+                var a = _slotA[s];
+                var ab = _slotB[s] - a;
+                float t = Math.Clamp(Vector3.Dot(p - a, ab) * _slotInvAxis2[s], 0f, 1f);
+                var offset = p - (a + (ab * t));
                 float reach = shape.Radius + r;
                 float d2 = offset.LengthSquared();
                 if (d2 >= reach * reach) continue;
