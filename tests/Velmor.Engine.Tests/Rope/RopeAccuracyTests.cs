@@ -60,6 +60,28 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
         Assert.True(max20 <= 0.25f * max5, $"20 substeps {max20:P4} against 5 substeps {max5:P4}");
     }
 
+    // A loop tied to nothing has no particle where its constraints can be cut, so its system is cyclic; solved as
+    // such, one pass brings every segment of a uniformly stretched ring to length up to the linearisation's second
+    // order, the segments at the start of the chain as well as the rest.
+    [Fact]
+    public void LoopTiedToNothingComesToLengthInOnePass()
+    {
+        const int n = 48;
+        var settings = new RopeSettings { Substeps = 1, Compliance = 0f, Damping = 0f, Gravity = Vector3.Zero };
+        var solver = new RopeSolver(settings);
+        var pos = new Vector3[n];
+        for (int i = 0; i < n; i++) pos[i] = new Vector3(MathF.Cos(i * MathF.Tau / n), 0, MathF.Sin(i * MathF.Tau / n));
+        float chord = Vector3.Distance(pos[0], pos[1]);
+        // Stretched by 1 %, with a little unevenness so the ring is no mere rescaling.
+        var rest = Enumerable.Range(0, n).Select(i => chord / (1.01f + (0.002f * MathF.Sin(3f * i)))).ToArray();
+        solver.Build(pos, closed: true, rest);
+        solver.Step(Dt);
+        float worst = 0;
+        for (int k = 0; k < n; k++) worst = MathF.Max(worst, MathF.Abs((Vector3.Distance(solver.Positions[k], solver.Positions[(k + 1) % n]) / rest[k]) - 1f));
+        output.WriteLine($"worst segment error after one pass: {worst:E3}");
+        Assert.True(worst <= 2e-4f, $"a segment is off by {worst:P4}");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
