@@ -13,7 +13,7 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
-    private float[] _pivot = [], _spare = [];
+    private float[] _inversePivot = [], _spare = [];
     private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
@@ -145,7 +145,7 @@ public sealed partial class RopeSolver
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
-        _pivot = new float[size]; _spare = new float[size];
+        _inversePivot = new float[size]; _spare = new float[size];
         _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
         return true;
@@ -341,7 +341,7 @@ public sealed partial class RopeSolver
             dTop = (_rhs[top] - (uTop * dTop)) * inv;
             cTop = u * inv;
             _inv[top] = cTop;
-            _pivot[top] = inv;
+            _inversePivot[top] = inv;
             _dl[top] = dTop;
             uTop = u;
             if (++top == m) top = 0;
@@ -356,7 +356,7 @@ public sealed partial class RopeSolver
             dBottom = (_rhs[bottom] - (uBelow * dBottom)) * invB;
             cBottom = uAbove * invB;
             _inv[bottom] = cBottom;
-            _pivot[bottom] = invB;
+            _inversePivot[bottom] = invB;
             _dl[bottom] = dBottom;
             bottom = above;
         }
@@ -368,7 +368,7 @@ public sealed partial class RopeSolver
         float invC = pivotC > 1e-30f ? 1f / pivotC : 0f;
         float x = (_rhs[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * invC;
         _dl[centre] = x;
-        _pivot[centre] = invC;
+        _inversePivot[centre] = invC;
 
         // Back substitution outwards from the middle, both halves at once.
         float xUp = x, xDown = x;
@@ -397,21 +397,21 @@ public sealed partial class RopeSolver
         int topCount = mid, bottomCount = m - 1 - mid;
         for (int j = 0; j < topCount; j++)
         {
-            dTop = (_spare[top] - (uTop * dTop)) * _pivot[top];
+            dTop = (_spare[top] - (uTop * dTop)) * _inversePivot[top];
             _spare[top] = dTop;
             uTop = _upper[top];
             if (++top == m) top = 0;
             if (j >= bottomCount) continue;
             int above = bottom == 0 ? m - 1 : bottom - 1;
             float uBelow = j == 0 ? 0f : _upper[bottom];
-            dBottom = (_spare[bottom] - (uBelow * dBottom)) * _pivot[bottom];
+            dBottom = (_spare[bottom] - (uBelow * dBottom)) * _inversePivot[bottom];
             _spare[bottom] = dBottom;
             bottom = above;
         }
 
         int centre = top;
         float uDown = mid == m - 1 ? 0f : _upper[centre];
-        float x = (_spare[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * _pivot[centre];
+        float x = (_spare[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * _inversePivot[centre];
         _spare[centre] = x;
         float xUp = x, xDown = x;
         int up = centre == 0 ? m - 1 : centre - 1;
