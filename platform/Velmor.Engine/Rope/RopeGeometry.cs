@@ -160,19 +160,18 @@ public static class RopeGeometry
     internal static float SegmentBoxDistanceLocal(Vector3 a, Vector3 b, Vector3 h)
     {
         var dir = b - a;
-        // A segment that enters the box (the common case for a rope lying on a detector) needs only its depth.
+        // A segment that enters the box (the common case for a rope lying on a detector) needs only its depth;
+        // one with an end inside surely enters, so it skips the slab test.
+        if (Depth(a, h) >= 0 || Depth(a + dir, h) >= 0) return -DeepestInside(a, dir, h);
         float enter = 0f, leave = 1f;
-        Slab(a.X, dir.X, h.X, ref enter, ref leave);
-        Slab(a.Y, dir.Y, h.Y, ref enter, ref leave);
-        Slab(a.Z, dir.Z, h.Z, ref enter, ref leave);
-        if (enter <= leave) return -DeepestInside(a, dir, h);
         Span<float> ts = stackalloc float[8];
         int n = 0;
         ts[n++] = 0f;
         ts[n++] = 1f;
-        AddCrossings(a.X, dir.X, h.X, ts, ref n);
-        AddCrossings(a.Y, dir.Y, h.Y, ts, ref n);
-        AddCrossings(a.Z, dir.Z, h.Z, ts, ref n);
+        Slab(a.X, dir.X, h.X, ref enter, ref leave, ts, ref n);
+        Slab(a.Y, dir.Y, h.Y, ref enter, ref leave, ts, ref n);
+        Slab(a.Z, dir.Z, h.Z, ref enter, ref leave, ts, ref n);
+        if (enter <= leave) return -DeepestInside(a, dir, h);
         for (int i = 1; i < n; i++)
         {
             float t = ts[i];
@@ -202,8 +201,9 @@ public static class RopeGeometry
         return -DeepestInside(a, dir, h);
     }
 
-    // Narrows [enter, leave] to the part of the segment inside the slab |p + d t| ≤ h (empty: enter > leave).
-    private static void Slab(float p, float d, float h, ref float enter, ref float leave)
+    // Narrows [enter, leave] to the part of the segment inside the slab |p + d t| ≤ h (empty: enter > leave), and
+    // adds the points strictly inside the segment where it crosses the slab's faces.
+    private static void Slab(float p, float d, float h, ref float enter, ref float leave, Span<float> ts, ref int n)
     {
         if (d == 0)
         {
@@ -211,17 +211,11 @@ public static class RopeGeometry
             return;
         }
 
-        float t0 = (-h - p) / d;
-        float t1 = (h - p) / d;
+        float inv = 1f / d;
+        float t0 = (-h - p) * inv;
+        float t1 = (h - p) * inv;
         enter = MathF.Max(enter, MathF.Min(t0, t1));
         leave = MathF.Min(leave, MathF.Max(t0, t1));
-    }
-
-    private static void AddCrossings(float p, float d, float h, Span<float> ts, ref int n)
-    {
-        if (d == 0) return;
-        float t0 = (-h - p) / d;
-        float t1 = (h - p) / d;
         if (t0 > 0 && t0 < 1) ts[n++] = t0;
         if (t1 > 0 && t1 < 1) ts[n++] = t1;
     }
@@ -239,36 +233,63 @@ public static class RopeGeometry
         qc += offset * offset;
     }
 
-    // Along the segment the depth is the least of six linear functions (each face's distance), so its largest value
-    // is at an end, where one axis peaks (the segment crosses the box's mid-plane) or where two faces of different
-    // axes are equally near: 17 points at most, each clamped to the segment, all tried without a branch.
+    // Along the segment the depth is the least of the three axes' depths h_i − |p_i + d_i t|. Cut where the segment
+    // crosses the box's mid-planes (at most three cuts), each axis' depth is linear on every piece, so the least of
+    // them is concave there and peaks at an end of the piece or where two axes' depths meet.
     private static float DeepestInside(Vector3 a, Vector3 dir, Vector3 h)
     {
-        float best = MathF.Max(Depth(a, h), Depth(a + dir, h));
-        best = MathF.Max(best, DepthAt(a, dir, h, -a.X, dir.X));
-        best = MathF.Max(best, DepthAt(a, dir, h, -a.Y, dir.Y));
-        best = MathF.Max(best, DepthAt(a, dir, h, -a.Z, dir.Z));
-        best = MathF.Max(best, FacesMeet(a, dir, h, a.X, dir.X, h.X, a.Y, dir.Y, h.Y));
-        best = MathF.Max(best, FacesMeet(a, dir, h, a.X, dir.X, h.X, a.Z, dir.Z, h.Z));
-        best = MathF.Max(best, FacesMeet(a, dir, h, a.Y, dir.Y, h.Y, a.Z, dir.Z, h.Z));
+        Span<float> cuts = stackalloc float[5];
+        int n = 0;
+        cuts[n++] = 0f;
+        AddMidPlaneCut(a.X, dir.X, cuts, ref n);
+        AddMidPlaneCut(a.Y, dir.Y, cuts, ref n);
+        AddMidPlaneCut(a.Z, dir.Z, cuts, ref n);
+        for (int i = 2; i < n; i++)
+        {
+            float t = cuts[i];
+            int j = i - 1;
+            for (; j >= 1 && cuts[j] > t; j--) cuts[j + 1] = cuts[j];
+            cuts[j + 1] = t;
+        }
+
+        cuts[n++] = 1f;
+        float best = float.NegativeInfinity;
+        var from = h - Vector3.Abs(a);
+        for (int i = 1; i < n; i++)
+        {
+            var to = h - Vector3.Abs(a + (dir * cuts[i]));
+            best = MathF.Max(best, PieceDeepest(from, to));
+            from = to;
+        }
+
         return best;
     }
 
-    // Faces of axes i and j, on either side, are at equal depth where h_i − s (p_i + d_i t) = h_j − r (p_j + d_j t).
-    private static float FacesMeet(Vector3 a, Vector3 dir, Vector3 h, float pi, float di, float hi, float pj, float dj, float hj)
+    private static void AddMidPlaneCut(float p, float d, Span<float> cuts, ref int n)
     {
-        float best = DepthAt(a, dir, h, hi - hj - pi + pj, di - dj);
-        best = MathF.Max(best, DepthAt(a, dir, h, hi - hj - pi - pj, di + dj));
-        best = MathF.Max(best, DepthAt(a, dir, h, hi - hj + pi + pj, -di - dj));
-        return MathF.Max(best, DepthAt(a, dir, h, hi - hj + pi - pj, dj - di));
+        if (d == 0) return;
+        float t = -p / d;
+        if (t > 0 && t < 1) cuts[n++] = t;
     }
 
-    // Depth at t = numerator ÷ denominator clamped to the segment (its start when the two never meet).
-    private static float DepthAt(Vector3 a, Vector3 dir, Vector3 h, float numerator, float denominator)
+    // The largest least component along the straight line from depths e0 to depths e1.
+    private static float PieceDeepest(Vector3 e0, Vector3 e1)
     {
-        float t = denominator != 0 ? Math.Clamp(numerator / denominator, 0f, 1f) : 0f;
-        return Depth(a + (dir * t), h);
+        float best = MathF.Max(Min(e0), Min(e1));
+        best = MathF.Max(best, Meet(e0, e1, e0.X - e0.Y, e1.X - e1.Y));
+        best = MathF.Max(best, Meet(e0, e1, e0.X - e0.Z, e1.X - e1.Z));
+        return MathF.Max(best, Meet(e0, e1, e0.Y - e0.Z, e1.Y - e1.Z));
     }
+
+    // Where two components' difference changes sign between the ends, the least component there.
+    private static float Meet(Vector3 e0, Vector3 e1, float g0, float g1)
+    {
+        if ((g0 > 0) == (g1 > 0) || g0 == g1) return float.NegativeInfinity;
+        float s = g0 / (g0 - g1);
+        return Min(Vector3.Lerp(e0, e1, s));
+    }
+
+    private static float Min(Vector3 v) => MathF.Min(v.X, MathF.Min(v.Y, v.Z));
 
     private static float Depth(Vector3 q, Vector3 h)
     {

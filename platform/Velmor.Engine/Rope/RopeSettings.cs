@@ -30,10 +30,16 @@ public sealed class RopeSettings
     /// <summary>Substeps per step (default 10, the shipped count).</summary>
     public int Substeps { get; set; } = 10;
 
-    /// <summary>Constraint iterations per substep (default 1; more substeps beat more iterations). With fewer than 10
-    /// substeps a rope under high tension (a long chain swinging from one end) needs 2, and 2 also keep a taut loop
-    /// within 0.5 % of its length while pins are dragged fast.</summary>
+    /// <summary>Constraint iterations per substep (default 1; more substeps beat more iterations). A fine rope under
+    /// high tension with few substeps (a long chain swinging from one end at 5) needs a second pass where the pull is
+    /// highest, which <see cref="ExtraPassUnderHighTension"/> adds only there.</summary>
     public int Iterations { get; set; } = 1;
+
+    /// <summary>Whether a substep gets one more constraint pass when the last one left a particle pulled on both sides
+    /// past a third of a segment's length per unit of inverse mass (w λ / l &gt; 1/3): beyond that one pass overshoots a
+    /// kink and a free-hanging chain under high tension (few substeps, fine particles) blows up. Costs a pass in those
+    /// substeps only; off by default, since a rope held by the ground is kept steady by friction (default off).</summary>
+    public bool ExtraPassUnderHighTension { get; set; }
 
     /// <summary>Velocity damping rate, 1/s: each substep keeps 1 / (1 + rate × h) of the velocity (default 1).</summary>
     public float Damping { get; set; } = 1f;

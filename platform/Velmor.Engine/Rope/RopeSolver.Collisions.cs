@@ -13,6 +13,7 @@ public sealed partial class RopeSolver
     private RopeColliderShape[] _slotShape = new RopeColliderShape[8];
     private Vector3[] _slotA = new Vector3[8];
     private Vector3[] _slotB = new Vector3[8];
+    private float[] _slotInvAxis2 = new float[8];
     private int _slotCount;
     private RopeColliderShape[] _slotFrom = new RopeColliderShape[8];
     private bool[] _slotTurns = new bool[8];
@@ -53,9 +54,11 @@ public sealed partial class RopeSolver
 
     private void ClearContacts() => _contactCount = 0;
 
-    // Per segment: the static colliders from the hash, the moving ones near the rope and the planes, each dropped
-    // as soon as the gap between its bounds and the segment's proves it too far; only the rest get the exact test.
-    // The bound is kept a little short of the margin so rounding can never drop a contact the exact test keeps.
+    // Runs of neighbouring segments share one hash query (a rope is a chain, so the segments of a run sit in a
+    // box not much bigger than one of them): the run's static colliders, the moving ones near the rope and the
+    // planes are put in collider order once, then each segment drops those whose bounds are proved too far from its
+    // own and gives the rest the exact test. The bound is kept a little short of the margin so rounding can never
+    // drop a contact the exact test keeps; the candidates of a run include every one a lone segment would get.
     private void BuildContacts()
     {
         _contactCount = 0;
@@ -87,26 +90,44 @@ public sealed partial class RopeSolver
 
         var planes = reg.Planes;
         var hash = reg.Hash;
-        for (int seg = 0; seg < m; seg++)
+        // A run ends once its box is a hash cell or two reaches wide, so its query visits few more cells than a
+        // segment's and brings few colliders its segments are all far from.
+        float runExtent = MathF.Min(hash.CellSize, 2f * reach);
+        int seg = 0;
+        while (seg < m)
         {
-            var a = _pos[seg];
-            var b = _pos[Next(seg)];
-            var min = Vector3.Min(a, b);
-            var max = Vector3.Max(a, b);
-            int n = hash.Query(min - pad, max + pad, ref _query);
+            var runMin = Vector3.Min(_pos[seg], _pos[Next(seg)]);
+            var runMax = Vector3.Max(_pos[seg], _pos[Next(seg)]);
+            int end = seg + 1;
+            while (end < m && end - seg < MaxContactRun)
+            {
+                var p = _pos[Next(end)];
+                var grownMin = Vector3.Min(runMin, p);
+                var grownMax = Vector3.Max(runMax, p);
+                var size = grownMax - grownMin;
+                if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) > runExtent) break;
+                runMin = grownMin;
+                runMax = grownMax;
+                end++;
+            }
+
+            var queryMin = runMin - pad;
+            var queryMax = runMax + pad;
+            int n = hash.Query(queryMin, queryMax, ref _query);
             if (n + near + planes.Count > _query.Length) Array.Resize(ref _query, Math.Max(_query.Length * 2, n + near + planes.Count));
             for (int i = 0; i < near; i++) _query[n++] = _nearMoving[i];
-            for (int i = 0; i < planes.Count; i++) _query[n++] = planes[i];
-
             int kept = 0;
             for (int i = 0; i < n; i++)
             {
                 int c = _query[i];
-                if (reg.BoundsGapSquared(c, min, max) < far) _query[kept++] = c;
+                if (reg.BoundsOverlap(c, queryMin, queryMax)) _query[kept++] = c;
             }
 
+            n = kept;
+            for (int i = 0; i < planes.Count; i++) _query[n++] = planes[i];
+
             // Report in collider order within a segment so the hashed and the brute-force reports read alike.
-            for (int i = 1; i < kept; i++)
+            for (int i = 1; i < n; i++)
             {
                 int c = _query[i];
                 int j = i - 1;
@@ -114,14 +135,26 @@ public sealed partial class RopeSolver
                 _query[j + 1] = c;
             }
 
-            for (int i = 0; i < kept; i++)
+            for (; seg < end; seg++)
             {
-                int c = _query[i];
-                float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
-                if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
+                var a = _pos[seg];
+                var b = _pos[Next(seg)];
+                var min = Vector3.Min(a, b);
+                var max = Vector3.Max(a, b);
+                for (int i = 0; i < n; i++)
+                {
+                    int c = _query[i];
+                    if (reg.BoundsGapSquared(c, min, max) >= far) continue;
+                    float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
+                    if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
+                }
             }
         }
     }
+
+    // Segments that share one hash query at most.
+    private const int MaxContactRun = 16;
+    
 
     private static void Add(ref RopeContact[] buffer, ref int count, RopeContact contact)
     {
@@ -203,6 +236,7 @@ public sealed partial class RopeSolver
                 Array.Resize(ref _slotShape, n);
                 Array.Resize(ref _slotA, n);
                 Array.Resize(ref _slotB, n);
+                Array.Resize(ref _slotInvAxis2, n);
             }
 
             slot = _slotCount++;
@@ -259,6 +293,8 @@ public sealed partial class RopeSolver
 
             _slotA[s] = shape.Position - axis;
             _slotB[s] = shape.Position + axis;
+            float axisLength2 = 4f * axis.LengthSquared();
+            _slotInvAxis2[s] = axisLength2 > 0 ? 1f / axisLength2 : 0f;
         }
     }
 
@@ -275,7 +311,11 @@ public sealed partial class RopeSolver
             var p = GetWork(i);
             if (shape.Kind is RopeColliderKind.Capsule or RopeColliderKind.Sphere)
             {
-                var offset = p - RopeGeometry.ClosestOnSegment(p, _slotA[s], _slotB[s]);
+                // The nearest point of the core segment, with its inverse squared length made once per substep.
+                var a = _slotA[s];
+                var ab = _slotB[s] - a;
+                float t = Math.Clamp(Vector3.Dot(p - a, ab) * _slotInvAxis2[s], 0f, 1f);
+                var offset = p - (a + (ab * t));
                 float reach = shape.Radius + r;
                 float d2 = offset.LengthSquared();
                 if (d2 >= reach * reach) continue;

@@ -13,6 +13,8 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
+    private float[] _inversePivot = [], _spare = [];
+    private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
     private int _solveStart;
@@ -29,7 +31,9 @@ public sealed partial class RopeSolver
         if (_count == 0 || !(dt > 0) || !float.IsFinite(dt)) return;
         _settings.Validate();
         var reg = Colliders;
-        reg?.PrepareStep(MathF.Max(4f * _settings.ParticleRadius, 2f * (_settings.ParticleRadius + _settings.ContactMargin)));
+        // Cells about two contact reaches wide: a run of segments (see BuildContacts) or a particle's reach over a
+        // step spans a few of them.
+        reg?.PrepareStep(2f * (_settings.ParticleRadius + _settings.ContactMargin));
         if (_spacingDirty)
         {
             EnforceSpacing();
@@ -62,6 +66,12 @@ public sealed partial class RopeSolver
                 // Each iteration ends with the rope out of every solid, so more iterations also settle the conflict
                 // between a taut rope and the pins pressing it.
                 if (it + 1 < iterations) CollidePairs();
+            }
+
+            if (_settings.ExtraPassUnderHighTension && PastKinkLimit())
+            {
+                CollidePairs();
+                SolveDistances(alpha);
             }
 
             CollidePlanes();
@@ -135,6 +145,7 @@ public sealed partial class RopeSolver
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
+        _inversePivot = new float[size]; _spare = new float[size];
         _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
         return true;
@@ -243,7 +254,7 @@ public sealed partial class RopeSolver
     // (J W Jᵀ + α̃) Δλ = −C − α̃λ is tridiagonal and is solved exactly every substep: a whole chain settles in one
     // pass instead of creeping a few particles per sweep, which is what keeps long hanging chains from stretching.
     // A loop is cut at an attached particle, where neighbouring segments do not interact; a loop with no attachment
-    // drops that one coupling. The diagonal depends only on the masses, so it is made once per step.
+    // is solved as a cyclic system (see SolveCyclic). The diagonal depends only on the masses, so it is made once per step.
     private void Factorize(float alpha)
     {
         int m = SegmentCount;
@@ -276,9 +287,35 @@ public sealed partial class RopeSolver
             Store(-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k)), _rhs, k);
         }
 
-        SolveTridiagonal(m);
+        if (_closed && _attCount == 0) SolveCyclic(m);
+        else SolveTridiagonal(m);
         for (k = 0; k < m; k += width) Store(Load(_lam, k) + Load(_dl, k), _lam, k);
         ApplyCorrections(m);
+    }
+
+    // A tight chain's kink is corrected by 4 w λ / l of itself in one linearised pass (λ this substep's multiplier,
+    // l the segment length, w the particle's inverse mass), so past w λ / l = 1/3 the pass overshoots and, without
+    // something else holding the rope (ground friction does on a table), the kink grows from substep to substep: a
+    // transverse wave then crosses more than about half a segment per substep. Velocity damping cannot stop that,
+    // the overshoot is in the position correction itself; a second pass, linearised where the first one left the
+    // rope, does. This tells whether some particle is pulled on both sides past that limit: min(|λ_{i−1}| / l_{i−1},
+    // |λ_i| / l_i) × w_i × 3 > 1, without a division. One segment corrected by a lot on its own (pressed by the
+    // ground next to a tie point) does not count: a kink needs the pull on both sides. The spare segments past an
+    // open rope's end and the lanes past the last particle hold no multiplier, so they never count.
+    private bool PastKinkLimit()
+    {
+        int width = Vector<float>.Count;
+        var limit = new Vector<float>(KinkLimit);
+        var beyond = Vector<int>.Zero;
+        for (int i = 1; i < _count - 1; i += width)
+        {
+            var lenBefore = Load(_len, i - 1);
+            var lenAfter = Load(_len, i);
+            var pull = Vector.Min(Vector.Abs(Load(_lam, i - 1)) * lenAfter, Vector.Abs(Load(_lam, i)) * lenBefore);
+            beyond |= Vector.GreaterThan(pull * Load(_w, i), limit * lenBefore * lenAfter);
+        }
+
+        return beyond != Vector<int>.Zero;
     }
 
     // The only serial part: the tridiagonal system in the chain's order from _solveStart, with no coupling from the
@@ -304,6 +341,7 @@ public sealed partial class RopeSolver
             dTop = (_rhs[top] - (uTop * dTop)) * inv;
             cTop = u * inv;
             _inv[top] = cTop;
+            _inversePivot[top] = inv;
             _dl[top] = dTop;
             uTop = u;
             if (++top == m) top = 0;
@@ -318,6 +356,7 @@ public sealed partial class RopeSolver
             dBottom = (_rhs[bottom] - (uBelow * dBottom)) * invB;
             cBottom = uAbove * invB;
             _inv[bottom] = cBottom;
+            _inversePivot[bottom] = invB;
             _dl[bottom] = dBottom;
             bottom = above;
         }
@@ -329,6 +368,7 @@ public sealed partial class RopeSolver
         float invC = pivotC > 1e-30f ? 1f / pivotC : 0f;
         float x = (_rhs[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * invC;
         _dl[centre] = x;
+        _inversePivot[centre] = invC;
 
         // Back substitution outwards from the middle, both halves at once.
         float xUp = x, xDown = x;
@@ -344,6 +384,79 @@ public sealed partial class RopeSolver
             _dl[down] = xDown;
             if (++down == m) down = 0;
         }
+    }
+
+    // The same system for another right-hand side (in and out of _spare), with the factors the last solve kept.
+    private void SolveTridiagonalAgain(int m)
+    {
+        int mid = m / 2;
+        float dTop = 0, uTop = 0, dBottom = 0;
+        int top = _solveStart;
+        int bottom = _solveStart + m - 1;
+        if (bottom >= m) bottom -= m;
+        int topCount = mid, bottomCount = m - 1 - mid;
+        for (int j = 0; j < topCount; j++)
+        {
+            dTop = (_spare[top] - (uTop * dTop)) * _inversePivot[top];
+            _spare[top] = dTop;
+            uTop = _upper[top];
+            if (++top == m) top = 0;
+            if (j >= bottomCount) continue;
+            int above = bottom == 0 ? m - 1 : bottom - 1;
+            float uBelow = j == 0 ? 0f : _upper[bottom];
+            dBottom = (_spare[bottom] - (uBelow * dBottom)) * _inversePivot[bottom];
+            _spare[bottom] = dBottom;
+            bottom = above;
+        }
+
+        int centre = top;
+        float uDown = mid == m - 1 ? 0f : _upper[centre];
+        float x = (_spare[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * _inversePivot[centre];
+        _spare[centre] = x;
+        float xUp = x, xDown = x;
+        int up = centre == 0 ? m - 1 : centre - 1;
+        int down = centre + 1 == m ? 0 : centre + 1;
+        for (int j = 0; j < topCount; j++)
+        {
+            xUp = _spare[up] - (_inv[up] * xUp);
+            _spare[up] = xUp;
+            up = up == 0 ? m - 1 : up - 1;
+            if (j >= bottomCount) continue;
+            xDown = _spare[down] - (_inv[down] * xDown);
+            _spare[down] = xDown;
+            if (++down == m) down = 0;
+        }
+    }
+
+    // A loop with no attachment has no particle where its chain of constraints can be cut, so the coupling of the
+    // last segment back to the first (c, through the particle at the cut) makes the system cyclic. It is solved
+    // exactly as a tridiagonal one plus a rank-one term (Sherman–Morrison): with γ = −g₀, T is the system without the
+    // corners and with g₀ − γ and g_{m−1} − c² / γ on its diagonal, u = (γ, 0, …, 0, c) and v = (1, 0, …, 0, c / γ);
+    // then x = y − z (v · y) / (1 + v · z) for T y = rhs and T z = u. Dropping the coupling instead left the cut
+    // segment stretched by up to twice its length while the loop was pulled round pins.
+    private void SolveCyclic(int m)
+    {
+        int first = _solveStart;
+        int last = first == 0 ? m - 1 : first - 1;
+        float c = _upper[last];
+        float g0 = _gain[first], gLast = _gain[last];
+        float gamma = -g0;
+        _gain[first] = g0 - gamma;
+        _gain[last] = gLast - (c * c / gamma);
+        SolveTridiagonal(m);
+        Array.Clear(_spare, 0, m);
+        _spare[first] = gamma;
+        _spare[last] = c;
+        SolveTridiagonalAgain(m);
+        _gain[first] = g0;
+        _gain[last] = gLast;
+        float vy = _dl[first] + (c / gamma * _dl[last]);
+        float vz = _spare[first] + (c / gamma * _spare[last]);
+        float denominator = 1f + vz;
+        if (MathF.Abs(denominator) < 1e-20f) return;
+        var f = new Vector<float>(vy / denominator);
+        int width = Vector<float>.Count;
+        for (int k = 0; k < m; k += width) Store(Load(_dl, k) - (f * Load(_spare, k)), _dl, k);
     }
 
     // Segment k's direction, length and the change Δx_i = w_i (n_{i−1} Δλ_{i−1} − n_i Δλ_i) are independent per

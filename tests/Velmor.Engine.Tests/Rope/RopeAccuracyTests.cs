@@ -42,11 +42,44 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
     {
         var (max20, mean20) = FallingChainStretch(20);
         var (max10, _) = FallingChainStretch(new RopeSettings().Substeps);
-        var (max5, _) = FallingChainStretch(5);
-        output.WriteLine($"stretch max/mean: 20 substeps {max20:P4}/{mean20:P4}, shipped {max10:P4}, 5 substeps {max5:P4}");
+        output.WriteLine($"stretch max/mean: 20 substeps {max20:P4}/{mean20:P4}, shipped {max10:P4}");
         Assert.True(max20 <= 0.005f && mean20 <= 0.001f, $"20 substeps: max {max20:P4}, mean {mean20:P4}");
         Assert.True(max10 <= 0.01f, $"shipped substeps: max {max10:P4}");
+    }
+
+    // At 5 substeps the pull near the tie point is past what one pass per substep holds (w λ / l above 1/3; about
+    // 0.6 hanging still, 1.9 at the bottom of the swing) and the chain blows up, so the comparison runs both counts
+    // with the extra pass that such ropes set.
+    [Fact]
+    public void ChainHangingFromOneEndStretchesLessWithMoreSubsteps()
+    {
+        var (max20, _) = FallingChainStretch(20, extraPass: true);
+        var (max5, _) = FallingChainStretch(5, extraPass: true);
+        output.WriteLine($"stretch max with the extra pass: 20 substeps {max20:P4}, 5 substeps {max5:P4}");
+        Assert.True(max5 <= 0.005f, $"5 substeps: max {max5:P4}");
         Assert.True(max20 <= 0.25f * max5, $"20 substeps {max20:P4} against 5 substeps {max5:P4}");
+    }
+
+    // A loop tied to nothing has no particle where its constraints can be cut, so its system is cyclic; solved as
+    // such, one pass brings every segment of a uniformly stretched ring to length up to the linearisation's second
+    // order, the segments at the start of the chain as well as the rest.
+    [Fact]
+    public void LoopTiedToNothingComesToLengthInOnePass()
+    {
+        const int n = 48;
+        var settings = new RopeSettings { Substeps = 1, Compliance = 0f, Damping = 0f, Gravity = Vector3.Zero };
+        var solver = new RopeSolver(settings);
+        var pos = new Vector3[n];
+        for (int i = 0; i < n; i++) pos[i] = new Vector3(MathF.Cos(i * MathF.Tau / n), 0, MathF.Sin(i * MathF.Tau / n));
+        float chord = Vector3.Distance(pos[0], pos[1]);
+        // Stretched by 1 %, with a little unevenness so the ring is no mere rescaling.
+        var rest = Enumerable.Range(0, n).Select(i => chord / (1.01f + (0.002f * MathF.Sin(3f * i)))).ToArray();
+        solver.Build(pos, closed: true, rest);
+        solver.Step(Dt);
+        float worst = 0;
+        for (int k = 0; k < n; k++) worst = MathF.Max(worst, MathF.Abs((Vector3.Distance(solver.Positions[k], solver.Positions[(k + 1) % n]) / rest[k]) - 1f));
+        output.WriteLine($"worst segment error after one pass: {worst:E3}");
+        Assert.True(worst <= 2e-4f, $"a segment is off by {worst:P4}");
     }
 
     [Theory]
@@ -116,10 +149,11 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
 
     // A chain held at one end, let go horizontally: it swings down and hangs. Stretch is the segments' length over
     // their rest length, the maximum and the mean over segments, both at their worst over the fall.
-    private static (float Max, float Mean) FallingChainStretch(int substeps)
+    private static (float Max, float Mean) FallingChainStretch(int substeps, bool extraPass = false)
     {
         const int n = 64;
         var settings = RopeChains.Settings(substeps, damping: 0.5f);
+        settings.ExtraPassUnderHighTension = extraPass;
         var solver = new RopeSolver(settings);
         var pos = new Vector3[n];
         for (int i = 0; i < n; i++) pos[i] = new Vector3(i / (float)(n - 1), 0, 0);

@@ -70,7 +70,7 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(1, Skip = "Open: with one iteration per substep the length swings up to 0.57 % above target (goal 0.5 %); two pass.")]
+    [InlineData(1)]
     [InlineData(3)]
     public void TautLoopKeepsItsLengthAndStaysOutOfPinsWhileOneIsDragged(int iterations)
     {
