@@ -112,7 +112,11 @@ public sealed class DesktopHost
                 // Colour blends as usual, alpha accumulates towards 1: the surface stays opaque under soft edges.
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-                foreach (var pass in _passes) pass.Draw(_engine, _box.Width, _box.Height);
+                for (int i = 0; i < _passes.Count; i++)
+                {
+                    _passes[i].Draw(_engine, _box.Width, _box.Height);
+                }
+
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 EndTextureMode();
