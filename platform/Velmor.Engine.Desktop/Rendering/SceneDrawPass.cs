@@ -216,6 +216,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         // Opaque pass; find the ground (largest flat receiver) and gather transparent renderers on the way.
         int transparentCount = 0;
         float groundY = 0f, groundArea = 0f;
+        MeshRenderer? ground = null;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -234,12 +235,14 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             {
                 groundArea = area;
                 groundY = s.Max.Y;
+                ground = r;
             }
 
             if (_shader!.IsLit) AddToBatch(r, s, material);
             else DrawRenderer(r, s, material);
         }
 
+        if (ground is not null) DrawGroundLast(ground);
         FlushBatches();
         DrawRopes(engine);
         DrawShadows(renderers, groundY, lightDir);
@@ -306,6 +309,34 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         _batchOrder.Clear();
+    }
+
+    // The ground covers the whole view and is drawn first by order of appearance, so every pixel of it is shaded
+    // and then mostly painted over. Drawn after everything else opaque, the depth test skips the hidden part (the
+    // software rasteriser shades only what passes). Only when the rest is truly opaque: an alpha edge drawn before
+    // the ground would otherwise blend with the clear colour instead of the ground.
+    private void DrawGroundLast(MeshRenderer ground)
+    {
+        var material = ground.SharedMaterial;
+        if (ground.Mesh is null) return;
+        var key = new BatchKey(ground.Mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit);
+        if (!_batches.TryGetValue(key, out var groundBatch)) return;
+        int at = -1;
+        for (int i = 0; i < _batchOrder.Count; i++)
+        {
+            var b = _batchOrder[i];
+            if (ReferenceEquals(b, groundBatch))
+            {
+                at = i;
+                continue;
+            }
+
+            if (!b.OpaqueTint || (b.Key.Texture is { } t && !_textures.IsOpaque(t))) return;
+        }
+
+        if (at < 0 || at == _batchOrder.Count - 1) return;
+        _batchOrder.RemoveAt(at);
+        _batchOrder.Add(groundBatch);
     }
 
     private static float Goldness(EngineMaterial? material) =>
@@ -478,9 +509,15 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
 
+        /// <summary>True while every instance added since the last draw has a fully opaque colour.</summary>
+        public bool OpaqueTint = true;
+
         public void Add(in Matrix4x4 m, Vector3 surface)
         {
             if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
+            if (Count == 0) OpaqueTint = true;
+            // Alpha is the low byte of the second packed value.
+            if (((int)surface.Y & 255) != 255) OpaqueTint = false;
             Matrices[Count++] = SceneShader.WithSurface(m, surface);
         }
     }
