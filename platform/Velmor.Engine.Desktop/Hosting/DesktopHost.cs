@@ -86,6 +86,7 @@ public sealed class DesktopHost
         long gcBefore = -1;
         long bytesBefore = 0, bytesAfter = 0;
         long steadyFrames = 0;
+        TimeSpan cpuBefore = default, cpuAfter = default;
         try
         {
             ResizeSurface();
@@ -140,6 +141,7 @@ public sealed class DesktopHost
                 }
                 if (frame == 60)
                 {
+                    cpuBefore = ProcessCpu();
                     gcBefore = GC.CollectionCount(0);
                     bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 }
@@ -154,6 +156,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (steadyFrames > 0) cpuAfter = ProcessCpu();
             _engine.Shutdown();
             // GPU resources must go while the context still exists.
             foreach (var pass in _passes)
@@ -171,9 +174,19 @@ public sealed class DesktopHost
             Console.WriteLine(stats.Summary("window"));
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
             Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
+            // Frame times depend on how much of the machine the software rasteriser's threads get; the CPU the whole
+            // process burns per frame (those threads included) is the work itself, whatever else runs.
+            double cpuPerFrame = steadyFrames == 0 ? 0 : (cpuAfter - cpuBefore).TotalMilliseconds / steadyFrames;
+            Console.WriteLine(System.FormattableString.Invariant($"process CPU per frame after frame 60 (all threads) ms {cpuPerFrame:F2}"));
         }
 
         return 0;
+    }
+
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
     }
 
     private void ResizeSurface()
