@@ -259,7 +259,7 @@ internal static class DemoGarden
         ui.Label("Play label", play.Transform, "Play", 92f, EngineColor.White, UIAlignment.MiddleCenter, Vector2.Zero, Vector2.One, new Vector2(50f, 4f), new Vector2(-100f, 0f), bold: true);
         var taglineBack = ui.Image("Tagline back", ui.Root, ui.Sliced("sprites/panel.png", 56), new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(0f, 360f), new Vector2(760f, 100f));
         taglineBack.Color = new EngineColor(0.16f, 0.3f, 0.14f, 0.8f);
-        ui.Label("Tagline", taglineBack.Transform, "Loop the rope, light the garden", 44f, new EngineColor(1f, 0.98f, 0.9f), UIAlignment.MiddleCenter, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
+        ui.Label("Tagline", taglineBack.Transform, "Loop the rope, <i>light the garden</i>", 44f, new EngineColor(1f, 0.98f, 0.9f), UIAlignment.MiddleCenter, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero, rich: true);
     }
 
     private static void AddButton(this Image image) => image.SceneObject.AddComponent<Button>();

@@ -43,6 +43,12 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
 
     protected override void OnCreate() => m_RigidBody = GetComponent<Rigidbody>();
 
+    // A drag picks a stretch sound at random; loaded on first pick, each would read and decode its file mid-drag.
+    protected override void OnStart()
+    {
+        foreach (var clip in m_StretchAudioClipArray) GameSounds.Load(Engine, clip);
+    }
+
     protected override void OnEnable()
     {
         if (m_WinEvent is not null) m_WinEvent.Event += _drop;

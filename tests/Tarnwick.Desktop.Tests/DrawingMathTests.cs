@@ -4,7 +4,7 @@ using Velmor.Engine.Desktop.UI;
 
 namespace Tarnwick.Desktop.Tests;
 
-/// <summary>The window-free parts of the drawing: texture edge bleeding and radial-fill geometry.</summary>
+/// <summary>The window-free parts of the drawing: texture edge bleeding, radial-fill geometry and italic glyph boxes.</summary>
 public sealed class DrawingMathTests
 {
     [Fact]
@@ -67,5 +67,24 @@ public sealed class DrawingMathTests
         var p = UIDrawPass.EdgePoint(new Vector2(cx, cy), degrees);
         Assert.Equal(x, p.X, 4);
         Assert.Equal(y, p.Y, 4);
+    }
+
+    [Fact]
+    public void ItalicGlyphBoxesLeanRightAboveTheBaselineAndLeftBelowIt()
+    {
+        // A 10 x 20 box from y = 100 whose baseline is at y = 116: the top moves right by 16 * shear, the bottom
+        // (4 px of descender) left by 4 * shear, and a point on the baseline stays put.
+        var (tl, bl, br, tr) = UIDrawPass.ShearedBox(50f, 100f, 10f, 20f, UIDrawPass.ItalicShear, 116f);
+
+        Assert.Equal(50f + (16f * UIDrawPass.ItalicShear), tl.X, 4);
+        Assert.Equal(60f + (16f * UIDrawPass.ItalicShear), tr.X, 4);
+        Assert.Equal(50f - (4f * UIDrawPass.ItalicShear), bl.X, 4);
+        Assert.Equal(60f - (4f * UIDrawPass.ItalicShear), br.X, 4);
+        Assert.Equal((100f, 100f, 120f, 120f), (tl.Y, tr.Y, bl.Y, br.Y));
+        float leftAtBaseline = tl.X + ((bl.X - tl.X) * (16f / 20f));
+        Assert.Equal(50f, leftAtBaseline, 4);
+
+        var upright = UIDrawPass.ShearedBox(50f, 100f, 10f, 20f, 0f, 116f);
+        Assert.Equal((new Vector2(50f, 100f), new Vector2(60f, 120f)), (upright.TopLeft, upright.BottomRight));
     }
 }

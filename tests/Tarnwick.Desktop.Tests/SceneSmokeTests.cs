@@ -85,6 +85,18 @@ public sealed class SceneSmokeTests : IDisposable
         Assert.True(shot.Share(197, 606, 237, 646, IsRope) > 0.03, "the rope does not follow the dragged mushroom");
     }
 
+    [Fact]
+    public void TheLevelsEdgesAreSmoothedByTheMultisampledSurface()
+    {
+        // The same deterministic frame with one sample per pixel and with the default four: edges of trunks, caps
+        // and rope get in-between colours, so far fewer neighbouring pixels jump straight from one colour to another.
+        var jagged = Run("Level1", 60, "--msaa", "1");
+        var smooth = Run("Level1", 60);
+
+        int before = jagged.HardSteps(0, 220, 540, 740), after = smooth.HardSteps(0, 220, 540, 740);
+        Assert.True(after < before * 0.85, $"hard colour steps: {after} with four samples against {before} with one");
+    }
+
     private Screenshot Run(string scene, int frames, params string[] extra)
     {
         string path = Path.Combine(_dir.FullName, scene + ".png");

@@ -54,4 +54,22 @@ internal sealed class Screenshot
 
         return all == 0 ? 0 : (double)hit / all;
     }
+
+    /// <summary>How many horizontally neighbouring pixel pairs in a region differ by more than
+    /// <paramref name="threshold"/> (sum of the channel differences): jagged edges have many, smoothed ones fewer.</summary>
+    public int HardSteps(int x0, int y0, int x1, int y1, int threshold = 150)
+    {
+        int steps = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x + 1 < x1; x++)
+            {
+                var (r, g, b) = Pixel(x, y);
+                var (r2, g2, b2) = Pixel(x + 1, y);
+                if (Math.Abs(r - r2) + Math.Abs(g - g2) + Math.Abs(b - b2) > threshold) steps++;
+            }
+        }
+
+        return steps;
+    }
 }

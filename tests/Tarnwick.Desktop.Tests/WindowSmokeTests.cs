@@ -33,6 +33,7 @@ public sealed class WindowSmokeTests
     [InlineData("--fixed-dt", "-1")]
     [InlineData("--nonsense")]
     [InlineData("--screenshot", "out.jpg")]
+    [InlineData("--msaa", "3")]
     [InlineData("--headless", "--scene", "no-such-scene")]
     public void BadFlagsAreClearErrorsWithExitCodeTwo(params string[] args)
     {

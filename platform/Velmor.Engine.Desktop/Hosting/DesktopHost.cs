@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -8,7 +7,8 @@ namespace Velmor.Engine.Desktop;
 /// <summary>
 /// The window: a resizable portrait window whose game surface keeps the 9:16 aspect with letterbox bars.
 /// Each frame it polls input, steps the engine once with the frame's time (or the fixed time), draws every
-/// pass into the surface's render texture at the surface's real pixel size (so text stays crisp), and shows it.
+/// pass into the surface at its real pixel size (so text stays crisp) — multisampled where the driver allows, so
+/// the 3D scene's edges are smooth — and resolves it into the window.
 /// Closing the window shuts the engine down (assets disabled, store saved).
 /// </summary>
 public sealed class DesktopHost
@@ -17,7 +17,7 @@ public sealed class DesktopHost
     private readonly HostOptions _options;
     private readonly List<IDrawPass> _passes = new();
     private readonly List<ISurfaceListener> _surfaceListeners = new();
-    private RenderTexture2D _surface;
+    private SurfaceTarget? _surface;
     private Letterbox _box;
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -62,7 +62,9 @@ public sealed class DesktopHost
             return 3;
         }
 
-        SetConfigFlags(ConfigFlags.ResizableWindow | (_options.ScreenshotPath is null ? ConfigFlags.Msaa4xHint : 0));
+        // The window itself is not multisampled: the game draws into its own multisampled surface, which is
+        // resolved into the window, so samples on the window would only cost time.
+        SetConfigFlags(ConfigFlags.ResizableWindow);
         SetTraceLogLevel(TraceLogLevel.Warning);
         var startup = Stopwatch.StartNew();
         InitWindow(_options.Width, _options.Height, "Tarnwick");
@@ -84,6 +86,7 @@ public sealed class DesktopHost
         long gcBefore = -1;
         long bytesBefore = 0, bytesAfter = 0;
         long steadyFrames = 0;
+        TimeSpan cpuBefore = default, cpuAfter = default;
         try
         {
             ResizeSurface();
@@ -107,26 +110,23 @@ public sealed class DesktopHost
                 AfterStep?.Invoke(dt);
                 double gameMs = (clock.ElapsedTicks - stepStart) * 1000.0 / Stopwatch.Frequency;
 
-                BeginTextureMode(_surface);
+                BeginTextureMode(_surface!.Target);
                 ClearBackground(Color.Black);
                 // Colour blends as usual, alpha accumulates towards 1: the surface stays opaque under soft edges.
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-                foreach (var pass in _passes) pass.Draw(_engine, _box.Width, _box.Height);
+                for (int i = 0; i < _passes.Count; i++)
+                {
+                    _passes[i].Draw(_engine, _box.Width, _box.Height);
+                }
+
                 Rlgl.DrawRenderBatchActive();
                 Rlgl.SetBlendMode(BlendMode.Alpha);
                 EndTextureMode();
 
                 BeginDrawing();
                 ClearBackground(BarColor);
-                // The surface's alpha is whatever blending left there (below 1 under soft sprites and text):
-                // copy it opaque, or the bar colour would show through as dark fringes.
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.DisableColorBlend();
-                DrawTexturePro(_surface.Texture, new Rectangle(0, 0, _surface.Texture.Width, -_surface.Texture.Height),
-                    new Rectangle(_box.X, _box.Y, _box.Width, _box.Height), Vector2.Zero, 0f, Color.White);
-                Rlgl.DrawRenderBatchActive();
-                Rlgl.EnableColorBlend();
+                _surface.Present(_box.X, _box.Y, GetScreenHeight());
                 bool last = frame + 1 >= frames;
                 if (last && _options.ScreenshotPath is not null) WriteScreenshot(_options.ScreenshotPath);
                 EndDrawing();
@@ -141,6 +141,7 @@ public sealed class DesktopHost
                 }
                 if (frame == 60)
                 {
+                    cpuBefore = ProcessCpu();
                     gcBefore = GC.CollectionCount(0);
                     bytesBefore = GC.GetAllocatedBytesForCurrentThread();
                 }
@@ -155,6 +156,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            if (steadyFrames > 0) cpuAfter = ProcessCpu();
             _engine.Shutdown();
             // GPU resources must go while the context still exists.
             foreach (var pass in _passes)
@@ -162,7 +164,8 @@ public sealed class DesktopHost
                 if (pass is IDisposable disposable) disposable.Dispose();
             }
 
-            UnloadRenderTexture(_surface);
+            _surface?.Dispose();
+            _surface = null;
             CloseWindow();
         }
 
@@ -171,19 +174,28 @@ public sealed class DesktopHost
             Console.WriteLine(stats.Summary("window"));
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
             Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
+            // Frame times depend on how much of the machine the software rasteriser's threads get; the CPU the whole
+            // process burns per frame (those threads included) is the work itself, whatever else runs.
+            double cpuPerFrame = steadyFrames == 0 ? 0 : (cpuAfter - cpuBefore).TotalMilliseconds / steadyFrames;
+            Console.WriteLine(System.FormattableString.Invariant($"process CPU per frame after frame 60 (all threads) ms {cpuPerFrame:F2}"));
         }
 
         return 0;
     }
 
+    private static TimeSpan ProcessCpu()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
+
     private void ResizeSurface()
     {
         var box = Letterbox.Fit(GetScreenWidth(), GetScreenHeight(), AspectWidth, AspectHeight);
-        if (box == _box && _surface.Id != 0) return;
+        if (box == _box && _surface is not null) return;
         _box = box;
-        if (_surface.Id != 0) UnloadRenderTexture(_surface);
-        _surface = LoadRenderTexture(box.Width, box.Height);
-        SetTextureFilter(_surface.Texture, TextureFilter.Bilinear);
+        _surface?.Dispose();
+        _surface = SurfaceTarget.Create(box.Width, box.Height, _options.Samples);
         foreach (var l in _surfaceListeners) l.SurfaceResized(_engine, box.Width, box.Height);
     }
 

@@ -37,6 +37,9 @@ public sealed class HostOptions
     /// <summary>Print the flags and exit.</summary>
     public bool Help { get; init; }
 
+    /// <summary>Samples per pixel of the game surface (anti-aliasing); 1 draws without, the driver may offer fewer.</summary>
+    public int Samples { get; init; } = 4;
+
     /// <summary>Window width in pixels at start.</summary>
     public int Width { get; init; } = 540;
 

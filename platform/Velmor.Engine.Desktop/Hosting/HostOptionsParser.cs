@@ -18,6 +18,7 @@ public static class HostOptionsParser
           --data-dir DIR        keep the store, journal and log in DIR
           --audio-out FILE.wav  write the sound mix to FILE.wav
           --size WxH            window size in pixels (default 540x960)
+          --msaa SAMPLES        anti-aliasing samples per pixel: 1 (off), 2, 4 (default) or 8
           --report              print frame-time p50/p95/p99 and game-side CPU at exit
           --debug               draw debug views (rope particles, detector volumes)
           --help                print this text
@@ -30,7 +31,7 @@ public static class HostOptionsParser
         int? frames = null;
         float? fixedDt = null;
         string? screenshot = null, scene = null, input = null, dataDir = null, audioOut = null;
-        int width = 540, height = 960;
+        int width = 540, height = 960, samples = 4;
         for (int i = 0; i < args.Count; i++)
         {
             string flag = args[i];
@@ -66,6 +67,10 @@ public static class HostOptionsParser
                     dataDir = Value(args, ref i);
                     if (dataDir.Length == 0) throw new HostOptionsException("--data-dir: expected a folder");
                     break;
+                case "--msaa":
+                    samples = ParseInt(flag, Value(args, ref i), min: 1);
+                    if (samples is not (1 or 2 or 4 or 8)) throw new HostOptionsException($"--msaa: expected 1, 2, 4 or 8 samples, found \"{args[i]}\"");
+                    break;
                 case "--size":
                     (width, height) = ParseSize(Value(args, ref i));
                     break;
@@ -79,7 +84,7 @@ public static class HostOptionsParser
         {
             Headless = headless, Frames = frames, ScreenshotPath = screenshot, Scene = scene, InputPath = input,
             FixedDeltaTime = fixedDt, DataDirectory = dataDir, AudioOutPath = audioOut, Report = report, Debug = debug,
-            Help = help, Width = width, Height = height,
+            Help = help, Width = width, Height = height, Samples = samples,
         };
     }
 

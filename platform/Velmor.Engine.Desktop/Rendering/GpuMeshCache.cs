@@ -9,7 +9,8 @@ namespace Velmor.Engine.Desktop.Rendering;
 /// Uploads engine meshes to the GPU once each and again only when <see cref="EngineMesh.Version"/> changes. A
 /// mesh that changes while keeping its vertex and index counts (the rope tube, every frame) becomes a dynamic
 /// buffer and is updated in place; a change of counts re-creates it. Indices are 16-bit on this backend, so a
-/// mesh of more than 65535 vertices is refused once with an error and not drawn.
+/// mesh of more than 65535 vertices is refused once with an error and not drawn. A flat grid (the built-in plane)
+/// goes up as its two-triangle rectangle, which draws the same for a fraction of the rasteriser's work.
 /// </summary>
 public sealed class GpuMeshCache : IDisposable
 {
@@ -51,7 +52,7 @@ public sealed class GpuMeshCache : IDisposable
     private void Refresh(EngineMesh mesh, Entry entry)
     {
         int triangles = mesh.TriangleCount;
-        if (entry.Drawable && entry.Gpu.VertexCount == mesh.VertexCount && entry.Gpu.TriangleCount == triangles && entry.Dynamic)
+        if (entry.Drawable && !entry.Collapsed && entry.Gpu.VertexCount == mesh.VertexCount && entry.Gpu.TriangleCount == triangles && entry.Dynamic)
         {
             WriteInPlace(mesh, entry);
             return;
@@ -76,12 +77,16 @@ public sealed class GpuMeshCache : IDisposable
             return;
         }
 
-        var gpu = new GpuMesh(vc, tc);
+        Span<int> corners = stackalloc int[4];
+        Span<int> quad = stackalloc int[6];
+        entry.Collapsed = FlatGrid.TryCollapse(mesh, corners, quad);
+        var gpu = entry.Collapsed ? new GpuMesh(4, 2) : new GpuMesh(vc, tc);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         gpu.AllocIndices();
-        Fill(mesh, ref gpu);
+        if (entry.Collapsed) FillCorners(mesh, corners, quad, ref gpu);
+        else Fill(mesh, ref gpu);
         UploadMesh(ref gpu, dynamic);
         entry.Gpu = gpu;
         entry.Drawable = true;
@@ -117,6 +122,22 @@ public sealed class GpuMeshCache : IDisposable
         for (int i = 0; i < count; i++) idx[i] = (ushort)Math.Clamp(src[i], 0, last);
     }
 
+    private static void FillCorners(EngineMesh mesh, ReadOnlySpan<int> corners, ReadOnlySpan<int> quad, ref GpuMesh gpu)
+    {
+        var v = gpu.VerticesAs<Vector3>();
+        var n = gpu.NormalsAs<Vector3>();
+        var uv = gpu.TexCoordsAs<Vector2>();
+        var idx = gpu.IndicesAs<ushort>();
+        for (int i = 0; i < 4; i++)
+        {
+            v[i] = mesh.Vertices[corners[i]];
+            n[i] = mesh.Normals[corners[i]];
+            uv[i] = mesh.Uvs[corners[i]];
+        }
+
+        for (int i = 0; i < 6; i++) idx[i] = (ushort)quad[i];
+    }
+
     private static void Free(Entry entry)
     {
         if (entry.Drawable) UnloadMesh(entry.Gpu);
@@ -129,6 +150,7 @@ public sealed class GpuMeshCache : IDisposable
         public GpuMesh Gpu;
         public int Version;
         public bool Dynamic;
+        public bool Collapsed;
         public bool Drawable;
         public bool Warned;
     }

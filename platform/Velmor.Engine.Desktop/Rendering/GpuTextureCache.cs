@@ -47,7 +47,7 @@ public sealed class GpuTextureCache : IDisposable
             if (entry.Gpu.Width == texture.Width && entry.Gpu.Height == texture.Height)
             {
                 Rewrite(entry.Gpu, texture);
-                _entries[texture] = entry with { Version = texture.Version };
+                _entries[texture] = entry with { Version = texture.Version, Opaque = AllOpaque(texture.Pixels) };
                 return entry.Gpu;
             }
 
@@ -56,8 +56,22 @@ public sealed class GpuTextureCache : IDisposable
         }
 
         var gpu = Upload(texture, mipmaps: true);
-        _entries[texture] = new Entry(gpu, texture.Version);
+        _entries[texture] = new Entry(gpu, texture.Version, AllOpaque(texture.Pixels));
         return gpu;
+    }
+
+    /// <summary>True when every pixel of <paramref name="texture"/> is fully opaque, as of its last upload (false
+    /// before the first <see cref="Get"/>).</summary>
+    public bool IsOpaque(EngineTexture texture) => _entries.TryGetValue(texture, out var entry) && entry.Opaque;
+
+    private static bool AllOpaque(byte[] rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+        {
+            if (rgba[i] != 255) return false;
+        }
+
+        return true;
     }
 
     /// <summary>Frees every GPU texture.</summary>
@@ -182,5 +196,5 @@ public sealed class GpuTextureCache : IDisposable
         }
     }
 
-    private readonly record struct Entry(Texture2D Gpu, int Version);
+    private readonly record struct Entry(Texture2D Gpu, int Version, bool Opaque);
 }

@@ -17,7 +17,8 @@ namespace Velmor.Engine.Desktop.Rendering;
 /// first, then transparent ones far to near), blob shadows under shadow casters, and particles as
 /// camera-facing sprites. Meshes and textures go to the GPU once and again only when they change; model
 /// matrices are kept per renderer and recomputed only when its transform changed. Opaque renderers sharing a
-/// mesh and material are drawn together with one instanced call (400 trunks: one or two calls). Nothing is
+/// mesh, texture and tiling are drawn together with one instanced call whatever their colour and gold glow (those
+/// travel with each instance), so trunks with a material instance each still cost one call. Nothing is
 /// allocated per frame once every mesh, texture and renderer has been seen.
 /// </summary>
 public sealed class SceneDrawPass : IDrawPass, IDisposable
@@ -35,7 +36,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly List<MeshRenderer> _stale = new();
     private readonly BlobShadows _shadows = new();
     private readonly Velmor.Engine.Rendering.Texture _blobTexture = BlobShadows.CreateBlobTexture();
-    private readonly Dictionary<(Velmor.Engine.Rendering.Mesh, EngineMaterial?), Batch> _batches = new();
+    private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
     private readonly Matrix4x4[] _single = new Matrix4x4[1];
     private TransparentItem[] _transparent = new TransparentItem[32];
@@ -215,6 +216,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         // Opaque pass; find the ground (largest flat receiver) and gather transparent renderers on the way.
         int transparentCount = 0;
         float groundY = 0f, groundArea = 0f;
+        MeshRenderer? ground = null;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -233,12 +235,14 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             {
                 groundArea = area;
                 groundY = s.Max.Y;
+                ground = r;
             }
 
             if (_shader!.IsLit) AddToBatch(r, s, material);
-            else DrawRenderer(r, s.Matrix, material);
+            else DrawRenderer(r, s, material);
         }
 
+        if (ground is not null) DrawGroundLast(ground);
         FlushBatches();
         DrawRopes(engine);
         DrawShadows(renderers, groundY, lightDir);
@@ -250,7 +254,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             for (int i = 0; i < transparentCount; i++)
             {
                 var r = _transparent[i].Renderer;
-                DrawRenderer(r, _states[r].Matrix, r.SharedMaterial);
+                DrawRenderer(r, _states[r], r.SharedMaterial);
             }
 
             Rlgl.EnableDepthMask();
@@ -270,17 +274,29 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
     private void AddToBatch(MeshRenderer r, RendererState s, EngineMaterial? material)
     {
-        var mesh = r.Mesh;
-        if (mesh is null) return;
-        if (!_batches.TryGetValue((mesh, material), out var batch))
+        if (r.Mesh is null) return;
+        if (!ReferenceEquals(s.Material, material) || s.MaterialVersion != (material?.Version ?? -1))
+        {
+            s.Material = material;
+            s.MaterialVersion = material?.Version ?? -1;
+            s.Surface = SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material));
+        }
+
+        AddInstance(r.Mesh, material, s.Matrix, s.Surface);
+    }
+
+    private void AddInstance(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, in Matrix4x4 matrix, Vector3 surface)
+    {
+        var key = new BatchKey(mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit);
+        if (!_batches.TryGetValue(key, out var batch))
         {
             if (_batches.Count > 1024) ForgetBatches();
-            batch = new Batch(mesh, material);
-            _batches[(mesh, material)] = batch;
+            batch = new Batch(key);
+            _batches[key] = batch;
         }
 
         if (batch.Count == 0) _batchOrder.Add(batch);
-        batch.Add(s.Matrix);
+        batch.Add(matrix, surface);
     }
 
     private void FlushBatches()
@@ -288,12 +304,43 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         for (int i = 0; i < _batchOrder.Count; i++)
         {
             var batch = _batchOrder[i];
-            DrawMeshes(batch.Mesh, batch.Material, batch.Matrices, batch.Count);
+            if (_meshes.TryGet(batch.Key.Mesh, out var gpu)) DrawInstanced(gpu, batch.Key, batch.Matrices, batch.Count);
             batch.Count = 0;
         }
 
         _batchOrder.Clear();
     }
+
+    // The ground covers the whole view and is drawn first by order of appearance, so every pixel of it is shaded
+    // and then mostly painted over. Drawn after everything else opaque, the depth test skips the hidden part (the
+    // software rasteriser shades only what passes). Only when the rest is truly opaque: an alpha edge drawn before
+    // the ground would otherwise blend with the clear colour instead of the ground.
+    private void DrawGroundLast(MeshRenderer ground)
+    {
+        var material = ground.SharedMaterial;
+        if (ground.Mesh is null) return;
+        var key = new BatchKey(ground.Mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit);
+        if (!_batches.TryGetValue(key, out var groundBatch)) return;
+        int at = -1;
+        for (int i = 0; i < _batchOrder.Count; i++)
+        {
+            var b = _batchOrder[i];
+            if (ReferenceEquals(b, groundBatch))
+            {
+                at = i;
+                continue;
+            }
+
+            if (!b.OpaqueTint || (b.Key.Texture is { } t && !_textures.IsOpaque(t))) return;
+        }
+
+        if (at < 0 || at == _batchOrder.Count - 1) return;
+        _batchOrder.RemoveAt(at);
+        _batchOrder.Add(groundBatch);
+    }
+
+    private static float Goldness(EngineMaterial? material) =>
+        material is not null && material.Floats.TryGetValue("Goldness", out float g) ? g : 0f;
 
     private void DrawRopes(GameEngine engine)
     {
@@ -306,8 +353,16 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             // A renderer without a mesh on the rope's object lends the tube its material.
             var renderer = rope.SceneObject.GetComponent<MeshRenderer>();
             var material = renderer is not null && renderer.Mesh is null ? renderer.SharedMaterial : null;
-            _single[0] = Matrix4x4.Identity;
-            DrawGpu(gpu, material ?? DefaultRopeMaterial(engine), _single, 1);
+            material ??= DefaultRopeMaterial(engine);
+            if (_shader!.IsLit)
+            {
+                _single[0] = SceneShader.WithSurface(Matrix4x4.Identity, SceneShader.PackSurface(material.Color, Goldness(material)));
+                DrawInstanced(gpu, new BatchKey(null!, material.MainTexture, material.MainTextureScaleOffset, material.Shader == ShaderKind.Unlit), _single, 1);
+            }
+            else
+            {
+                DrawPlain(gpu, material, Matrix4x4.Identity);
+            }
         }
     }
 
@@ -325,14 +380,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
     private void AddDebug(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial material, Matrix4x4 matrix)
     {
-        if (!_batches.TryGetValue((mesh, material), out var batch))
-        {
-            batch = new Batch(mesh, material);
-            _batches[(mesh, material)] = batch;
-        }
-
-        if (batch.Count == 0) _batchOrder.Add(batch);
-        batch.Add(matrix);
+        if (_shader!.IsLit) AddInstance(mesh, material, matrix, SceneShader.PackSurface(material.Color, Goldness(material)));
+        else if (_meshes.TryGet(mesh, out var gpu)) DrawPlain(gpu, material, matrix);
     }
 
     private void ForgetBatches()
@@ -341,41 +390,39 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         _batchOrder.Clear();
     }
 
-    private void DrawRenderer(MeshRenderer r, Matrix4x4 matrix, EngineMaterial? material)
+    private void DrawRenderer(MeshRenderer r, RendererState s, EngineMaterial? material)
     {
-        if (r.Mesh is null) return;
-        _single[0] = matrix;
-        DrawMeshes(r.Mesh, material, _single, 1);
-    }
-
-    private void DrawMeshes(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, Matrix4x4[] matrices, int count)
-    {
-        if (_meshes.TryGet(mesh, out var gpu)) DrawGpu(gpu, material, matrices, count);
-    }
-
-    private unsafe void DrawGpu(Raylib_cs.Mesh gpu, EngineMaterial? material, Matrix4x4[] matrices, int count)
-    {
-        var texture = material?.MainTexture;
-        var color = material?.Color ?? Velmor.Engine.Rendering.Color.White;
-        var tiling = material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity;
-        float gold = 0f;
-        if (material is not null && material.Floats.TryGetValue("Goldness", out float g)) gold = g;
-        bool unlit = material?.Shader == ShaderKind.Unlit;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _textures.White : _textures.Get(texture);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(color);
-        if (_shader!.IsLit)
+        if (r.Mesh is null || !_meshes.TryGet(r.Mesh, out var gpu)) return;
+        if (!_shader!.IsLit)
         {
-            _shader.SetSurface(new Vector4(tiling.Scale, tiling.Offset.X, tiling.Offset.Y), gold, unlit);
-            DrawMeshInstanced(gpu, _material, matrices, count);
-            LastMeshDrawCount++;
+            DrawPlain(gpu, material, s.Matrix);
             return;
         }
 
-        for (int i = 0; i < count; i++)
-        {
-            DrawMesh(gpu, _material, matrices[i]);
-            LastMeshDrawCount++;
-        }
+        var key = new BatchKey(r.Mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit);
+        _single[0] = SceneShader.WithSurface(s.Matrix, SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material)));
+        DrawInstanced(gpu, key, _single, 1);
+    }
+
+    // Our shader: colour and glow come with each instance, the draw only sets texture and tiling.
+    private unsafe void DrawInstanced(Raylib_cs.Mesh gpu, in BatchKey key, Matrix4x4[] matrices, int count)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = key.Texture is null ? _textures.White : _textures.Get(key.Texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        var tiling = key.Tiling;
+        _shader!.SetSurface(new Vector4(tiling.Scale, tiling.Offset.X, tiling.Offset.Y), key.Unlit);
+        DrawMeshInstanced(gpu, _material, matrices, count);
+        LastMeshDrawCount++;
+    }
+
+    // The default shader's fallback: one plain draw with the material colour, no lighting, tiling or glow.
+    private unsafe void DrawPlain(Raylib_cs.Mesh gpu, EngineMaterial? material, in Matrix4x4 matrix)
+    {
+        var texture = material?.MainTexture;
+        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture is null ? _textures.White : _textures.Get(texture);
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material?.Color ?? Velmor.Engine.Rendering.Color.White);
+        DrawMesh(gpu, _material, matrix);
+        LastMeshDrawCount++;
     }
 
     private void DrawShadows(IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir)
@@ -454,17 +501,24 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
     }
 
-    private sealed class Batch(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material)
+    private readonly record struct BatchKey(Velmor.Engine.Rendering.Mesh Mesh, Velmor.Engine.Rendering.Texture? Texture, TextureScaleOffset Tiling, bool Unlit);
+
+    private sealed class Batch(BatchKey key)
     {
-        public readonly Velmor.Engine.Rendering.Mesh Mesh = mesh;
-        public readonly EngineMaterial? Material = material;
+        public readonly BatchKey Key = key;
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
 
-        public void Add(in Matrix4x4 m)
+        /// <summary>True while every instance added since the last draw has a fully opaque colour.</summary>
+        public bool OpaqueTint = true;
+
+        public void Add(in Matrix4x4 m, Vector3 surface)
         {
             if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
-            Matrices[Count++] = m;
+            if (Count == 0) OpaqueTint = true;
+            // Alpha is the low byte of the second packed value.
+            if (((int)surface.Y & 255) != 255) OpaqueTint = false;
+            Matrices[Count++] = SceneShader.WithSurface(m, surface);
         }
     }
 
@@ -476,6 +530,9 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         public int TransformVersion = -1;
         public int MeshVersion = -1;
         public Velmor.Engine.Rendering.Mesh? Mesh;
+        public EngineMaterial? Material;
+        public int MaterialVersion = -1;
+        public Vector3 Surface;
         public bool Valid;
         public long SeenFrame;
     }

@@ -3,6 +3,7 @@ using Raylib_cs;
 using Velmor.Engine.Desktop.Rendering;
 using Velmor.Engine.UI;
 using static Raylib_cs.Raylib;
+using GpuFont = Raylib_cs.Font;
 using Image = Velmor.Engine.UI.Image;
 
 namespace Velmor.Engine.Desktop.UI;
@@ -271,6 +272,9 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
 
         float x = 0f;
         float y = rotated ? 0f : MathF.Round(origin.Y);
+        // Italic runs lean their glyphs about the baseline (the shipped face has no slanted cut of its own).
+        float shear = run.Italic ? ItalicShear : 0f;
+        float baseline = y + BaselinePixels(metrics, lineHeight);
         for (int i = 0; i < text.Length; i++)
         {
             char c = text[i];
@@ -278,8 +282,8 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
             if (c != ' ')
             {
                 float gx = rotated ? x : MathF.Round(origin.X + x);
-                DrawTextCodepoint(font, c, new Vector2(gx, y), lineHeight, color);
-                if (fakeBold) DrawTextCodepoint(font, c, new Vector2(gx + MathF.Max(1f, size / 24f), y), lineHeight, color);
+                DrawGlyph(font, c, new Vector2(gx, y), lineHeight, color, shear, baseline);
+                if (fakeBold) DrawGlyph(font, c, new Vector2(gx + MathF.Max(1f, size / 24f), y), lineHeight, color, shear, baseline);
             }
 
             x += metrics.Advance(c, size) * squeeze;
@@ -290,6 +294,48 @@ public sealed class UIDrawPass : IDrawPass, ISurfaceListener, IDisposable
             Rlgl.DrawRenderBatchActive();
             Rlgl.PopMatrix();
         }
+    }
+
+    /// <summary>How far an italic glyph leans: horizontal pixels per pixel above the baseline (about 12 degrees).</summary>
+    internal const float ItalicShear = 0.21f;
+
+    /// <summary>The baseline's distance below the top of a line <paramref name="lineHeight"/> pixels tall, as the
+    /// atlas is rasterised (the face's ascender share of its line).</summary>
+    internal static float BaselinePixels(Velmor.Engine.UI.Font metrics, float lineHeight)
+    {
+        int span = metrics.Ascender - metrics.Descender;
+        return metrics.IsFallback || span <= 0 ? lineHeight * 0.8f : lineHeight * metrics.Ascender / span;
+    }
+
+    /// <summary>The corners of a glyph box whose top-left is (<paramref name="x"/>, <paramref name="top"/>), leaning
+    /// right by <paramref name="shear"/> per pixel above <paramref name="baseline"/>: top-left, bottom-left,
+    /// bottom-right, top-right.</summary>
+    internal static (Vector2 TopLeft, Vector2 BottomLeft, Vector2 BottomRight, Vector2 TopRight) ShearedBox(float x, float top, float width, float height, float shear, float baseline)
+    {
+        float lean = shear * (baseline - top), leanBottom = shear * (baseline - (top + height));
+        return (new Vector2(x + lean, top), new Vector2(x + leanBottom, top + height), new Vector2(x + width + leanBottom, top + height), new Vector2(x + width + lean, top));
+    }
+
+    // The library's glyph draw, with the quad's corners free so italic glyphs can lean.
+    private static unsafe void DrawGlyph(GpuFont font, int codepoint, Vector2 position, float fontSize, Color tint, float shear, float baseline)
+    {
+        if (shear == 0f)
+        {
+            DrawTextCodepoint(font, codepoint, position, fontSize, tint);
+            return;
+        }
+
+        int index = GetGlyphIndex(font, codepoint);
+        if (index < 0 || index >= font.GlyphCount) return;
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        float scale = fontSize / font.BaseSize, pad = font.GlyphPadding;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        var (tl, bl, br, tr) = ShearedBox(position.X + ((glyph.OffsetX - pad) * scale), position.Y + ((glyph.OffsetY - pad) * scale),
+            (rec.Width + (2f * pad)) * scale, (rec.Height + (2f * pad)) * scale, shear, baseline);
+        var uvMin = new Vector2((rec.X - pad) / tw, (rec.Y - pad) / th);
+        var uvMax = new Vector2((rec.X + rec.Width + pad) / tw, (rec.Y + rec.Height + pad) / th);
+        Quad(font.Texture, tint, tl, tr, br, bl, uvMin, uvMax);
     }
 
     private string BoldPath(string regular)
