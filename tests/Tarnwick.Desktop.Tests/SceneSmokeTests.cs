@@ -88,10 +88,11 @@ public sealed class SceneSmokeTests : IDisposable
     [Fact]
     public void TheLevelsEdgesAreSmoothedByTheMultisampledSurface()
     {
-        // The same deterministic frame with one sample per pixel and with the default four: edges of trunks, caps
-        // and rope get in-between colours, so far fewer neighbouring pixels jump straight from one colour to another.
-        var jagged = Run("Level1", 60, "--msaa", "1");
-        var smooth = Run("Level1", 60);
+        // The same deterministic frame in play (the camera settled on the play view), with one sample per pixel and
+        // with the default four: edges of trunks, caps and rope get in-between colours, so far fewer neighbouring
+        // pixels jump straight from one colour to another.
+        var jagged = Run("Level1", 240, "--msaa", "1");
+        var smooth = Run("Level1", 240);
 
         int before = jagged.HardSteps(0, 220, 540, 740), after = smooth.HardSteps(0, 220, 540, 740);
         Assert.True(after < before * 0.85, $"hard colour steps: {after} with four samples against {before} with one");
