@@ -249,7 +249,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, ((tc * 37) + (tr * 61)) % 360, 0f));
                 var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
                 _p.Mesh(stump, PrimitiveKind.Cylinder, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
-                var top = _p.Obj("Top", trunk, new Vector3(0f, TableHeight + 0.002f, 0f), new Vector3(diameter * 0.1f, 1f, diameter * 0.1f));
+                // The ring disc is the stump's own top, so it rises and grows with the stump when the trunk lights up
+                // (beside it, the stump's bark cap showed over the disc until the gold faded in). In the stump's space
+                // its top cap is at 1 and the plane is ten units across.
+                var top = _p.Obj("Top", stump, new Vector3(0f, 1f + (0.002f / (TableHeight * 0.5f)), 0f), new Vector3(0.1f, 1f, 0.1f));
                 _p.Mesh(top, PrimitiveKind.Plane, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false);
                 var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
                 trunk.AddComponent<SingleTrunkManager>()
