@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine;
+using Velmor.Engine.Rendering;
 using VELMOR.Tarnwick.Game;
 
 namespace Tarnwick.Tests.Levels;
@@ -28,9 +29,14 @@ public sealed class TrunkRingTests : IDisposable
         foreach (var trunk in trunks) trunk.HighlightTrunk();
         float highest = CheckFor(run, rings, 1.0);
         Assert.True(highest > LevelTop + 0.02f, $"the stumps rose only to {highest}");   // the rise did happen
+        // The disc glows with its stump (a little less, so its rings still show).
+        Assert.All(rings, r => Assert.Equal((1f, 0.85f), (Goldness(r.Stump), Goldness(r.Disc))));
         foreach (var trunk in trunks) trunk.UnHighlightTrunk();
         CheckFor(run, rings, 1.0);
+        Assert.All(rings, r => Assert.Equal((0f, 0f), (Goldness(r.Stump), Goldness(r.Disc))));
     }
+
+    private static float Goldness(Transform t) => t.SceneObject.GetComponent<MeshRenderer>()!.SharedMaterial!.GetFloat("Goldness");
 
     /// <summary>Steps <paramref name="seconds"/>, checking every frame that each disc is at or above its stump's top
     /// and as wide as the stump; returns the highest stump top seen.</summary>
@@ -42,12 +48,13 @@ public sealed class TrunkRingTests : IDisposable
             run.Engine.Step(LevelRun.Frame);
             foreach (var (stump, disc) in rings)
             {
-                // The stump is the unit cylinder (its top cap at y = 1, radius 0.5); the disc a plane ten units across.
+                // Stump and disc are the unit cylinder: caps at y = ±1, radius 0.5.
                 float top = stump.TransformPoint(Vector3.UnitY).Y;
+                float discBottom = disc.TransformPoint(-Vector3.UnitY).Y;
                 float stumpRadius = stump.TransformVector(new Vector3(0.5f, 0f, 0f)).Length();
-                float discRadius = disc.TransformVector(new Vector3(5f, 0f, 0f)).Length();
+                float discRadius = disc.TransformVector(new Vector3(0.5f, 0f, 0f)).Length();
                 highest = MathF.Max(highest, top);
-                Assert.True(disc.Position.Y >= top, $"{stump.Parent!.SceneObject.Name}: disc at {disc.Position.Y}, stump top at {top} ({t:0.000} s)");
+                Assert.True(discBottom >= top, $"{stump.Parent!.SceneObject.Name}: disc at {discBottom}, stump top at {top} ({t:0.000} s)");
                 Assert.True(discRadius >= stumpRadius * 0.999f, $"{stump.Parent!.SceneObject.Name}: disc radius {discRadius}, stump radius {stumpRadius}");
             }
         }
