@@ -8,9 +8,9 @@ using Velmor.Framework.GenericEventSystem;
 namespace VELMOR.Tarnwick.Game;
 
 /// <summary>
-/// One trunk: after each rope update it lights up (grows, glows gold, plays a tone one pitch step above the last)
-/// when the rope touches at least two of its detectors and it holds part of the target, and goes back when the rope
-/// touches none. The tone pitch is shared by every trunk of the level and starts at 1.
+/// One trunk: after each rope update it lights up (grows, glows gold with its ring top, plays a tone one pitch step
+/// above the last) when the rope touches at least two of its detectors and it holds part of the target, and goes
+/// back when the rope touches none. The tone pitch is shared by every trunk of the level and starts at 1.
 /// </summary>
 public sealed class SingleTrunkManager : Behaviour
 {
@@ -22,6 +22,9 @@ public sealed class SingleTrunkManager : Behaviour
     [Stored] private AssetEvent? m_OnRopeUpdateComplete;
     [Stored] private Vector3 m_HighlightScale;
     [Stored] private MeshRenderer? m_TrunkRenderer;
+    // The ring disc on the stump's top (a child of the stump, so it rises with it); optional.
+    [Stored] private MeshRenderer? m_TopRenderer;
+    [Stored] private float m_TopGoldness = 0.85f;
     [Stored] private AudioSource? m_DetectSound;
     [Stored] private float m_DeltaPitch = 0.1f;
 
@@ -90,7 +93,8 @@ public sealed class SingleTrunkManager : Behaviour
         }
     }
 
-    /// <summary>Grows and gilds the trunk and plays its tone one pitch step higher.</summary>
+    /// <summary>Grows and gilds the trunk (its ring top a little less, so the rings still show) and plays its tone one
+    /// pitch step higher.</summary>
     public void HighlightTrunk()
     {
         if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale + m_HighlightScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
@@ -98,6 +102,7 @@ public sealed class SingleTrunkManager : Behaviour
         m_CurrentPitch += m_DeltaPitch;
         if (m_DetectSound is not null) m_DetectSound.Pitch = m_CurrentPitch;
         m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 1f, 0.5f).SetRecyclable();
+        m_TopRenderer?.Material.TweenFloat(Engine, "Goldness", m_TopGoldness, 0.5f).SetRecyclable();
     }
 
     /// <summary>Shrinks the trunk back, fades the gold and lowers the next tone one step.</summary>
@@ -105,6 +110,7 @@ public sealed class SingleTrunkManager : Behaviour
     {
         if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
         m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f).SetRecyclable();
+        m_TopRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f).SetRecyclable();
         m_CurrentPitch -= m_DeltaPitch;
     }
 }

@@ -246,11 +246,17 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 var trunk = _p.Obj($"Trunk {tc},{tr}", trunksRoot, new Vector3(cx, 0f, cz));
                 float diameter = level.Spacing * n * 0.86f;
                 var stump = _p.Obj("Stump", trunk, new Vector3(0f, TableHeight * 0.5f, 0f), new Vector3(diameter, TableHeight * 0.5f, diameter));
-                stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, ((tc * 37) + (tr * 61)) % 360, 0f));
+                float turn = ((tc * 37) + (tr * 61)) % 360;
+                stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, turn, 0f));
                 var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
                 _p.Mesh(stump, PrimitiveKind.Cylinder, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
-                var top = _p.Obj("Top", trunk, new Vector3(0f, TableHeight + 0.002f, 0f), new Vector3(diameter * 0.1f, 1f, diameter * 0.1f));
-                _p.Mesh(top, PrimitiveKind.Plane, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false);
+                // The ring disc is the stump's own top, so it rises and grows with the stump when the trunk lights up
+                // and glows with it (beside it, the stump's bark cap showed over the disc until the gold faded in). A
+                // flat cylinder just above the stump's top cap (at 1 in the stump's space), its rings turned back
+                // square to the grid whatever the bark's turn; its cap maps the ring picture onto the round top.
+                var top = _p.Obj("Top", stump, new Vector3(0f, 1f + (0.002f / (TableHeight * 0.5f)), 0f), new Vector3(1f, 0.001f, 1f));
+                top.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -turn, 0f));
+                _p.Mesh(top, PrimitiveKind.Cylinder, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
                 var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
                 trunk.AddComponent<SingleTrunkManager>()
                     .Set("m_ShouldHighlight", true)
@@ -258,6 +264,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                     .Set("m_OnRopeUpdateComplete", assets.RopeUpdateCompleted)
                     .Set("m_HighlightScale", new Vector3(0.05f, 0.04f, 0.05f))
                     .Set("m_TrunkRenderer", stump.GetComponent<MeshRenderer>())
+                    .Set("m_TopRenderer", top.GetComponent<MeshRenderer>())
                     .Set("m_DetectSound", tone);
             }
         }

@@ -7,6 +7,7 @@ using Velmor.Framework.CameraSystem;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
 using Velmor.Framework.UI;
+using Color = Velmor.Engine.Rendering.Color;
 
 namespace Tarnwick.Tools.LevelBuilder;
 
@@ -27,11 +28,11 @@ internal sealed class SharedAssets
     private string? _writtenTo;
 
     // The starting looks' ambient colours: chapter 1 the spring garden, 2 a warm late afternoon, 3 a cool evening.
-    private static readonly Dictionary<int, string> s_chapterAmbient = new()
+    private static readonly Dictionary<int, Color> s_chapterAmbient = new()
     {
-        [1] = "0.54, 0.58, 0.56, 1",
-        [2] = "0.6, 0.55, 0.48, 1",
-        [3] = "0.46, 0.5, 0.62, 1",
+        [1] = new(0.54f, 0.58f, 0.56f, 1f),
+        [2] = new(0.6f, 0.55f, 0.48f, 1f),
+        [3] = new(0.46f, 0.5f, 0.62f, 1f),
     };
 
     public SharedAssets(IReadOnlyList<string> levelNames)
@@ -99,42 +100,28 @@ internal sealed class SharedAssets
 
     /// <summary>The lighting set-up of <paramref name="chapter"/>: the designers' asset
     /// <c>assets/lighting/Chapter{n}.asset.json</c>, referred to by path. Like the menu, the builder writes a starting
-    /// one only when it is absent (its own writer cannot leave the sky and reflection maps out), and never overwrites it.</summary>
+    /// one only when it is absent, and never overwrites it.</summary>
     public EnvironmentAssetObject Lighting(int chapter)
     {
         if (_lighting.TryGetValue(chapter, out var known)) return known;
         string path = $"assets/lighting/Chapter{chapter}.asset.json";
+        var asset = new EnvironmentAssetObject { Name = "Chapter" + chapter, AssetPath = path };
         if (_writtenTo is not null && !File.Exists(Path.Combine(_writtenTo, path)))
         {
-            // A chapter beyond the known looks starts from the first one's.
-            string ambient = s_chapterAmbient.TryGetValue(chapter, out string? look) ? look : s_chapterAmbient[1];
-            string file = Path.Combine(_writtenTo, path);
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            Output.WriteAtomically(file, System.Text.Encoding.UTF8.GetBytes(StartingLighting(chapter, ambient)));
+            // A flat ambient under the scene's own sun (its colour and direction are set on the level's Sun object);
+            // a chapter beyond the known looks starts from the first one's.
+            asset.sunAssetLink = Transforms["Sun"];
+            asset.envLightningSource = AmbientMode.Flat;
+            asset.envIntensityMultiplier = 1f;
+            asset.envAmbientColor = s_chapterAmbient.TryGetValue(chapter, out var look) ? look : s_chapterAmbient[1];
+            asset.refDefaultReflectionResolution = TextureResolutions.T_128;
+            asset.activeFog = false;
+            WriteOne(_writtenTo, asset);
         }
 
-        var asset = new EnvironmentAssetObject { Name = "Chapter" + chapter, AssetPath = path };
         _lighting[chapter] = asset;
         return asset;
     }
-
-    private static string StartingLighting(int chapter, string ambient) => $$"""
-        // Chapter {{chapter}}'s lighting: a flat ambient under the scene's own sun (its colour and direction are set on
-        // the level's Sun object). Levels of the chapter apply it as they load; edit it freely, the builder keeps it.
-        {
-          "type": "EnvironmentAssetObject",
-          "name": "Chapter{{chapter}}",
-          "fields": {
-            "sunAssetLink": {"asset": "assets/links/Sun.asset.json"},
-            "envLightningSource": "Flat",
-            "envIntensityMultiplier": 1,
-            "envAmbientColor": [{{ambient}}],
-            "refDefaultReflectionResolution": "T_128",
-            "activeFog": false
-          }
-        }
-
-        """;
 
     /// <summary>The stored "hint seen" flag of the level <paramref name="level"/> (key <c>hint_seen_</c> + level), made on first use.</summary>
     public BoolResource HintSeen(string level)

@@ -1,11 +1,12 @@
 namespace Velmor.Framework.UI.Paging;
 
-/// <summary>A page shown on top of every manager's pages; only one is shown at a time, and while it is shown or
-/// moving no page switches anywhere.</summary>
+/// <summary>A page shown on top of every manager's pages; only one is shown at a time in an engine, and while it is
+/// shown or moving no page of that engine switches.</summary>
 public sealed class ModalPage : BasePage
 {
-    /// <summary>The active manager's <see cref="PageManager.IsSwitchAllowed"/>; false without a (live) active manager.</summary>
-    public override bool IsSwitchAllowed => PageManager.ActiveManger is { } m && m.IsSwitchAllowed;
+    /// <summary>The active manager's <see cref="PageManager.IsSwitchAllowed"/> (that of this page's engine); false
+    /// without a (live) active manager.</summary>
+    public override bool IsSwitchAllowed => PageManager.ActiveIn(Engine) is { } m && m.IsSwitchAllowed;
 
     /// <inheritdoc />
     public override void SwitchIn() => PageManager.ShowModal(this, false);

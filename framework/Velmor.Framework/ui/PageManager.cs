@@ -8,17 +8,13 @@ namespace Velmor.Framework.UI.Paging;
 /// Owns the pages of one screen area: switches from the current page to another (the new page slides in, then
 /// the old one slides out; no other switch is accepted until both movements are over), keeps a history for back
 /// navigation, goes back directly when the back key goes down on the active manager, and shows at most one modal
-/// page over everything (class-wide). Pages and modal pages that are destroyed while moving or shown end their
+/// page over everything (one per engine: the active manager and the modal are kept by the engine, so engines side
+/// by side never block each other). Pages and modal pages that are destroyed while moving or shown end their
 /// movement, so switching never stays blocked by an object that is gone.
 /// </summary>
 public sealed class PageManager : Behaviour
 {
     private static readonly Key s_key = new();
-    private static ModalPage? s_shownModal;
-    private static bool s_isModalSwitching;
-    private static bool s_isSwitchingInModal;
-    private static PageManager? s_activeManager;
-    private static readonly Action s_endSwitchModal = EndSwitchModal;
 
     [Stored]
     private RectTransform? m_PagesParent;
@@ -44,6 +40,7 @@ public sealed class PageManager : Behaviour
     private Page? _switchingOutPage;
     private readonly Action _switchOutHiddenPage;
     private readonly Action _endSwitch;
+    private PageManagerState? _state;
 
     /// <summary>Makes an idle manager.</summary>
     public PageManager()
@@ -60,28 +57,16 @@ public sealed class PageManager : Behaviour
         }
     }
 
-    /// <summary>The manager that most recently started a page switch, or null (a destroyed one counts as null).</summary>
-    public static PageManager? ActiveManger => IsAlive(s_activeManager) ? s_activeManager : null;
+    /// <summary>The manager of the engine running on this thread that most recently started a page switch, or null
+    /// (a destroyed one counts as null, and so does no engine).</summary>
+    public static PageManager? ActiveManger => ActiveIn(GameEngine.Current);
 
-    /// <summary>The modal page on screen or moving, or null (a destroyed one counts as null).</summary>
-    public static ModalPage? ShownModal
-    {
-        get
-        {
-            ForgetDeadModal();
-            return s_shownModal;
-        }
-    }
+    /// <summary>The modal page on screen or moving in the engine running on this thread, or null (a destroyed one
+    /// counts as null, and so does no engine).</summary>
+    public static ModalPage? ShownModal => StateOf(GameEngine.Current)?.ShownModal;
 
-    /// <summary>True while a modal page is moving in or out.</summary>
-    public static bool IsModalSwitching
-    {
-        get
-        {
-            ForgetDeadModal();
-            return s_isModalSwitching;
-        }
-    }
+    /// <summary>True while a modal page of the engine running on this thread is moving in or out.</summary>
+    public static bool IsModalSwitching => StateOf(GameEngine.Current)?.IsModalSwitching ?? false;
 
     /// <summary>The parent under which this manager's pages are placed, or null.</summary>
     public RectTransform? PagesParent => m_PagesParent;
@@ -128,7 +113,7 @@ public sealed class PageManager : Behaviour
         get
         {
             ForgetDeadPages();
-            return _switchingInPage is null && _switchingOutPage is null && ShownModal is null;
+            return _switchingInPage is null && _switchingOutPage is null && State.ShownModal is null;
         }
     }
 
@@ -160,7 +145,7 @@ public sealed class PageManager : Behaviour
     {
         ForgetDeadPages();
         if (_switchingInPage is not null || _switchingOutPage is not null) return;
-        if (ShownModal is { } modal)
+        if (State.ShownModal is { } modal)
         {
             modal.SwitchOut();
             return;
@@ -189,14 +174,14 @@ public sealed class PageManager : Behaviour
         if (page is not null) SwitchPageLogic(page, isInstant);
     }
 
-    /// <summary>Shows <paramref name="modal"/> over everything under the active manager's modal parent; nothing while
-    /// a modal moves or is shown, or without a live active manager.</summary>
+    /// <summary>Shows <paramref name="modal"/> over everything under the active manager's modal parent (both of the
+    /// modal's engine); nothing while a modal of that engine moves or is shown, or without a live active manager.</summary>
     public static void ShowModal(ModalPage? modal, bool isInstant)
     {
-        ForgetDeadModal();
-        var manager = ActiveManger;
-        if (s_isModalSwitching || modal is null || !IsAlive(modal) || s_shownModal is not null || manager is null) return;
-        s_shownModal = modal;
+        if (modal is null || !IsAlive(modal)) return;
+        var state = StateOf(modal.Engine);
+        var manager = ActiveIn(modal.Engine);
+        if (state is null || manager is null || state.IsModalSwitching || state.ShownModal is not null) return;
         var parent = manager.m_ModalPagesParent;
         if (parent is not null)
         {
@@ -204,23 +189,23 @@ public sealed class PageManager : Behaviour
             modal.Transform.SetSiblingIndex(parent.ChildCount - 1);
         }
 
-        s_isSwitchingInModal = true;
-        modal.OnSwitchInEnd.AddListener(s_endSwitchModal);
-        s_isModalSwitching = true;
+        state.BeginShow(modal);
         modal.SwitchInByManager(s_key, parent, isInstant);
     }
 
-    /// <summary>Switches <paramref name="modal"/> out when it is the shown modal and nothing moves.</summary>
+    /// <summary>Switches <paramref name="modal"/> out when it is the shown modal of its engine and nothing moves.</summary>
     public static void HideModal(ModalPage? modal)
     {
-        ForgetDeadModal();
-        if (s_isModalSwitching || s_shownModal is null || !ReferenceEquals(modal, s_shownModal)) return;
-        var shown = s_shownModal;
-        s_isSwitchingInModal = false;
-        shown.OnSwitchOutEnd.AddListener(s_endSwitchModal);
-        s_isModalSwitching = true;
-        shown.SwitchOutByManager(s_key);
+        if (modal is null || !IsAlive(modal)) return;
+        var state = StateOf(modal.Engine);
+        if (state is null || state.IsModalSwitching || !ReferenceEquals(modal, state.ShownModal)) return;
+        state.BeginHide(modal);
+        modal.SwitchOutByManager(s_key);
     }
+
+    /// <summary>The live manager of <paramref name="engine"/> that most recently started a page switch, or null.</summary>
+    internal static PageManager? ActiveIn(GameEngine? engine) =>
+        StateOf(engine)?.ActiveManager is { } manager && IsAlive(manager) ? manager : null;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -231,7 +216,7 @@ public sealed class PageManager : Behaviour
     /// <inheritdoc />
     protected override void OnUpdate()
     {
-        if (!ReferenceEquals(ActiveManger, this)) return;
+        if (!ReferenceEquals(State.ActiveManager, this)) return;
         if (Engine.TryGetService<InputService>() is { BackPressedThisFrame: true }) SwitchBackDirect();
     }
 
@@ -257,13 +242,18 @@ public sealed class PageManager : Behaviour
     /// <inheritdoc />
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(s_activeManager, this)) s_activeManager = null;
+        if (_state is not null && ReferenceEquals(_state.ActiveManager, this)) _state.ActiveManager = null;
     }
+
+    // Read by the static members, which must not leave a service behind in an engine that never used pages.
+    private static PageManagerState? StateOf(GameEngine? engine) => engine?.TryGetService<PageManagerState>();
+
+    private PageManagerState State => _state ??= Engine.GetService<PageManagerState>();
 
     private void SwitchPageLogic(Page? nextPage, bool isInstant)
     {
         if (nextPage is null || !IsAlive(nextPage) || ReferenceEquals(nextPage, CurrentPage)) return;
-        s_activeManager = this;
+        State.ActiveManager = this;
         if (m_PagesParent is not null)
         {
             if (!ReferenceEquals(nextPage.Transform.Parent, m_PagesParent)) nextPage.Transform.SetParent(m_PagesParent, worldPositionStays: true);
@@ -334,30 +324,5 @@ public sealed class PageManager : Behaviour
     {
         if (_switchingInPage is not null && !IsAlive(_switchingInPage)) _switchingInPage = null;
         if (_switchingOutPage is not null && !IsAlive(_switchingOutPage)) _switchingOutPage = null;
-    }
-
-    // Same for the class-wide modal: a modal destroyed with its scene would otherwise block every later scene.
-    private static void ForgetDeadModal()
-    {
-        if (s_shownModal is null || IsAlive(s_shownModal)) return;
-        s_shownModal = null;
-        s_isModalSwitching = false;
-        s_isSwitchingInModal = false;
-    }
-
-    private static void EndSwitchModal()
-    {
-        var modal = s_shownModal;
-        s_isModalSwitching = false;
-        if (modal is null) return;
-        if (s_isSwitchingInModal)
-        {
-            modal.OnSwitchInEnd.RemoveListener(s_endSwitchModal);
-        }
-        else
-        {
-            modal.OnSwitchOutEnd.RemoveListener(s_endSwitchModal);
-            s_shownModal = null;
-        }
     }
 }

@@ -7,7 +7,9 @@ namespace Velmor.Engine.Data;
 
 /// <summary>
 /// Writes live objects back to the designer data format (the level builder and other tools write scenes with
-/// it). Every stored field is written, so loading the output gives back equal values for every supported kind.
+/// it). Every stored field is written, so loading the output gives back equal values for every supported kind; a
+/// field of a type data cannot hold (a <c>Material</c>, a <c>Texture</c>) is left out while it is null, so it loads
+/// as its constructor's default, and refused while it holds a value.
 /// Ids come from <see cref="DataIds"/> when the objects were loaded from data, else they are made up.
 /// </summary>
 public static class DataWriter
@@ -16,7 +18,8 @@ public static class DataWriter
 
     /// <summary>The scene or template text for <paramref name="roots"/> and everything below them (objects with
     /// <see cref="HideFlags.DontSave"/> are left out). Throws <see cref="InvalidOperationException"/> naming the
-    /// field when a reference points outside the written objects or at an asset with no path.</summary>
+    /// field when a reference points outside the written objects or at an asset with no path, or when a field of a
+    /// type data cannot hold is set.</summary>
     public static byte[] WriteObjects(IEnumerable<SceneObject> roots)
     {
         var ordered = new List<SceneObject>();
@@ -36,7 +39,8 @@ public static class DataWriter
     }
 
     /// <summary>The asset file text for <paramref name="asset"/>. Throws <see cref="InvalidOperationException"/>
-    /// when it refers to an asset with no <see cref="AssetObject.AssetPath"/>.</summary>
+    /// when it refers to an asset with no <see cref="AssetObject.AssetPath"/>, or when a field of a type data cannot
+    /// hold is set.</summary>
     public static byte[] WriteAsset(AssetObject asset)
     {
         using var stream = new MemoryStream();
@@ -132,24 +136,30 @@ public static class DataWriter
     private static void WriteFields(Utf8JsonWriter w, object owner, Dictionary<SceneObject, string> ids)
     {
         w.WriteStartObject();
-        foreach (var f in StoredFields.Of(owner.GetType()))
-        {
-            w.WritePropertyName(f.Name);
-            WriteValue(w, f.FieldType, f.GetValue(owner), ids, f);
-        }
+        foreach (var f in StoredFields.Of(owner.GetType())) WriteField(w, f, f.GetValue(owner), ids);
 
         w.WriteEndObject();
     }
 
+    private static void WriteField(Utf8JsonWriter w, FieldInfo field, object? value, Dictionary<SceneObject, string> ids)
+    {
+        // Data has no form for a type like a material or a texture object, not even null: the reader refuses any
+        // value there. Left out, an empty one loads as the constructor's default, which is how such fields start.
+        if (value is null && StoredType.Of(field.FieldType).Kind == ValueKind.Unsupported) return;
+        w.WritePropertyName(field.Name);
+        WriteValue(w, field.FieldType, value, ids, field);
+    }
+
     private static void WriteValue(Utf8JsonWriter w, Type declared, object? value, Dictionary<SceneObject, string> ids, FieldInfo field)
     {
+        var info = StoredType.Of(declared);
         if (value is null)
         {
+            if (info.Kind == ValueKind.Unsupported) throw CannotStore(field, declared);
             w.WriteNullValue();
             return;
         }
 
-        var info = StoredType.Of(declared);
         switch (info.Kind)
         {
             case ValueKind.Bool: w.WriteBooleanValue((bool)value); break;
@@ -194,18 +204,17 @@ public static class DataWriter
                 w.WriteStartObject();
                 var actual = value.GetType();
                 if (actual != declared) w.WriteString("$type", DataTypes.NameOf(actual));
-                foreach (var f in StoredType.Of(actual).Fields)
-                {
-                    w.WritePropertyName(f.Name);
-                    WriteValue(w, f.FieldType, f.GetValue(value), ids, f);
-                }
+                foreach (var f in StoredType.Of(actual).Fields) WriteField(w, f, f.GetValue(value), ids);
 
                 w.WriteEndObject();
                 break;
             default:
-                throw new InvalidOperationException($"{field.DeclaringType?.Name}.{field.Name}: {declared.Name} cannot be stored in data.");
+                throw CannotStore(field, declared);
         }
     }
+
+    private static InvalidOperationException CannotStore(FieldInfo field, Type declared) =>
+        new($"{field.DeclaringType?.Name}.{field.Name}: {declared.Name} cannot be stored in data.");
 
     private static void WriteReference(Utf8JsonWriter w, EngineObject target, Dictionary<SceneObject, string> ids, FieldInfo field)
     {

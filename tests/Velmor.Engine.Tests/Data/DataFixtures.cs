@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine.Data;
+using Velmor.Engine.Rendering;
 
 namespace Velmor.Engine.Tests.Data;
 
@@ -106,4 +107,26 @@ public sealed class LinkProbe : Behaviour
         SawTargetOnCreate = m_Target is not null && m_Target.m_Int != 7;
         AssetEnableCountOnCreate = m_Asset?.EnableCount ?? -1;
     }
+}
+
+/// <summary>Fields of types data has no form for (a material, a texture), beside ordinary ones.</summary>
+public sealed class MapsProbeAsset : AssetObject
+{
+    [Stored] public Material? m_Sky;
+    [Stored] public int m_Bounces = 1;
+    [Stored] public Texture? m_Reflection;
+    [Stored] public MapsProbeLayer m_Layer = new();
+}
+
+public sealed class MapsProbeLayer
+{
+    [Stored] public Texture? m_Map;
+    [Stored] public float m_Scale = 1f;
+}
+
+public sealed class MapsProbe : Behaviour
+{
+    [Stored] public Material? m_Material;
+    [Stored] public MapsProbeLayer m_Layer = new();
+    [Stored] public MapsProbeAsset? m_Asset;
 }

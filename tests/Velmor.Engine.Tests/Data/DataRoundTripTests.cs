@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text;
 using Velmor.Engine.Data;
+using Velmor.Engine.Rendering;
 
 namespace Velmor.Engine.Tests.Data;
 
@@ -101,6 +102,44 @@ public sealed class DataRoundTripTests
         Assert.Equal(("First", true, -5), (copy.Name, copy.KeepLoaded, copy.m_Value));
         Assert.Same(library.LoadAsset<ProbeAsset>("b.asset.json"), copy.m_Next);
         Assert.Same(a, library.LoadAsset("a.asset.json"));
+    }
+
+    [Fact]
+    public void EmptyMaterialAndTextureFieldsWriteAFileThatReadsBack()
+    {
+        using var content = new TempContent();
+        using var engine = new GameEngine();
+        var library = new ContentLibrary(engine, content.Root);
+        var asset = new MapsProbeAsset { Name = "Maps", AssetPath = "maps.asset.json", m_Bounces = 4 };
+        asset.m_Layer.m_Scale = 2.5f;
+        content.Write("maps.asset.json", Encoding.UTF8.GetString(DataWriter.WriteAsset(asset)));
+        var root = SceneObject.CreateDormant("Root", engine);
+        var probe = root.AddComponent<MapsProbe>();
+        probe.m_Asset = asset;
+        probe.m_Layer.m_Scale = 0.5f;
+        content.Write("scenes/Maps.scene.json", Encoding.UTF8.GetString(DataWriter.WriteObjects(new[] { root })));
+
+        var asset2 = library.LoadAsset<MapsProbeAsset>("maps.asset.json");
+        var roots = library.Build(library.Prepare(library.ReadObjectsFile("scenes/Maps.scene.json")), engine.Scenes.ActiveScene);
+        var probe2 = Assert.Single(roots).GetComponent<MapsProbe>()!;
+
+        Assert.Equal((4, 2.5f), (asset2.m_Bounces, asset2.m_Layer.m_Scale));
+        Assert.Null(asset2.m_Sky);
+        Assert.Null(asset2.m_Reflection);
+        Assert.Null(asset2.m_Layer.m_Map);
+        Assert.Null(probe2.m_Material);
+        Assert.Equal(0.5f, probe2.m_Layer.m_Scale);
+        Assert.Same(asset2, probe2.m_Asset);
+    }
+
+    [Fact]
+    public void ASetMaterialFieldIsRefusedNamingTheField()
+    {
+        var asset = new MapsProbeAsset { AssetPath = "maps.asset.json", m_Sky = new Material() };
+
+        var error = Assert.Throws<InvalidOperationException>(() => DataWriter.WriteAsset(asset));
+
+        Assert.Contains("MapsProbeAsset.m_Sky", error.Message, StringComparison.Ordinal);
     }
 
     private static void AssertSameStored(object expected, object actual, Dictionary<object, object> map)
