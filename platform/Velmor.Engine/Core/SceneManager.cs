@@ -97,6 +97,7 @@ public sealed class SceneManager
         foreach (var root in scene.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        _engine.Logger.Capture.ReleaseDestroyedContexts();
         SceneUnloaded?.Invoke(scene);
     }
 

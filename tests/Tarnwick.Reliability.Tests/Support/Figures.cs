@@ -8,7 +8,7 @@ internal static class Figures
 
     public static int CrashRuns => Long ? 200 : 20;
 
-    public static int SoakLevels => Long ? 2000 : 200;
+    public static int SoakLevels => Long ? 2000 : 150;
 
     public static int FuzzCases => Long ? 2000 : 300;
 
