@@ -15,12 +15,18 @@ internal sealed class GameChild : IDisposable
 
     /// <summary>Starts the game on its menu with the scripted input <paramref name="inputPath"/> and the data folder
     /// <paramref name="dataDir"/>, for <paramref name="frames"/> fixed frames.</summary>
-    public static GameChild Start(string dataDir, string inputPath, long frames)
+    public static GameChild Start(string dataDir, string inputPath, long frames, string? scene = null)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in new[] { ExecutablePath, "--headless", "--fixed-dt", FrameTime, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", inputPath, "--data-dir", dataDir })
         {
             psi.ArgumentList.Add(a);
+        }
+
+        if (scene is not null)
+        {
+            psi.ArgumentList.Add("--scene");
+            psi.ArgumentList.Add(scene);
         }
 
         var process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
