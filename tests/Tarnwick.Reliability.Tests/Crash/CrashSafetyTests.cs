@@ -34,6 +34,7 @@ public sealed class CrashSafetyTests
         int runs = Figures.CrashRuns;
         int stars = 0, level = 0, kills = 0, midWrite = 0, tornJournal = 0, totalWins = 0, winsLost = 0;
         int seenSessions = 0;
+        var errors = new List<string>();
         var clock = Stopwatch.StartNew();
         for (int run = 0; run <= runs; run++)
         {
@@ -57,6 +58,8 @@ public sealed class CrashSafetyTests
                     child.Kill();
                     kills++;
                 }
+
+                errors.AddRange(child.Errors);
             }
 
             // The store: whole, and read by the game's own reader without being moved aside.
@@ -108,7 +111,7 @@ public sealed class CrashSafetyTests
             level = storedLevel;
         }
 
-        Assert.Empty(GameChild.Errors);
+        Assert.Empty(errors);
         Figures.Report($"crash: {kills} SIGKILLs + 1 clean end in {clock.Elapsed.TotalSeconds:F0} s; {totalWins} wins journaled, {stars} stars stored, level {level}; kills during a store write {midWrite}, torn journal tails {tornJournal}, runs whose last win's stars were not yet stored {winsLost}; corrupt files 0");
     }
 

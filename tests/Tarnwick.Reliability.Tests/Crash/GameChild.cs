@@ -30,14 +30,16 @@ internal sealed class GameChild : IDisposable
         }
 
         var process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
+        var child = new GameChild(process);
         process.OutputDataReceived += (_, _) => { };
-        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) Errors.Add(e.Data); };
+        process.ErrorDataReceived += (_, e) => { if (e.Data is not null) child.Errors.Enqueue(e.Data); };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        return new GameChild(process);
+        return child;
     }
 
-    public static System.Collections.Concurrent.ConcurrentBag<string> Errors { get; } = new();
+    /// <summary>What the game wrote to standard error.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> Errors { get; } = new();
 
     /// <summary>SIGKILL: no shutdown code of the game runs.</summary>
     public void Kill()

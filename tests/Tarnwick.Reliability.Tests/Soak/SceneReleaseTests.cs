@@ -5,6 +5,7 @@ namespace Tarnwick.Reliability.Tests.Soak;
 /// <summary>Unloaded levels must be collectable: nothing the engine keeps (for example the log capture, whose lines
 /// name the object they are about) may hold their objects, so loading the same level again and again must not grow
 /// the managed heap.</summary>
+[Collection(MeasuredAlone.Name)]
 public sealed class SceneReleaseTests
 {
     [Fact]
