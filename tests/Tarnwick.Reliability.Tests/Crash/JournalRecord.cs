@@ -3,9 +3,6 @@ using System.Text.Json;
 
 namespace Tarnwick.Reliability.Tests.Crash;
 
-/// <summary>One progression line of the analytics journal.</summary>
-internal readonly record struct Progression(string Session, string Status, string Level);
-
 /// <summary>
 /// A journal file read strictly: every line that ends in a line feed must be one JSON object with a positive,
 /// strictly increasing <c>seq</c>; only the bytes after the last line feed may be a torn line (a write cut by the

@@ -8,7 +8,8 @@ namespace Tarnwick.Reliability.Tests.Data;
 
 /// <summary>
 /// Seeded damage to the shipped scenes, templates and data assets, each loaded through the real loader in a fresh
-/// engine that already shows a scene. Every load must end in one of two ways: a <see cref="DataLoadException"/>
+/// engine that already shows a scene, in turn now, at the end of a frame (as the game's buttons load levels) and in the
+/// background. Every load must end in one of two ways: a <see cref="DataLoadException"/>
 /// whose errors name the damaged file (and a JSON path or line), with the previous scene untouched and nothing of
 /// the new one left; or a load that then runs frames without an exception escaping. Never any other exception, and
 /// never longer than the per-load bound (the loads run on a worker thread the test watches).
@@ -48,7 +49,7 @@ public sealed class ContentFuzzTests
                 File.WriteAllText(content.Full(file), text);
                 try
                 {
-                    var outcome = LoadOnce(content.Root, file, sceneTexts);
+                    var outcome = LoadOnce(content.Root, file, sceneTexts, (LoadPath)(i % 3));
                     if (outcome is null) loaded++;
                     else if (outcome.StartsWith("clean:", StringComparison.Ordinal)) { failedClean++; if (failedClean % 40 == 1) Figures.Report($"sample: {what}: {outcome.Split('\n')[0]}"); }
                     else problems.Add($"case {i}: {file}: {what}: {outcome}");
@@ -81,8 +82,17 @@ public sealed class ContentFuzzTests
         Assert.True(problems.Count == 0, string.Join("\n", problems.Take(20)));
     }
 
+    /// <summary>The three ways a scene is loaded: now (start-up, tools), at the end of the frame (what the game's
+    /// buttons do) and read in the background.</summary>
+    private enum LoadPath
+    {
+        Now,
+        EndOfFrame,
+        Background,
+    }
+
     /// <summary>Null for a good load that ran; "clean: ..." for a clear failure; otherwise what went wrong.</summary>
-    private static string? LoadOnce(string contentRoot, string file, Dictionary<string, string> scenes)
+    private static string? LoadOnce(string contentRoot, string file, Dictionary<string, string> scenes, LoadPath how)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
         try
@@ -109,11 +119,39 @@ public sealed class ContentFuzzTests
             string scene = file.EndsWith(".scene.json", StringComparison.Ordinal)
                 ? file
                 : scenes.Where(s => s.Value.Contains(file, StringComparison.Ordinal)).Select(s => s.Key).OrderBy(s => s.Length).FirstOrDefault() ?? "";
+            string sceneName = scene.Length == 0 ? "" : Path.GetFileName(scene)[..^".scene.json".Length];
+            if (scene.Length > 0 && how == LoadPath.EndOfFrame)
+            {
+                // The game's own path: a failure is logged and play goes on in the previous scene.
+                loader.LoadScene(sceneName);
+                engine.Step(1f / 64);
+                if (engine.Scenes.ActiveScene != previous) return RunFrames(engine);
+                var logged = engine.Logger.Capture.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).LastOrDefault() ?? "(nothing logged)";
+                if (!logged.Contains(file, StringComparison.Ordinal)) return "a failed load at the end of the frame did not name the file: " + logged;
+                return Intact(engine, previous) ?? "clean: " + logged;
+            }
+
+            if (scene.Length > 0 && how == LoadPath.Background)
+            {
+                var op = loader.LoadSceneInBackground(sceneName);
+                for (int f = 0; f < 600 && !op.IsDone; f++)
+                {
+                    // The file is read on a worker task, in real time; frames alone do not move it on.
+                    Thread.Sleep(1);
+                    engine.Step(1f / 64);
+                }
+
+                if (!op.IsDone) return "a background load never finished";
+                if (op.Error is null) return RunFrames(engine);
+                if (!op.Error.Errors.Any(x => x.File == file)) return "a failed background load did not name the file: " + op.Error.Message;
+                return Intact(engine, previous) ?? "clean: " + op.Error.Message;
+            }
+
             try
             {
                 if (file.EndsWith(".prefab.json", StringComparison.Ordinal)) return RunFrames(engine, loader.Content.LoadTemplate(file));
                 if (scene.Length == 0) loader.Content.LoadAsset(file);
-                else loader.LoadSceneNow(Path.GetFileName(scene)[..^".scene.json".Length]);
+                else loader.LoadSceneNow(sceneName);
             }
             catch (DataLoadException e)
             {
