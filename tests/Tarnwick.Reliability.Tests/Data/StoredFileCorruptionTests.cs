@@ -8,7 +8,8 @@ namespace Tarnwick.Reliability.Tests.Data;
 /// The real game started headless on a data folder holding a damaged store (<c>prefs.json</c>), journal settings
 /// (<c>settings.json</c>) or journal (<c>analytics.jsonl</c>, its sent marker): it must start and run, log a clear
 /// error naming the file in its log file, and keep the bad bytes: the store moves them aside whole, the settings file
-/// stays as it was, and the journal keeps every whole line it had (only a torn last line, never acknowledged, is cut).
+/// stays as it was, and the journal keeps every whole line it had (only a torn last line, never acknowledged, is cut)
+/// and names its damaged lines in a warning.
 /// </summary>
 public sealed class StoredFileCorruptionTests
 {
@@ -73,6 +74,7 @@ public sealed class StoredFileCorruptionTests
                 Assert.Equal(bad.AsSpan(0, whole).ToArray(), after.AsSpan(0, whole).ToArray());
                 Assert.EndsWith("\n", Encoding.UTF8.GetString(after));
                 Assert.Contains("initialize", Encoding.UTF8.GetString(after, whole, after.Length - whole));
+                Assert.Contains($"The analytics journal {path} holds", log);
                 break;
         }
 
