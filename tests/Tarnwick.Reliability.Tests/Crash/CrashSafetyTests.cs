@@ -42,7 +42,7 @@ public sealed class CrashSafetyTests
             var (text, starts) = PlayScript.Build(play, next, order, level, last ? 2 : ScriptLevels);
             string input = Path.Combine(data.Path, "script.input");
             File.WriteAllText(input, text);
-            long frames = last ? (long)Math.Ceiling((starts[2] + 1.0) / PlayScript.Frame) : 10_000_000;
+            long frames = last ? (long)Math.Ceiling((starts[^1] + 1.0) / PlayScript.Frame) : 10_000_000;
             string gameData = Path.Combine(data.Path, "game");
             using (var child = GameChild.Start(gameData, input, frames))
             {

@@ -18,7 +18,8 @@ internal static class PlayScript
     private const double Lead = 0.1;
     private const double StarsWait = 4.5;
 
-    /// <summary>The script and the start time (unscaled seconds) of each level it plays.</summary>
+    /// <summary>The script and the start time (unscaled seconds) of each level it reaches; the last start is that of
+    /// the level after the last one it wins.</summary>
     public static (string Text, List<double> LevelStarts) Build(Vector2 play, Vector2 next, IReadOnlyList<string> order, int firstLevel, int levels)
     {
         var text = new StringBuilder("# generated: menu Play, then solutions and Next\n");
@@ -29,7 +30,11 @@ internal static class PlayScript
         {
             double start = t + 0.05 + (2 * Frame);
             starts.Add(start);
-            var solution = Levels.Solution(order[(firstLevel + k) % order.Count]);
+
+            // A level without a stored solution ends the script: the game waits there (and loses on time).
+            string level = order[(firstLevel + k) % order.Count];
+            if (!Levels.HasSolution(level)) return (text.ToString(), starts);
+            var solution = Levels.Solution(level);
             foreach (var e in solution)
             {
                 string kind = e.Event.Kind switch
