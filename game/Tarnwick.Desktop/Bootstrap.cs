@@ -26,14 +26,15 @@ internal static class Bootstrap
         engine.GetService<TextureCache>().ContentRoot = ContentRoot;
         engine.GetService<FontCache>().ContentRoot = ContentRoot;
         engine.GetService<UIPointerBridge>(); // the UI takes presses before the world
-        FileKeyValueStore.Install(engine, options.DataDirectory);
-
-        // Reported events go to journals in the data folder; they are sent only where an endpoint is configured.
         string dataDir = options.DataDirectory ?? UserDataFolder.Resolve();
 
         // Warnings and errors go to a log file beside the store; information lines (the rope strain every 0.1 s)
-        // stay in the in-memory capture unless --debug asks for them too.
+        // stay in the in-memory capture unless --debug asks for them too. The file comes first, so a damaged store
+        // moved aside at start-up is on record there.
         engine.Logger.AddSink(new FileLogSink(Path.Combine(dataDir, "tarnwick.log")) { MinimumLevel = options.Debug ? LogLevel.Information : LogLevel.Warning });
+        FileKeyValueStore.Install(engine, options.DataDirectory);
+
+        // Reported events go to journals in the data folder; they are sent only where an endpoint is configured.
         engine.GetService<ReportingService>().UseJournals(dataDir, AppVersion);
 
         // Scene files name the game's and the framework's component types: make sure their assemblies are loaded.

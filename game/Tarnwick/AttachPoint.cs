@@ -81,7 +81,13 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
         }
 
         if (camera is null) return;
-        var ray = camera.ScreenPointToRay(eventData.Position);
+
+        // The pin follows the pointer only as far as the screen's edge: a pointer dragged out of the window (or a
+        // position that is not a number) would otherwise carry the pin, and the rope with it, any distance away.
+        var at = eventData.Position;
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
+        at = new System.Numerics.Vector2(Math.Clamp(at.X, 0f, camera.ScreenWidth), Math.Clamp(at.Y, 0f, camera.ScreenHeight));
+        var ray = camera.ScreenPointToRay(at);
         if (m_Plane.Raycast(ray, out float distance))
         {
             var hit = ray.GetPoint(distance);

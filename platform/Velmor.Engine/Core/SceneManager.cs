@@ -33,6 +33,10 @@ public sealed class SceneManager
     /// <summary>Raised after a scene's objects were destroyed.</summary>
     public event Action<Scene>? SceneUnloaded;
 
+    /// <summary>How many handlers <see cref="SceneLoaded"/> and <see cref="SceneUnloaded"/> hold together
+    /// (read-only; soak tests check that level changes do not pile them up).</summary>
+    public int SceneEventListenerCount => (SceneLoaded?.GetInvocationList().Length ?? 0) + (SceneUnloaded?.GetInvocationList().Length ?? 0);
+
     /// <summary>True while a scene's objects are being destroyed (singletons must not create new instances then).</summary>
     public bool IsTearingDown { get; private set; }
 
@@ -93,6 +97,7 @@ public sealed class SceneManager
         foreach (var root in scene.RootObjects.ToArray()) EngineObject.DestroyImmediate(root);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
+        _engine.Logger.Capture.ReleaseDestroyedContexts();
         SceneUnloaded?.Invoke(scene);
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Velmor.Engine;
 
 /// <summary>Keeps the most recent entries in memory so tests can assert on what was logged. Bounded, so a
@@ -32,6 +34,18 @@ public sealed class CaptureLogSink : ILogSink
     {
         _entries.Clear();
         Array.Clear(_counts);
+    }
+
+    /// <summary>Drops the context of kept entries about destroyed objects (their text stays). The engine calls it
+    /// after unloading a scene: a kept line naming one of its objects would otherwise keep the whole unloaded
+    /// scene reachable for as long as the line is kept.</summary>
+    public void ReleaseDestroyedContexts()
+    {
+        var entries = CollectionsMarshal.AsSpan(_entries);
+        for (int i = 0; i < entries.Length; i++)
+        {
+            if (entries[i].Context is { IsDestroyed: true }) entries[i] = entries[i] with { Context = null };
+        }
     }
 
     /// <inheritdoc />

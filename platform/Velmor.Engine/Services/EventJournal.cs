@@ -256,7 +256,13 @@ public sealed class EventJournal : IDisposable
             Problems.Report("marker", LogLevel.Error, $"Damaged sent marker {File.SentPath}; every line of {File.JournalPath} counts as unsent.");
         }
 
-        var (lastSeq, sentOffset) = File.Scan(marker.Seq);
+        var (lastSeq, sentOffset, damaged) = File.Scan(marker.Seq);
+        if (damaged > 0)
+        {
+            // Kept as they are (they may be worth a look) and skipped by every reader; said once so nobody wonders.
+            Problems.Report("damaged", LogLevel.Warning, $"The {Name} journal {File.JournalPath} holds {damaged} damaged line(s); they are kept and skipped.");
+        }
+
         SentSeq = marker.Seq;
         SentOffset = sentOffset;
         LastWrittenSeq = lastSeq;

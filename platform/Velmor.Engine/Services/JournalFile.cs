@@ -78,20 +78,26 @@ internal sealed class JournalFile : IDisposable
         s.Flush(flushToDisk: true);
     }
 
-    /// <summary>The highest <c>seq</c> in the journal and the offset just after the last line with
-    /// <c>seq</c> ≤ <paramref name="sentSeq"/> (0 when none).</summary>
-    public (long LastSeq, long SentOffset) Scan(long sentSeq)
+    /// <summary>The highest <c>seq</c> in the journal, the offset just after the last line with
+    /// <c>seq</c> ≤ <paramref name="sentSeq"/> (0 when none) and how many whole lines are damaged.</summary>
+    public (long LastSeq, long SentOffset, int Damaged) Scan(long sentSeq)
     {
         long lastSeq = 0, sentOffset = 0, offset = 0;
+        int damaged = 0;
         foreach (var (seq, length) in ReadLines(0, int.MaxValue, long.MaxValue))
         {
             offset += length;
-            if (seq < 0) continue;
+            if (seq < 0)
+            {
+                damaged++;
+                continue;
+            }
+
             lastSeq = Math.Max(lastSeq, seq);
             if (seq <= sentSeq) sentOffset = offset;
         }
 
-        return (lastSeq, sentOffset);
+        return (lastSeq, sentOffset, damaged);
     }
 
     /// <summary>Reads up to <paramref name="maxLines"/> readable lines with <c>seq</c> above

@@ -8,6 +8,22 @@ public sealed partial class TweenManager
     private readonly Stack<PathTween> _freePaths = new();
     private object?[] _freeTweeners = new object?[16];
 
+    /// <summary>Killed tweens waiting in this manager's pools for reuse (read-only; soak tests check that the
+    /// pools stay bounded over long play).</summary>
+    public int PooledCount
+    {
+        get
+        {
+            int n = _freeSequences.Count + _freeCalls.Count + _freePaths.Count;
+            foreach (var pool in _freeTweeners)
+            {
+                if (pool is System.Collections.ICollection c) n += c.Count;
+            }
+
+            return n;
+        }
+    }
+
     /// <summary>Free tweens live in their manager, one stack per concrete tweener type found through a slot
     /// number fixed per type: starting a tween then costs an array read, with no thread-static or dictionary lookup.</summary>
     internal static int NextPoolSlot() => Interlocked.Increment(ref s_nextSlot);

@@ -1,0 +1,131 @@
+using System.Diagnostics;
+using Tarnwick.Reliability.Tests.Support;
+using Velmor.Engine.Storage;
+
+namespace Tarnwick.Reliability.Tests.Crash;
+
+/// <summary>
+/// The real game, headless on a fixed frame clock, plays levels by script from its menu (Play, the stored solution,
+/// Next, ...) and is killed with SIGKILL at seeded random moments; each restart continues from what was stored.
+/// After every kill the store and the journal must be whole and agree. The exact claims, per killed run (one journal
+/// session), with W the wins (complete lines) of the session and N its level starts:
+/// <list type="bullet">
+/// <item>the store file reads back without being moved aside; every journal line but a torn last one is whole;</item>
+/// <item>stars gained in the run are 3 per win, at most one win behind: 3·(W−1) ≤ ΔS ≤ 3·W (a win's stars are
+/// stored one second after its win screen shows; a kill before that frame's write is on disk loses that win only);</item>
+/// <item>the stored level is the level of the last start, or the one after it when the run's last line is a win
+/// (Next was stored, the next start not yet written), or the one before it when the last line is a start that
+/// followed a win (that start's level change was still in flight): never further;</item>
+/// <item>the next run starts at the stored level with at least the stored stars (nothing stored is lost);</item>
+/// <item>a final run that ends by itself leaves the store exactly in step: ΔS = 3·W and the level of its last start.</item>
+/// </list>
+/// </summary>
+public sealed class CrashSafetyTests
+{
+    private const int ScriptLevels = 40;
+
+    [Fact]
+    public void KilledAtRandomMomentsTheStoreAndJournalStayWholeAndInStep()
+    {
+        var order = Levels.PlayOrder();
+        var (play, next) = ButtonPositions();
+        using var data = new TempFolder("tarnwick-crash-");
+        var rng = new Random(20261223);
+        int runs = Figures.CrashRuns;
+        int stars = 0, level = 0, kills = 0, midWrite = 0, tornJournal = 0, totalWins = 0, winsLost = 0;
+        int seenSessions = 0;
+        var errors = new List<string>();
+        var clock = Stopwatch.StartNew();
+        for (int run = 0; run <= runs; run++)
+        {
+            bool last = run == runs;
+            var (text, starts) = PlayScript.Build(play, next, order, level, last ? 2 : ScriptLevels);
+            string input = Path.Combine(data.Path, "script.input");
+            File.WriteAllText(input, text);
+            long frames = last ? (long)Math.Ceiling((starts[^1] + 1.0) / PlayScript.Frame) : 10_000_000;
+            string gameData = Path.Combine(data.Path, "game");
+            using (var child = GameChild.Start(gameData, input, frames))
+            {
+                if (last)
+                {
+                    Assert.Equal(0, child.WaitForExit(TimeSpan.FromSeconds(120)));
+                }
+                else
+                {
+                    // The one wall-clock wait in these tests: a kill is a moment in real time, whatever frame it hits.
+                    Thread.Sleep(rng.Next(250, 3500));
+                    Assert.False(child.HasExited, $"run {run}: the game ended before it was killed");
+                    if (File.Exists(Path.Combine(gameData, FileKeyValueStore.FileName + ".tmp"))) midWrite++;
+                    child.Kill();
+                    kills++;
+                }
+
+                errors.AddRange(child.Errors);
+            }
+
+            // The store: whole, and read by the game's own reader without being moved aside.
+            var store = new FileKeyValueStore(gameData);
+            Assert.Null(store.MovedAsidePath);
+            int storedStars = store.GetInt("stars", 0);
+            int storedLevel = store.GetInt("level", 0);
+            Assert.InRange(storedLevel, 0, order.Count - 1);
+
+            // The journal: whole lines, and this run's session.
+            var journal = JournalRecord.Read(Path.Combine(gameData, "analytics.jsonl"));
+            JournalRecord.Read(Path.Combine(gameData, "attribution.jsonl"));
+            if (journal.TornTailBytes > 0) tornJournal++;
+            var sessions = journal.Progressions.Select(p => p.Session).Distinct().ToList();
+            var mine = sessions.Count > seenSessions ? journal.Progressions.Where(p => p.Session == sessions[^1]).ToList() : new List<Progression>();
+            Assert.InRange(sessions.Count, seenSessions, seenSessions + 1);
+            seenSessions = sessions.Count;
+            int wins = mine.Count(p => p.Status == "complete");
+            var startsSeen = mine.Where(p => p.Status == "start").ToList();
+            totalWins += wins;
+            string where = $"run {run} (seed 20261223): stored {storedStars} stars at level {storedLevel}, before {stars} at {level}; journal {string.Join(", ", mine.Select(p => p.Status + " " + p.Level))}";
+
+            Assert.True(mine.All(p => p.Status != "fail"), where);
+            if (startsSeen.Count > 0) Assert.True(startsSeen[0].Level == order[level], "the run did not continue from the stored level: " + where);
+            int gained = storedStars - stars;
+            Assert.True(gained % 3 == 0 && gained <= 3 * wins && gained >= 3 * (wins - 1), "stars out of step: " + where);
+            if (gained < 3 * wins) winsLost++;
+            if (startsSeen.Count == 0)
+            {
+                Assert.Equal(level, storedLevel);
+            }
+            else
+            {
+                int lastStart = order.ToList().IndexOf(startsSeen[^1].Level);
+                var allowed = new HashSet<int> { lastStart };
+                if (mine[^1].Status == "complete") allowed.Add((lastStart + 1) % order.Count);
+                if (mine[^1].Status == "start" && mine.Count >= 2 && mine[^2].Status == "complete") allowed.Add((lastStart - 1 + order.Count) % order.Count);
+                Assert.True(allowed.Contains(storedLevel), "level out of step: " + where);
+            }
+
+            if (last)
+            {
+                Assert.Equal(3 * wins, gained);
+                Assert.Equal("start", mine[^1].Status);
+                Assert.Equal(order.ToList().IndexOf(mine[^1].Level), storedLevel);
+            }
+
+            stars = storedStars;
+            level = storedLevel;
+        }
+
+        Assert.Empty(errors);
+        Figures.Report($"crash: {kills} SIGKILLs + 1 clean end in {clock.Elapsed.TotalSeconds:F0} s; {totalWins} wins journaled, {stars} stars stored, level {level}; kills during a store write {midWrite}, torn journal tails {tornJournal}, runs whose last win's stars were not yet stored {winsLost}; corrupt files 0");
+    }
+
+    /// <summary>Where Play (menu) and Next (win screen) are on the headless screen, found in-process through the same
+    /// content and screen size the executable uses.</summary>
+    private static (System.Numerics.Vector2 Play, System.Numerics.Vector2 Next) ButtonPositions()
+    {
+        using var dir = new TempFolder("tarnwick-layout-");
+        using var host = new GameHost(dir.Path);
+        host.Loader.LoadSceneNow(0);
+        var play = Levels.ScreenCenter(host.Engine, "Play");
+        host.Loader.LoadSceneNow(Levels.PlayOrder()[0]);
+        var next = Levels.ScreenCenter(host.Engine, "Next", reveal: true);
+        return (play, next);
+    }
+}

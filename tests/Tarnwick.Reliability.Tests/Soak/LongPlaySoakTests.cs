@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Tarnwick.Reliability.Tests.Support;
+using Velmor.Engine;
+
+namespace Tarnwick.Reliability.Tests.Soak;
+
+/// <summary>
+/// Long play in-process: levels back to back through the real buttons, a seeded mix of stored-solution wins (then
+/// Next), time-outs (then Restart) and reloads in mid-play. Every checkpoint goes home to the menu and counts what
+/// could leak; from the first checkpoint on, managed memory never grows by more than 5 %, the counts of objects,
+/// tweens, routines, listeners, assets and held pointers stay exactly the same, and the tween pool stays within twice
+/// its first size (it varies with which tweens were running when levels ended; a leak would grow without bound).
+/// </summary>
+[Collection(MeasuredAlone.Name)]
+public sealed class LongPlaySoakTests
+{
+    [Fact]
+    public void LevelsBackToBackKeepMemoryFlatAndLeakNothing()
+    {
+        int total = Figures.SoakLevels;
+        int interval = Figures.Long ? 100 : 50;
+        var levels = Levels.BuildScenes().Where(s => s != Levels.BuildScenes()[0]).ToList();
+        using var dir = new TempFolder("tarnwick-soak-");
+        var clock = Stopwatch.StartNew();
+        var rng = new Random(16);
+        int wins = 0, timeOuts = 0, reloads = 0;
+        var played = new HashSet<string>(StringComparer.Ordinal);
+        var checkpoints = new List<LeakCounts>();
+        using (var host = new GameHost(dir.Path))
+        {
+            var play = new LevelDriver(host);
+            host.Loader.LoadSceneNow(0);
+            play.Run(0.25);
+            play.Click("Play");
+            double levelStart = host.Engine.Time.UnscaledNow;
+            for (int level = 1; level <= total; level++)
+            {
+                string name = play.ActiveScene;
+                played.Add(name);
+                double roll = rng.NextDouble();
+                if (roll < 0.6 && Levels.HasSolution(name))
+                {
+                    Assert.True(play.PlaySolutionAndWait(levelStart), $"level {level} ({name}): the stored solution did not win");
+                    wins++;
+                    play.Click("Next");
+                }
+                else if (roll < 0.8)
+                {
+                    Assert.True(play.WaitForTimeOut(), $"level {level} ({name}): no time-out");
+                    timeOuts++;
+                    play.Click("Restart");
+                }
+                else
+                {
+                    play.Run(rng.NextDouble() * 6.0, LevelDriver.Coarse);
+                    host.Loader.LoadScene(name);
+                    host.Engine.Step(LevelDriver.Fine);
+                    reloads++;
+                }
+
+                Assert.True(levels.Contains(play.ActiveScene), $"after level {level} the game is in {play.ActiveScene}");
+                if (level % interval == 0)
+                {
+                    host.Loader.LoadSceneNow(0);
+                    play.Run(0.5, LevelDriver.Coarse);
+                    var counts = LeakCounts.Take(host.Engine);
+                    checkpoints.Add(counts);
+                    Figures.Report($"soak {level} levels: {counts.Bytes} bytes, {counts.Counts}");
+                    play.Click("Play");
+                }
+
+                levelStart = host.Engine.Time.UnscaledNow;
+            }
+
+            host.Store.WaitForWrites();
+            Assert.Equal(3 * wins, host.Store.GetInt("stars"));
+            Assert.Equal(0, host.Log.Count(LogLevel.Error) + host.Log.Count(LogLevel.Exception));
+        }
+
+        var first = checkpoints[0];
+        double worst = checkpoints.Max(c => (c.Bytes - first.Bytes) / (double)first.Bytes);
+        Figures.Report($"soak: {total} levels ({wins} wins, {timeOuts} time-outs, {reloads} reloads) over {string.Join(", ", played)} in {clock.Elapsed.TotalSeconds:F0} s; largest memory growth over the first checkpoint {worst:P1}");
+        foreach (var c in checkpoints.Skip(1))
+        {
+            Assert.True(c.Bytes <= first.Bytes * 1.05, $"managed memory grew from {first.Bytes} to {c.Bytes} bytes, more than 5 %");
+            Assert.Equal(first with { Bytes = 0, PooledTweens = 0 }, c with { Bytes = 0, PooledTweens = 0 });
+            Assert.True(c.PooledTweens <= 2 * Math.Max(first.PooledTweens, 8), $"the tween pool grew from {first.PooledTweens} to {c.PooledTweens}");
+        }
+    }
+}
