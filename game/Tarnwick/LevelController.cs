@@ -101,6 +101,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private int _shownLabel = int.MinValue;
     private bool _isLevel;
     private int _starsInFlight;
+    private int _starsOwed;
     private bool _collectStarted;
 
     /// <summary>Makes the controller with its event callbacks bound once.</summary>
@@ -147,12 +148,14 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         m_ScoreResource?.OnChangeValue.RemoveListener(_changeStartCount);
         m_StarCollector?.OnStartCollecting.RemoveListener(_starCollectStarted);
 
-        // Leaving the level while stars are still on their way: they were earned, so they are added and stored now
-        // (their fliers go with the scene and never arrive).
-        if (_starsInFlight > 0 && m_ScoreResource is not null)
+        // Leaving the level before every earned star reached the counter (still on their way, or not yet handed
+        // out): they are stored already, so the total in memory catches up with the store (their fliers go with the
+        // scene and never arrive).
+        _starsInFlight = 0;
+        if (_starsOwed > 0 && m_ScoreResource is not null)
         {
-            int pending = _starsInFlight;
-            _starsInFlight = 0;
+            int pending = _starsOwed;
+            _starsOwed = 0;
             m_ScoreResource.SetValue(m_ScoreResource.GetValue() + pending);
             m_ScoreResource.Save();
         }
@@ -302,7 +305,11 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private void ChangeStartCount(int value)
     {
         StarCounter.Instance?.SetTotalStart(value);
-        m_ScoreResource?.Save();
+        if (m_ScoreResource is null) return;
+
+        // While a win's stars are landing the store already holds the whole win; a landing must not write less.
+        if (_starsOwed > 0) StorableResource.TrySaveInt(m_ScoreResource, value + _starsOwed);
+        else m_ScoreResource.Save();
     }
 
     private void HandleLose()
@@ -321,6 +328,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         GameSounds.PlayAtCamera(Engine, m_WinSFX, m_CameraLinker);
         SpawnWinParticle();
         isLevelStarted = false;
+        CommitEarnedStars();
         yield return Wait.Seconds(1.7f);
         isRopeDetection = false;
         SetShown(m_LevelCanvas, false);
@@ -345,7 +353,30 @@ public sealed class LevelController : ComponentSingleton<LevelController>
 
         // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once, and a win
         // without stars still sets (and so stores) the total.
-        if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + given);
+        if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + TakeOwed(given));
+    }
+
+    // The stars a win earns, decided by the time left when it is won.
+    private int EarnedStars()
+    {
+        float percent = PercentLeft;
+        if (percent < m_FirstStarPercent) return 0;
+        return 1 + (percent >= m_SecondStarPercent ? 1 : 0) + (percent >= m_ThirdStarPercent ? 1 : 0);
+    }
+
+    // The win's stars go to the store in the frame the level is won, all together, while the counter in memory
+    // counts them as they land: a program ended during the win screen never keeps part of a win.
+    private void CommitEarnedStars()
+    {
+        _starsOwed = EarnedStars();
+        if (_starsOwed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, m_ScoreResource.GetValue() + _starsOwed);
+    }
+
+    private int TakeOwed(int stars)
+    {
+        int taken = Math.Min(stars, _starsOwed);
+        _starsOwed -= taken;
+        return taken;
     }
 
     /// <summary>Shows one earned star; returns 1 when it is to be added now, 0 when it flies to the counter.</summary>
@@ -381,7 +412,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (_starsInFlight <= 0 || m_ScoreResource is null) return;
         int added = Math.Min(amount, _starsInFlight);
         _starsInFlight -= added;
-        m_ScoreResource.SetValue(m_ScoreResource.GetValue() + added);
+        m_ScoreResource.SetValue(m_ScoreResource.GetValue() + TakeOwed(added));
     }
 
     // The viewport point (0–1 across the fliers' full-screen layer) of a world point on the canvas.

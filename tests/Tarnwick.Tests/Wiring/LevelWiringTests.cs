@@ -130,8 +130,10 @@ public sealed class LevelWiringTests : IDisposable
         var (controller, stars) = Win(run);
         var win = run.Object("Win Screen");
         var next = run.Object("Next");
-        var values = new List<(int Value, int InFlight)>();
-        stars.OnChangeValue.AddListener(v => values.Add((v, controller.StarsInFlight)));
+        var values = new List<(int Value, int InFlight, int Stored)>();
+        stars.OnChangeValue.AddListener(v => values.Add((v, controller.StarsInFlight, run.Store.GetInt("stars"))));
+        // The whole win is stored in the frame it is won, long before its stars reach the counter.
+        Assert.Equal(3, run.Store.GetInt("stars"));
         Assert.True(run.RunUntil(() => win.ActiveSelf, 3));
         double shown = run.Engine.Time.Now;
         Assert.False(next.ActiveSelf);
@@ -152,20 +154,24 @@ public sealed class LevelWiringTests : IDisposable
         Assert.Equal([1, 2, 3], values.Select(v => v.Value));
         Assert.True(values[0].InFlight >= 1);
         Assert.Equal(0, values[2].InFlight);
+        Assert.All(values, v => Assert.Equal(3, v.Stored));
         Assert.Equal(0, layer.ChildCount);
         Assert.Equal(3, run.Store.GetInt("stars"));
     }
 
-    [Fact]
-    public void LeavingWhileStarsAreFlyingKeepsThem()
+    [Theory]
+    [InlineData("before the win screen")]
+    [InlineData("while a star flies")]
+    public void LeavingBeforeEveryStarHasLandedKeepsTheWholeWin(string when)
     {
         using var run = new LevelRun(_folder);
-        var (controller, _) = Win(run);
-        Assert.True(run.RunUntil(() => controller.StarsInFlight > 0, 4));
-        int awarded = StarCounter.Instance!.StarCount;
+        var (controller, stars) = Win(run);
+        if (when == "while a star flies") Assert.True(run.RunUntil(() => controller.StarsInFlight > 0, 4));
+        Assert.True(stars.GetValue() < 3);
         run.Loader.LoadSceneNow("Menu");
         run.Run(0.5);
-        Assert.Equal(awarded, run.Engine.Store.GetInt("stars"));
+        Assert.Equal(3, stars.GetValue());
+        Assert.Equal(3, run.Engine.Store.GetInt("stars"));
     }
 
     // Plays the stored solution of Level1 up to its win.
