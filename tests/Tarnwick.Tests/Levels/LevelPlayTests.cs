@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Velmor.Engine.Storage;
 using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
@@ -33,13 +32,7 @@ public sealed class LevelPlayTests : IDisposable
             Assert.False(run.Controller!.isLevelStarted);
 
             Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 5));
-            var level = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelRun.Content, "levels", "Level1.level.json"))).RootElement;
-            foreach (var move in level.GetProperty("solution").EnumerateArray())
-            {
-                var to = move.GetProperty("to");
-                run.Drag($"Pin {move.GetProperty("pin").GetInt32() + 1}", new Vector2(to[0].GetSingle(), to[1].GetSingle()));
-                run.Run(0.3);
-            }
+            run.PlayStoredSolution("Level1");
 
             var controller = run.Controller!;
             Assert.True(run.RunUntil(() => !controller.isLevelStarted, 3), $"not won: {run.Engine.FindObjectOfType<PinPatternSetter>()!.Mismatches} detectors mismatch");

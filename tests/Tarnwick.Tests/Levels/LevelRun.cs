@@ -92,6 +92,18 @@ internal sealed class LevelRun : IDisposable
         Engine.Step(Frame);
     }
 
+    /// <summary>Drags the pins as the level description's stored solution moves them, 0.3 s apart.</summary>
+    public void PlayStoredSolution(string level)
+    {
+        var description = JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "levels", level + ".level.json"))).RootElement;
+        foreach (var move in description.GetProperty("solution").EnumerateArray())
+        {
+            var to = move.GetProperty("to");
+            Drag($"Pin {move.GetProperty("pin").GetInt32() + 1}", new Vector2(to[0].GetSingle(), to[1].GetSingle()));
+            Run(0.3);
+        }
+    }
+
     /// <summary>The object named <paramref name="name"/> in any loaded scene, active or not.</summary>
     public SceneObject Object(string name)
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Velmor.Engine.Cameras;
 using Velmor.Engine.Physics;
 using Velmor.Engine.Rendering;
@@ -179,13 +178,7 @@ public sealed class LevelWiringTests : IDisposable
     {
         run.Loader.LoadSceneNow("Level1");
         Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 5));
-        var level = JsonDocument.Parse(File.ReadAllText(Path.Combine(LevelRun.Content, "levels", "Level1.level.json"))).RootElement;
-        foreach (var move in level.GetProperty("solution").EnumerateArray())
-        {
-            var to = move.GetProperty("to");
-            run.Drag($"Pin {move.GetProperty("pin").GetInt32() + 1}", new Vector2(to[0].GetSingle(), to[1].GetSingle()));
-            run.Run(0.3);
-        }
+        run.PlayStoredSolution("Level1");
 
         var controller = run.Controller!;
         Assert.True(run.RunUntil(() => !controller.isLevelStarted, 3), "the stored solution did not win");
