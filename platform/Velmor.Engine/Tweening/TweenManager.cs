@@ -278,8 +278,10 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
                 var flags = slot.Flags;
-                double pos = slot.Position + (((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale);
-                if (pos < slot.Limit && ((flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
+                float step = ((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale;
+                double pos = slot.Position + step;
+                bool live = (flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed;
+                if (pos < slot.Limit && live)
                 {
                     // A sequence writes its running child's value at the child's own time, and nothing when it did not
                     // move. One call site: the write is inlined, and a second copy would crowd the loop.
@@ -302,9 +304,22 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                     // is done; settle it below as the pass settles a tween after its own step.
                     t = slot.Tween;
                 }
+                else if (live && (flags & TweenSlotFlags.Nested) == 0 && slot.Tween.TryCrossLoopLaned(ref slot, sides, i, step))
+                {
+                    // A plain loop crossing, written from the slot as the tween's own step would write it.
+                    if (slot.Kind != TweenSlotKind.None)
+                    {
+                        if (w != i) MoveSlot(slots, sides, i, w);
+                        w++;
+                        continue;
+                    }
+
+                    t = slot.Tween;
+                }
                 else
                 {
-                    // Crossing a loop end or a destroyed target: the tween's own step does the rest.
+                    // The last loop ending, a per-loop callback, a sequence's child leaving its loop or a destroyed
+                    // target: the tween's own step does the rest.
                     Unlane(ref slot);
                     t = slot.Tween;
                     if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
@@ -340,7 +355,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteLaned(ref TweenSlot slot, double pos, Span<TweenSlotSide> sides, int index)
+    internal static void WriteLaned(ref TweenSlot slot, double pos, Span<TweenSlotSide> sides, int index)
     {
         // Tweener.Apply for the plain plugins, spelled out on the slot.
         double p = pos * slot.Inverse;
