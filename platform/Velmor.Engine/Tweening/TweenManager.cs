@@ -278,10 +278,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
                 var flags = slot.Flags;
-                float step = ((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale;
-                double pos = slot.Position + step;
-                bool live = (flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed;
-                if (pos < slot.Limit && live)
+                double pos = slot.Position + (((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale);
+                if (pos < slot.Limit && ((flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
                 {
                     // A sequence writes its running child's value at the child's own time, and nothing when it did not
                     // move. One call site: the write is inlined, and a second copy would crowd the loop.
@@ -304,7 +302,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                     // is done; settle it below as the pass settles a tween after its own step.
                     t = slot.Tween;
                 }
-                else if (live && (flags & TweenSlotFlags.Nested) == 0 && slot.Tween.TryCrossLoopLaned(ref slot, sides, i, step))
+                else if (TryCrossLaned(ref slot, sides, i, dt, unscaledDt))
                 {
                     // A plain loop crossing, written from the slot as the tween's own step would write it.
                     if (slot.Kind != TweenSlotKind.None)
@@ -352,6 +350,18 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
 
         index = count;
         write = w;
+    }
+
+    /// <summary>Runs a plain tween's loop crossing in the lane when it can (see
+    /// <see cref="Tween.TryCrossLoopLaned"/>). Kept out of the pass loop, which it would crowd.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool TryCrossLaned(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, float dt, float unscaledDt)
+    {
+        var flags = slot.Flags;
+        if ((flags & TweenSlotFlags.Nested) != 0) return false;
+        if ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed) return false;
+        float step = ((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale;
+        return slot.Tween.TryCrossLoopLaned(ref slot, sides, index, step);
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -106,6 +106,14 @@ public sealed class LoopCrossingLaneTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 
+    [Fact]
+    public void LaneRecordsKeepTheirSizes()
+    {
+        // The pass streams these arrays: a slot is one cache line, and the side record carries no padding.
+        Assert.Equal(64, System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlot>());
+        Assert.Equal(48, System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlotSide>());
+    }
+
     /// <summary>One tween writing into a log of bit patterns; its target is an engine object where the case
     /// destroys it.</summary>
     private sealed class Rig
