@@ -72,6 +72,106 @@ public abstract partial class Tween
         _laned = true;
     }
 
+    /// <summary>Runs a laned tween's frame whose position <paramref name="step"/> seconds on leaves its loop, as
+    /// <see cref="Advance"/> and <see cref="MoveTo"/> would run it, writing through the slot: the end of each loop
+    /// left, then the new loop's value. False, with nothing changed, when the frame ends the last loop or a
+    /// step-complete callback is set: the tween's own step runs it. True otherwise, the tween still in the lane
+    /// unless a write took it out (its step is then done).</summary>
+    internal bool TryCrossLoopLaned(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, float step)
+    {
+        Debug.Assert(_laned && _parent is null && _loopDuration > 0 && !_complete, "Only a plain laned tween crosses its loops in the lane.");
+        if (CallStepComplete is not null) return false;
+        double d = _loopDuration;
+        int count = _loopCount;
+        // FullPosition + dt, then MoveTo's split into loop and position, in the same operations.
+        double full = ((_loop * d) + slot.Position) + step;
+        if (count >= 0 && full >= d * count) return false;
+        int targetLoop;
+        double pos;
+        if (full < d)
+        {
+            targetLoop = 0;
+            pos = full;
+        }
+        else
+        {
+            double loops = Math.Floor(full / d);
+            targetLoop = loops > int.MaxValue - 1 ? int.MaxValue - 1 : (int)loops;
+            pos = full - (targetLoop * d);
+            if (pos < 0) pos = 0;
+        }
+
+        // Rounding may leave the position at the end of the last loop: completing is the tween's own step's.
+        if (count >= 0 && targetLoop >= count - 1 && pos >= d) return false;
+
+        int v = _version;
+        while (_loop < targetLoop)
+        {
+            if (!ShowCrossing(ref slot, sides, index, d, v)) return true;
+            _loop++;
+            PlaceCrossing(ref slot, ref sides[index], 0);
+            if (CallStepComplete is not null)
+            {
+                // Only a write can have set one; from then on this is the tween's own step.
+                Fire(CallStepComplete);
+                if (v != _version || !_active) return true;
+            }
+        }
+
+        while (_loop > targetLoop)
+        {
+            if (!ShowCrossing(ref slot, sides, index, 0, v)) return true;
+            _loop--;
+            PlaceCrossing(ref slot, ref sides[index], d);
+            if (CallStepComplete is not null)
+            {
+                Fire(CallStepComplete);
+                if (v != _version || !_active) return true;
+            }
+        }
+
+        PlaceCrossing(ref slot, ref sides[index], pos);
+        if (!ShowCrossing(ref slot, sides, index, pos, v) || _laned) return true;
+
+        // A write took the tween out of the lane without ending this step: the tail of Advance.
+        if (!IsAtEnd) _complete = false;
+        if (CallUpdate is not null) Fire(CallUpdate);
+        if (v != _version || !_active) return true;
+        FinishIfAtEnd(fire: true);
+        return true;
+    }
+
+    /// <summary>Apply of the current loop at <paramref name="position"/>, through the slot while laned; false when
+    /// the write ended or redirected the step.</summary>
+    private bool ShowCrossing(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, double position, int v)
+    {
+        if (!_laned) Apply(_loop, position, fire: true);
+        else if ((slot.Flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed) TweenManager.WriteLaned(ref slot, position, sides, index);
+        return v == _version && _active;
+    }
+
+    /// <summary>Sets the position in the current loop (the slot's while laned, with the loop's yoyo direction and
+    /// incremental offset).</summary>
+    private void PlaceCrossing(ref TweenSlot slot, ref TweenSlotSide side, double position)
+    {
+        if (!_laned)
+        {
+            _position = position;
+            return;
+        }
+
+        slot.Position = position;
+        var flags = slot.Flags & ~(TweenSlotFlags.Flip | TweenSlotFlags.Offset);
+        if (OnBackwardLoop) flags |= TweenSlotFlags.Flip;
+        if (_loopKind == LoopType.Incremental && _loop != 0)
+        {
+            flags |= TweenSlotFlags.Offset;
+            side.Offset = _loop;
+        }
+
+        slot.Flags = flags;
+    }
+
     /// <summary>True in the odd loops of a yoyo, which play the timeline backward.</summary>
     private protected bool OnBackwardLoop => _loopKind == LoopType.Yoyo && (_loop & 1) == 1;
 

@@ -302,9 +302,22 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                     // is done; settle it below as the pass settles a tween after its own step.
                     t = slot.Tween;
                 }
+                else if (TryCrossLaned(ref slot, sides, i, dt, unscaledDt))
+                {
+                    // A plain loop crossing, written from the slot as the tween's own step would write it.
+                    if (slot.Kind != TweenSlotKind.None)
+                    {
+                        if (w != i) MoveSlot(slots, sides, i, w);
+                        w++;
+                        continue;
+                    }
+
+                    t = slot.Tween;
+                }
                 else
                 {
-                    // Crossing a loop end or a destroyed target: the tween's own step does the rest.
+                    // The last loop ending, a per-loop callback, a sequence's child leaving its loop or a destroyed
+                    // target: the tween's own step does the rest.
                     Unlane(ref slot);
                     t = slot.Tween;
                     if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
@@ -339,8 +352,20 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
         write = w;
     }
 
+    /// <summary>Runs a plain tween's loop crossing in the lane when it can (see
+    /// <see cref="Tween.TryCrossLoopLaned"/>). Kept out of the pass loop, which it would crowd.</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static bool TryCrossLaned(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, float dt, float unscaledDt)
+    {
+        var flags = slot.Flags;
+        if ((flags & TweenSlotFlags.Nested) != 0) return false;
+        if ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed) return false;
+        float step = ((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale;
+        return slot.Tween.TryCrossLoopLaned(ref slot, sides, index, step);
+    }
+
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static void WriteLaned(ref TweenSlot slot, double pos, Span<TweenSlotSide> sides, int index)
+    internal static void WriteLaned(ref TweenSlot slot, double pos, Span<TweenSlotSide> sides, int index)
     {
         // Tweener.Apply for the plain plugins, spelled out on the slot.
         double p = pos * slot.Inverse;

@@ -5,7 +5,8 @@ namespace Velmor.Engine.Tweening;
 /// <summary>
 /// What a laned slot reads only for some tweens, kept in an array beside the slots so the float tweens, the
 /// most common, never stream it: a vector tween's start and end, an incremental loop's offset, and where a
-/// sequence's running child sits on the sequence's timeline.
+/// sequence's running child sits on the sequence's timeline. The double sits before the two 4-byte fields so
+/// the struct packs into 48 bytes.
 /// </summary>
 internal struct TweenSlotSide
 {
@@ -15,11 +16,11 @@ internal struct TweenSlotSide
     /// <summary>A vector tween's end.</summary>
     public Vector4 To;
 
-    /// <summary>Loops to add to an incremental tween's progress (<see cref="TweenSlotFlags.Offset"/>).</summary>
-    public int Offset;
-
     /// <summary>Sequence seconds at which the running child's item starts.</summary>
     public double ChildStart;
+
+    /// <summary>Loops to add to an incremental tween's progress (<see cref="TweenSlotFlags.Offset"/>).</summary>
+    public int Offset;
 
     /// <summary>The running child's delay, in seconds (a float, as the child keeps it).</summary>
     public float ChildDelay;
