@@ -261,12 +261,18 @@ public sealed partial class RopeSolver
 
     /// <summary>Sets where attachment <paramref name="attachment"/> must be at the end of the next step; the particle
     /// moves there in equal parts over the step's substeps.</summary>
-    public void SetAttachmentTarget(int attachment, Vector3 target) => _attTarget[CheckAttachment(attachment)] = target;
+    public void SetAttachmentTarget(int attachment, Vector3 target)
+    {
+        ref var current = ref _attTarget[CheckAttachment(attachment)];
+        if (current != target) _wakeRequested = true;
+        current = target;
+    }
 
     /// <summary>Sets which solid collider does not push the particles near attachment <paramref name="attachment"/>.</summary>
     public void SetAttachmentIgnoredCollider(int attachment, int collider)
     {
         _attIgnore[CheckAttachment(attachment)] = collider;
+        _wakeRequested = true;
         RecomputeIgnores();
     }
 

@@ -60,7 +60,19 @@ public sealed class RopeSolverComponent : Behaviour
     private float m_ContactMargin = 0.05f;
 
     [Stored]
+    private float m_SleepSpeed = 0f;
+
+    [Stored]
+    private int m_SleepSteps = 30;
+
+    [Stored]
     private int m_TubeSides = 8;
+
+    [Stored]
+    private int m_TubeSubdivisions = 2;
+
+    [Stored]
+    private int m_TubeParticlesPerRing = 1;
 
     [Stored]
     private float m_TextureScale = 1f;
@@ -163,6 +175,8 @@ public sealed class RopeSolverComponent : Behaviour
     {
         if (!_built || !_tubeDirty) return;
         _tube.Sides = m_TubeSides;
+        _tube.Subdivisions = m_TubeSubdivisions;
+        _tube.ParticlesPerRing = m_TubeParticlesPerRing;
         _tube.Radius = m_ParticleRadius;
         _tube.TextureScale = m_TextureScale;
         _tube.NormalizeLength = m_NormalizeTextureLength;
@@ -220,8 +234,10 @@ public sealed class RopeSolverComponent : Behaviour
             if (t is not null && IsAlive(t)) _solver.SetAttachmentTarget(j, t.Position);
         }
 
+        bool wasAsleep = _solver.IsAsleep;
         _solver.Step(dt);
-        _tubeDirty = true;
+        // A rope that stayed at rest kept every particle where the tube was last built.
+        if (!wasAsleep || !_solver.IsAsleep) _tubeDirty = true;
         ContactsReported?.Invoke(_report!);
     }
 
@@ -240,6 +256,8 @@ public sealed class RopeSolverComponent : Behaviour
         s.StaticFriction = m_StaticFriction;
         s.KineticFriction = m_KineticFriction;
         s.ContactMargin = m_ContactMargin;
+        s.SleepSpeed = m_SleepSpeed;
+        s.SleepSteps = m_SleepSteps;
         s.Validate();
     }
 }
