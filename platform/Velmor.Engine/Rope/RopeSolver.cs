@@ -351,6 +351,23 @@ public sealed partial class RopeSolver
         }
     }
 
+    /// <summary>Makes room for <paramref name="particles"/> particles in every buffer the rope steps with, so a rope
+    /// that grows up to that many through the length cursor allocates nothing on the way. Buffers never shrink;
+    /// past the reserve they still grow, doubling.</summary>
+    public void Reserve(int particles)
+    {
+        if (particles <= 0) return;
+        EnsureCapacity(particles);
+        // Fresh working arrays hold nothing: the next step loads them from the particles, as after any growth.
+        if (EnsureWork(particles)) _workCurrent = false;
+        if (_contacts.Length < 4 * particles) Array.Resize(ref _contacts, 4 * particles);
+        if (_pairParticle.Length < 2 * particles)
+        {
+            Array.Resize(ref _pairParticle, 2 * particles);
+            Array.Resize(ref _pairSlot, 2 * particles);
+        }
+    }
+
     private void EnsureCapacity(int n)
     {
         if (n <= _pos.Length) return;

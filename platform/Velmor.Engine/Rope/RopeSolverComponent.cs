@@ -174,12 +174,7 @@ public sealed class RopeSolverComponent : Behaviour
     protected internal override void OnLateUpdate()
     {
         if (!_built || !_tubeDirty) return;
-        _tube.Sides = m_TubeSides;
-        _tube.Subdivisions = m_TubeSubdivisions;
-        _tube.ParticlesPerRing = m_TubeParticlesPerRing;
-        _tube.Radius = m_ParticleRadius;
-        _tube.TextureScale = m_TextureScale;
-        _tube.NormalizeLength = m_NormalizeTextureLength;
+        ApplyTubeSettings();
         _tube.Rebuild(_solver);
         _tubeDirty = false;
     }
@@ -214,6 +209,12 @@ public sealed class RopeSolverComponent : Behaviour
                 if (collider is not null && collider.Index >= 0) _solver.SetAttachmentIgnoredCollider(j, collider.Index);
             }
 
+            // The game's length routine lets a rope grow well past its built length while a pin is dragged out;
+            // room for twice the particles keeps that growth from allocating in the middle of a drag.
+            int reserve = 2 * _solver.ParticleCount;
+            _solver.Reserve(reserve);
+            ApplyTubeSettings();
+            _tube.Reserve(reserve);
             _report = new RopeContactReport(this, _solver, World.Colliders);
             _built = true;
             _tubeDirty = true;
@@ -239,6 +240,16 @@ public sealed class RopeSolverComponent : Behaviour
         // A rope that stayed at rest kept every particle where the tube was last built.
         if (!wasAsleep || !_solver.IsAsleep) _tubeDirty = true;
         ContactsReported?.Invoke(_report!);
+    }
+
+    private void ApplyTubeSettings()
+    {
+        _tube.Sides = m_TubeSides;
+        _tube.Subdivisions = m_TubeSubdivisions;
+        _tube.ParticlesPerRing = m_TubeParticlesPerRing;
+        _tube.Radius = m_ParticleRadius;
+        _tube.TextureScale = m_TextureScale;
+        _tube.NormalizeLength = m_NormalizeTextureLength;
     }
 
     private void ApplySettings()

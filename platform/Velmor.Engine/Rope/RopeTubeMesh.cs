@@ -100,6 +100,17 @@ public sealed class RopeTubeMesh
         IndexCount = (rings - 1) * _sides * 6;
     }
 
+    /// <summary>Makes room for a tube through <paramref name="pathPoints"/> points (a closed path's worth) with the
+    /// current sides, subdivisions and thinning, so rebuilding up to that size allocates nothing.</summary>
+    public void Reserve(int pathPoints)
+    {
+        if (pathPoints < 2) return;
+        int points = ((pathPoints - 1) / _particlesPerRing) + 2;
+        int rings = (points * _subdivisions) + 1;
+        EnsureSize(rings, _sides + 1);
+        if (_coarse.Length < points) _coarse = new Vector3[points];
+    }
+
     /// <summary>Rebuilds the tube around <paramref name="solver"/>'s particles.</summary>
     public void Rebuild(RopeSolver solver) => Rebuild(solver.Positions, solver.IsClosed);
 
