@@ -146,7 +146,8 @@ public sealed class RopeSolverComponent : Behaviour
     /// <summary>The length cursor: <c>LengthCursor.ChangeLength(restLength)</c> grows or shrinks the rope.</summary>
     public RopeLengthCursor LengthCursor => _solver.LengthCursor;
 
-    /// <summary>The tube around the rope for drawing, rebuilt after each frame that stepped the rope.</summary>
+    /// <summary>The tube around the rope for drawing, rebuilt after each frame whose steps moved the rope (not while
+    /// it stays at rest).</summary>
     public RopeTubeMesh TubeMesh => _tube;
 
     /// <summary>Particle positions after the last step.</summary>
