@@ -43,10 +43,13 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
 
     protected override void OnCreate() => m_RigidBody = GetComponent<Rigidbody>();
 
-    // A drag picks a stretch sound at random; loaded on first pick, each would read and decode its file mid-drag.
+    // A drag picks a stretch sound at random, a press and a release play their pops; loaded on first use, each would
+    // read and decode its file in the middle of the player's first drag.
     protected override void OnStart()
     {
         foreach (var clip in m_StretchAudioClipArray) GameSounds.Load(Engine, clip);
+        GameSounds.Load(Engine, m_PopOut);
+        GameSounds.Load(Engine, m_PopIn);
     }
 
     protected override void OnEnable()

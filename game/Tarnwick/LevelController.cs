@@ -173,6 +173,8 @@ public sealed class LevelController : ComponentSingleton<LevelController>
 
         _isLevel = true;
         m_TimerCountDown = m_Timer;
+        // The timer's texts are made with the scene rather than on the first frame of play.
+        _ = NumberText.Of(0);
         SetShown(m_CountDownCanvas, true);
         SetShown(m_WinCanvas, false);
         SetShown(m_LoseCanvas, false);

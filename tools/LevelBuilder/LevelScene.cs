@@ -355,7 +355,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         foreach (int i in level.RopeOrder) rope.AttachmentPoints.Add(pins[i].RopePoint.Transform);
         rope.ClosedLoop = true;
         rope.Set("m_RestLength", level.RopeRestLength).Set("m_StretchingScale", (float)level.RopeSize).Set("m_ParticleRadius", 0.06f)
-            .Set("m_NormalizeTextureLength", true).Set("m_TubeSides", 10);
+            .Set("m_NormalizeTextureLength", true).Set("m_TubeSides", 6).Set("m_TubeSubdivisions", 1)
+            .Set("m_TubeParticlesPerRing", 2);
         _p.Mesh(so, null, new Color(1f, 0.95f, 0.88f, 1f), "textures/rope.png", own: true, shadows: false);
         so.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["Rope"]);
         so.AddComponent<BehaviourLink>().Set("m_Object", rope).Set("m_Asset", assets.RopeSolver);

@@ -257,6 +257,9 @@ public sealed class ParticleEmitter : Behaviour
     {
         _simulation = Engine.GetService<ParticleSimulation>();
         _simulation.Register(this);
+        // Sized on entering the scene: sized on the first play, an emitter started by the player's first touch would
+        // allocate its particles then.
+        EnsureArrays();
         if (m_PlayOnEnable) PlaySelf();
     }
 

@@ -25,6 +25,10 @@ public sealed class RopeColliderRegistry
     private int _count;
     private bool _hashDirty = true;
 
+    /// <summary>Counts every registration, removal and real change of a collider's pose or size (setting the same
+    /// shape again does not count), so a rope at rest can tell that nothing around it moved.</summary>
+    internal long Changes { get; private set; }
+
     /// <summary>One more than the highest index in use (free slots included).</summary>
     public int Count => _count;
 
@@ -62,6 +66,7 @@ public sealed class RopeColliderRegistry
         if (shape.Kind == RopeColliderKind.Plane) _planes.Add(index);
         else if (asMoving) _moving.Add(index);
         else _hashDirty = true;
+        Changes++;
         return index;
     }
 
@@ -79,6 +84,7 @@ public sealed class RopeColliderRegistry
         _solid[index] = false;
         _isMoving[index] = false;
         _free.Push(index);
+        Changes++;
     }
 
     /// <summary>True when <paramref name="index"/> names a registered collider.</summary>
@@ -126,6 +132,9 @@ public sealed class RopeColliderRegistry
         if (!IsValid(index)) throw new ArgumentOutOfRangeException(nameof(index), index, "No collider is registered at this index.");
         if (shape.Kind != _shapes[index].Kind) throw new ArgumentException("A collider cannot change its kind; remove it and add a new one.", nameof(shape));
         Validate(shape);
+        // Moving colliders are set every step whether or not they moved.
+        if (Same(shape, _shapes[index])) return;
+        Changes++;
         _shapes[index] = shape;
         shape.GetBounds(out _boundsMin[index], out _boundsMax[index]);
         if (!_isMoving[index] && shape.Kind != RopeColliderKind.Plane) _hashDirty = true;
@@ -153,6 +162,10 @@ public sealed class RopeColliderRegistry
     {
         for (int i = 0; i < _moving.Count; i++) _previous[_moving[i]] = _shapes[_moving[i]];
     }
+
+    private static bool Same(in RopeColliderShape a, in RopeColliderShape b) =>
+        a.Kind == b.Kind && a.Position == b.Position && a.Rotation == b.Rotation && a.Radius == b.Radius
+        && a.HalfHeight == b.HalfHeight && a.HalfExtents == b.HalfExtents;
 
     private static void Validate(in RopeColliderShape shape)
     {

@@ -65,6 +65,14 @@ public sealed class RopeSettings
     /// <summary>Fastest change of the rest length through the length cursor, world units per second (default 10).</summary>
     public float LengthChangeSpeed { get; set; } = 10f;
 
+    /// <summary>Particle speed, world units per second, under which a rope counts as at rest (default 0: never at rest).
+    /// A rope whose particles all stay slower than this for <see cref="SleepSteps"/> steps in a row stops solving
+    /// and keeps its last contacts until an attachment, a collider, a setting or the length changes.</summary>
+    public float SleepSpeed { get; set; }
+
+    /// <summary>Steps in a row at rest before the rope stops solving (default 30; at least 1).</summary>
+    public int SleepSteps { get; set; } = 30;
+
     /// <summary>Throws with the offending value when a setting is out of range.</summary>
     public void Validate()
     {
@@ -81,6 +89,27 @@ public sealed class RopeSettings
         Check(KineticFriction >= 0 && float.IsFinite(KineticFriction), nameof(KineticFriction), KineticFriction);
         Check(ContactMargin >= 0 && float.IsFinite(ContactMargin), nameof(ContactMargin), ContactMargin);
         Check(LengthChangeSpeed > 0 && float.IsFinite(LengthChangeSpeed), nameof(LengthChangeSpeed), LengthChangeSpeed);
+        Check(SleepSpeed >= 0 && float.IsFinite(SleepSpeed), nameof(SleepSpeed), SleepSpeed);
+        Check(SleepSteps >= 1, nameof(SleepSteps), SleepSteps);
+    }
+
+    // A resting rope compares the settings it fell asleep with against the current ones at each step.
+    internal bool SameAs(RopeSettings o) =>
+        ParticleRadius == o.ParticleRadius && Resolution == o.Resolution && Compliance == o.Compliance && Bending == o.Bending
+        && BendingCompliance == o.BendingCompliance && Substeps == o.Substeps && Iterations == o.Iterations
+        && ExtraPassUnderHighTension == o.ExtraPassUnderHighTension && Damping == o.Damping && Gravity == o.Gravity
+        && MassPerLength == o.MassPerLength && StaticFriction == o.StaticFriction && KineticFriction == o.KineticFriction
+        && ContactMargin == o.ContactMargin && LengthChangeSpeed == o.LengthChangeSpeed && SleepSpeed == o.SleepSpeed
+        && SleepSteps == o.SleepSteps;
+
+    internal void CopyFrom(RopeSettings o)
+    {
+        ParticleRadius = o.ParticleRadius; Resolution = o.Resolution; Compliance = o.Compliance; Bending = o.Bending;
+        BendingCompliance = o.BendingCompliance; Substeps = o.Substeps; Iterations = o.Iterations;
+        ExtraPassUnderHighTension = o.ExtraPassUnderHighTension; Damping = o.Damping; Gravity = o.Gravity;
+        MassPerLength = o.MassPerLength; StaticFriction = o.StaticFriction; KineticFriction = o.KineticFriction;
+        ContactMargin = o.ContactMargin; LengthChangeSpeed = o.LengthChangeSpeed; SleepSpeed = o.SleepSpeed;
+        SleepSteps = o.SleepSteps;
     }
 
     // Generic so that a passing check boxes nothing: this runs at every step.

@@ -22,7 +22,8 @@ public sealed partial class RopeSolver
 
     /// <summary>
     /// Advances the rope by <paramref name="dt"/> seconds in <see cref="RopeSettings.Substeps"/> substeps, then
-    /// builds the contact report. Attachments move from their previous targets to the ones set since, and moving
+    /// builds the contact report; a rope at rest (<see cref="IsAsleep"/>) skips all of it and keeps its contacts.
+    /// Attachments move from their previous targets to the ones set since, and moving
     /// colliders are swept from their last pose to their current one, in equal parts per substep. Does nothing
     /// for an empty rope or a step that is not positive.
     /// </summary>
@@ -30,6 +31,7 @@ public sealed partial class RopeSolver
     {
         if (_count == 0 || !(dt > 0) || !float.IsFinite(dt)) return;
         _settings.Validate();
+        if (StaysAsleep()) return;
         var reg = Colliders;
         // Cells about two contact reaches wide: a run of segments (see BuildContacts) or a particle's reach over a
         // step spans a few of them.
@@ -84,6 +86,7 @@ public sealed partial class RopeSolver
         if (windowCount > 0) EnforceSpacing();
         if (ReportContacts) BuildContacts();
         else ClearContacts();
+        UpdateSleep(dt);
     }
 
     /// <summary>Whether steps build the contact report (benchmarks turn it off to time a reference check alone).</summary>
@@ -123,13 +126,20 @@ public sealed partial class RopeSolver
         for (int k = 0; k < m; k++) _target[k] = _rest[k] * _stretch;
     }
 
+    // Also measures the step's largest particle move, which decides whether the rope is at rest.
     private void Store()
     {
+        float moved = 0;
         for (int i = 0; i < _count; i++)
         {
-            _pos[i] = new Vector3(_x[i], _y[i], _z[i]);
+            var p = new Vector3(_x[i], _y[i], _z[i]);
+            float d = Vector3.DistanceSquared(p, _pos[i]);
+            if (d > moved) moved = d;
+            _pos[i] = p;
             _prev[i] = new Vector3(_px[i], _py[i], _pz[i]);
         }
+
+        _stepMoveSquared = moved;
     }
 
     // Returns true when the arrays were replaced.

@@ -261,12 +261,18 @@ public sealed partial class RopeSolver
 
     /// <summary>Sets where attachment <paramref name="attachment"/> must be at the end of the next step; the particle
     /// moves there in equal parts over the step's substeps.</summary>
-    public void SetAttachmentTarget(int attachment, Vector3 target) => _attTarget[CheckAttachment(attachment)] = target;
+    public void SetAttachmentTarget(int attachment, Vector3 target)
+    {
+        ref var current = ref _attTarget[CheckAttachment(attachment)];
+        if (current != target) _wakeRequested = true;
+        current = target;
+    }
 
     /// <summary>Sets which solid collider does not push the particles near attachment <paramref name="attachment"/>.</summary>
     public void SetAttachmentIgnoredCollider(int attachment, int collider)
     {
         _attIgnore[CheckAttachment(attachment)] = collider;
+        _wakeRequested = true;
         RecomputeIgnores();
     }
 
@@ -342,6 +348,23 @@ public sealed partial class RopeSolver
             if (i < 0) i = _closed ? _count - 1 : -1;
             if (i < 0 || along > reach) return;
             _ignore[i] = collider;
+        }
+    }
+
+    /// <summary>Makes room for <paramref name="particles"/> particles in every buffer the rope steps with, so a rope
+    /// that grows up to that many through the length cursor allocates nothing on the way. Buffers never shrink;
+    /// past the reserve they still grow, doubling.</summary>
+    public void Reserve(int particles)
+    {
+        if (particles <= 0) return;
+        EnsureCapacity(particles);
+        // Fresh working arrays hold nothing: the next step loads them from the particles, as after any growth.
+        if (EnsureWork(particles)) _workCurrent = false;
+        if (_contacts.Length < 4 * particles) Array.Resize(ref _contacts, 4 * particles);
+        if (_pairParticle.Length < 2 * particles)
+        {
+            Array.Resize(ref _pairParticle, 2 * particles);
+            Array.Resize(ref _pairSlot, 2 * particles);
         }
     }
 

@@ -60,7 +60,19 @@ public sealed class RopeSolverComponent : Behaviour
     private float m_ContactMargin = 0.05f;
 
     [Stored]
+    private float m_SleepSpeed = 0f;
+
+    [Stored]
+    private int m_SleepSteps = 30;
+
+    [Stored]
     private int m_TubeSides = 8;
+
+    [Stored]
+    private int m_TubeSubdivisions = 2;
+
+    [Stored]
+    private int m_TubeParticlesPerRing = 1;
 
     [Stored]
     private float m_TextureScale = 1f;
@@ -134,7 +146,8 @@ public sealed class RopeSolverComponent : Behaviour
     /// <summary>The length cursor: <c>LengthCursor.ChangeLength(restLength)</c> grows or shrinks the rope.</summary>
     public RopeLengthCursor LengthCursor => _solver.LengthCursor;
 
-    /// <summary>The tube around the rope for drawing, rebuilt after each frame that stepped the rope.</summary>
+    /// <summary>The tube around the rope for drawing, rebuilt after each frame whose steps moved the rope (not while
+    /// it stays at rest).</summary>
     public RopeTubeMesh TubeMesh => _tube;
 
     /// <summary>Particle positions after the last step.</summary>
@@ -162,10 +175,7 @@ public sealed class RopeSolverComponent : Behaviour
     protected internal override void OnLateUpdate()
     {
         if (!_built || !_tubeDirty) return;
-        _tube.Sides = m_TubeSides;
-        _tube.Radius = m_ParticleRadius;
-        _tube.TextureScale = m_TextureScale;
-        _tube.NormalizeLength = m_NormalizeTextureLength;
+        ApplyTubeSettings();
         _tube.Rebuild(_solver);
         _tubeDirty = false;
     }
@@ -200,6 +210,12 @@ public sealed class RopeSolverComponent : Behaviour
                 if (collider is not null && collider.Index >= 0) _solver.SetAttachmentIgnoredCollider(j, collider.Index);
             }
 
+            // The game's length routine lets a rope grow well past its built length while a pin is dragged out;
+            // room for twice the particles keeps that growth from allocating in the middle of a drag.
+            int reserve = 2 * _solver.ParticleCount;
+            _solver.Reserve(reserve);
+            ApplyTubeSettings();
+            _tube.Reserve(reserve);
             _report = new RopeContactReport(this, _solver, World.Colliders);
             _built = true;
             _tubeDirty = true;
@@ -220,9 +236,21 @@ public sealed class RopeSolverComponent : Behaviour
             if (t is not null && IsAlive(t)) _solver.SetAttachmentTarget(j, t.Position);
         }
 
+        bool wasAsleep = _solver.IsAsleep;
         _solver.Step(dt);
-        _tubeDirty = true;
+        // A rope that stayed at rest kept every particle where the tube was last built.
+        if (!wasAsleep || !_solver.IsAsleep) _tubeDirty = true;
         ContactsReported?.Invoke(_report!);
+    }
+
+    private void ApplyTubeSettings()
+    {
+        _tube.Sides = m_TubeSides;
+        _tube.Subdivisions = m_TubeSubdivisions;
+        _tube.ParticlesPerRing = m_TubeParticlesPerRing;
+        _tube.Radius = m_ParticleRadius;
+        _tube.TextureScale = m_TextureScale;
+        _tube.NormalizeLength = m_NormalizeTextureLength;
     }
 
     private void ApplySettings()
@@ -240,6 +268,8 @@ public sealed class RopeSolverComponent : Behaviour
         s.StaticFriction = m_StaticFriction;
         s.KineticFriction = m_KineticFriction;
         s.ContactMargin = m_ContactMargin;
+        s.SleepSpeed = m_SleepSpeed;
+        s.SleepSteps = m_SleepSteps;
         s.Validate();
     }
 }

@@ -16,6 +16,8 @@ public sealed class RopeTubeMesh
     private Vector2[] _uvs = [];
     private int[] _indices = [];
     private Vector3[] _path = [];
+    private Vector3[] _coarse = [];
+    private int _particlesPerRing = 1;
     private int _sides = 8;
     private int _subdivisions = 2;
     private int _builtRings = -1;
@@ -33,6 +35,15 @@ public sealed class RopeTubeMesh
     {
         get => _subdivisions;
         set => _subdivisions = Math.Clamp(value, 1, 8);
+    }
+
+    /// <summary>Particles per ring before subdivision, 1 to 8 (default 1): a rope whose particles sit much closer than
+    /// its bends are sharp looks the same through every second or third of them at a fraction of the triangles. The
+    /// first and last particles of an open rope are always kept.</summary>
+    public int ParticlesPerRing
+    {
+        get => _particlesPerRing;
+        set => _particlesPerRing = Math.Clamp(value, 1, 8);
     }
 
     /// <summary>Tube radius, world units (default 0.05).</summary>
@@ -68,6 +79,7 @@ public sealed class RopeTubeMesh
     /// point. Fewer than two points give an empty mesh.</summary>
     public void Rebuild(ReadOnlySpan<Vector3> path, bool closed)
     {
+        if (_particlesPerRing > 1) path = Thin(path, closed);
         int n = path.Length;
         if (n < 2)
         {
@@ -88,8 +100,34 @@ public sealed class RopeTubeMesh
         IndexCount = (rings - 1) * _sides * 6;
     }
 
+    /// <summary>Makes room for a tube through <paramref name="pathPoints"/> points (a closed path's worth) with the
+    /// current sides, subdivisions and thinning, so rebuilding up to that size allocates nothing.</summary>
+    public void Reserve(int pathPoints)
+    {
+        if (pathPoints < 2) return;
+        int points = ((pathPoints - 1) / _particlesPerRing) + 2;
+        int rings = (points * _subdivisions) + 1;
+        EnsureSize(rings, _sides + 1);
+        if (_coarse.Length < points) _coarse = new Vector3[points];
+    }
+
     /// <summary>Rebuilds the tube around <paramref name="solver"/>'s particles.</summary>
     public void Rebuild(RopeSolver solver) => Rebuild(solver.Positions, solver.IsClosed);
+
+    // Every k-th point, plus an open path's last; a loop too short to thin stays as it is.
+    private ReadOnlySpan<Vector3> Thin(ReadOnlySpan<Vector3> path, bool closed)
+    {
+        int n = path.Length, k = _particlesPerRing;
+        int kept = ((n - 1) / k) + 1;
+        if (kept < (closed ? 3 : 2)) return path;
+        int size = kept + 1;
+        if (_coarse.Length < size) _coarse = new Vector3[Math.Max(size, _coarse.Length * 2)];
+        int c = 0;
+        for (int i = 0; i < n; i += k) _coarse[c++] = path[i];
+        // An open rope ends exactly at its last particle; a loop closes back to the first on its own.
+        if (!closed && (n - 1) % k != 0) _coarse[c++] = path[n - 1];
+        return _coarse.AsSpan(0, c);
+    }
 
     private void EnsureSize(int rings, int ringVerts)
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Velmor.Engine;
 using Velmor.Engine.Input;
+using Velmor.Engine.Rope;
 
 namespace Tarnwick.Tests.Levels;
 
@@ -43,6 +44,75 @@ public sealed class LevelFrameAllocationTests : IDisposable
         lines = run.Engine.Logger.Capture.Count(LogLevel.Information) - lines;
         Assert.InRange(lines, 25, 31);   // every 0.1 s, in whole frames of 1/64 s
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>The count-down, play at rest and pin drags allocate nothing once warmed up: the drag sweeps a pin out
+    /// across the grid (the length routine lengthens the rope) and back, the rope is shortened in between (particles
+    /// go, and come back as the routine restores its length), and a later pass over the same path is measured.</summary>
+    [Fact]
+    public void CountDownRestAndAWarmedUpDragAllocateNothing()
+    {
+        using var run = new LevelRun(_folder);
+        run.Engine.Logger.Capture.Capacity = 1;
+        run.Loader.LoadSceneNow("Level1");
+        var rope = run.Engine.FindObjectOfType<RopeSolverComponent>()!;
+        run.Run(0.5);
+        // The scene's first frames and the start of play (the bar's first tween, the first timer text) allocate
+        // once; the frames between them and after them do not.
+        long countDown = Allocated(() => run.Run(2.0));
+        Assert.False(run.Controller!.isLevelStarted);
+        Assert.True(run.RunUntil(() => run.Controller.isLevelStarted, 5));
+        run.Run(3.0);
+        long rest = Allocated(() => run.Run(2.0));
+
+        var camera = Velmor.Engine.Cameras.Camera.Main!;
+        var home = Screen(camera, run.Engine.Find("Pin 1")!.Transform.Position + new Vector3(0f, 0.4f, 0f));
+        var far = Screen(camera, run.Engine.Find("Pin 2")!.Transform.Position) + new Vector2(-330f, -360f);
+        int most = 0;
+        bool shortened = false;
+        void Pass()
+        {
+            run.Input.Enqueue(InputEvent.Down(home));
+            for (int i = 1; i <= 320; i++)
+            {
+                // Out to the far corner of the grid and back along a wavy line, twice.
+                float t = 0.5f - (0.5f * MathF.Cos(i * MathF.Tau / 160f));
+                var wave = new Vector2(0f, 40f * MathF.Sin(i * MathF.Tau / 40f));
+                run.Input.Enqueue(InputEvent.Move(Vector2.Lerp(home, far, t) + wave));
+                if (i == 200) rope.RestLength = MathF.Max(1f, rope.RestLength - 1.5f);
+                int before = rope.Solver.ParticleCount;
+                run.Engine.Step(LevelRun.Frame);
+                shortened |= rope.Solver.ParticleCount < before;
+                most = Math.Max(most, rope.Solver.ParticleCount);
+            }
+
+            run.Input.Enqueue(InputEvent.Up(home));
+            run.Run(0.5);
+        }
+
+        int built = rope.Solver.ParticleCount;
+        Pass();
+        Assert.True(most > built, $"the drag did not lengthen the rope ({built} particles, at most {most})");
+        Assert.True(shortened, "the rope never got shorter");
+        // A second pass lets the tween pools reach the most tweens the drag ever runs at once (the bar's tween
+        // restarts every frame beside the mushroom's; a pooled tween is never dropped, so this only grows once).
+        Pass();
+        long drag = Allocated(Pass);
+        Assert.True(run.Controller.isLevelStarted, "the level ended before the measured drag did");
+        Assert.Equal((0L, 0L, 0L), (countDown, rest, drag));
+    }
+
+    private static long Allocated(Action frames)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        frames();
+        return GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private static Vector2 Screen(Velmor.Engine.Cameras.Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
     }
 }
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using Velmor.Engine.Rope;
+
 namespace Velmor.Engine.Tests.Rope;
 
 public sealed class RopeAllocationTests
@@ -20,5 +23,40 @@ public sealed class RopeAllocationTests
         }
 
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
+    public void ARopeGrowingIntoItsReserveAllocatesNothing()
+    {
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = 0.05f, Damping = 2f });
+        solver.BuildThrough([Vector3.Zero, new Vector3(1, 0, 0)], closed: false, 1.5f);
+        int built = solver.ParticleCount;
+        var tube = new RopeTubeMesh { Sides = 6, Subdivisions = 1, ParticlesPerRing = 2 };
+        solver.Reserve(2 * built);
+        tube.Reserve(2 * built);
+        solver.Step(1f / 64f);
+        tube.Rebuild(solver);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Longer and shorter again, through the length cursor, as a level's length routine does it.
+        solver.LengthCursor.ChangeLength(2.2f);
+        for (int i = 0; i < 64; i++)
+        {
+            solver.Step(1f / 64f);
+            tube.Rebuild(solver);
+        }
+
+        int grown = solver.ParticleCount;
+        solver.LengthCursor.ChangeLength(1.2f);
+        for (int i = 0; i < 64; i++)
+        {
+            solver.Step(1f / 64f);
+            tube.Rebuild(solver);
+        }
+
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(grown, built + (built / 4), 2 * built);
+        Assert.True(solver.ParticleCount < built, $"the rope did not shorten: {solver.ParticleCount} of {built}");
+        Assert.Equal(0, allocated);
     }
 }

@@ -62,4 +62,45 @@ public sealed class RopeTubeMeshTests
         for (int i = 0; i < 10; i++) mesh.Rebuild(solver);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Theory]
+    [InlineData(false, 11, 3, 5)]   // 0, 3, 6, 9 and the last particle, 10
+    [InlineData(false, 10, 3, 4)]   // 0, 3, 6, 9: the last particle falls on the stride
+    [InlineData(true, 12, 2, 6)]    // every second particle, closed back to the first
+    public void ThinnedTubeKeepsEveryKthParticleAndTheEnds(bool closed, int particles, int perRing, int kept)
+    {
+        var path = new Vector3[particles];
+        for (int i = 0; i < particles; i++) path[i] = new Vector3(i * 0.1f, MathF.Sin(i * 0.5f), 0);
+        var mesh = new RopeTubeMesh { Sides = 6, Subdivisions = 1, ParticlesPerRing = perRing };
+        mesh.Rebuild(path, closed);
+        int rings = (closed ? kept : kept - 1) + 1;
+        Assert.Equal(rings * 7, mesh.VertexCount);
+        Assert.Equal(path[0], RingCentre(mesh, 0), new Vector3Comparer());
+        var end = closed ? path[0] : path[^1];
+        Assert.Equal(end, RingCentre(mesh, rings - 1), new Vector3Comparer());
+        if (!closed) Assert.Equal(path[perRing], RingCentre(mesh, 1), new Vector3Comparer());
+    }
+
+    [Fact]
+    public void TooShortToThinStaysWhole()
+    {
+        var mesh = new RopeTubeMesh { Sides = 4, Subdivisions = 1, ParticlesPerRing = 8 };
+        mesh.Rebuild([Vector3.Zero, Vector3.UnitX, new Vector3(1, 1, 0), Vector3.UnitY], closed: true);
+        Assert.Equal(5 * 5, mesh.VertexCount);
+    }
+
+    private static Vector3 RingCentre(RopeTubeMesh mesh, int ring)
+    {
+        int verts = mesh.Sides + 1;
+        var sum = Vector3.Zero;
+        for (int s = 0; s < mesh.Sides; s++) sum += mesh.Positions[(ring * verts) + s];
+        return sum / mesh.Sides;
+    }
+
+    private sealed class Vector3Comparer : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) < 1e-4f;
+
+        public int GetHashCode(Vector3 v) => 0;
+    }
 }
