@@ -354,7 +354,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var rope = so.AddComponent<RopeSolverComponent>();
         foreach (int i in level.RopeOrder) rope.AttachmentPoints.Add(pins[i].RopePoint.Transform);
         rope.ClosedLoop = true;
+        // Softer than the solver's default: a loop pulled past its target length between pins stays under tension the
+        // whole level, and at the stiff default one pass a substep leaves it shivering sideways by centimetres a frame.
         rope.Set("m_RestLength", level.RopeRestLength).Set("m_StretchingScale", (float)level.RopeSize).Set("m_ParticleRadius", 0.06f)
+            .Set("m_Compliance", 1e-3f)
             .Set("m_NormalizeTextureLength", true).Set("m_TubeSides", 6).Set("m_TubeSubdivisions", 1)
             .Set("m_TubeParticlesPerRing", 2);
         _p.Mesh(so, null, new Color(1f, 0.95f, 0.88f, 1f), "textures/rope.png", own: true, shadows: false);

@@ -210,9 +210,10 @@ public sealed class RopeSolverComponent : Behaviour
                 if (collider is not null && collider.Index >= 0) _solver.SetAttachmentIgnoredCollider(j, collider.Index);
             }
 
-            // The game's length routine lets a rope grow well past its built length while a pin is dragged out;
-            // room for twice the particles keeps that growth from allocating in the middle of a drag.
-            int reserve = 2 * _solver.ParticleCount;
+            // The game's length routine lets a rope grow well past its built length while a pin is dragged out (a
+            // level's soft rope to about twice its built particles); room for three times keeps that growth from
+            // allocating in the middle of a drag.
+            int reserve = 3 * _solver.ParticleCount;
             _solver.Reserve(reserve);
             ApplyTubeSettings();
             _tube.Reserve(reserve);

@@ -94,9 +94,19 @@ public sealed class LevelFrameAllocationTests : IDisposable
         Pass();
         Assert.True(most > built, $"the drag did not lengthen the rope ({built} particles, at most {most})");
         Assert.True(shortened, "the rope never got shorter");
-        // A second pass lets the tween pools reach the most tweens the drag ever runs at once (the bar's tween
-        // restarts every frame beside the mushroom's; a pooled tween is never dropped, so this only grows once).
-        Pass();
+        // More passes let the tween pools reach the most tweens the drag ever runs at once (the bar's tween restarts
+        // every frame beside the mushroom's; a pooled tween is never dropped, so this only grows once), and the rope
+        // its longest: the routine only shortens a slack rope, so each pass may leave it a little longer until the
+        // pins' path bounds it, and growing past its reserve doubles its buffers once.
+        int longest;
+        int passes = 0;
+        do
+        {
+            longest = most;
+            Pass();
+        }
+        while (most > longest && ++passes < 6);
+        Assert.True(most == longest, $"the rope still grows after {passes} passes ({most} particles)");
         long drag = Allocated(Pass);
         Assert.True(run.Controller.isLevelStarted, "the level ended before the measured drag did");
         Assert.Equal((0L, 0L, 0L), (countDown, rest, drag));
