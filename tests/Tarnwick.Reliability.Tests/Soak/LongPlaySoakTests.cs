@@ -53,7 +53,7 @@ public sealed class LongPlaySoakTests
                 {
                     play.Run(rng.NextDouble() * 6.0, LevelDriver.Coarse);
                     host.Loader.LoadScene(name);
-                    host.Engine.Step(LevelDriver.Fine);
+                    play.StepToPhysicsPhaseZero();
                     reloads++;
                 }
 
