@@ -11,8 +11,12 @@ namespace Tarnwick.Reliability.Tests.Crash;
 /// session), with W the wins (complete lines) of the session and N its level starts:
 /// <list type="bullet">
 /// <item>the store file reads back without being moved aside; every journal line but a torn last one is whole;</item>
-/// <item>stars gained in the run are 3 per win, at most one win behind: 3·(W−1) ≤ ΔS ≤ 3·W (a win's stars are
-/// stored one second after its win screen shows; a kill before that frame's write is on disk loses that win only);</item>
+/// <item>stars gained in the run are exactly 3 per win: ΔS = 3·W. A win's three stars go to the store together in
+/// the frame the level is won, the frame its complete line is journaled in, and the store and the journal are written
+/// by their own writers; so the two may differ by that one win only when the kill came before both writes of it were
+/// on disk: ΔS = 3·(W−1) only when the run's last line is that win (its stars not yet on disk; nothing later was
+/// journaled), ΔS = 3·(W+1) only when the run's last line is the start of the level being won (its stars on disk,
+/// its complete line not yet). Never a part of a win, never a win before the last;</item>
 /// <item>the stored level is the level of the last start, or the one after it when the run's last line is a win
 /// (Next was stored, the next start not yet written), or the one before it when the last line is a start that
 /// followed a win (that start's level change was still in flight): never further;</item>
@@ -32,7 +36,7 @@ public sealed class CrashSafetyTests
         using var data = new TempFolder("tarnwick-crash-");
         var rng = new Random(20261223);
         int runs = Figures.CrashRuns;
-        int stars = 0, level = 0, kills = 0, midWrite = 0, tornJournal = 0, totalWins = 0, winsLost = 0;
+        int stars = 0, level = 0, kills = 0, midWrite = 0, tornJournal = 0, totalWins = 0, winsLost = 0, journalBehind = 0;
         int seenSessions = 0;
         var errors = new List<string>();
         var clock = Stopwatch.StartNew();
@@ -86,8 +90,13 @@ public sealed class CrashSafetyTests
             Assert.True(mine.All(p => p.Status != "fail"), where);
             if (startsSeen.Count > 0) Assert.True(startsSeen[0].Level == order[level], "the run did not continue from the stored level: " + where);
             int gained = storedStars - stars;
-            Assert.True(gained % 3 == 0 && gained <= 3 * wins && gained >= 3 * (wins - 1), "stars out of step: " + where);
+            string lastStatus = mine.Count > 0 ? mine[^1].Status : "none";
+            bool inStep = gained == 3 * wins
+                || (gained == 3 * (wins - 1) && lastStatus == "complete")
+                || (gained == 3 * (wins + 1) && lastStatus == "start");
+            Assert.True(inStep, "stars out of step: " + where);
             if (gained < 3 * wins) winsLost++;
+            if (gained > 3 * wins) journalBehind++;
             if (startsSeen.Count == 0)
             {
                 Assert.Equal(level, storedLevel);
@@ -103,9 +112,9 @@ public sealed class CrashSafetyTests
 
             if (last)
             {
-                Assert.Equal(3 * wins, gained);
-                Assert.Equal("start", mine[^1].Status);
-                Assert.Equal(order.ToList().IndexOf(mine[^1].Level), storedLevel);
+                Assert.True(gained == 3 * wins, "the clean end is out of step in its stars: " + where);
+                Assert.True(mine[^1].Status == "start", "the clean end did not reach the next level: " + where);
+                Assert.True(order.ToList().IndexOf(mine[^1].Level) == storedLevel, "the clean end is out of step in its level: " + where);
             }
 
             stars = storedStars;
@@ -113,7 +122,7 @@ public sealed class CrashSafetyTests
         }
 
         Assert.Empty(errors);
-        Figures.Report($"crash: {kills} SIGKILLs + 1 clean end in {clock.Elapsed.TotalSeconds:F0} s; {totalWins} wins journaled, {stars} stars stored, level {level}; kills during a store write {midWrite}, torn journal tails {tornJournal}, runs whose last win's stars were not yet stored {winsLost}; corrupt files 0");
+        Figures.Report($"crash: {kills} SIGKILLs + 1 clean end in {clock.Elapsed.TotalSeconds:F0} s; {totalWins} wins journaled, {stars} stars stored, level {level}; kills during a store write {midWrite}, torn journal tails {tornJournal}, runs killed in a win's frame with its stars not yet on disk {winsLost}, with its complete line not yet on disk {journalBehind}; corrupt files 0");
     }
 
     /// <summary>Where Play (menu) and Next (win screen) are on the headless screen, found in-process through the same

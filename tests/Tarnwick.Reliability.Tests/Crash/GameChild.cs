@@ -5,7 +5,7 @@ namespace Tarnwick.Reliability.Tests.Crash;
 /// <summary>The real game executable (built once, beside the tests) run headless as a child process.</summary>
 internal sealed class GameChild : IDisposable
 {
-    public const string FrameTime = "0.016666668";
+    public const string FrameTime = "0.015625";
 
     private readonly Process _process;
 

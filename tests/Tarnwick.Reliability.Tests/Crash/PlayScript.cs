@@ -7,19 +7,20 @@ namespace Tarnwick.Reliability.Tests.Crash;
 
 /// <summary>
 /// A scripted input for the game started on its menu: press Play (which loads the stored level), then for each level
-/// in play order from there its stored solution, a wait for the win and its stars, and Next. Times are exact in the
-/// fixed frame clock: a press loads the next scene at the end of its frame, so a level starts two frames after the
-/// release that asked for it; each solution starts a little after that.
+/// in play order from there its stored solution, a wait for the win, its stars and the Next button (shown 1.6 s after
+/// the win screen), and Next. The game runs at 64 frames a second, as the level checker does, and every press falls
+/// on a frame: a release loads the next scene at the end of the frame it is fed in, and the solution is fed from
+/// that frame on, as the checker feeds it from its load.
 /// </summary>
 internal static class PlayScript
 {
-    public const double Frame = 1.0 / 60.0;
+    public const double Frame = 1.0 / 64.0;
     private const double PlayAt = 0.5;
-    private const double Lead = 0.1;
-    private const double StarsWait = 4.5;
+    private const double Release = 4 * Frame;
+    private const double StarsWait = 7.0;
 
-    /// <summary>The script and the start time (unscaled seconds) of each level it reaches; the last start is that of
-    /// the level after the last one it wins.</summary>
+    /// <summary>The script and the load time (unscaled seconds) of each level it reaches; the last is that of the level
+    /// after the last one it wins.</summary>
     public static (string Text, List<double> LevelStarts) Build(Vector2 play, Vector2 next, IReadOnlyList<string> order, int firstLevel, int levels)
     {
         var text = new StringBuilder("# generated: menu Play, then solutions and Next\n");
@@ -28,7 +29,7 @@ internal static class PlayScript
         var starts = new List<double>();
         for (int k = 0; k < levels; k++)
         {
-            double start = t + 0.05 + (2 * Frame);
+            double start = t + Release;
             starts.Add(start);
 
             // A level without a stored solution ends the script: the game waits there (and loses on time).
@@ -44,23 +45,24 @@ internal static class PlayScript
                     Velmor.Engine.Input.InputEventKind.PointerUp => "up",
                     _ => "back",
                 };
-                text.Append(Line(start + Lead + e.Time, kind, e.Event.Position, e.Event.PointerId));
+                text.Append(Line(start + e.Time, kind, e.Event.Position, e.Event.PointerId));
             }
 
-            t = start + Lead + solution[^1].Time + StarsWait;
+            // Back on the frame grid: the presses must not fall between frames.
+            t = Math.Ceiling((start + solution[^1].Time + StarsWait) / Frame) * Frame;
             Press(text, t, next);
         }
 
-        starts.Add(t + 0.05 + (2 * Frame));
+        starts.Add(t + Release);
         return (text.ToString(), starts);
     }
 
     private static void Press(StringBuilder text, double t, Vector2 at)
     {
         text.Append(Line(t, "down", at, 0));
-        text.Append(Line(t + 0.05, "up", at, 0));
+        text.Append(Line(t + Release, "up", at, 0));
     }
 
     private static string Line(double t, string kind, Vector2 at, int pointer) =>
-        string.Create(CultureInfo.InvariantCulture, $"{t:F4} {kind} {pointer} {at.X:F2} {at.Y:F2}\n");
+        string.Create(CultureInfo.InvariantCulture, $"{t:F6} {kind} {pointer} {at.X:F2} {at.Y:F2}\n");
 }

@@ -27,8 +27,7 @@ public sealed class MissingMediaTests
         play.Click("Play");
         for (int level = 0; level < 2; level++)
         {
-            double start = host.Engine.Time.UnscaledNow;
-            Assert.True(play.PlaySolutionAndWait(start), $"level {level + 1} was not won with files missing");
+            Assert.True(play.PlaySolutionAndWait(), $"level {level + 1} was not won with files missing");
             if (level == 0) AssertPlaceholdersDrawn(host.Engine);
             play.Click("Next");
         }

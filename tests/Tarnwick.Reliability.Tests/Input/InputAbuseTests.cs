@@ -32,6 +32,9 @@ public sealed class InputAbuseTests
         host.Loader.LoadSceneNow("Level1");
         Assert.True(play.StepUntil(() => play.Controller is { isLevelStarted: true }, 6, LevelDriver.Coarse));
         var watch = new RopeWatch(host.Engine, ScreenDiagonal(host));
+        int pins = 0;
+        while (host.Engine.Find($"Pin {pins + 1}") is not null) pins++;
+        Assert.True(pins >= 2, $"Level1 has {pins} pin(s); the abuses grab two");
         int events = 0;
         void Send(InputEvent e)
         {
@@ -74,7 +77,7 @@ public sealed class InputAbuseTests
             case "ten pointers":
                 for (int id = 0; id < 10; id++)
                 {
-                    var at = id < 6 ? PinScreen(host, 1 + (id % 3)) : new Vector2(rng.Next(0, 540), rng.Next(0, 960));
+                    var at = id < 6 ? PinScreen(host, 1 + (id % pins)) : new Vector2(rng.Next(0, 540), rng.Next(0, 960));
                     Send(new InputEvent(InputEventKind.PointerDown, id, at));
                 }
 
@@ -82,7 +85,7 @@ public sealed class InputAbuseTests
                 {
                     for (int id = 0; id < 10; id++) Send(new InputEvent(InputEventKind.PointerMove, id, new Vector2(rng.Next(-100, 640), rng.Next(-100, 1060))));
                     if (i % 37 == 0) Send(new InputEvent(InputEventKind.PointerUp, rng.Next(10), new Vector2(rng.Next(540), rng.Next(960))));
-                    if (i % 41 == 0) Send(new InputEvent(InputEventKind.PointerDown, rng.Next(10), PinScreen(host, 1 + rng.Next(3))));
+                    if (i % 41 == 0) Send(new InputEvent(InputEventKind.PointerDown, rng.Next(10), PinScreen(host, 1 + rng.Next(pins))));
                     Frame();
                 }
 
@@ -93,7 +96,7 @@ public sealed class InputAbuseTests
             case "presses during loads":
                 for (int cycle = 0; cycle < 12; cycle++)
                 {
-                    var pin = PinScreen(host, 1 + (cycle % 3));
+                    var pin = PinScreen(host, 1 + (cycle % pins));
                     Send(InputEvent.Down(pin));
                     Frame();
                     Send(InputEvent.Move(pin + new Vector2(40, 40)));

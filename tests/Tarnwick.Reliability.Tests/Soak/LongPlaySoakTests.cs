@@ -32,7 +32,6 @@ public sealed class LongPlaySoakTests
             host.Loader.LoadSceneNow(0);
             play.Run(0.25);
             play.Click("Play");
-            double levelStart = host.Engine.Time.UnscaledNow;
             for (int level = 1; level <= total; level++)
             {
                 string name = play.ActiveScene;
@@ -40,7 +39,7 @@ public sealed class LongPlaySoakTests
                 double roll = rng.NextDouble();
                 if (roll < 0.6 && Levels.HasSolution(name))
                 {
-                    Assert.True(play.PlaySolutionAndWait(levelStart), $"level {level} ({name}): the stored solution did not win");
+                    Assert.True(play.PlaySolutionAndWait(), $"level {level} ({name}): the stored solution did not win");
                     wins++;
                     play.Click("Next");
                 }
@@ -54,7 +53,7 @@ public sealed class LongPlaySoakTests
                 {
                     play.Run(rng.NextDouble() * 6.0, LevelDriver.Coarse);
                     host.Loader.LoadScene(name);
-                    host.Engine.Step(LevelDriver.Fine);
+                    play.StepToPhysicsPhaseZero();
                     reloads++;
                 }
 
@@ -68,8 +67,6 @@ public sealed class LongPlaySoakTests
                     Figures.Report($"soak {level} levels: {counts.Bytes} bytes, {counts.Counts}");
                     play.Click("Play");
                 }
-
-                levelStart = host.Engine.Time.UnscaledNow;
             }
 
             host.Store.WaitForWrites();
