@@ -86,20 +86,7 @@ public abstract partial class Tween
         // FullPosition + dt, then MoveTo's split into loop and position, in the same operations.
         double full = ((_loop * d) + slot.Position) + step;
         if (count >= 0 && full >= d * count) return false;
-        int targetLoop;
-        double pos;
-        if (full < d)
-        {
-            targetLoop = 0;
-            pos = full;
-        }
-        else
-        {
-            double loops = Math.Floor(full / d);
-            targetLoop = loops > int.MaxValue - 1 ? int.MaxValue - 1 : (int)loops;
-            pos = full - (targetLoop * d);
-            if (pos < 0) pos = 0;
-        }
+        SplitLoops(full, d, out int targetLoop, out double pos);
 
         // Rounding may leave the position at the end of the last loop: completing is the tween's own step's.
         if (count >= 0 && targetLoop >= count - 1 && pos >= d) return false;

@@ -387,19 +387,9 @@ public abstract partial class Tween : IRoutineAwaitable
             targetLoop = LoopCount - 1;
             pos = d;
         }
-        else if (full < d)
-        {
-            // Inside the first loop (the common frame of a sequence's children): a correctly rounded full / d is
-            // below 1 whenever full < d, so this is what the division below gives, without the division.
-            targetLoop = 0;
-            pos = full;
-        }
         else
         {
-            double loops = Math.Floor(full / d);
-            targetLoop = loops > int.MaxValue - 1 ? int.MaxValue - 1 : (int)loops;
-            pos = full - (targetLoop * d);
-            if (pos < 0) pos = 0;
+            SplitLoops(full, d, out targetLoop, out pos);
         }
 
         while (_loop < targetLoop)
@@ -526,4 +516,23 @@ public abstract partial class Tween : IRoutineAwaitable
 
     /// <summary>Length of this tween inside a parent's timeline: delay plus all loops (an infinite loop counts once).</summary>
     internal double NestedLength => DelaySeconds + (LoopDuration * Math.Max(1, LoopCount));
+
+    // A position along the whole timeline as a loop index and a position in it, loop length d > 0, the same
+    // operations wherever a tween is moved so that every path lands on the same bits.
+    private static void SplitLoops(double full, double d, out int loop, out double pos)
+    {
+        if (full < d)
+        {
+            // Inside the first loop (the common frame of a sequence's children): a correctly rounded full / d is
+            // below 1 whenever full < d, so this is what the division below gives, without the division.
+            loop = 0;
+            pos = full;
+            return;
+        }
+
+        double loops = Math.Floor(full / d);
+        loop = loops > int.MaxValue - 1 ? int.MaxValue - 1 : (int)loops;
+        pos = full - (loop * d);
+        if (pos < 0) pos = 0;
+    }
 }
