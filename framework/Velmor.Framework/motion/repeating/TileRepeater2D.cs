@@ -12,7 +12,7 @@ namespace Velmor.Framework.AreaRepeating;
 /// Registers with the area its <c>m_RectArea</c> link holds, waiting for the link to fill when it is empty. A tile
 /// whose width is not positive cannot cover anything: it is refused with an error and the row stays as it is.
 /// </summary>
-public sealed class TileRepeater2D : Behaviour, IRepeater2D
+public sealed class TileRepeater2D : AreaRepeater2D
 {
     [Stored]
     private Component? m_FirstTile;
@@ -23,28 +23,22 @@ public sealed class TileRepeater2D : Behaviour, IRepeater2D
     [Stored]
     private Transform? m_TilesParent;
 
-    [Stored]
-    private EngineObject? m_RectArea;
-
     private readonly LinkedList<ITile2D> m_Tiles = new();
-    private bool m_IsAddedToRect;
-    private IRectArea2D? _area;
-    private bool _started;
     private bool _widthRefused;
 
     /// <summary>The tiles, left to right.</summary>
     public IReadOnlyCollection<ITile2D> Tiles => m_Tiles;
 
     /// <inheritdoc />
-    public float CurrentPositionZ => FirstTile?.Position.Z ?? 0f;
+    public override float CurrentPositionZ => FirstTile?.Position.Z ?? 0f;
 
     /// <inheritdoc />
-    public float PreviousPositionZ => CurrentPositionZ;
+    public override float PreviousPositionZ => CurrentPositionZ;
 
     private ITile2D? FirstTile => IsAlive(m_FirstTile) ? m_FirstTile as ITile2D : null;
 
     /// <inheritdoc />
-    public void Initialize(Rect currentRect)
+    public override void Initialize(Rect currentRect)
     {
         var first = FirstTile;
         if (first is null || !WidthUsable(first)) return;
@@ -59,7 +53,7 @@ public sealed class TileRepeater2D : Behaviour, IRepeater2D
     }
 
     /// <inheritdoc />
-    public void UpdateTransform(Rect previousRect, Rect currentRect, float distanceScaleChange)
+    public override void UpdateTransform(Rect previousRect, Rect currentRect, float distanceScaleChange)
     {
         var first = FirstTile;
         if (first is null || !WidthUsable(first)) return;
@@ -93,44 +87,6 @@ public sealed class TileRepeater2D : Behaviour, IRepeater2D
 
         CheckTilesFitRight(currentRect);
         CheckTilesFitLeft(currentRect);
-    }
-
-    /// <inheritdoc />
-    protected override void OnEnable()
-    {
-        if (!m_IsAddedToRect) TryRegister();
-    }
-
-    /// <inheritdoc />
-    protected override void OnStart()
-    {
-        _started = true;
-        if (!m_IsAddedToRect) TryRegister();
-    }
-
-    /// <inheritdoc />
-    protected override void OnUpdate()
-    {
-        // The area's scene may load after this one: keep looking until its link is filled.
-        if (_started && !m_IsAddedToRect) TryRegister();
-    }
-
-    /// <inheritdoc />
-    protected override void OnDisable()
-    {
-        m_IsAddedToRect = false;
-        if (_area is not null && !(_area is EngineObject dead && dead.IsDestroyed)) _area.RemoveRepeater(this);
-        _area = null;
-    }
-
-    private void TryRegister()
-    {
-        if (m_RectArea is null) return;
-        var area = ((IObjectLink<IRectArea2D>)m_RectArea).LinkedObject;
-        if (area is null) return;
-        m_IsAddedToRect = true;
-        _area = area;
-        area.AddRepeater(this);
     }
 
     private bool WidthUsable(ITile2D tile)
