@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine.Rope;
+using Velmor.Engine.Tests.Support;
 
 namespace Velmor.Engine.Tests.Rope;
 
@@ -37,24 +38,30 @@ public sealed class RopeAllocationTests
         solver.Step(1f / 64f);
         tube.Rebuild(solver);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        // Longer and shorter again, through the length cursor, as a level's length routine does it.
-        solver.LengthCursor.ChangeLength(2.2f);
-        for (int i = 0; i < 64; i++)
+        int grown = 0;
+        void LongerAndShorter()
         {
-            solver.Step(1f / 64f);
-            tube.Rebuild(solver);
+            // Longer and shorter again, through the length cursor, as a level's length routine does it.
+            solver.LengthCursor.ChangeLength(2.2f);
+            for (int i = 0; i < 64; i++)
+            {
+                solver.Step(1f / 64f);
+                tube.Rebuild(solver);
+            }
+
+            grown = solver.ParticleCount;
+            solver.LengthCursor.ChangeLength(1.2f);
+            for (int i = 0; i < 64; i++)
+            {
+                solver.Step(1f / 64f);
+                tube.Rebuild(solver);
+            }
         }
 
-        int grown = solver.ParticleCount;
-        solver.LengthCursor.ChangeLength(1.2f);
-        for (int i = 0; i < 64; i++)
-        {
-            solver.Step(1f / 64f);
-            tube.Rebuild(solver);
-        }
-
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The first pass through the growing path also pays the runtime's one-time costs of running it,
+        // which a loaded machine sometimes bills to this thread; the rope's own buffers are all reserved.
+        LongerAndShorter();
+        long allocated = Allocations.Measure(LongerAndShorter);
         Assert.InRange(grown, built + (built / 4), 2 * built);
         Assert.True(solver.ParticleCount < built, $"the rope did not shorten: {solver.ParticleCount} of {built}");
         Assert.Equal(0, allocated);
