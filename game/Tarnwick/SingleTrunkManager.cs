@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Rendering;
@@ -14,7 +15,9 @@ namespace VELMOR.Tarnwick.Game;
 /// </summary>
 public sealed class SingleTrunkManager : Behaviour
 {
-    private static float m_CurrentPitch = 1f;
+    // One pitch per engine: the trunks of a level share it, while engines running side by side (tests, tools) keep
+    // their own.
+    private static readonly ConditionalWeakTable<GameEngine, SharedPitch> s_pitch = new();
 
     [Stored] private bool m_ShouldHighlight;
     // Stored so a level builder can register the trunk's detectors in data; OnTrunkEnter adds more at run time.
@@ -30,13 +33,15 @@ public sealed class SingleTrunkManager : Behaviour
 
     private bool m_IsHighlighted;
     private Vector3 m_InitScale;
+    private SharedPitch? m_Pitch;
     private readonly Action _check;
 
     /// <summary>Makes the trunk with its update callback bound once.</summary>
     public SingleTrunkManager() => _check = CheckRopeDetectors;
 
-    /// <summary>The pitch the next highlight tone plays at (shared by all trunks).</summary>
-    public static float CurrentPitch => m_CurrentPitch;
+    /// <summary>The pitch the next highlight tone plays at, shared by all trunks of the engine; 1 before the trunk
+    /// starts.</summary>
+    public float CurrentPitch => m_Pitch?.Value ?? 1f;
 
     /// <summary>Whether the trunk is lit.</summary>
     public bool IsHighlighted => m_IsHighlighted;
@@ -57,7 +62,8 @@ public sealed class SingleTrunkManager : Behaviour
     protected override void OnStart()
     {
         if (m_TrunkRenderer is not null) m_InitScale = m_TrunkRenderer.Transform.LocalScale;
-        m_CurrentPitch = 1f;
+        m_Pitch = s_pitch.GetValue(Engine, static _ => new SharedPitch());
+        m_Pitch.Value = 1f;
     }
 
     /// <summary>Registers <paramref name="detector"/> with this trunk.</summary>
@@ -99,8 +105,8 @@ public sealed class SingleTrunkManager : Behaviour
     {
         if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale + m_HighlightScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
         if (m_DetectSound is not null) m_DetectSound.PlayOneShot(m_DetectSound.Clip);
-        m_CurrentPitch += m_DeltaPitch;
-        if (m_DetectSound is not null) m_DetectSound.Pitch = m_CurrentPitch;
+        float pitch = StepPitch(m_DeltaPitch);
+        if (m_DetectSound is not null) m_DetectSound.Pitch = pitch;
         m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 1f, 0.5f).SetRecyclable();
         m_TopRenderer?.Material.TweenFloat(Engine, "Goldness", m_TopGoldness, 0.5f).SetRecyclable();
     }
@@ -111,6 +117,17 @@ public sealed class SingleTrunkManager : Behaviour
         if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
         m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f).SetRecyclable();
         m_TopRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f).SetRecyclable();
-        m_CurrentPitch -= m_DeltaPitch;
+        StepPitch(-m_DeltaPitch);
+    }
+
+    private float StepPitch(float delta)
+    {
+        m_Pitch ??= s_pitch.GetValue(Engine, static _ => new SharedPitch());
+        return m_Pitch.Value += delta;
+    }
+
+    private sealed class SharedPitch
+    {
+        public float Value = 1f;
     }
 }

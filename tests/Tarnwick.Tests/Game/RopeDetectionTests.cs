@@ -139,7 +139,7 @@ public sealed class RopeDetectionTests : IDisposable
         Assert.True(trunk.IsHighlighted);
         Report();
         Assert.False(trunk.IsHighlighted);
-        Assert.Equal(1f, SingleTrunkManager.CurrentPitch, 4);
+        Assert.Equal(1f, trunk.CurrentPitch, 4);
         Assert.Equal(1.1f, tone.Pitch, 4);   // the source keeps its pitch until the next highlight
         _f.Step(0.125f, 8);
         Assert.Equal(0f, renderer.Material.GetFloat("Goldness"), 3);
@@ -155,6 +155,21 @@ public sealed class RopeDetectionTests : IDisposable
         Wake();
         Report((0f, d));
         Assert.True(trunk.IsHighlighted);
+    }
+
+    [Fact]
+    public void TheTonePitchIsSharedWithinAnEngineOnly()
+    {
+        var lit = Trunk(out _, out _, Detector(true), Detector(true));
+        var sibling = Trunk(out _, out _);
+        using var other = new GameFixture();
+        var elsewhere = other.Obj("Trunk").AddComponent<SingleTrunkManager>();
+        other.Wake();
+        other.Step(0.125f, 2);
+        Wake();
+        Report((0f, lit.Detectors[0]), (0f, lit.Detectors[1]));
+        Assert.Equal(1.1f, sibling.CurrentPitch, 4);
+        Assert.Equal(1f, elsewhere.CurrentPitch, 4);
     }
 
     private SingleDetector Detector(bool target)
