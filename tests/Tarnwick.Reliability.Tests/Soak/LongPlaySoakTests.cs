@@ -14,6 +14,11 @@ namespace Tarnwick.Reliability.Tests.Soak;
 [Collection(MeasuredAlone.Name)]
 public sealed class LongPlaySoakTests
 {
+    // A pool holds as many tweens as once ran together, so its size follows the busiest moment so far, not the time
+    // played: a level lights at most its 100 trunks at once, three recyclable tweens each, beside a few dozen of the
+    // HUD's and the menu's. A pool past that takes tweens back that it already holds, or never hands them out again.
+    private const int PoolCeiling = 400;
+
     [Fact]
     public void LevelsBackToBackKeepMemoryFlatAndLeakNothing()
     {
@@ -77,13 +82,11 @@ public sealed class LongPlaySoakTests
         var first = checkpoints[0];
         double worst = checkpoints.Max(c => (c.Bytes - first.Bytes) / (double)first.Bytes);
         Figures.Report($"soak: {total} levels ({wins} wins, {timeOuts} time-outs, {reloads} reloads) over {string.Join(", ", played)} in {clock.Elapsed.TotalSeconds:F0} s; largest memory growth over the first checkpoint {worst:P1}");
-        int largestPool = Math.Max(first.PooledTweens, 8);
         foreach (var c in checkpoints.Skip(1))
         {
             Assert.True(c.Bytes <= first.Bytes * 1.05, $"managed memory grew from {first.Bytes} to {c.Bytes} bytes, more than 5 %");
             Assert.Equal(first with { Bytes = 0, PooledTweens = 0 }, c with { Bytes = 0, PooledTweens = 0 });
-            Assert.True(c.PooledTweens <= 2 * largestPool, $"the tween pool grew from {largestPool} to {c.PooledTweens}");
-            largestPool = Math.Max(largestPool, c.PooledTweens);
+            Assert.True(c.PooledTweens <= PoolCeiling, $"the tween pool holds {c.PooledTweens} tweens, more than {PoolCeiling}");
         }
     }
 }
