@@ -13,7 +13,8 @@ public sealed partial class RopeSolver
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
-    private float[] _inversePivot = [], _spare = [];
+    private float[] _inversePivot = [], _spare = [], _minor = [];
+    private float _systemScale = 1f;
     private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
@@ -123,20 +124,44 @@ public sealed partial class RopeSolver
         }
 
         _workCurrent = true;
-        for (int k = 0; k < m; k++) _target[k] = _rest[k] * _stretch;
+        var stretch = new Vector<float>(_stretch);
+        int width = Vector<float>.Count;
+        int k = 0;
+        for (; k + width <= m; k += width) Store(Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_rest), (nuint)k) * stretch, _target, k);
+        for (; k < m; k++) _target[k] = _rest[k] * _stretch;
     }
 
-    // Also measures the step's largest particle move, which decides whether the rope is at rest.
+    // Also measures the step's largest particle move, which decides whether the rope is at rest (only when a sleep
+    // speed is set: nothing else reads it).
     private void Store()
     {
+        int n = _count;
+        ref float x = ref MemoryMarshal.GetArrayDataReference(_x);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(_y);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(_z);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        var pos = _pos.AsSpan(0, n);
+        var prev = _prev.AsSpan(0, n);
         float moved = 0;
-        for (int i = 0; i < _count; i++)
+        if (_settings.SleepSpeed > 0)
         {
-            var p = new Vector3(_x[i], _y[i], _z[i]);
-            float d = Vector3.DistanceSquared(p, _pos[i]);
-            if (d > moved) moved = d;
-            _pos[i] = p;
-            _prev[i] = new Vector3(_px[i], _py[i], _pz[i]);
+            for (int i = 0; i < pos.Length; i++)
+            {
+                float d = Vector3.DistanceSquared(new Vector3(Unsafe.Add(ref x, i), Unsafe.Add(ref y, i), Unsafe.Add(ref z, i)), pos[i]);
+                if (d > moved) moved = d;
+            }
+        }
+
+        for (int i = 0; i < pos.Length; i++)
+        {
+            pos[i] = new Vector3(Unsafe.Add(ref x, i), Unsafe.Add(ref y, i), Unsafe.Add(ref z, i));
+        }
+
+        for (int i = 0; i < prev.Length; i++)
+        {
+            prev[i] = new Vector3(Unsafe.Add(ref px, i), Unsafe.Add(ref py, i), Unsafe.Add(ref pz, i));
         }
 
         _stepMoveSquared = moved;
@@ -155,7 +180,7 @@ public sealed partial class RopeSolver
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
-        _inversePivot = new float[size]; _spare = new float[size];
+        _inversePivot = new float[size]; _spare = new float[size]; _minor = new float[size];
         _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
         return true;
@@ -265,15 +290,46 @@ public sealed partial class RopeSolver
     // pass instead of creeping a few particles per sweep, which is what keeps long hanging chains from stretching.
     // A loop is cut at an attached particle, where neighbouring segments do not interact; a loop with no attachment
     // is solved as a cyclic system (see SolveCyclic). The diagonal depends only on the masses, so it is made once per step.
+    // The whole system is scaled by a power of two that brings the largest diagonal entry into [1, 2): exact, so the
+    // solution is unchanged, and it bounds how fast the elimination's running determinants grow (see SolveTridiagonal).
     private void Factorize(float alpha)
     {
         int m = SegmentCount;
+        int width = Vector<float>.Count;
         _solveStart = _closed && _attCount > 0 ? _attParticle[0] : 0;
-        for (int k = 0; k < m; k++)
+        var vAlpha = new Vector<float>(alpha);
+        var largest = Vector<float>.Zero;
+        // Segments 0 … n − 2 join particle k and k + 1; a loop's closing segment is done on its own. The spare lanes
+        // past the last segment are kept out of the largest entry.
+        int open = _count - 1;
+        int k;
+        for (k = 0; k + width <= open; k += width)
+        {
+            var g = Load(_w, k) + Load(_w, k + 1) + vAlpha;
+            Store(g, _gain, k);
+            largest = Vector.Max(largest, g);
+        }
+
+        float top = 0;
+        for (int i = 0; i < width; i++) top = MathF.Max(top, largest[i]);
+        for (; k < m; k++)
         {
             int b = k + 1 < _count ? k + 1 : 0;
-            _gain[k] = _w[k] + _w[b] + alpha;
+            float g = _w[k] + _w[b] + alpha;
+            _gain[k] = g;
+            top = MathF.Max(top, g);
         }
+
+        _systemScale = ScaleToUnit(top);
+        var scale = new Vector<float>(_systemScale);
+        for (k = 0; k < m; k += width) Store(Load(_gain, k) * scale, _gain, k);
+    }
+
+    // The power of two that takes a positive finite value into [1, 2) (2^126 for zero or a subnormal).
+    private static float ScaleToUnit(float value)
+    {
+        int exponentBits = BitConverter.SingleToInt32Bits(value) & 0x7F800000;
+        return BitConverter.Int32BitsToSingle((254 << 23) - Math.Max(exponentBits, 1 << 23));
     }
 
     private void SolveDistances(float alpha)
@@ -282,19 +338,21 @@ public sealed partial class RopeSolver
         ComputeDirections(m);
         int width = Vector<float>.Count;
         var vAlpha = new Vector<float>(alpha);
+        var vScale = new Vector<float>(_systemScale);
+        var vNegativeScale = new Vector<float>(-_systemScale);
         int k;
         // Coupling of segment k with segment k + 1 through particle k + 1: −w (n_k · n_{k+1}). The last segment
         // couples to nothing in an open rope and to segment 0 through particle 0 in a loop.
         for (k = 0; k < m; k += width)
         {
             var cos = (Load(_nx, k) * Load(_nx, k + 1)) + (Load(_ny, k) * Load(_ny, k + 1)) + (Load(_nz, k) * Load(_nz, k + 1));
-            Store(-Load(_w, k + 1) * cos, _upper, k);
+            Store(vNegativeScale * Load(_w, k + 1) * cos, _upper, k);
         }
 
-        _upper[m - 1] = _closed ? -_w[0] * ((_nx[m - 1] * _nx[0]) + (_ny[m - 1] * _ny[0]) + (_nz[m - 1] * _nz[0])) : 0f;
+        _upper[m - 1] = _closed ? -_systemScale * _w[0] * ((_nx[m - 1] * _nx[0]) + (_ny[m - 1] * _ny[0]) + (_nz[m - 1] * _nz[0])) : 0f;
         for (k = 0; k < m; k += width)
         {
-            Store(-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k)), _rhs, k);
+            Store(vScale * (-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k))), _rhs, k);
         }
 
         if (_closed && _attCount == 0) SolveCyclic(m);
@@ -330,71 +388,151 @@ public sealed partial class RopeSolver
 
     // The only serial part: the tridiagonal system in the chain's order from _solveStart, with no coupling from the
     // last segment back to the first. Eliminated from both ends at once towards the middle (a twisted
-    // factorisation): the two sweeps do not depend on each other, so the processor overlaps their divisions.
-    // _inv holds the elimination factors and _dl the eliminated right-hand sides, then the solution.
+    // factorisation), the two sweeps independent of each other. A sweep does not divide: the pivots are ratios of
+    // the leading minors, D_j = g_j D_{j−1} − u²_{j−1} D_{j−2}, and the eliminated right-hand sides are E_j / D_j with
+    // E_j = r_j D_{j−1} − u_{j−1} E_{j−1}, so each step of the chain waits for one fused multiply-add (exactly
+    // rounded on every processor) instead of a division,
+    // and the divisions are made afterwards, eight at a time. The recurrences are homogeneous, so every few steps
+    // the running values are brought back near 1 by a power of two, which changes no ratio; with the diagonal in
+    // [1, 2) (see Factorize) they cannot grow faster than twofold per step in between.
+    // Afterwards _inv holds the elimination factors, _inversePivot the inverse pivots and _dl the eliminated
+    // right-hand sides, then the solution.
     private void SolveTridiagonal(int m)
     {
         int start = _solveStart;
         int mid = m / 2;
-        // Top sweep over chain positions 0 … mid − 1, bottom sweep over m − 1 … mid + 1.
-        float cTop = 0, dTop = 0, uTop = 0;
-        float cBottom = 0, dBottom = 0;
+        int topCount = mid, bottomCount = m - 1 - mid;
+        // Top sweep over chain positions 0 … mid − 1, bottom sweep over m − 1 … mid + 1. Per position the sweep
+        // stores the minor before it (in _inversePivot), its own minor (_minor), E (_dl) and the coupling its
+        // elimination factor is made from (_inv).
+        // Element references without bounds checks: every index below stays within [0, m), and the working
+        // arrays hold more than m elements (see EnsureWork).
+        ref float gain = ref MemoryMarshal.GetArrayDataReference(_gain);
+        ref float upper = ref MemoryMarshal.GetArrayDataReference(_upper);
+        ref float rhs = ref MemoryMarshal.GetArrayDataReference(_rhs);
+        ref float minorsBefore = ref MemoryMarshal.GetArrayDataReference(_inversePivot);
+        ref float minors = ref MemoryMarshal.GetArrayDataReference(_minor);
+        ref float eliminated = ref MemoryMarshal.GetArrayDataReference(_dl);
+        ref float coupling = ref MemoryMarshal.GetArrayDataReference(_inv);
+        float dTop = 1, dTopBefore = 0, eTop = 0, uTop = 0;
+        float dBottom = 1, dBottomBefore = 0, eBottom = 0, uBelow = 0;
         int top = start;
         int bottom = start + m - 1;
         if (bottom >= m) bottom -= m;
-        int topCount = mid, bottomCount = m - 1 - mid;
-        for (int j = 0; j < topCount; j++)
+        for (int j = 0; j < topCount;)
         {
-            float pivot = _gain[top] - (uTop * cTop);
-            float inv = pivot > 1e-30f ? 1f / pivot : 0f;
-            float u = _upper[top];
-            dTop = (_rhs[top] - (uTop * dTop)) * inv;
-            cTop = u * inv;
-            _inv[top] = cTop;
-            _inversePivot[top] = inv;
-            _dl[top] = dTop;
-            uTop = u;
-            if (++top == m) top = 0;
+            int runEnd = Math.Min(topCount, j + RescaleEvery);
+            for (; j < runEnd; j++)
+            {
+                float u = Unsafe.Add(ref upper, top);
+                float d = MathF.FusedMultiplyAdd(Unsafe.Add(ref gain, top), dTop, -(uTop * uTop * dTopBefore));
+                float e = MathF.FusedMultiplyAdd(Unsafe.Add(ref rhs, top), dTop, -(uTop * eTop));
+                Unsafe.Add(ref minorsBefore, top) = dTop;
+                Unsafe.Add(ref minors, top) = d;
+                Unsafe.Add(ref eliminated, top) = e;
+                Unsafe.Add(ref coupling, top) = u;
+                // A zero pivot (a segment between two held particles with no compliance) takes no correction and
+                // couples to nothing, so the sweep restarts after it.
+                if (d == 0f)
+                {
+                    d = dTop;
+                    e = 0f;
+                }
 
-            if (j >= bottomCount) continue;
-            // Chain position m − 1 − j: coupled below through uBelow (none for the last), above through uAbove.
-            int above = bottom == 0 ? m - 1 : bottom - 1;
-            float uBelow = j == 0 ? 0f : _upper[bottom];
-            float uAbove = _upper[above];
-            float pivotB = _gain[bottom] - (uBelow * cBottom);
-            float invB = pivotB > 1e-30f ? 1f / pivotB : 0f;
-            dBottom = (_rhs[bottom] - (uBelow * dBottom)) * invB;
-            cBottom = uAbove * invB;
-            _inv[bottom] = cBottom;
-            _inversePivot[bottom] = invB;
-            _dl[bottom] = dBottom;
-            bottom = above;
+                dTopBefore = dTop;
+                dTop = d;
+                eTop = e;
+                uTop = u;
+                if (++top == m) top = 0;
+
+                if (j >= bottomCount) continue;
+                // Chain position m − 1 − j: coupled below through uBelow (none for the last), above through uAbove.
+                int above = bottom == 0 ? m - 1 : bottom - 1;
+                float uAbove = Unsafe.Add(ref upper, above);
+                float db = MathF.FusedMultiplyAdd(Unsafe.Add(ref gain, bottom), dBottom, -(uBelow * uBelow * dBottomBefore));
+                float eb = MathF.FusedMultiplyAdd(Unsafe.Add(ref rhs, bottom), dBottom, -(uBelow * eBottom));
+                Unsafe.Add(ref minorsBefore, bottom) = dBottom;
+                Unsafe.Add(ref minors, bottom) = db;
+                Unsafe.Add(ref eliminated, bottom) = eb;
+                Unsafe.Add(ref coupling, bottom) = uAbove;
+                if (db == 0f)
+                {
+                    db = dBottom;
+                    eb = 0f;
+                }
+
+                dBottomBefore = dBottom;
+                dBottom = db;
+                eBottom = eb;
+                uBelow = uAbove;
+                bottom = above;
+            }
+
+            float sTop = ScaleToUnit(dTop);
+            dTop *= sTop; dTopBefore *= sTop; eTop *= sTop;
+            float sBottom = ScaleToUnit(dBottom);
+            dBottom *= sBottom; dBottomBefore *= sBottom; eBottom *= sBottom;
+        }
+
+        // Pivot j is D_j / D_{j−1}; one below the threshold takes no correction. The middle position and the spare
+        // lanes past the end get no sweep's values, so they are given harmless ones.
+        int width = Vector<float>.Count;
+        int centre = top;
+        ClearPivotInputs(centre, 1);
+        ClearPivotInputs(m, width);
+        var threshold = new Vector<float>(1e-30f * _systemScale);
+        for (int k = 0; k < m; k += width)
+        {
+            var before = Load(_inversePivot, k);
+            var minor = Load(_minor, k);
+            var valid = Vector.GreaterThan(minor, threshold * before);
+            var inverse = Vector.ConditionalSelect(valid, before / minor, Vector<float>.Zero);
+            Store(inverse, _inversePivot, k);
+            Store(Load(_inv, k) * inverse, _inv, k);
+            Store(Vector.ConditionalSelect(valid, Load(_dl, k) / minor, Vector<float>.Zero), _dl, k);
         }
 
         // The middle unknown meets both sweeps.
-        int centre = top;
+        int lastTop = centre == 0 ? m - 1 : centre - 1;
+        int lastBottom = centre + 1 == m ? 0 : centre + 1;
+        float cTop = topCount > 0 ? _inv[lastTop] : 0f, eliminatedTop = topCount > 0 ? _dl[lastTop] : 0f;
+        float cBottom = bottomCount > 0 ? _inv[lastBottom] : 0f, eliminatedBottom = bottomCount > 0 ? _dl[lastBottom] : 0f;
         float uDown = mid == m - 1 ? 0f : _upper[centre];
-        float pivotC = _gain[centre] - (uTop * cTop) - (bottomCount > 0 ? uDown * cBottom : 0f);
-        float invC = pivotC > 1e-30f ? 1f / pivotC : 0f;
-        float x = (_rhs[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * invC;
+        float pivotC = _gain[centre] - (uTop * cTop) - (uDown * cBottom);
+        float invC = pivotC > 1e-30f * _systemScale ? 1f / pivotC : 0f;
+        float x = (_rhs[centre] - (uTop * eliminatedTop) - (uDown * eliminatedBottom)) * invC;
         _dl[centre] = x;
         _inversePivot[centre] = invC;
 
         // Back substitution outwards from the middle, both halves at once.
         float xUp = x, xDown = x;
-        int up = centre == 0 ? m - 1 : centre - 1;
-        int down = centre + 1 == m ? 0 : centre + 1;
+        int up = lastTop;
+        int down = lastBottom;
         for (int j = 0; j < topCount; j++)
         {
-            xUp = _dl[up] - (_inv[up] * xUp);
-            _dl[up] = xUp;
+            ref float xu = ref Unsafe.Add(ref eliminated, up);
+            xUp = MathF.FusedMultiplyAdd(-Unsafe.Add(ref coupling, up), xUp, xu);
+            xu = xUp;
             up = up == 0 ? m - 1 : up - 1;
             if (j >= bottomCount) continue;
-            xDown = _dl[down] - (_inv[down] * xDown);
-            _dl[down] = xDown;
+            ref float xd = ref Unsafe.Add(ref eliminated, down);
+            xDown = MathF.FusedMultiplyAdd(-Unsafe.Add(ref coupling, down), xDown, xd);
+            xd = xDown;
             if (++down == m) down = 0;
         }
     }
+
+    private void ClearPivotInputs(int from, int count)
+    {
+        _inversePivot.AsSpan(from, count).Clear();
+        _minor.AsSpan(from, count).Fill(1f);
+        _dl.AsSpan(from, count).Clear();
+        _inv.AsSpan(from, count).Clear();
+    }
+
+    // Steps of an elimination sweep between two rescalings: at most twofold growth per step keeps 2^RescaleEvery far
+    // inside the float range, and pivots far below 1 in a row are needed to shrink that much.
+    private const int RescaleEvery = 16;
 
     // The same system for another right-hand side (in and out of _spare), with the factors the last solve kept.
     private void SolveTridiagonalAgain(int m)
