@@ -344,12 +344,16 @@ public sealed partial class RopeSolver
             ref readonly var shape = ref reg.GetShape(c);
             var n = shape.Up;
             float offset = Vector3.Dot(shape.Position, n) + _settings.ParticleRadius;
-            CollidePlane(_x, _y, _z, _px, _py, _pz, _w, _count, n, offset);
+            CollidePlane(n, offset);
         }
     }
 
-    private void CollidePlane(float[] x, float[] y, float[] z, float[] px, float[] py, float[] pz, float[] w, int count, Vector3 n, float offset)
+    // Positions are base plus offset (see RopeSolver.Step); the depth is taken on the sum, the push and the friction
+    // on the offsets.
+    private void CollidePlane(Vector3 n, float offset)
     {
+        float[] x = _x, y = _y, z = _z, px = _px, py = _py, pz = _pz, w = _w;
+        int count = _count;
         float ms = _settings.StaticFriction, mk = _settings.KineticFriction;
         int width = Vector<float>.Count;
         int k = 0;
@@ -364,7 +368,11 @@ public sealed partial class RopeSolver
         for (; k < count; k += width)
         {
             var xs = Load(x, k); var ys = Load(y, k); var zs = Load(z, k);
-            var pen = Vector.Max(vOffset - ((xs * nx) + (ys * ny) + (zs * nz)), Vector<float>.Zero);
+            // The base's own depth first: for a base on the plane it is exactly 0 (the plane's height less itself),
+            // so the push leaves a particle lying on the plane exactly on it, as whole positions did. Any rounding of
+            // the height would otherwise seed a kink at right angles to the ground, which nothing holds.
+            var baseDepth = vOffset - ((Load(_bx, k) * nx) + (Load(_by, k) * ny) + (Load(_bz, k) * nz));
+            var pen = Vector.Max(baseDepth - ((xs * nx) + (ys * ny) + (zs * nz)), Vector<float>.Zero);
             var touching = Vector.GreaterThan(pen, Vector<float>.Zero) & Vector.GreaterThan(Load(w, k), Vector<float>.Zero);
             if (touching == Vector<int>.Zero) continue;
             pen = Vector.ConditionalSelect(touching, pen, Vector<float>.Zero);

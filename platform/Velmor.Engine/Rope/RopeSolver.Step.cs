@@ -9,7 +9,12 @@ public sealed partial class RopeSolver
     // During a step particles and segments live as separate coordinate arrays so every independent piece of work
     // (integration, segment lengths and directions, right-hand sides, position updates) runs as straight vector
     // loops. Segment k joins particle k and k + 1; a loop's last segment joins the last particle to the first.
+    // A particle is at base (_bx, _by, _bz: where the step started) plus offset (_x, _y, _z), and its previous position
+    // is base plus (_px, _py, _pz). A substep moves a particle by g h² (1e-5 at 20 substeps), a few hundred float steps
+    // at positions of size 1, so positions kept whole round every substep's motion and a hanging chain settles into a
+    // jitter some 1e-4 of its sag off its equilibrium; offsets from the step's start keep that motion to 1e-12.
     private float[] _x = [], _y = [], _z = [], _px = [], _py = [], _pz = [], _w = [];
+    private float[] _bx = [], _by = [], _bz = [];
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
@@ -117,8 +122,9 @@ public sealed partial class RopeSolver
         for (int i = 0; !_workCurrent && i < n; i++)
         {
             var p = _pos[i];
-            var q = _prev[i];
-            _x[i] = p.X; _y[i] = p.Y; _z[i] = p.Z;
+            var q = _prev[i] - p;
+            _bx[i] = p.X; _by[i] = p.Y; _bz[i] = p.Z;
+            _x[i] = 0f; _y[i] = 0f; _z[i] = 0f;
             _px[i] = q.X; _py[i] = q.Y; _pz[i] = q.Z;
             _w[i] = _attached[i] ? 0f : 1f / _mass[i];
         }
@@ -131,14 +137,24 @@ public sealed partial class RopeSolver
         for (; k < m; k++) _target[k] = _rest[k] * _stretch;
     }
 
+    // The particles move to a new base, where the step ended: the base is the step's end rounded to floats, the offset
+    // what that rounding left (exact while the offset is smaller than the base), so no step's rounding accumulates.
     // Also measures the step's largest particle move, which decides whether the rope is at rest (only when a sleep
     // speed is set: nothing else reads it).
     private void Store()
     {
         int n = _count;
-        ref float x = ref MemoryMarshal.GetArrayDataReference(_x);
-        ref float y = ref MemoryMarshal.GetArrayDataReference(_y);
-        ref float z = ref MemoryMarshal.GetArrayDataReference(_z);
+        int width = Vector<float>.Count;
+        for (int k = 0; k < n; k += width)
+        {
+            Rebase(_bx, _x, _px, k);
+            Rebase(_by, _y, _py, k);
+            Rebase(_bz, _z, _pz, k);
+        }
+
+        ref float x = ref MemoryMarshal.GetArrayDataReference(_bx);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(_by);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(_bz);
         ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
         ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
         ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
@@ -161,10 +177,21 @@ public sealed partial class RopeSolver
 
         for (int i = 0; i < prev.Length; i++)
         {
-            prev[i] = new Vector3(Unsafe.Add(ref px, i), Unsafe.Add(ref py, i), Unsafe.Add(ref pz, i));
+            prev[i] = pos[i] + new Vector3(Unsafe.Add(ref px, i), Unsafe.Add(ref py, i), Unsafe.Add(ref pz, i));
         }
 
         _stepMoveSquared = moved;
+
+        static void Rebase(float[] b, float[] o, float[] p, int k)
+        {
+            var start = Load(b, k);
+            var offset = Load(o, k);
+            var end = start + offset;
+            var moved = end - start;
+            Store(end, b, k);
+            Store(offset - moved, o, k);
+            Store(Load(p, k) - moved, p, k);
+        }
     }
 
     // Returns true when the arrays were replaced.
@@ -175,6 +202,7 @@ public sealed partial class RopeSolver
         if (_x.Length >= need) return false;
         int size = Math.Max(need, _x.Length * 2);
         _x = new float[size]; _y = new float[size]; _z = new float[size];
+        _bx = new float[size]; _by = new float[size]; _bz = new float[size];
         _px = new float[size]; _py = new float[size]; _pz = new float[size]; _w = new float[size];
         _target = new float[size]; _lam = new float[size]; _len = new float[size];
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
@@ -280,8 +308,7 @@ public sealed partial class RopeSolver
         for (int a = 0; a < _attCount; a++)
         {
             int i = _attParticle[a];
-            var t = Vector3.Lerp(_attStart[a], _attTarget[a], fraction);
-            _x[i] = t.X; _y[i] = t.Y; _z[i] = t.Z;
+            SetWork(i, Vector3.Lerp(_attStart[a], _attTarget[a], fraction));
         }
     }
 
@@ -616,9 +643,9 @@ public sealed partial class RopeSolver
         var eps = new Vector<float>(1e-12f);
         for (int k = 0; k < open; k += width)
         {
-            var dx = Load(_x, k + 1) - Load(_x, k);
-            var dy = Load(_y, k + 1) - Load(_y, k);
-            var dz = Load(_z, k + 1) - Load(_z, k);
+            var dx = (Load(_bx, k + 1) - Load(_bx, k)) + (Load(_x, k + 1) - Load(_x, k));
+            var dy = (Load(_by, k + 1) - Load(_by, k)) + (Load(_y, k + 1) - Load(_y, k));
+            var dz = (Load(_bz, k + 1) - Load(_bz, k)) + (Load(_z, k + 1) - Load(_z, k));
             var len = Vector.SquareRoot((dx * dx) + (dy * dy) + (dz * dz));
             var inv = Vector<float>.One / Vector.Max(len, eps);
             Store(len, _len, k);
@@ -629,7 +656,7 @@ public sealed partial class RopeSolver
         {
             // The loop's closing segment, from the last particle back to the first.
             int k = m - 1;
-            float dx = _x[0] - _x[k], dy = _y[0] - _y[k], dz = _z[0] - _z[k];
+            float dx = (_bx[0] - _bx[k]) + (_x[0] - _x[k]), dy = (_by[0] - _by[k]) + (_y[0] - _y[k]), dz = (_bz[0] - _bz[k]) + (_z[0] - _z[k]);
             float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
             float inv = 1f / MathF.Max(len, 1e-12f);
             _len[k] = len;
@@ -694,7 +721,7 @@ public sealed partial class RopeSolver
             float w = wa + wb + alpha;
             if (w <= 0) continue;
             float target = (_rest[i] + _rest[(i + 1) % _count]) * _stretch;
-            float dx = _x[j] - _x[i], dy = _y[j] - _y[i], dz = _z[j] - _z[i];
+            float dx = (_bx[j] - _bx[i]) + (_x[j] - _x[i]), dy = (_by[j] - _by[i]) + (_y[j] - _y[i]), dz = (_bz[j] - _bz[i]) + (_z[j] - _z[i]);
             float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
             float dl = (-(len - target) - (alpha * _bendLam[i])) / w;
             _bendLam[i] += dl;
@@ -717,11 +744,12 @@ public sealed partial class RopeSolver
         }
     }
 
-    private Vector3 GetWork(int i) => new(_x[i], _y[i], _z[i]);
+    // A particle's position in world units (base plus offset), and setting one.
+    private Vector3 GetWork(int i) => new(_bx[i] + _x[i], _by[i] + _y[i], _bz[i] + _z[i]);
 
     private void SetWork(int i, Vector3 p)
     {
-        _x[i] = p.X; _y[i] = p.Y; _z[i] = p.Z;
+        _x[i] = p.X - _bx[i]; _y[i] = p.Y - _by[i]; _z[i] = p.Z - _bz[i];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
