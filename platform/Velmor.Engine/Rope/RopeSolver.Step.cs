@@ -15,6 +15,8 @@ public sealed partial class RopeSolver
     // jitter some 1e-4 of its sag off its equilibrium; offsets from the step's start keep that motion to 1e-12.
     private float[] _x = [], _y = [], _z = [], _px = [], _py = [], _pz = [], _w = [];
     private float[] _bx = [], _by = [], _bz = [];
+    // Per step: the bases' differences along each segment, and each plane's depth below each base (see CollidePlanes).
+    private float[] _dbx = [], _dby = [], _dbz = [], _planeDepth = [];
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
@@ -53,6 +55,7 @@ public sealed partial class RopeSolver
         float alpha = _settings.Compliance / (h * h);
         LengthCursor.BeginStep(dt, substeps, out int windowStart, out int windowCount, out float perSegment);
         Load();
+        PrepareBases();
         Factorize(alpha);
         BuildPairs(dt);
         int iterations = _settings.Iterations;
@@ -194,6 +197,52 @@ public sealed partial class RopeSolver
         }
     }
 
+    // What stays fixed through a step's substeps: the bases' differences along each segment (a loop's closing one
+    // too), and the depth below each solid plane of each base.
+    private void PrepareBases()
+    {
+        int n = _count;
+        int width = Vector<float>.Count;
+        for (int k = 0; k < n; k += width)
+        {
+            Store(Load(_bx, k + 1) - Load(_bx, k), _dbx, k);
+            Store(Load(_by, k + 1) - Load(_by, k), _dby, k);
+            Store(Load(_bz, k + 1) - Load(_bz, k), _dbz, k);
+        }
+
+        if (_closed)
+        {
+            _dbx[n - 1] = _bx[0] - _bx[n - 1];
+            _dby[n - 1] = _by[0] - _by[n - 1];
+            _dbz[n - 1] = _bz[0] - _bz[n - 1];
+        }
+
+        var reg = Colliders;
+        if (reg is null) return;
+        var planes = reg.Planes;
+        int stride = _bx.Length;
+        if (_planeDepth.Length < planes.Count * stride) _planeDepth = new float[planes.Count * stride];
+        for (int q = 0; q < planes.Count; q++)
+        {
+            int c = planes[q];
+            if (!reg.IsSolid(c)) continue;
+            ref readonly var shape = ref reg.GetShape(c);
+            var normal = shape.Up;
+            // For a base on the plane this is exactly 0 (the plane's height less itself), so the push leaves a
+            // particle lying on the plane exactly on it, as whole positions did: any rounding of the height would
+            // seed a kink at right angles to the ground, which nothing holds once the rope is past the kink limit.
+            var height = new Vector<float>(Vector3.Dot(shape.Position, normal) + _settings.ParticleRadius);
+            var nx = new Vector<float>(normal.X);
+            var ny = new Vector<float>(normal.Y);
+            var nz = new Vector<float>(normal.Z);
+            int at = q * stride;
+            for (int k = 0; k + width <= stride && k < n; k += width)
+            {
+                Store(height - ((Load(_bx, k) * nx) + (Load(_by, k) * ny) + (Load(_bz, k) * nz)), _planeDepth, at + k);
+            }
+        }
+    }
+
     // Returns true when the arrays were replaced.
     private bool EnsureWork(int n)
     {
@@ -203,6 +252,7 @@ public sealed partial class RopeSolver
         int size = Math.Max(need, _x.Length * 2);
         _x = new float[size]; _y = new float[size]; _z = new float[size];
         _bx = new float[size]; _by = new float[size]; _bz = new float[size];
+        _dbx = new float[size]; _dby = new float[size]; _dbz = new float[size];
         _px = new float[size]; _py = new float[size]; _pz = new float[size]; _w = new float[size];
         _target = new float[size]; _lam = new float[size]; _len = new float[size];
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
@@ -643,9 +693,9 @@ public sealed partial class RopeSolver
         var eps = new Vector<float>(1e-12f);
         for (int k = 0; k < open; k += width)
         {
-            var dx = (Load(_bx, k + 1) - Load(_bx, k)) + (Load(_x, k + 1) - Load(_x, k));
-            var dy = (Load(_by, k + 1) - Load(_by, k)) + (Load(_y, k + 1) - Load(_y, k));
-            var dz = (Load(_bz, k + 1) - Load(_bz, k)) + (Load(_z, k + 1) - Load(_z, k));
+            var dx = Load(_dbx, k) + (Load(_x, k + 1) - Load(_x, k));
+            var dy = Load(_dby, k) + (Load(_y, k + 1) - Load(_y, k));
+            var dz = Load(_dbz, k) + (Load(_z, k + 1) - Load(_z, k));
             var len = Vector.SquareRoot((dx * dx) + (dy * dy) + (dz * dz));
             var inv = Vector<float>.One / Vector.Max(len, eps);
             Store(len, _len, k);
@@ -656,7 +706,7 @@ public sealed partial class RopeSolver
         {
             // The loop's closing segment, from the last particle back to the first.
             int k = m - 1;
-            float dx = (_bx[0] - _bx[k]) + (_x[0] - _x[k]), dy = (_by[0] - _by[k]) + (_y[0] - _y[k]), dz = (_bz[0] - _bz[k]) + (_z[0] - _z[k]);
+            float dx = _dbx[k] + (_x[0] - _x[k]), dy = _dby[k] + (_y[0] - _y[k]), dz = _dbz[k] + (_z[0] - _z[k]);
             float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
             float inv = 1f / MathF.Max(len, 1e-12f);
             _len[k] = len;
