@@ -106,6 +106,26 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
         Assert.True(worst <= 2e-4f, $"a segment is off by {worst:P4}");
     }
 
+    // A segment between two held particles with no compliance has nothing to solve (its pivot is 0): the solve
+    // takes no correction there and must go on past it, from both ends of the chain.
+    [Fact]
+    public void SegmentsBetweenHeldParticlesDoNotStopTheSolveBeyondThem()
+    {
+        const int n = 41;
+        var solver = RopeChains.Hanging(n, Length, RopeChains.Settings(substeps: 10, damping: 2f));
+        solver.Attach(1, solver.Positions[1]);
+        solver.Attach(n - 2, solver.Positions[n - 2]);
+        float rest = solver.GetSegmentRest(0);
+        for (int step = 0; step < 200; step++) solver.Step(Dt);
+        float worst = 0;
+        for (int k = 0; k < n - 1; k++) worst = MathF.Max(worst, MathF.Abs((Vector3.Distance(solver.Positions[k], solver.Positions[k + 1]) / rest) - 1f));
+        float sag = -solver.Positions[n / 2].Y;
+        output.WriteLine($"worst segment error {worst:E3}, mid sag {sag:F4}");
+        Assert.True(worst <= 1e-4f, $"a segment is off by {worst:P3}");
+        // About the sag of the same chain held only at its ends (0.53).
+        Assert.InRange(sag, 0.45f, 0.6f);
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(4)]
