@@ -341,22 +341,22 @@ public sealed partial class RopeSolver
         {
             int c = planes[q];
             if (!reg.IsSolid(c)) continue;
-            ref readonly var shape = ref reg.GetShape(c);
-            var n = shape.Up;
-            float offset = Vector3.Dot(shape.Position, n) + _settings.ParticleRadius;
-            CollidePlane(_x, _y, _z, _px, _py, _pz, _w, _count, n, offset);
+            CollidePlane(reg.GetShape(c).Up, q * _bx.Length);
         }
     }
 
-    private void CollidePlane(float[] x, float[] y, float[] z, float[] px, float[] py, float[] pz, float[] w, int count, Vector3 n, float offset)
+    // Positions are base plus offset (see RopeSolver.Step): the depth is the base's (made once per step, at
+    // depthAt in _planeDepth) less the offset's height, and the push and the friction act on the offsets.
+    private void CollidePlane(Vector3 n, int depthAt)
     {
+        float[] x = _x, y = _y, z = _z, px = _px, py = _py, pz = _pz, w = _w;
+        int count = _count;
         float ms = _settings.StaticFriction, mk = _settings.KineticFriction;
         int width = Vector<float>.Count;
         int k = 0;
         var nx = new Vector<float>(n.X);
         var ny = new Vector<float>(n.Y);
         var nz = new Vector<float>(n.Z);
-        var vOffset = new Vector<float>(offset);
         var vMs = new Vector<float>(ms);
         var vMk = new Vector<float>(mk);
         var tiny = new Vector<float>(1e-12f);
@@ -364,7 +364,7 @@ public sealed partial class RopeSolver
         for (; k < count; k += width)
         {
             var xs = Load(x, k); var ys = Load(y, k); var zs = Load(z, k);
-            var pen = Vector.Max(vOffset - ((xs * nx) + (ys * ny) + (zs * nz)), Vector<float>.Zero);
+            var pen = Vector.Max(Load(_planeDepth, depthAt + k) - ((xs * nx) + (ys * ny) + (zs * nz)), Vector<float>.Zero);
             var touching = Vector.GreaterThan(pen, Vector<float>.Zero) & Vector.GreaterThan(Load(w, k), Vector<float>.Zero);
             if (touching == Vector<int>.Zero) continue;
             pen = Vector.ConditionalSelect(touching, pen, Vector<float>.Zero);

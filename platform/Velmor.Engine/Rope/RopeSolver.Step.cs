@@ -9,11 +9,19 @@ public sealed partial class RopeSolver
     // During a step particles and segments live as separate coordinate arrays so every independent piece of work
     // (integration, segment lengths and directions, right-hand sides, position updates) runs as straight vector
     // loops. Segment k joins particle k and k + 1; a loop's last segment joins the last particle to the first.
+    // A particle is at base (_bx, _by, _bz: where the step started) plus offset (_x, _y, _z), and its previous position
+    // is base plus (_px, _py, _pz). A substep moves a particle by g h² (1e-5 at 20 substeps), a few hundred float steps
+    // at positions of size 1, so positions kept whole round every substep's motion and a hanging chain settles into a
+    // jitter some 1e-4 of its sag off its equilibrium; offsets from the step's start keep that motion to 1e-12.
     private float[] _x = [], _y = [], _z = [], _px = [], _py = [], _pz = [], _w = [];
+    private float[] _bx = [], _by = [], _bz = [];
+    // Per step: the bases' differences along each segment, and each plane's depth below each base (see CollidePlanes).
+    private float[] _dbx = [], _dby = [], _dbz = [], _planeDepth = [];
     private float[] _target = [], _lam = [], _nx = [], _ny = [], _nz = [], _len = [];
     private float[] _rhs = [], _gain = [], _upper = [], _inv = [], _dl = [];
     private float[] _bendLam = [];
-    private float[] _inversePivot = [], _spare = [];
+    private float[] _inversePivot = [], _spare = [], _minor = [];
+    private float _systemScale = 1f;
     private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
@@ -47,6 +55,7 @@ public sealed partial class RopeSolver
         float alpha = _settings.Compliance / (h * h);
         LengthCursor.BeginStep(dt, substeps, out int windowStart, out int windowCount, out float perSegment);
         Load();
+        PrepareBases();
         Factorize(alpha);
         BuildPairs(dt);
         int iterations = _settings.Iterations;
@@ -116,30 +125,122 @@ public sealed partial class RopeSolver
         for (int i = 0; !_workCurrent && i < n; i++)
         {
             var p = _pos[i];
-            var q = _prev[i];
-            _x[i] = p.X; _y[i] = p.Y; _z[i] = p.Z;
+            var q = _prev[i] - p;
+            _bx[i] = p.X; _by[i] = p.Y; _bz[i] = p.Z;
+            _x[i] = 0f; _y[i] = 0f; _z[i] = 0f;
             _px[i] = q.X; _py[i] = q.Y; _pz[i] = q.Z;
             _w[i] = _attached[i] ? 0f : 1f / _mass[i];
         }
 
         _workCurrent = true;
-        for (int k = 0; k < m; k++) _target[k] = _rest[k] * _stretch;
+        var stretch = new Vector<float>(_stretch);
+        int width = Vector<float>.Count;
+        int k = 0;
+        for (; k + width <= m; k += width) Store(Vector.LoadUnsafe(ref MemoryMarshal.GetArrayDataReference(_rest), (nuint)k) * stretch, _target, k);
+        for (; k < m; k++) _target[k] = _rest[k] * _stretch;
     }
 
-    // Also measures the step's largest particle move, which decides whether the rope is at rest.
+    // The particles move to a new base, where the step ended: the base is the step's end rounded to floats, the offset
+    // what that rounding left (exact while the offset is smaller than the base), so no step's rounding accumulates.
+    // Also measures the step's largest particle move, which decides whether the rope is at rest (only when a sleep
+    // speed is set: nothing else reads it).
     private void Store()
     {
-        float moved = 0;
-        for (int i = 0; i < _count; i++)
+        int n = _count;
+        int width = Vector<float>.Count;
+        for (int k = 0; k < n; k += width)
         {
-            var p = new Vector3(_x[i], _y[i], _z[i]);
-            float d = Vector3.DistanceSquared(p, _pos[i]);
-            if (d > moved) moved = d;
-            _pos[i] = p;
-            _prev[i] = new Vector3(_px[i], _py[i], _pz[i]);
+            Rebase(_bx, _x, _px, k);
+            Rebase(_by, _y, _py, k);
+            Rebase(_bz, _z, _pz, k);
+        }
+
+        ref float x = ref MemoryMarshal.GetArrayDataReference(_bx);
+        ref float y = ref MemoryMarshal.GetArrayDataReference(_by);
+        ref float z = ref MemoryMarshal.GetArrayDataReference(_bz);
+        ref float px = ref MemoryMarshal.GetArrayDataReference(_px);
+        ref float py = ref MemoryMarshal.GetArrayDataReference(_py);
+        ref float pz = ref MemoryMarshal.GetArrayDataReference(_pz);
+        var pos = _pos.AsSpan(0, n);
+        var prev = _prev.AsSpan(0, n);
+        float moved = 0;
+        if (_settings.SleepSpeed > 0)
+        {
+            for (int i = 0; i < pos.Length; i++)
+            {
+                float d = Vector3.DistanceSquared(new Vector3(Unsafe.Add(ref x, i), Unsafe.Add(ref y, i), Unsafe.Add(ref z, i)), pos[i]);
+                if (d > moved) moved = d;
+            }
+        }
+
+        for (int i = 0; i < pos.Length; i++)
+        {
+            pos[i] = new Vector3(Unsafe.Add(ref x, i), Unsafe.Add(ref y, i), Unsafe.Add(ref z, i));
+        }
+
+        for (int i = 0; i < prev.Length; i++)
+        {
+            prev[i] = pos[i] + new Vector3(Unsafe.Add(ref px, i), Unsafe.Add(ref py, i), Unsafe.Add(ref pz, i));
         }
 
         _stepMoveSquared = moved;
+
+        static void Rebase(float[] b, float[] o, float[] p, int k)
+        {
+            var start = Load(b, k);
+            var offset = Load(o, k);
+            var end = start + offset;
+            var moved = end - start;
+            Store(end, b, k);
+            Store(offset - moved, o, k);
+            Store(Load(p, k) - moved, p, k);
+        }
+    }
+
+    // What stays fixed through a step's substeps: the bases' differences along each segment (a loop's closing one
+    // too), and the depth below each solid plane of each base.
+    private void PrepareBases()
+    {
+        int n = _count;
+        int width = Vector<float>.Count;
+        for (int k = 0; k < n; k += width)
+        {
+            Store(Load(_bx, k + 1) - Load(_bx, k), _dbx, k);
+            Store(Load(_by, k + 1) - Load(_by, k), _dby, k);
+            Store(Load(_bz, k + 1) - Load(_bz, k), _dbz, k);
+        }
+
+        if (_closed)
+        {
+            _dbx[n - 1] = _bx[0] - _bx[n - 1];
+            _dby[n - 1] = _by[0] - _by[n - 1];
+            _dbz[n - 1] = _bz[0] - _bz[n - 1];
+        }
+
+        var reg = Colliders;
+        if (reg is null) return;
+        var planes = reg.Planes;
+        int stride = _bx.Length;
+        if (_planeDepth.Length < planes.Count * stride) _planeDepth = new float[planes.Count * stride];
+        for (int q = 0; q < planes.Count; q++)
+        {
+            int c = planes[q];
+            if (!reg.IsSolid(c)) continue;
+            ref readonly var shape = ref reg.GetShape(c);
+            var normal = shape.Up;
+            // For a base on the plane this is exactly 0 (the plane's height less itself), so the push leaves a
+            // particle lying on the plane exactly on it, as whole positions did: any rounding of the height would
+            // seed a kink at right angles to the ground, which nothing holds once the rope is past the kink limit.
+            var height = new Vector<float>(Vector3.Dot(shape.Position, normal) + _settings.ParticleRadius);
+            var nx = new Vector<float>(normal.X);
+            var ny = new Vector<float>(normal.Y);
+            var nz = new Vector<float>(normal.Z);
+            int at = q * stride;
+            for (int k = 0; k + width <= stride && k < n; k += width)
+            {
+                Store(height - ((Load(_bx, k) * nx) + (Load(_by, k) * ny) + (Load(_bz, k) * nz)), _planeDepth, at + k);
+            }
+        }
     }
 
     // Returns true when the arrays were replaced.
@@ -150,12 +251,14 @@ public sealed partial class RopeSolver
         if (_x.Length >= need) return false;
         int size = Math.Max(need, _x.Length * 2);
         _x = new float[size]; _y = new float[size]; _z = new float[size];
+        _bx = new float[size]; _by = new float[size]; _bz = new float[size];
+        _dbx = new float[size]; _dby = new float[size]; _dbz = new float[size];
         _px = new float[size]; _py = new float[size]; _pz = new float[size]; _w = new float[size];
         _target = new float[size]; _lam = new float[size]; _len = new float[size];
         _nx = new float[size]; _ny = new float[size]; _nz = new float[size];
         _rhs = new float[size]; _gain = new float[size]; _upper = new float[size]; _inv = new float[size]; _dl = new float[size];
         _bendLam = new float[size];
-        _inversePivot = new float[size]; _spare = new float[size];
+        _inversePivot = new float[size]; _spare = new float[size]; _minor = new float[size];
         _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
         return true;
@@ -255,8 +358,7 @@ public sealed partial class RopeSolver
         for (int a = 0; a < _attCount; a++)
         {
             int i = _attParticle[a];
-            var t = Vector3.Lerp(_attStart[a], _attTarget[a], fraction);
-            _x[i] = t.X; _y[i] = t.Y; _z[i] = t.Z;
+            SetWork(i, Vector3.Lerp(_attStart[a], _attTarget[a], fraction));
         }
     }
 
@@ -265,15 +367,46 @@ public sealed partial class RopeSolver
     // pass instead of creeping a few particles per sweep, which is what keeps long hanging chains from stretching.
     // A loop is cut at an attached particle, where neighbouring segments do not interact; a loop with no attachment
     // is solved as a cyclic system (see SolveCyclic). The diagonal depends only on the masses, so it is made once per step.
+    // The whole system is scaled by a power of two that brings the largest diagonal entry into [1, 2): exact, so the
+    // solution is unchanged, and it bounds how fast the elimination's running determinants grow (see SolveTridiagonal).
     private void Factorize(float alpha)
     {
         int m = SegmentCount;
+        int width = Vector<float>.Count;
         _solveStart = _closed && _attCount > 0 ? _attParticle[0] : 0;
-        for (int k = 0; k < m; k++)
+        var vAlpha = new Vector<float>(alpha);
+        var largest = Vector<float>.Zero;
+        // Segments 0 … n − 2 join particle k and k + 1; a loop's closing segment is done on its own. The spare lanes
+        // past the last segment are kept out of the largest entry.
+        int open = _count - 1;
+        int k;
+        for (k = 0; k + width <= open; k += width)
+        {
+            var g = Load(_w, k) + Load(_w, k + 1) + vAlpha;
+            Store(g, _gain, k);
+            largest = Vector.Max(largest, g);
+        }
+
+        float top = 0;
+        for (int i = 0; i < width; i++) top = MathF.Max(top, largest[i]);
+        for (; k < m; k++)
         {
             int b = k + 1 < _count ? k + 1 : 0;
-            _gain[k] = _w[k] + _w[b] + alpha;
+            float g = _w[k] + _w[b] + alpha;
+            _gain[k] = g;
+            top = MathF.Max(top, g);
         }
+
+        _systemScale = ScaleToUnit(top);
+        var scale = new Vector<float>(_systemScale);
+        for (k = 0; k < m; k += width) Store(Load(_gain, k) * scale, _gain, k);
+    }
+
+    // The power of two that takes a positive finite value into [1, 2) (2^126 for zero or a subnormal).
+    private static float ScaleToUnit(float value)
+    {
+        int exponentBits = BitConverter.SingleToInt32Bits(value) & 0x7F800000;
+        return BitConverter.Int32BitsToSingle((254 << 23) - Math.Max(exponentBits, 1 << 23));
     }
 
     private void SolveDistances(float alpha)
@@ -282,19 +415,21 @@ public sealed partial class RopeSolver
         ComputeDirections(m);
         int width = Vector<float>.Count;
         var vAlpha = new Vector<float>(alpha);
+        var vScale = new Vector<float>(_systemScale);
+        var vNegativeScale = new Vector<float>(-_systemScale);
         int k;
         // Coupling of segment k with segment k + 1 through particle k + 1: −w (n_k · n_{k+1}). The last segment
         // couples to nothing in an open rope and to segment 0 through particle 0 in a loop.
         for (k = 0; k < m; k += width)
         {
             var cos = (Load(_nx, k) * Load(_nx, k + 1)) + (Load(_ny, k) * Load(_ny, k + 1)) + (Load(_nz, k) * Load(_nz, k + 1));
-            Store(-Load(_w, k + 1) * cos, _upper, k);
+            Store(vNegativeScale * Load(_w, k + 1) * cos, _upper, k);
         }
 
-        _upper[m - 1] = _closed ? -_w[0] * ((_nx[m - 1] * _nx[0]) + (_ny[m - 1] * _ny[0]) + (_nz[m - 1] * _nz[0])) : 0f;
+        _upper[m - 1] = _closed ? -_systemScale * _w[0] * ((_nx[m - 1] * _nx[0]) + (_ny[m - 1] * _ny[0]) + (_nz[m - 1] * _nz[0])) : 0f;
         for (k = 0; k < m; k += width)
         {
-            Store(-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k)), _rhs, k);
+            Store(vScale * (-(Load(_len, k) - Load(_target, k)) - (vAlpha * Load(_lam, k))), _rhs, k);
         }
 
         if (_closed && _attCount == 0) SolveCyclic(m);
@@ -330,71 +465,151 @@ public sealed partial class RopeSolver
 
     // The only serial part: the tridiagonal system in the chain's order from _solveStart, with no coupling from the
     // last segment back to the first. Eliminated from both ends at once towards the middle (a twisted
-    // factorisation): the two sweeps do not depend on each other, so the processor overlaps their divisions.
-    // _inv holds the elimination factors and _dl the eliminated right-hand sides, then the solution.
+    // factorisation), the two sweeps independent of each other. A sweep does not divide: the pivots are ratios of
+    // the leading minors, D_j = g_j D_{j−1} − u²_{j−1} D_{j−2}, and the eliminated right-hand sides are E_j / D_j with
+    // E_j = r_j D_{j−1} − u_{j−1} E_{j−1}, so each step of the chain waits for one fused multiply-add (exactly
+    // rounded on every processor) instead of a division,
+    // and the divisions are made afterwards, eight at a time. The recurrences are homogeneous, so every few steps
+    // the running values are brought back near 1 by a power of two, which changes no ratio; with the diagonal in
+    // [1, 2) (see Factorize) they cannot grow faster than twofold per step in between.
+    // Afterwards _inv holds the elimination factors, _inversePivot the inverse pivots and _dl the eliminated
+    // right-hand sides, then the solution.
     private void SolveTridiagonal(int m)
     {
         int start = _solveStart;
         int mid = m / 2;
-        // Top sweep over chain positions 0 … mid − 1, bottom sweep over m − 1 … mid + 1.
-        float cTop = 0, dTop = 0, uTop = 0;
-        float cBottom = 0, dBottom = 0;
+        int topCount = mid, bottomCount = m - 1 - mid;
+        // Top sweep over chain positions 0 … mid − 1, bottom sweep over m − 1 … mid + 1. Per position the sweep
+        // stores the minor before it (in _inversePivot), its own minor (_minor), E (_dl) and the coupling its
+        // elimination factor is made from (_inv).
+        // Element references without bounds checks: every index below stays within [0, m), and the working
+        // arrays hold more than m elements (see EnsureWork).
+        ref float gain = ref MemoryMarshal.GetArrayDataReference(_gain);
+        ref float upper = ref MemoryMarshal.GetArrayDataReference(_upper);
+        ref float rhs = ref MemoryMarshal.GetArrayDataReference(_rhs);
+        ref float minorsBefore = ref MemoryMarshal.GetArrayDataReference(_inversePivot);
+        ref float minors = ref MemoryMarshal.GetArrayDataReference(_minor);
+        ref float eliminated = ref MemoryMarshal.GetArrayDataReference(_dl);
+        ref float coupling = ref MemoryMarshal.GetArrayDataReference(_inv);
+        float dTop = 1, dTopBefore = 0, eTop = 0, uTop = 0;
+        float dBottom = 1, dBottomBefore = 0, eBottom = 0, uBelow = 0;
         int top = start;
         int bottom = start + m - 1;
         if (bottom >= m) bottom -= m;
-        int topCount = mid, bottomCount = m - 1 - mid;
-        for (int j = 0; j < topCount; j++)
+        for (int j = 0; j < topCount;)
         {
-            float pivot = _gain[top] - (uTop * cTop);
-            float inv = pivot > 1e-30f ? 1f / pivot : 0f;
-            float u = _upper[top];
-            dTop = (_rhs[top] - (uTop * dTop)) * inv;
-            cTop = u * inv;
-            _inv[top] = cTop;
-            _inversePivot[top] = inv;
-            _dl[top] = dTop;
-            uTop = u;
-            if (++top == m) top = 0;
+            int runEnd = Math.Min(topCount, j + RescaleEvery);
+            for (; j < runEnd; j++)
+            {
+                float u = Unsafe.Add(ref upper, top);
+                float d = MathF.FusedMultiplyAdd(Unsafe.Add(ref gain, top), dTop, -(uTop * uTop * dTopBefore));
+                float e = MathF.FusedMultiplyAdd(Unsafe.Add(ref rhs, top), dTop, -(uTop * eTop));
+                Unsafe.Add(ref minorsBefore, top) = dTop;
+                Unsafe.Add(ref minors, top) = d;
+                Unsafe.Add(ref eliminated, top) = e;
+                Unsafe.Add(ref coupling, top) = u;
+                // A zero pivot (a segment between two held particles with no compliance) takes no correction and
+                // couples to nothing, so the sweep restarts after it.
+                if (d == 0f)
+                {
+                    d = dTop;
+                    e = 0f;
+                }
 
-            if (j >= bottomCount) continue;
-            // Chain position m − 1 − j: coupled below through uBelow (none for the last), above through uAbove.
-            int above = bottom == 0 ? m - 1 : bottom - 1;
-            float uBelow = j == 0 ? 0f : _upper[bottom];
-            float uAbove = _upper[above];
-            float pivotB = _gain[bottom] - (uBelow * cBottom);
-            float invB = pivotB > 1e-30f ? 1f / pivotB : 0f;
-            dBottom = (_rhs[bottom] - (uBelow * dBottom)) * invB;
-            cBottom = uAbove * invB;
-            _inv[bottom] = cBottom;
-            _inversePivot[bottom] = invB;
-            _dl[bottom] = dBottom;
-            bottom = above;
+                dTopBefore = dTop;
+                dTop = d;
+                eTop = e;
+                uTop = u;
+                if (++top == m) top = 0;
+
+                if (j >= bottomCount) continue;
+                // Chain position m − 1 − j: coupled below through uBelow (none for the last), above through uAbove.
+                int above = bottom == 0 ? m - 1 : bottom - 1;
+                float uAbove = Unsafe.Add(ref upper, above);
+                float db = MathF.FusedMultiplyAdd(Unsafe.Add(ref gain, bottom), dBottom, -(uBelow * uBelow * dBottomBefore));
+                float eb = MathF.FusedMultiplyAdd(Unsafe.Add(ref rhs, bottom), dBottom, -(uBelow * eBottom));
+                Unsafe.Add(ref minorsBefore, bottom) = dBottom;
+                Unsafe.Add(ref minors, bottom) = db;
+                Unsafe.Add(ref eliminated, bottom) = eb;
+                Unsafe.Add(ref coupling, bottom) = uAbove;
+                if (db == 0f)
+                {
+                    db = dBottom;
+                    eb = 0f;
+                }
+
+                dBottomBefore = dBottom;
+                dBottom = db;
+                eBottom = eb;
+                uBelow = uAbove;
+                bottom = above;
+            }
+
+            float sTop = ScaleToUnit(dTop);
+            dTop *= sTop; dTopBefore *= sTop; eTop *= sTop;
+            float sBottom = ScaleToUnit(dBottom);
+            dBottom *= sBottom; dBottomBefore *= sBottom; eBottom *= sBottom;
+        }
+
+        // Pivot j is D_j / D_{j−1}; one below the threshold takes no correction. The middle position and the spare
+        // lanes past the end get no sweep's values, so they are given harmless ones.
+        int width = Vector<float>.Count;
+        int centre = top;
+        ClearPivotInputs(centre, 1);
+        ClearPivotInputs(m, width);
+        var threshold = new Vector<float>(1e-30f * _systemScale);
+        for (int k = 0; k < m; k += width)
+        {
+            var before = Load(_inversePivot, k);
+            var minor = Load(_minor, k);
+            var valid = Vector.GreaterThan(minor, threshold * before);
+            var inverse = Vector.ConditionalSelect(valid, before / minor, Vector<float>.Zero);
+            Store(inverse, _inversePivot, k);
+            Store(Load(_inv, k) * inverse, _inv, k);
+            Store(Vector.ConditionalSelect(valid, Load(_dl, k) / minor, Vector<float>.Zero), _dl, k);
         }
 
         // The middle unknown meets both sweeps.
-        int centre = top;
+        int lastTop = centre == 0 ? m - 1 : centre - 1;
+        int lastBottom = centre + 1 == m ? 0 : centre + 1;
+        float cTop = topCount > 0 ? _inv[lastTop] : 0f, eliminatedTop = topCount > 0 ? _dl[lastTop] : 0f;
+        float cBottom = bottomCount > 0 ? _inv[lastBottom] : 0f, eliminatedBottom = bottomCount > 0 ? _dl[lastBottom] : 0f;
         float uDown = mid == m - 1 ? 0f : _upper[centre];
-        float pivotC = _gain[centre] - (uTop * cTop) - (bottomCount > 0 ? uDown * cBottom : 0f);
-        float invC = pivotC > 1e-30f ? 1f / pivotC : 0f;
-        float x = (_rhs[centre] - (uTop * dTop) - (bottomCount > 0 ? uDown * dBottom : 0f)) * invC;
+        float pivotC = _gain[centre] - (uTop * cTop) - (uDown * cBottom);
+        float invC = pivotC > 1e-30f * _systemScale ? 1f / pivotC : 0f;
+        float x = (_rhs[centre] - (uTop * eliminatedTop) - (uDown * eliminatedBottom)) * invC;
         _dl[centre] = x;
         _inversePivot[centre] = invC;
 
         // Back substitution outwards from the middle, both halves at once.
         float xUp = x, xDown = x;
-        int up = centre == 0 ? m - 1 : centre - 1;
-        int down = centre + 1 == m ? 0 : centre + 1;
+        int up = lastTop;
+        int down = lastBottom;
         for (int j = 0; j < topCount; j++)
         {
-            xUp = _dl[up] - (_inv[up] * xUp);
-            _dl[up] = xUp;
+            ref float xu = ref Unsafe.Add(ref eliminated, up);
+            xUp = MathF.FusedMultiplyAdd(-Unsafe.Add(ref coupling, up), xUp, xu);
+            xu = xUp;
             up = up == 0 ? m - 1 : up - 1;
             if (j >= bottomCount) continue;
-            xDown = _dl[down] - (_inv[down] * xDown);
-            _dl[down] = xDown;
+            ref float xd = ref Unsafe.Add(ref eliminated, down);
+            xDown = MathF.FusedMultiplyAdd(-Unsafe.Add(ref coupling, down), xDown, xd);
+            xd = xDown;
             if (++down == m) down = 0;
         }
     }
+
+    private void ClearPivotInputs(int from, int count)
+    {
+        _inversePivot.AsSpan(from, count).Clear();
+        _minor.AsSpan(from, count).Fill(1f);
+        _dl.AsSpan(from, count).Clear();
+        _inv.AsSpan(from, count).Clear();
+    }
+
+    // Steps of an elimination sweep between two rescalings: at most twofold growth per step keeps 2^RescaleEvery far
+    // inside the float range, and pivots far below 1 in a row are needed to shrink that much.
+    private const int RescaleEvery = 16;
 
     // The same system for another right-hand side (in and out of _spare), with the factors the last solve kept.
     private void SolveTridiagonalAgain(int m)
@@ -478,9 +693,9 @@ public sealed partial class RopeSolver
         var eps = new Vector<float>(1e-12f);
         for (int k = 0; k < open; k += width)
         {
-            var dx = Load(_x, k + 1) - Load(_x, k);
-            var dy = Load(_y, k + 1) - Load(_y, k);
-            var dz = Load(_z, k + 1) - Load(_z, k);
+            var dx = Load(_dbx, k) + (Load(_x, k + 1) - Load(_x, k));
+            var dy = Load(_dby, k) + (Load(_y, k + 1) - Load(_y, k));
+            var dz = Load(_dbz, k) + (Load(_z, k + 1) - Load(_z, k));
             var len = Vector.SquareRoot((dx * dx) + (dy * dy) + (dz * dz));
             var inv = Vector<float>.One / Vector.Max(len, eps);
             Store(len, _len, k);
@@ -491,7 +706,7 @@ public sealed partial class RopeSolver
         {
             // The loop's closing segment, from the last particle back to the first.
             int k = m - 1;
-            float dx = _x[0] - _x[k], dy = _y[0] - _y[k], dz = _z[0] - _z[k];
+            float dx = _dbx[k] + (_x[0] - _x[k]), dy = _dby[k] + (_y[0] - _y[k]), dz = _dbz[k] + (_z[0] - _z[k]);
             float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
             float inv = 1f / MathF.Max(len, 1e-12f);
             _len[k] = len;
@@ -556,7 +771,7 @@ public sealed partial class RopeSolver
             float w = wa + wb + alpha;
             if (w <= 0) continue;
             float target = (_rest[i] + _rest[(i + 1) % _count]) * _stretch;
-            float dx = _x[j] - _x[i], dy = _y[j] - _y[i], dz = _z[j] - _z[i];
+            float dx = (_bx[j] - _bx[i]) + (_x[j] - _x[i]), dy = (_by[j] - _by[i]) + (_y[j] - _y[i]), dz = (_bz[j] - _bz[i]) + (_z[j] - _z[i]);
             float len = MathF.Sqrt((dx * dx) + (dy * dy) + (dz * dz));
             float dl = (-(len - target) - (alpha * _bendLam[i])) / w;
             _bendLam[i] += dl;
@@ -579,11 +794,12 @@ public sealed partial class RopeSolver
         }
     }
 
-    private Vector3 GetWork(int i) => new(_x[i], _y[i], _z[i]);
+    // A particle's position in world units (base plus offset), and setting one.
+    private Vector3 GetWork(int i) => new(_bx[i] + _x[i], _by[i] + _y[i], _bz[i] + _z[i]);
 
     private void SetWork(int i, Vector3 p)
     {
-        _x[i] = p.X; _y[i] = p.Y; _z[i] = p.Z;
+        _x[i] = p.X - _bx[i]; _y[i] = p.Y - _by[i]; _z[i] = p.Z - _bz[i];
     }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

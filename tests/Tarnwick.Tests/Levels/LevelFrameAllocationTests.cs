@@ -97,15 +97,18 @@ public sealed class LevelFrameAllocationTests : IDisposable
         // More passes let the tween pools reach the most tweens the drag ever runs at once (the bar's tween restarts
         // every frame beside the mushroom's; a pooled tween is never dropped, so this only grows once), and the rope
         // its longest: the routine only shortens a slack rope, so each pass may leave it a little longer until the
-        // pins' path bounds it, and growing past its reserve doubles its buffers once.
+        // pins' path bounds it, and growing past its reserve doubles its buffers once. Which pass first meets the
+        // most of either depends on the rope's exact path, so passes go on until one neither lengthens the rope nor
+        // allocates.
         int longest;
+        long warming;
         int passes = 0;
         do
         {
             longest = most;
-            Pass();
+            warming = Allocated(Pass);
         }
-        while (most > longest && ++passes < 6);
+        while ((most > longest || warming > 0) && ++passes < 6);
         Assert.True(most == longest, $"the rope still grows after {passes} passes ({most} particles)");
         long drag = Allocated(Pass);
         Assert.True(run.Controller.isLevelStarted, "the level ended before the measured drag did");

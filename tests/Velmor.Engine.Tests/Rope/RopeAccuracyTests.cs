@@ -24,17 +24,41 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
         Assert.True(worst <= 1e-3f * Length, $"max node error {worst / Length:E3} × length");
     }
 
+    // The settled mid sag against the discrete equilibrium's, away from the origin too, where positions are coarser
+    // floats: a substep moves a particle by only g h² (1e-5 at 20 substeps), and with whole positions stepped in
+    // floats the chain settled 1.8e-4 of its sag off, at every link count. What is left is the time stepping's own
+    // error, of second order in the substep (1.2e-6 at 40 substeps).
+    [Theory]
+    [InlineData(65, 0f)]
+    [InlineData(129, 0f)]
+    [InlineData(257, 0f)]
+    [InlineData(129, 4f)]
+    public void HangingChainSettlesOnItsDiscreteEquilibriumSag(int particles, float at)
+    {
+        var origin = new Vector3(at, at, 0);
+        double sag = -(Settle(particles, substeps: 20, origin).Positions[particles / 2].Y - origin.Y);
+        double exact = -RopeChains.DiscreteEquilibrium(particles, Length, 0.8f * Length)[particles / 2].Y;
+        double off = Math.Abs(sag - exact) / exact;
+        output.WriteLine($"simulated mid sag off the discrete equilibrium by {off:E3}");
+        Assert.True(off <= 1e-5, $"mid sag off by {off:E3} of itself");
+    }
+
+    // From the simulated sag, not only the discrete equilibrium: the settled chain is near enough its equilibrium
+    // (see above) that the discretisation's own error, quartering with each doubling of the links, shows.
     [Fact]
     public void HangingChainApproachesTheCatenaryAtSecondOrder()
     {
         double exactSag = CatenarySag(Length, 0.8 * Length);
         // An odd particle count puts a node at the lowest point.
-        double simulated = Math.Abs(-Settle(257, substeps: 20).Positions[128].Y - exactSag) / exactSag;
+        double Simulated(int n) => Math.Abs(-Settle(n, substeps: 20).Positions[n / 2].Y - exactSag) / exactSag;
         double Discrete(int n) => Math.Abs(-RopeChains.DiscreteEquilibrium(n, Length, 0.8f * Length)[n / 2].Y - exactSag) / exactSag;
-        double order = Math.Log2(Discrete(65) / Discrete(129));
-        output.WriteLine($"simulated sag error at 256: {simulated:E3}; discrete equilibrium order 64→128: {order:F2}");
-        Assert.True(simulated <= 0.005, $"sag error at 256 is {simulated:P3}");
+        double at64 = Simulated(65), at128 = Simulated(129), at256 = Simulated(257);
+        double order = Math.Log2(at64 / at128);
+        double discreteOrder = Math.Log2(Discrete(65) / Discrete(129));
+        output.WriteLine($"simulated sag error {at64:E3} / {at128:E3} / {at256:E3} at 64 / 128 / 256 links: order {order:F2} (discrete equilibrium {discreteOrder:F2})");
+        Assert.True(at256 <= 0.005, $"sag error at 256 is {at256:P3}");
         Assert.InRange(order, 1.8, 2.2);
+        Assert.InRange(discreteOrder, 1.8, 2.2);
     }
 
     [Fact]
@@ -80,6 +104,26 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
         for (int k = 0; k < n; k++) worst = MathF.Max(worst, MathF.Abs((Vector3.Distance(solver.Positions[k], solver.Positions[(k + 1) % n]) / rest[k]) - 1f));
         output.WriteLine($"worst segment error after one pass: {worst:E3}");
         Assert.True(worst <= 2e-4f, $"a segment is off by {worst:P4}");
+    }
+
+    // A segment between two held particles with no compliance has nothing to solve (its pivot is 0): the solve
+    // takes no correction there and must go on past it, from both ends of the chain.
+    [Fact]
+    public void SegmentsBetweenHeldParticlesDoNotStopTheSolveBeyondThem()
+    {
+        const int n = 41;
+        var solver = RopeChains.Hanging(n, Length, RopeChains.Settings(substeps: 10, damping: 2f));
+        solver.Attach(1, solver.Positions[1]);
+        solver.Attach(n - 2, solver.Positions[n - 2]);
+        float rest = solver.GetSegmentRest(0);
+        for (int step = 0; step < 200; step++) solver.Step(Dt);
+        float worst = 0;
+        for (int k = 0; k < n - 1; k++) worst = MathF.Max(worst, MathF.Abs((Vector3.Distance(solver.Positions[k], solver.Positions[k + 1]) / rest) - 1f));
+        float sag = -solver.Positions[n / 2].Y;
+        output.WriteLine($"worst segment error {worst:E3}, mid sag {sag:F4}");
+        Assert.True(worst <= 1e-4f, $"a segment is off by {worst:P3}");
+        // About the sag of the same chain held only at its ends (0.53).
+        Assert.InRange(sag, 0.45f, 0.6f);
     }
 
     [Theory]
@@ -139,10 +183,10 @@ public sealed class RopeAccuracyTests(ITestOutputHelper output)
         }
     }
 
-    private static RopeSolver Settle(int particles, int substeps)
+    private static RopeSolver Settle(int particles, int substeps, Vector3 at = default)
     {
         var settings = RopeChains.Settings(substeps, damping: 2f);
-        var solver = RopeChains.Hanging(particles, Length, settings);
+        var solver = RopeChains.Hanging(particles, Length, settings, at);
         for (int i = 0; i < 1500; i++) solver.Step(Dt);
         return solver;
     }

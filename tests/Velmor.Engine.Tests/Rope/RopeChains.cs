@@ -17,8 +17,9 @@ internal static class RopeChains
     };
 
     /// <summary>A chain of <paramref name="particles"/> equal links, ends attached at equal height, span 0.8 × length,
-    /// started on the straight line between its ends pulled down into a V so it is slack.</summary>
-    public static RopeSolver Hanging(int particles, float length, RopeSettings settings)
+    /// started on the straight line between its ends pulled down into a V so it is slack. The ends' midpoint is at
+    /// <paramref name="at"/> (the origin by default).</summary>
+    public static RopeSolver Hanging(int particles, float length, RopeSettings settings, Vector3 at = default)
     {
         var solver = new RopeSolver(settings);
         int m = particles - 1;
@@ -32,7 +33,7 @@ internal static class RopeChains
             float t = i / (float)m;
             float x = (t - 0.5f) * span;
             float y = -drop * (1f - (MathF.Abs(t - 0.5f) * 2f));
-            pos[i] = new Vector3(x, y, 0);
+            pos[i] = at + new Vector3(x, y, 0);
         }
 
         Array.Fill(rest, length / m);

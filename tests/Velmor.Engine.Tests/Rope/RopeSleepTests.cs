@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine.Rope;
+using Velmor.Engine.Tests.Support;
 
 namespace Velmor.Engine.Tests.Rope;
 
@@ -80,6 +81,38 @@ public sealed class RopeSleepTests
         }
 
         Assert.True(solver.IsAsleep);
+    }
+
+    // A level lets its rope rest and wakes it with every drag, so waking, solving, redrawing and falling asleep
+    // again is a path the game runs over and over.
+    [Fact]
+    public void WakingAndFallingAsleepAgainAllocatesNothing()
+    {
+        var (solver, reg, _) = LyingRope(sleepSpeed: 0.01f);
+        var tube = new RopeTubeMesh();
+        Assert.True(Settle(solver, reg));
+        var end = solver.Positions[^1];
+        int cycles = 0;
+        void WakeAndRest()
+        {
+            for (int i = 0; i < 4; i++)
+            {
+                // Out and back, so each cycle starts from the same rest.
+                solver.SetAttachmentTarget(1, end + new Vector3(i % 2 == 0 ? -0.05f : 0f, 0, 0));
+                for (int step = 0; step < 256 && (step == 0 || !solver.IsAsleep); step++)
+                {
+                    Step(solver, reg);
+                    if (!solver.IsAsleep) tube.Rebuild(solver);
+                }
+
+                if (solver.IsAsleep) cycles++;
+            }
+        }
+
+        WakeAndRest();
+        long allocated = Allocations.Measure(WakeAndRest);
+        Assert.True(cycles >= 8, $"the rope fell asleep again only {cycles} times");
+        Assert.Equal(0, allocated);
     }
 
     // A straight rope on the ground, both ends held, with a moving sphere well away from it.
