@@ -252,6 +252,8 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             }
             catch (Exception e)
             {
+                // Inside the in-place run nothing has been compacted: the kept slots end where the failing one sits.
+                if (write < 0) write = index;
                 FailLaned(_lists[phase][index].Tween, e);
                 index++;
             }
@@ -262,18 +264,46 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
     }
 
     /// <summary>Advances slots <paramref name="index"/> onwards, compacting kept ones down to
-    /// <paramref name="write"/>; both are left at the failing slot when something throws past the guards.</summary>
+    /// <paramref name="write"/>; both are left at the failing slot when something throws past the guards
+    /// (<paramref name="write"/> is -1 inside an in-place run, where it equals <paramref name="index"/>).</summary>
     private void RunSlots(int phase, int count, float dt, float unscaledDt, ref int index, ref int write)
     {
         var slots = _lists[phase].AsSpan(0, count);
         var sides = _sides[phase].AsSpan(0, count);
         int w = write;
-        for (int i = index; i < slots.Length; i++)
+        int i = index;
+        while (i < slots.Length)
         {
-            ref var slot = ref slots[i];
+            Tween t;
+            if (w == i)
+            {
+                // While nothing needs compacting the plain frames run in a loop of their own, which stops at the
+                // first slot needing more than a plain frame.
+                write = -1;
+                int stop = RunInPlace(slots, sides, i, dt, unscaledDt, ref index);
+                if (stop == slots.Length)
+                {
+                    w = stop;
+                    break;
+                }
+
+                bool written = stop < 0;
+                i = written ? ~stop : stop;
+                w = i;
+                index = i;
+                write = w;
+                if (written)
+                {
+                    // The setter changed its own tween (killed it, paused it, moved it to another phase): its step
+                    // is done; settle it below as the pass settles a tween after its own step.
+                    t = slots[i].Tween;
+                    goto Settle;
+                }
+            }
+
             index = i;
             write = w;
-            Tween t;
+            ref var slot = ref slots[i];
             if (slot.Kind != TweenSlotKind.None)
             {
                 // Tween.Tick's common frame, on the copy: same arithmetic in the same order, so the same values.
@@ -282,7 +312,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                 if (pos < slot.Limit && ((flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
                 {
                     // A sequence writes its running child's value at the child's own time, and nothing when it did not
-                    // move. One call site: the write is inlined, and a second copy would crowd the loop.
+                    // move.
                     bool nested = (flags & TweenSlotFlags.Nested) != 0;
                     if (!nested || pos > slot.Position)
                     {
@@ -295,11 +325,10 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                     {
                         if (w != i) MoveSlot(slots, sides, i, w);
                         w++;
+                        i++;
                         continue;
                     }
 
-                    // The setter changed its own tween (killed it, paused it, moved it to another phase): its step
-                    // is done; settle it below as the pass settles a tween after its own step.
                     t = slot.Tween;
                 }
                 else if (TryCrossLaned(ref slot, sides, i, dt, unscaledDt))
@@ -309,6 +338,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                     {
                         if (w != i) MoveSlot(slots, sides, i, w);
                         w++;
+                        i++;
                         continue;
                     }
 
@@ -329,6 +359,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                 if (t.IsLive && (int)t.Phase == phase) TickGuarded(t, t.IgnoreTimeScale ? unscaledDt : dt);
             }
 
+        Settle:
             if (t.IsLive)
             {
                 if ((int)t.Phase == phase)
@@ -336,20 +367,60 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                     if (w != i) MoveSlot(slots, sides, i, w);
                     if (t.MayEnterLane) t.TryEnterLane(ref slots[w], ref sides[w]);
                     w++;
+                    i++;
                     continue;
                 }
 
                 t.InList = false;
                 _pending.Add(t);
+                i++;
                 continue;
             }
 
             t.InList = false;
             if (t.Parent is null) Retire(t);
+            i++;
         }
 
         index = count;
         write = w;
+    }
+
+    /// <summary>Runs the plain frames of laned slots from <paramref name="start"/> on, in place: a tween's own frame
+    /// inside one loop, written from its slot. Returns the index of the first slot needing more (or the slot count),
+    /// or the complement of the index of a slot whose write took its tween out of the lane.</summary>
+    private static int RunInPlace(Span<TweenSlot> slots, Span<TweenSlotSide> sides, int start, float dt, float unscaledDt, ref int index)
+    {
+        int i = start;
+        for (; (uint)i < (uint)slots.Length; i++)
+        {
+            ref var slot = ref slots[i];
+            index = i;
+            var flags = slot.Flags;
+            if (flags == TweenSlotFlags.None && slot.Kind == TweenSlotKind.Float)
+            {
+                // The most common slot by far, with no flag to test: a scaled float tween in a forward loop whose
+                // target is not an engine object.
+                double pos = slot.Position + (dt * slot.TimeScale);
+                if (!(pos < slot.Limit)) break;
+                slot.Position = pos;
+                double p = pos * slot.Inverse;
+                float eased = EaseEvaluator.EvaluateInline((Ease)slot.Ease, (float)(p > 1 ? 1 : p), float.NaN, float.NaN);
+                Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, 0));
+            }
+            else
+            {
+                if (slot.Kind == TweenSlotKind.None || (flags & TweenSlotFlags.Nested) != 0) break;
+                double pos = slot.Position + (((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale);
+                if (!(pos < slot.Limit) || ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed)) break;
+                slot.Position = pos;
+                WriteLaned(ref slot, pos, sides, i);
+            }
+
+            if (slot.Kind == TweenSlotKind.None) return ~i;
+        }
+
+        return i;
     }
 
     /// <summary>Runs a plain tween's loop crossing in the lane when it can (see
