@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
 
 namespace Velmor.Engine.Tweening;
 
@@ -417,6 +418,17 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                 float eased = EaseEvaluator.EvaluateInline((Ease)slot.Ease, (float)p, float.NaN, float.NaN);
                 Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, 0));
             }
+            else if ((flags & ~TweenSlotFlags.Flip) == TweenSlotFlags.None && slot.Kind > TweenSlotKind.Float)
+            {
+                // The next most common: a scaled vector or colour tween in a restart or yoyo loop.
+                double pos = slot.Position + (dt * slot.TimeScale);
+                double p = pos * slot.Inverse;
+                if (!(p < BelowOne)) break;
+                slot.Position = pos;
+                float t = (float)p;
+                if (flags != TweenSlotFlags.None) t = 1f - t;
+                WriteVector(ref slot, ref sides[i], EaseEvaluator.EvaluateInline((Ease)slot.Ease, t, float.NaN, float.NaN), 0);
+            }
             else
             {
                 if (slot.Kind == TweenSlotKind.None || (flags & TweenSlotFlags.Nested) != 0) break;
@@ -477,30 +489,27 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             return;
         }
 
+        WriteVector(ref slot, ref sides[index], eased, offset);
+    }
+
+    /// <summary>The vector plugins' Evaluate on a laned slot's side record, written through its setter.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void WriteVector(ref TweenSlot slot, ref TweenSlotSide side, float eased, int offset)
+    {
+        // The side record keeps every kind in four components; the smaller vectors are their leading ones.
         switch (slot.Kind)
         {
             case TweenSlotKind.Vector2:
-            {
-                ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
-                    new Vector2(side.From.X, side.From.Y), new Vector2(side.To.X, side.To.Y), eased, offset));
+                    side.From.AsVector128().AsVector2(), side.To.AsVector128().AsVector2(), eased, offset));
                 break;
-            }
-
             case TweenSlotKind.Vector3:
-            {
-                ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
-                    new Vector3(side.From.X, side.From.Y, side.From.Z), new Vector3(side.To.X, side.To.Y, side.To.Z), eased, offset));
+                    side.From.AsVector128().AsVector3(), side.To.AsVector128().AsVector3(), eased, offset));
                 break;
-            }
-
             default:
-            {
-                ref var side = ref sides[index];
                 Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(side.From, side.To, eased, offset));
                 break;
-            }
         }
     }
 
