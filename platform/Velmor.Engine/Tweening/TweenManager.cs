@@ -431,10 +431,26 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
             }
             else
             {
-                if (slot.Kind == TweenSlotKind.None || (flags & TweenSlotFlags.Nested) != 0) break;
+                if (slot.Kind == TweenSlotKind.None) break;
                 double pos = slot.Position + (((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale);
-                double p = pos * slot.Inverse;
-                if (!(p < BelowOne) || ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed)) break;
+                if ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed) break;
+                double p;
+                if ((flags & TweenSlotFlags.Nested) == 0)
+                {
+                    p = pos * slot.Inverse;
+                    if (!(p < BelowOne)) break;
+                }
+                else
+                {
+                    // A sequence writes its running child's value at the child's own time, and nothing when it did
+                    // not move.
+                    ref var side = ref sides[i];
+                    if (!(pos < side.Limit)) break;
+                    if (!(pos > slot.Position)) continue;
+                    p = Tweening.Sequence.ChildTime(pos, side.ChildStart, side.ChildDelay) * slot.Inverse;
+                    if (p > 1) p = 1;
+                }
+
                 slot.Position = pos;
                 WriteEased(ref slot, (float)p, sides, i);
             }
