@@ -339,6 +339,7 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                         continue;
                     }
 
+                    // The setter changed its own tween: settled below, as after a write in the in-place run.
                     t = tweens[i]!;
                 }
                 else if (TryCrossLaned(ref slot, tweens[i]!, sides, i, dt, unscaledDt))
