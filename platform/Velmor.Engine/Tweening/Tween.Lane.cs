@@ -75,8 +75,7 @@ public abstract partial class Tween
     /// <see cref="Advance"/> and <see cref="MoveTo"/> would run it, writing through the slot: the end of each loop
     /// left, then the new loop's value (or, when it stays inside the loop after all, the plain frame). False, with
     /// nothing changed, when the frame ends the last loop or a step-complete callback is set: the tween's own step
-    /// runs it. True otherwise, the tween still in the lane
-    /// unless a write took it out (its step is then done).</summary>
+    /// runs it. True otherwise, the tween still in the lane unless a write took it out (its step is then done).</summary>
     internal bool TryCrossLoopLaned(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, float step)
     {
         Debug.Assert(_laned && _parent is null && _loopDuration > 0 && !_complete, "Only a plain laned tween crosses its loops in the lane.");
