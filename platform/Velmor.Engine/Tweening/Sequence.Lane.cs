@@ -45,7 +45,7 @@ public sealed partial class Sequence
         side.ChildStart = at.Start;
         side.ChildDelay = runner.DelaySeconds;
         _lanedItem = running;
-        EnterLaneWithChild(ref slot, limit);
+        EnterLaneWithChild(ref slot, ref side, limit);
         return true;
     }
 

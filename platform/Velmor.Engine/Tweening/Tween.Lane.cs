@@ -30,7 +30,7 @@ public abstract partial class Tween
     /// <summary>Copies this tween's per-frame state into <paramref name="slot"/> and hands its position to it.</summary>
     private protected bool EnterLane(ref TweenSlot slot, ref TweenSlotSide side, TweenSlotKind kind, Delegate setter, object? state, float start, float end)
     {
-        Debug.Assert((_parent ?? this).InList && ReferenceEquals(slot.Tween, _parent ?? this), "Only a tween in its manager's list can enter the lane.");
+        Debug.Assert((_parent ?? this).InList, "Only a tween in its manager's list can enter the lane.");
         // The lane checks for a destroyed target through the setter's state; a tween (or sequence of it) whose
         // target is another object keeps to its own step.
         var outer = _parent?._engineTarget;
@@ -48,7 +48,6 @@ public abstract partial class Tween
         slot.State = state;
         slot.Setter = setter;
         slot.Position = _position;
-        slot.Limit = _loopDuration;
         slot.Inverse = 1.0 / _loopDuration;
         slot.Start = start;
         slot.End = end;
@@ -62,26 +61,36 @@ public abstract partial class Tween
 
     /// <summary>Hands a sequence's timeline to <paramref name="slot"/>, whose value part its running child filled:
     /// the lane then moves this sequence's position and writes the child's value until <paramref name="limit"/>.</summary>
-    private protected void EnterLaneWithChild(ref TweenSlot slot, double limit)
+    private protected void EnterLaneWithChild(ref TweenSlot slot, ref TweenSlotSide side, double limit)
     {
         Debug.Assert(slot.Kind != TweenSlotKind.None && _position < limit, "The child enters first, and the lane has time to run.");
         slot.Position = _position;
-        slot.Limit = limit;
+        side.Limit = limit;
         slot.TimeScale = _timeScale;
         slot.Flags = (slot.Flags & ~TweenSlotFlags.Unscaled) | TweenSlotFlags.Nested | (_ignoreTimeScale ? TweenSlotFlags.Unscaled : 0);
         _laned = true;
     }
 
-    /// <summary>Runs a laned tween's frame whose position <paramref name="step"/> seconds on leaves its loop, as
+    /// <summary>Runs a laned tween's frame whose position <paramref name="step"/> seconds on may leave its loop, as
     /// <see cref="Advance"/> and <see cref="MoveTo"/> would run it, writing through the slot: the end of each loop
-    /// left, then the new loop's value. False, with nothing changed, when the frame ends the last loop or a
-    /// step-complete callback is set: the tween's own step runs it. True otherwise, the tween still in the lane
-    /// unless a write took it out (its step is then done).</summary>
+    /// left, then the new loop's value (or, when it stays inside the loop after all, the plain frame). False, with
+    /// nothing changed, when the frame ends the last loop or a step-complete callback is set: the tween's own step
+    /// runs it. True otherwise, the tween still in the lane unless a write took it out (its step is then done).</summary>
     internal bool TryCrossLoopLaned(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, float step)
     {
         Debug.Assert(_laned && _parent is null && _loopDuration > 0 && !_complete, "Only a plain laned tween crosses its loops in the lane.");
-        if (CallStepComplete is not null) return false;
         double d = _loopDuration;
+        double inLoop = slot.Position + step;
+        if (inLoop < d)
+        {
+            // The pass's quick test of the progress leaves the last rounding steps before the loop's end to this
+            // exact one: still a plain frame inside the loop.
+            slot.Position = inLoop;
+            TweenManager.WriteLaned(ref slot, inLoop, sides, index);
+            return true;
+        }
+
+        if (CallStepComplete is not null) return false;
         int count = _loopCount;
         // FullPosition + dt, then MoveTo's split into loop and position, in the same operations.
         double full = ((_loop * d) + slot.Position) + step;

@@ -90,6 +90,75 @@ public sealed class LoopCrossingLaneTests
         }
     }
 
+    public enum Edge
+    {
+        /// <summary>1 s loops: the progress is the position itself, and at the last double below 1 frames too
+        /// short to move it keep the tween inside its first loop.</summary>
+        BelowEnd,
+
+        /// <summary>0.23 s loops: frames of 1/16 s land exactly on the end, where the product rounds below 1
+        /// though the loop is over.</summary>
+        OnEnd,
+
+        /// <summary>1 s loops from the middle of the second: frames of 1/4, 1/8 ... 2^-53 s reach the last double
+        /// below its end, where the full position (loops plus position) rounds up to the next loop.</summary>
+        BelowEndOfSecondLoop,
+    }
+
+    [Theory]
+    [InlineData("float", LoopType.Yoyo, Edge.BelowEnd)]
+    [InlineData("vector3", LoopType.Incremental, Edge.BelowEnd)]
+    [InlineData("float", LoopType.Restart, Edge.OnEnd)]
+    [InlineData("vector2", LoopType.Yoyo, Edge.OnEnd)]
+    [InlineData("float", LoopType.Restart, Edge.BelowEndOfSecondLoop)]
+    [InlineData("vector4", LoopType.Yoyo, Edge.BelowEndOfSecondLoop)]
+    public void LanedTweenAtTheEdgeOfItsLoopEndMatchesTweenThatStepsItself(string kind, LoopType loopType, Edge edge)
+    {
+        // The lane tests the progress (position times the reciprocal of the duration) rather than the position,
+        // and leaves the few positions it cannot tell from the end to an exact test.
+        float duration = edge == Edge.OnEnd ? 0.23f : 1f;
+        (double start, int frames, int firstLoop) = edge switch
+        {
+            Edge.BelowEnd => (Math.BitDecrement(1.0), 8, 0),
+            Edge.OnEnd => (duration - 0.125, 5, 0),
+            _ => (1.5, 56, 1),
+        };
+        float Dt(int frame) => edge switch
+        {
+            Edge.BelowEnd => frame < 6 ? 1f / (1L << 60) : 1f / 60f,
+            Edge.OnEnd => 0.0625f,
+            _ => frame <= 52 ? 1f / (1L << (frame + 1)) : 1f / (1L << 60),
+        };
+        int LoopsAt(int frame) => edge switch
+        {
+            Edge.BelowEnd => frame < 6 ? 0 : 1,
+            Edge.OnEnd => frame < 2 ? 0 : 1,
+            _ => 1,
+        };
+
+        using var fx = new TweenFixture();
+        var plain = new Rig(fx, kind, loopType, 4, 1f, Change.None, twin: false, duration);
+        var twin = new Rig(fx, kind, loopType, 4, 1f, Change.None, twin: true, duration);
+        plain.Tween.Goto(start, andPlay: true);
+        twin.Tween.Goto(start, andPlay: true);
+        Assert.Equal(firstLoop, plain.Tween.CompletedLoops);
+
+        for (int frame = 1; frame <= frames; frame++)
+        {
+            plain.Frame = twin.Frame = frame;
+            fx.Step(dt: Dt(frame));
+
+            Assert.Equal(twin.Writes, plain.Writes);
+            Assert.Equal(twin.Tween.FullPosition, plain.Tween.FullPosition);
+            Assert.Equal(LoopsAt(frame), plain.Tween.CompletedLoops);
+            Assert.Equal(LoopsAt(frame), twin.Tween.CompletedLoops);
+        }
+
+        // Besides the goto (frame 0), only the first frame ran the tween's own step.
+        Assert.All(plain.OwnStepFrames, f => Assert.True(f <= 1, $"frame {f} left the lane"));
+        Assert.Contains(frames, plain.LanedFrames);
+    }
+
     [Fact]
     public void CrossingsInTheLaneAllocateNothing()
     {
@@ -109,9 +178,9 @@ public sealed class LoopCrossingLaneTests
     [Fact]
     public void LaneRecordsKeepTheirSizes()
     {
-        // The pass streams these arrays: a slot is one cache line, and the side record carries no padding.
-        Assert.Equal(64, System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlot>());
-        Assert.Equal(48, System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlotSide>());
+        // The pass streams these arrays: neither record carries padding, and a slot is three quarters of a cache line.
+        Assert.Equal(48, System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlot>());
+        Assert.Equal(56, System.Runtime.CompilerServices.Unsafe.SizeOf<TweenSlotSide>());
     }
 
     /// <summary>One tween writing into a log of bit patterns; its target is an engine object where the case
@@ -123,17 +192,17 @@ public sealed class LoopCrossingLaneTests
         private readonly bool _infinite;
         private int _pausedAt;
 
-        public Rig(TweenFixture fx, string kind, LoopType loopType, int loops, float timeScale, Change change, bool twin)
+        public Rig(TweenFixture fx, string kind, LoopType loopType, int loops, float timeScale, Change change, bool twin, float duration = Duration)
         {
             _change = change;
             _target = change == Change.DestroyTargetAtLoopEnd ? new SceneObject("pin") : new object();
             var m = fx.Manager;
             Tween = kind switch
             {
-                "float" => m.To(_target, static _ => 0.25f, (_, v) => Write(v == 1.5f, v), 1.5f, Duration),
-                "vector2" => m.To(_target, static _ => Vector2.One, (_, v) => Write(v.X == -2f, v.X, v.Y), new Vector2(-2f, 0.3f), Duration),
-                "vector3" => m.To(_target, static _ => Vector3.Zero, (_, v) => Write(v.X == 1f, v.X, v.Y, v.Z), new Vector3(1f, -3f, 7.1f), Duration),
-                "vector4" => m.To(_target, static _ => Vector4.One, (_, v) => Write(v.X == 0.2f, v.X, v.Y, v.Z, v.W), new Vector4(0.2f, 0.4f, -0.6f, 3f), Duration),
+                "float" => m.To(_target, static _ => 0.25f, (_, v) => Write(v == 1.5f, v), 1.5f, duration),
+                "vector2" => m.To(_target, static _ => Vector2.One, (_, v) => Write(v.X == -2f, v.X, v.Y), new Vector2(-2f, 0.3f), duration),
+                "vector3" => m.To(_target, static _ => Vector3.Zero, (_, v) => Write(v.X == 1f, v.X, v.Y, v.Z), new Vector3(1f, -3f, 7.1f), duration),
+                "vector4" => m.To(_target, static _ => Vector4.One, (_, v) => Write(v.X == 0.2f, v.X, v.Y, v.Z, v.W), new Vector4(0.2f, 0.4f, -0.6f, 3f), duration),
                 _ => throw new ArgumentException(kind),
             };
             Tween.SetLoops(loops, loopType).OnComplete(() => Log.Add("complete")).OnKill(() => Log.Add("kill"));
