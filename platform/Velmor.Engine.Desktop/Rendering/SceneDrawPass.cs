@@ -111,6 +111,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     {
         if (_materialReady) return;
         _shader = new SceneShader();
+        // Two mipmap levels per read cost a software rasteriser about a tenth of the frame; a GPU nothing.
+        _textures.NearestMipLevel = AntiAliasing.IsSoftwareRenderer(GlFramebuffers.RendererName());
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _materialReady = true;
