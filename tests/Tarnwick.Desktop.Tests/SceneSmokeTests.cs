@@ -86,16 +86,33 @@ public sealed class SceneSmokeTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelsEdgesAreSmoothedByTheMultisampledSurface()
+    public void TheLevelsEdgesAreSmoothedByDefaultAndByAskedForSamples()
     {
-        // The same deterministic frame in play (the camera settled on the play view), with one sample per pixel and
-        // with the default four: edges of trunks, caps and rope get in-between colours, so far fewer neighbouring
-        // pixels jump straight from one colour to another.
+        // The same deterministic frame in play (the camera settled on the play view): with one sample per pixel
+        // asked for, by default (on a software renderer one sample and the edge-smoothing pass) and with four
+        // samples asked for. Edges of trunks, caps and rope get in-between colours, so far fewer neighbouring pixels
+        // jump straight from one colour to another.
         var jagged = Run("Level1", 240, "--msaa", "1");
-        var smooth = Run("Level1", 240);
+        var (smoothed, report) = RunWithReport("Level1", 240);
+        var sampled = Run("Level1", 240, "--msaa", "4");
 
-        int before = jagged.HardSteps(0, 220, 540, 740), after = smooth.HardSteps(0, 220, 540, 740);
-        Assert.True(after < before * 0.85, $"hard colour steps: {after} with four samples against {before} with one");
+        // Under the virtual screen the renderer is the software one; on a graphics card the default is four samples.
+        Assert.Matches(@"Anti-aliasing: (1 sample per pixel with edge smoothing \(software renderer|4 samples per pixel \(default)", report);
+        int before = jagged.HardSteps(0, 220, 540, 740);
+        int afterSmoothing = smoothed.HardSteps(0, 220, 540, 740), afterSamples = sampled.HardSteps(0, 220, 540, 740);
+        Assert.True(afterSmoothing < before * 0.85, $"hard colour steps: {afterSmoothing} smoothed against {before} with one sample");
+        Assert.True(afterSamples < before * 0.85, $"hard colour steps: {afterSamples} with four samples against {before} with one");
+        // Smoothing must not wash out what it does not touch: the grass and the timer digits stay.
+        Assert.True(smoothed.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
+        Assert.True(smoothed.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
+    }
+
+    private (Screenshot Shot, string Output) RunWithReport(string scene, int frames)
+    {
+        string path = Path.Combine(_dir.FullName, scene + "-report.png");
+        var (code, output, error) = GameProcess.Run(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.016666668", "--screenshot", path, "--data-dir", _dir.FullName, "--report"], window: true);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        return (new Screenshot(path), output);
     }
 
     private Screenshot Run(string scene, int frames, params string[] extra)

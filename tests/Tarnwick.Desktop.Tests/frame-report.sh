@@ -23,7 +23,7 @@ awk 'BEGIN { print "4.0 down 0 128 597"; for (i = 1; i <= 420; i++) { t = 4.0 + 
 run() {
   local label="$1"; shift
   echo "== $label (load average $(cut -d' ' -f1-3 /proc/loadavg))"
-  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$exe" --frames "$frames" --fixed-dt 0.016666668 --report --data-dir "$work" "$@" "${extra[@]}" 2>/dev/null | grep -E '^(window|start-up|process CPU)'
+  xvfb-run -a -s "-screen 0 1280x1024x24" dotnet "$exe" --frames "$frames" --fixed-dt 0.016666668 --report --data-dir "$work" "$@" "${extra[@]}" 2>/dev/null | grep -E '^(window|Anti-aliasing|start-up|process CPU)'
 }
 run "empty frame" --scene empty
 run "first level at rest" --scene Level1

@@ -8,7 +8,8 @@ namespace Velmor.Engine.Desktop;
 /// The window: a resizable portrait window whose game surface keeps the 9:16 aspect with letterbox bars.
 /// Each frame it polls input, steps the engine once with the frame's time (or the fixed time), draws every
 /// pass into the surface at its real pixel size (so text stays crisp) — multisampled where the driver allows, so
-/// the 3D scene's edges are smooth — and resolves it into the window.
+/// the 3D scene's edges are smooth — and resolves it into the window. On a software renderer, unless samples were
+/// asked for, the surface has one sample and its edges are smoothed on the way into the window instead.
 /// Closing the window shuts the engine down (assets disabled, store saved).
 /// </summary>
 public sealed class DesktopHost
@@ -18,6 +19,9 @@ public sealed class DesktopHost
     private readonly List<IDrawPass> _passes = new();
     private readonly List<ISurfaceListener> _surfaceListeners = new();
     private SurfaceTarget? _surface;
+    private EdgeSmoothing? _smoothing;
+    private AntiAliasing _antiAliasing = new(AntiAliasing.DefaultSamples, SmoothEdges: false);
+    private string _antiAliasingNote = "";
     private Letterbox _box;
 
     private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
@@ -74,6 +78,7 @@ public sealed class DesktopHost
             return 3;
         }
 
+        ChooseAntiAliasing();
         SetWindowMinSize(270, 480);
         int targetFps = _options.FixedDeltaTime is null ? 60 : 0;
         SetTargetFPS(targetFps);
@@ -126,7 +131,7 @@ public sealed class DesktopHost
 
                 BeginDrawing();
                 ClearBackground(BarColor);
-                _surface.Present(_box.X, _box.Y, GetScreenHeight());
+                _surface.Present(_box.X, _box.Y, GetScreenHeight(), _smoothing);
                 bool last = frame + 1 >= frames;
                 if (last && _options.ScreenshotPath is not null) WriteScreenshot(_options.ScreenshotPath);
                 EndDrawing();
@@ -166,12 +171,15 @@ public sealed class DesktopHost
 
             _surface?.Dispose();
             _surface = null;
+            _smoothing?.Dispose();
+            _smoothing = null;
             CloseWindow();
         }
 
         if (_options.Report)
         {
             Console.WriteLine(stats.Summary("window"));
+            Console.WriteLine(_antiAliasingNote);
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
             Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
             // Frame times depend on how much of the machine the software rasteriser's threads get; the CPU the whole
@@ -181,6 +189,15 @@ public sealed class DesktopHost
         }
 
         return 0;
+    }
+
+    private void ChooseAntiAliasing()
+    {
+        string? renderer = GlFramebuffers.RendererName();
+        _antiAliasing = AntiAliasing.Choose(_options.Samples, renderer);
+        if (_antiAliasing.SmoothEdges) _smoothing = new EdgeSmoothing();
+        _antiAliasingNote = _antiAliasing.Describe(_options.Samples, renderer);
+        Log.Info(_antiAliasingNote);
     }
 
     private static TimeSpan ProcessCpu()
@@ -195,7 +212,7 @@ public sealed class DesktopHost
         if (box == _box && _surface is not null) return;
         _box = box;
         _surface?.Dispose();
-        _surface = SurfaceTarget.Create(box.Width, box.Height, _options.Samples);
+        _surface = SurfaceTarget.Create(box.Width, box.Height, _antiAliasing.Samples);
         foreach (var l in _surfaceListeners) l.SurfaceResized(_engine, box.Width, box.Height);
     }
 

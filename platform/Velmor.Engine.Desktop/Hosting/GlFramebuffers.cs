@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Velmor.Engine.Desktop;
 
 /// <summary>
-/// The few OpenGL entry points the window library does not wrap: multisampled renderbuffers and framebuffer
-/// copies with their rectangles. They are looked up
+/// The few OpenGL entry points the window library does not wrap: multisampled renderbuffers, framebuffer
+/// copies with their rectangles and the renderer's name. They are looked up
 /// through the platform's GL loader once; where none answers, <see cref="Available"/> is false and callers draw
 /// without multisampling.
 /// </summary>
@@ -20,6 +20,8 @@ internal static unsafe class GlFramebuffers
     private static delegate* unmanaged<int, int, int, int, int, void> s_renderbufferStorageMultisample;
     private static delegate* unmanaged<int, int*, void> s_getIntegerv;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void> s_blitFramebuffer;
+    private static delegate* unmanaged<int, byte*> s_getString;
+    private const int Renderer = 0x1F01;
 
     /// <summary>True when the entry points were found (call after the window, and so the GL context, exists).</summary>
     public static bool Available
@@ -38,6 +40,16 @@ internal static unsafe class GlFramebuffers
         int value = 0;
         s_getIntegerv(MaxSamples, &value);
         return value;
+    }
+
+    /// <summary>The driver's name for its renderer (for example a software rasteriser's), or null when it cannot
+    /// be asked. Needs the context, so call after the window exists.</summary>
+    public static string? RendererName()
+    {
+        if (!s_loaded) Load();
+        if (s_getString == null) return null;
+        byte* name = s_getString(Renderer);
+        return name == null ? null : Marshal.PtrToStringUTF8((nint)name);
     }
 
     /// <summary>A new renderbuffer with <paramref name="samples"/> samples of <paramref name="format"/> per pixel; 0 when unavailable.</summary>
@@ -77,6 +89,7 @@ internal static unsafe class GlFramebuffers
         s_bindRenderbuffer = (delegate* unmanaged<int, uint, void>)lookup("glBindRenderbuffer");
         s_renderbufferStorageMultisample = (delegate* unmanaged<int, int, int, int, int, void>)lookup("glRenderbufferStorageMultisample");
         s_getIntegerv = (delegate* unmanaged<int, int*, void>)lookup("glGetIntegerv");
+        s_getString = (delegate* unmanaged<int, byte*>)lookup("glGetString");
         s_blitFramebuffer = (delegate* unmanaged<int, int, int, int, int, int, int, int, int, int, void>)lookup("glBlitFramebuffer");
         s_available = s_genRenderbuffers != null && s_deleteRenderbuffers != null && s_bindRenderbuffer != null
             && s_renderbufferStorageMultisample != null && s_blitFramebuffer != null;

@@ -37,8 +37,10 @@ public sealed class HostOptions
     /// <summary>Print the flags and exit.</summary>
     public bool Help { get; init; }
 
-    /// <summary>Samples per pixel of the game surface (anti-aliasing); 1 draws without, the driver may offer fewer.</summary>
-    public int Samples { get; init; } = 4;
+    /// <summary>Samples per pixel of the game surface (anti-aliasing) asked for with --msaa; 1 draws without, the
+    /// driver may offer fewer. Null leaves the choice to the window: 4 on a graphics card, 1 with edge smoothing on a
+    /// software renderer.</summary>
+    public int? Samples { get; init; }
 
     /// <summary>Window width in pixels at start.</summary>
     public int Width { get; init; } = 540;

@@ -18,7 +18,8 @@ public static class HostOptionsParser
           --data-dir DIR        keep the store, journal and log in DIR
           --audio-out FILE.wav  write the sound mix to FILE.wav
           --size WxH            window size in pixels (default 540x960)
-          --msaa SAMPLES        anti-aliasing samples per pixel: 1 (off), 2, 4 (default) or 8
+          --msaa SAMPLES        anti-aliasing samples per pixel: 1 (off), 2, 4 or 8 (default: 4, or 1 with
+                                edge smoothing on a software renderer)
           --report              print frame-time p50/p95/p99 and game-side CPU at exit
           --debug               draw debug views (rope particles, detector volumes)
           --help                print this text
@@ -31,7 +32,8 @@ public static class HostOptionsParser
         int? frames = null;
         float? fixedDt = null;
         string? screenshot = null, scene = null, input = null, dataDir = null, audioOut = null;
-        int width = 540, height = 960, samples = 4;
+        int width = 540, height = 960;
+        int? samples = null;
         for (int i = 0; i < args.Count; i++)
         {
             string flag = args[i];

@@ -13,6 +13,7 @@ internal sealed class SurfaceTarget : IDisposable
 {
     private readonly RenderTexture2D _plain;
     private readonly uint _fbo, _colour, _depth;
+    private bool _linear;
 
     private SurfaceTarget(int width, int height, int samples)
     {
@@ -61,10 +62,26 @@ internal sealed class SurfaceTarget : IDisposable
     public static SurfaceTarget Create(int width, int height, int samples) => new(width, height, samples);
 
     /// <summary>Copies (and resolves) the surface into the window's back buffer with its top-left corner at
-    /// (<paramref name="x"/>, <paramref name="y"/>) window pixels. Call between BeginDrawing and EndDrawing.</summary>
-    public void Present(int x, int y, int windowHeight)
+    /// (<paramref name="x"/>, <paramref name="y"/>) window pixels, through <paramref name="smoothing"/> when it is
+    /// given and the surface has one sample per pixel. Call between BeginDrawing and EndDrawing.</summary>
+    public void Present(int x, int y, int windowHeight, EdgeSmoothing? smoothing = null)
     {
         Rlgl.DrawRenderBatchActive();
+        if (smoothing is { Available: true } && Samples == 1)
+        {
+            // The taps fall between texels and must not wrap round at the border; the plain copies below read whole
+            // texels inside the surface and do not mind.
+            if (!_linear)
+            {
+                SetTextureFilter(_plain.Texture, TextureFilter.Bilinear);
+                SetTextureWrap(_plain.Texture, TextureWrap.Clamp);
+                _linear = true;
+            }
+
+            smoothing.Draw(_plain.Texture, x, y);
+            return;
+        }
+
         if (!GlFramebuffers.Available)
         {
             // No loader for the copy: draw the texture (stored upside down) as an opaque quad instead. The

@@ -22,6 +22,12 @@ public sealed class GpuTextureCache : IDisposable
     /// <summary>Creates an empty cache; <paramref name="repeat"/> picks repeating (scene) or clamped (UI) edges.</summary>
     public GpuTextureCache(bool repeat) => _repeat = repeat;
 
+    /// <summary>When true, textures uploaded from then on filter within the nearest mipmap level instead of blending
+    /// the two nearest (bilinear instead of trilinear): a software rasteriser then reads half the texels, and
+    /// where the view's distance changes slowly (the game's cameras look down on flat ground) the seam between
+    /// levels does not show.</summary>
+    public bool NearestMipLevel { get; set; }
+
     /// <summary>How many textures are on the GPU.</summary>
     public int Count => _entries.Count;
 
@@ -123,7 +129,8 @@ public sealed class GpuTextureCache : IDisposable
         if (mipmaps)
         {
             GenTextureMipmaps(ref gpu);
-            SetTextureFilter(gpu, TextureFilter.Trilinear);
+            // With mipmaps the library's bilinear filter reads the nearest level.
+            SetTextureFilter(gpu, NearestMipLevel ? TextureFilter.Bilinear : TextureFilter.Trilinear);
         }
         else
         {

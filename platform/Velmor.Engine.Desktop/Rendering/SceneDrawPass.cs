@@ -111,6 +111,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     {
         if (_materialReady) return;
         _shader = new SceneShader();
+        // Two mipmap levels per read cost a software rasteriser about a tenth of the frame; a GPU nothing.
+        _textures.NearestMipLevel = AntiAliasing.IsSoftwareRenderer(GlFramebuffers.RendererName());
         _material = LoadMaterialDefault();
         _material.Shader = _shader.Shader;
         _materialReady = true;
@@ -238,11 +240,11 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
                 ground = r;
             }
 
-            if (_shader!.IsLit) AddToBatch(r, s, material);
+            if (_shader!.IsLit) AddToBatch(r, s, material, eye);
             else DrawRenderer(r, s, material);
         }
 
-        if (ground is not null) DrawGroundLast(ground);
+        OrderOpaqueBatches(ground);
         FlushBatches();
         DrawRopes(engine);
         DrawShadows(renderers, groundY, lightDir);
@@ -272,7 +274,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private void AddToBatch(MeshRenderer r, RendererState s, EngineMaterial? material)
+    private void AddToBatch(MeshRenderer r, RendererState s, EngineMaterial? material, Vector3 eye)
     {
         if (r.Mesh is null) return;
         if (!ReferenceEquals(s.Material, material) || s.MaterialVersion != (material?.Version ?? -1))
@@ -282,12 +284,12 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             s.Surface = SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material));
         }
 
-        AddInstance(r.Mesh, material, s.Matrix, s.Surface);
+        AddInstance(r.Mesh, material, s.Matrix, s.Surface, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
     }
 
-    private void AddInstance(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, in Matrix4x4 matrix, Vector3 surface)
+    private void AddInstance(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, in Matrix4x4 matrix, Vector3 surface, float distanceSquared = 0f)
     {
-        var key = new BatchKey(mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit);
+        var key = KeyFor(mesh, material);
         if (!_batches.TryGetValue(key, out var batch))
         {
             if (_batches.Count > 1024) ForgetBatches();
@@ -296,7 +298,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         if (batch.Count == 0) _batchOrder.Add(batch);
-        batch.Add(matrix, surface);
+        batch.Add(matrix, surface, MathF.Sqrt(distanceSquared));
     }
 
     private void FlushBatches()
@@ -311,33 +313,37 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         _batchOrder.Clear();
     }
 
-    // The ground covers the whole view and is drawn first by order of appearance, so every pixel of it is shaded
-    // and then mostly painted over. Drawn after everything else opaque, the depth test skips the hidden part (the
-    // software rasteriser shades only what passes). Only when the rest is truly opaque: an alpha edge drawn before
-    // the ground would otherwise blend with the clear colour instead of the ground.
-    private void DrawGroundLast(MeshRenderer ground)
+    // The software rasteriser skips shading wherever the depth test already failed, so the opaque calls go near
+    // to far (by the mean distance of their instances: the trunks' cut tops before the trunks whose top faces they
+    // cover) and the ground, which covers the whole view and would otherwise be shaded first and mostly painted
+    // over, goes last. Only when everything opaque truly is: an alpha edge drawn before what lies behind it would
+    // blend with the clear colour instead, so then the order of appearance stays.
+    private void OrderOpaqueBatches(MeshRenderer? ground)
     {
-        var material = ground.SharedMaterial;
-        if (ground.Mesh is null) return;
-        var key = new BatchKey(ground.Mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit);
-        if (!_batches.TryGetValue(key, out var groundBatch)) return;
-        int at = -1;
+        Batch? groundBatch = null;
+        if (ground?.Mesh is { } groundMesh && _batches.TryGetValue(KeyFor(groundMesh, ground.SharedMaterial), out var found) && found.Count > 0) groundBatch = found;
         for (int i = 0; i < _batchOrder.Count; i++)
         {
             var b = _batchOrder[i];
-            if (ReferenceEquals(b, groundBatch))
-            {
-                at = i;
-                continue;
-            }
-
+            if (ReferenceEquals(b, groundBatch)) continue;
             if (!b.OpaqueTint || (b.Key.Texture is { } t && !_textures.IsOpaque(t))) return;
         }
 
-        if (at < 0 || at == _batchOrder.Count - 1) return;
-        _batchOrder.RemoveAt(at);
-        _batchOrder.Add(groundBatch);
+        if (groundBatch is not null) groundBatch.DistanceSum = float.MaxValue;
+        // A handful of calls: an insertion sort, which (unlike the library's sort with a comparer) allocates nothing
+        // and keeps equally far calls in their order.
+        for (int i = 1; i < _batchOrder.Count; i++)
+        {
+            var b = _batchOrder[i];
+            float d = b.MeanDistance;
+            int j = i - 1;
+            for (; j >= 0 && _batchOrder[j].MeanDistance > d; j--) _batchOrder[j + 1] = _batchOrder[j];
+            _batchOrder[j + 1] = b;
+        }
     }
+
+    private static BatchKey KeyFor(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material) =>
+        new(mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit, Goldness(material) > SceneShader.GlowThreshold);
 
     private static float Goldness(EngineMaterial? material) =>
         material is not null && material.Floats.TryGetValue("Goldness", out float g) ? g : 0f;
@@ -357,7 +363,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             if (_shader!.IsLit)
             {
                 _single[0] = SceneShader.WithSurface(Matrix4x4.Identity, SceneShader.PackSurface(material.Color, Goldness(material)));
-                DrawInstanced(gpu, new BatchKey(null!, material.MainTexture, material.MainTextureScaleOffset, material.Shader == ShaderKind.Unlit), _single, 1);
+                // Six sides are too few for lighting per vertex: the tube would look flat and dark along its middle.
+                DrawInstanced(gpu, KeyFor(null!, material) with { PerPixel = true }, _single, 1);
             }
             else
             {
@@ -399,7 +406,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             return;
         }
 
-        var key = new BatchKey(r.Mesh, material?.MainTexture, material?.MainTextureScaleOffset ?? TextureScaleOffset.Identity, material?.Shader == ShaderKind.Unlit);
+        var key = KeyFor(r.Mesh, material);
         _single[0] = SceneShader.WithSurface(s.Matrix, SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material)));
         DrawInstanced(gpu, key, _single, 1);
     }
@@ -410,7 +417,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         _material.Maps[(int)MaterialMapIndex.Albedo].Texture = key.Texture is null ? _textures.White : _textures.Get(key.Texture);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
         var tiling = key.Tiling;
-        _shader!.SetSurface(new Vector4(tiling.Scale, tiling.Offset.X, tiling.Offset.Y), key.Unlit);
+        _material.Shader = _shader!.SetSurface(new Vector4(tiling.Scale, tiling.Offset.X, tiling.Offset.Y), key.Unlit, key.PerPixel);
         DrawMeshInstanced(gpu, _material, matrices, count);
         LastMeshDrawCount++;
     }
@@ -501,7 +508,9 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.Vertex3f(topRight.X, topRight.Y, topRight.Z);
     }
 
-    private readonly record struct BatchKey(Velmor.Engine.Rendering.Mesh Mesh, Velmor.Engine.Rendering.Texture? Texture, TextureScaleOffset Tiling, bool Unlit);
+    // Glowing instances go to their own call with the per-pixel program (it draws the gold); the rest share the
+    // cheap one.
+    private readonly record struct BatchKey(Velmor.Engine.Rendering.Mesh Mesh, Velmor.Engine.Rendering.Texture? Texture, TextureScaleOffset Tiling, bool Unlit, bool PerPixel);
 
     private sealed class Batch(BatchKey key)
     {
@@ -509,13 +518,24 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         public Matrix4x4[] Matrices = new Matrix4x4[16];
         public int Count;
 
+        /// <summary>The sum of the instances' distances from the eye since the last draw.</summary>
+        public float DistanceSum;
+
+        public float MeanDistance => Count == 0 ? 0f : DistanceSum / Count;
+
         /// <summary>True while every instance added since the last draw has a fully opaque colour.</summary>
         public bool OpaqueTint = true;
 
-        public void Add(in Matrix4x4 m, Vector3 surface)
+        public void Add(in Matrix4x4 m, Vector3 surface, float distance)
         {
             if (Count == Matrices.Length) Array.Resize(ref Matrices, Count * 2);
-            if (Count == 0) OpaqueTint = true;
+            if (Count == 0)
+            {
+                OpaqueTint = true;
+                DistanceSum = 0f;
+            }
+
+            DistanceSum += distance;
             // Alpha is the low byte of the second packed value.
             if (((int)surface.Y & 255) != 255) OpaqueTint = false;
             Matrices[Count++] = SceneShader.WithSurface(m, surface);

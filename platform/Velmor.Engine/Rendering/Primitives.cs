@@ -8,6 +8,10 @@ public static class Primitives
 {
     private const int Segments = 24;
     private const int Rings = 16;
+
+    // Cylinders stand in rows of a hundred (the trunks) about 45 pixels across on a phone screen: 16 sides stay
+    // within half a pixel of a true circle there, and every vertex is paid for in every frame.
+    private const int CylinderSegments = 16;
     private static readonly Mesh?[] s_shared = new Mesh?[Enum.GetValues<PrimitiveKind>().Length];
     private static readonly Lock s_lock = new();
 
@@ -93,15 +97,15 @@ public static class Primitives
     {
         var b = new Builder();
         const float r = 0.5f, h = 1f;
-        for (int i = 0; i <= Segments; i++)
+        for (int i = 0; i <= CylinderSegments; i++)
         {
-            float a = i * MathF.Tau / Segments;
+            float a = i * MathF.Tau / CylinderSegments;
             var n = new Vector3(MathF.Cos(a), 0, MathF.Sin(a));
-            b.Add((n * r) + new Vector3(0, -h, 0), n, new Vector2(i / (float)Segments, 0));
-            b.Add((n * r) + new Vector3(0, h, 0), n, new Vector2(i / (float)Segments, 1));
+            b.Add((n * r) + new Vector3(0, -h, 0), n, new Vector2(i / (float)CylinderSegments, 0));
+            b.Add((n * r) + new Vector3(0, h, 0), n, new Vector2(i / (float)CylinderSegments, 1));
         }
 
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < CylinderSegments; i++)
         {
             int a = i * 2;
             b.Quad(a, a + 1, a + 3, a + 2);
@@ -116,14 +120,14 @@ public static class Primitives
     {
         int centre = b.Count;
         b.Add(new Vector3(0, y, 0), n, new Vector2(0.5f, 0.5f));
-        for (int i = 0; i <= Segments; i++)
+        for (int i = 0; i <= CylinderSegments; i++)
         {
-            float a = i * MathF.Tau / Segments;
+            float a = i * MathF.Tau / CylinderSegments;
             float c = MathF.Cos(a), s = MathF.Sin(a);
             b.Add(new Vector3(c * r, y, s * r), n, new Vector2(0.5f + (c * 0.5f), 0.5f + (s * 0.5f)));
         }
 
-        for (int i = 0; i < Segments; i++)
+        for (int i = 0; i < CylinderSegments; i++)
         {
             if (n.Y > 0) b.Triangle(centre, centre + i + 2, centre + i + 1);
             else b.Triangle(centre, centre + i + 1, centre + i + 2);
