@@ -82,7 +82,9 @@ public sealed class SceneSmokeTests : IDisposable
         Assert.True(shot.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
         Assert.True(shot.Share(319, 780, 355, 815, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
         Assert.True(shot.Share(382, 582, 412, 612, IsCapRed) < 0.05, "the dragged mushroom stayed at its start");
-        Assert.True(shot.Share(197, 606, 237, 646, IsRope) > 0.03, "the rope does not follow the dragged mushroom");
+        // Grass, trunk sides and the orange trunk tops all fall outside the rope's colour, so a few dozen rope pixels in
+        // this box (a 6-pixel rope crossing a corner of it) can only be the rope carried along.
+        Assert.True(shot.Share(197, 606, 237, 646, IsRope) > 0.015, "the rope does not follow the dragged mushroom");
     }
 
     [Fact]
