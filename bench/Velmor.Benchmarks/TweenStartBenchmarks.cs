@@ -11,7 +11,7 @@ namespace Velmor.Benchmarks;
 /// each time).
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class TweenStartBenchmarks
 {
     private static readonly Action s_done = static () => { };

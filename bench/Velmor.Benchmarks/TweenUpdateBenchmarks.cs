@@ -8,7 +8,7 @@ namespace Velmor.Benchmarks;
 /// <summary>One tween pass over N running tweens, beside the same eased lerp written as a raw loop over arrays
 /// (the baseline calls the public ease function; the inlined row writes the ease out, as the pass does).</summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class TweenUpdateBenchmarks
 {
     private const float Dt = 1f / 60f;
