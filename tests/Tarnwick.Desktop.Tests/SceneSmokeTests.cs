@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using System.Text.RegularExpressions;
 
 namespace Tarnwick.Desktop.Tests;
 
@@ -76,7 +77,7 @@ public sealed class SceneSmokeTests : IDisposable
         string input = Path.Combine(_dir.FullName, "level-drag.txt");
         File.WriteAllText(input, script.ToString());
 
-        var shot = Run("Level1", 360, "--input", input);
+        var (shot, report) = RunWithReport("Level1", 360, "--input", input);
 
         Assert.True(shot.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
         Assert.True(shot.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
@@ -85,6 +86,10 @@ public sealed class SceneSmokeTests : IDisposable
         // Grass, trunk sides and the orange trunk tops all fall outside the rope's colour, so a few dozen rope pixels in
         // this box (a 6-pixel rope crossing a corner of it) can only be the rope carried along.
         Assert.True(shot.Share(197, 606, 237, 646, IsRope) > 0.015, "the rope does not follow the dragged mushroom");
+        // The report times the drag's frames on their own: 1.2 s of holding at 60 frames a second.
+        var held = Regex.Match(report, @"^window while a pointer is held: frames (\d+), frame ms p50 [0-9.]+ p95 [0-9.]+", RegexOptions.Multiline);
+        Assert.True(held.Success, $"no line for the held frames in the report: {report}");
+        Assert.InRange(int.Parse(held.Groups[1].Value, CultureInfo.InvariantCulture), 71, 73);
     }
 
     [Fact]
@@ -109,24 +114,21 @@ public sealed class SceneSmokeTests : IDisposable
         Assert.True(smoothed.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
     }
 
-    private (Screenshot Shot, string Output) RunWithReport(string scene, int frames)
-    {
-        string path = Path.Combine(_dir.FullName, scene + "-report.png");
-        var (code, output, error) = GameProcess.Run(["--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.016666668", "--screenshot", path, "--data-dir", _dir.FullName, "--report"], window: true);
-        Assert.True(code == 0, $"exit {code}: {error}");
-        return (new Screenshot(path), output);
-    }
+    private Screenshot Run(string scene, int frames, params string[] extra) => Launch(scene, frames, report: false, extra).Shot;
 
-    private Screenshot Run(string scene, int frames, params string[] extra)
+    private (Screenshot Shot, string Output) RunWithReport(string scene, int frames, params string[] extra) => Launch(scene, frames, report: true, extra);
+
+    private (Screenshot Shot, string Output) Launch(string scene, int frames, bool report, string[] extra)
     {
-        string path = Path.Combine(_dir.FullName, scene + ".png");
+        string path = Path.Combine(_dir.FullName, scene + (report ? "-report.png" : ".png"));
         var args = new List<string> { "--scene", scene, "--frames", frames.ToString(CultureInfo.InvariantCulture), "--fixed-dt", "0.016666668", "--screenshot", path, "--data-dir", _dir.FullName };
+        if (report) args.Add("--report");
         args.AddRange(extra);
-        var (code, _, error) = GameProcess.Run(args, window: true);
+        var (code, output, error) = GameProcess.Run(args, window: true);
         Assert.True(code == 0, $"exit {code}: {error}");
         var shot = new Screenshot(path);
         Assert.Equal((540, 960), (shot.Width, shot.Height));
-        return shot;
+        return (shot, output);
     }
 
     private static bool IsGrass((byte R, byte G, byte B) c) => c.G > 150 && c.R < 170 && c.B < 120 && c.G > c.R + 40;

@@ -85,6 +85,10 @@ public sealed class DesktopHost
         SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not quit
         afterWindowOpen?.Invoke();
         var stats = new FrameStats();
+        // The frames in which a pointer is held apart: a drag's frames are what a player feels, and a run's
+        // count-down or idle frames would otherwise dilute them.
+        var held = new FrameStats();
+        var input = _engine.GetService<Velmor.Engine.Input.InputService>();
         var clock = Stopwatch.StartNew();
         long frames = _options.Frames ?? long.MaxValue;
         double firstFrameMs = -1, processToFirstFrameMs = -1;
@@ -113,6 +117,7 @@ public sealed class DesktopHost
                 float dt = _options.FixedDeltaTime ?? GetFrameTime();
                 _engine.Step(dt);
                 AfterStep?.Invoke(dt);
+                bool pointerHeld = input.HeldPointerCount > 0;
                 double gameMs = (clock.ElapsedTicks - stepStart) * 1000.0 / Stopwatch.Frequency;
 
                 BeginTextureMode(_surface!.Target);
@@ -157,6 +162,7 @@ public sealed class DesktopHost
                     bytesAfter = GC.GetAllocatedBytesForCurrentThread();
                 }
                 stats.Add(frameMs, gameMs);
+                if (pointerHeld) held.Add(frameMs, gameMs);
             }
         }
         finally
@@ -179,6 +185,7 @@ public sealed class DesktopHost
         if (_options.Report)
         {
             Console.WriteLine(stats.Summary("window"));
+            if (held.Count > 0) Console.WriteLine(held.Summary("window while a pointer is held"));
             Console.WriteLine(_antiAliasingNote);
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
             Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
