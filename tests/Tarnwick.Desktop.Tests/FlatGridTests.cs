@@ -37,6 +37,7 @@ public sealed class FlatGridTests
     [InlineData(PrimitiveKind.Sphere)]
     [InlineData(PrimitiveKind.Cylinder)]
     [InlineData(PrimitiveKind.Quad)]
+    [InlineData(PrimitiveKind.Disc)]
     public void OtherPrimitivesAreLeftAlone(PrimitiveKind kind)
     {
         Assert.False(FlatGrid.TryCollapse(Primitives.Create(kind), stackalloc int[4], stackalloc int[6]));

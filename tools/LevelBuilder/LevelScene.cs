@@ -249,14 +249,15 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 float turn = ((tc * 37) + (tr * 61)) % 360;
                 stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, turn, 0f));
                 var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
-                _p.Mesh(stump, PrimitiveKind.Cylinder, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
+                // An open tube: the ground hides its foot and the ring disc its top, and a hundred caps drawn only to be
+                // covered cost the software renderer a quarter of the level's vertices.
+                _p.Mesh(stump, PrimitiveKind.Tube, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
                 // The ring disc is the stump's own top, so it rises and grows with the stump when the trunk lights up
-                // and glows with it (beside it, the stump's bark cap showed over the disc until the gold faded in). A
-                // flat cylinder just above the stump's top cap (at 1 in the stump's space), its rings turned back
-                // square to the grid whatever the bark's turn; its cap maps the ring picture onto the round top.
-                var top = _p.Obj("Top", stump, new Vector3(0f, 1f + (0.002f / (TableHeight * 0.5f)), 0f), new Vector3(1f, 0.001f, 1f));
+                // and glows with it. It lies just above the tube's rim (at 1 in the stump's space), its rings turned
+                // back square to the grid whatever the bark's turn, and maps the ring picture onto the round top.
+                var top = _p.Obj("Top", stump, new Vector3(0f, 1.001f + (0.002f / (TableHeight * 0.5f)), 0f), Vector3.One);
                 top.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -turn, 0f));
-                _p.Mesh(top, PrimitiveKind.Cylinder, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
+                _p.Mesh(top, PrimitiveKind.Disc, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
                 var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
                 trunk.AddComponent<SingleTrunkManager>()
                     .Set("m_ShouldHighlight", true)

@@ -15,4 +15,10 @@ public enum PrimitiveKind
     Plane,
     /// <summary>A 1 m × 1 m quad on XY facing −Z.</summary>
     Quad,
+    /// <summary>The <see cref="Cylinder"/>'s side without its caps: for posts that stand on the ground under a lid of
+    /// their own, where caps would only be drawn to be hidden.</summary>
+    Tube,
+    /// <summary>The <see cref="Cylinder"/>'s top cap alone: a disc of diameter 1 m on XZ at height 0 facing +Y, its
+    /// texture mapped as on the cylinder's cap.</summary>
+    Disc,
 }

@@ -29,7 +29,9 @@ public static class Primitives
     {
         PrimitiveKind.Cube => Cube(),
         PrimitiveKind.Sphere => Lathe(kind, 0.5f, 0f, Rings),
-        PrimitiveKind.Cylinder => Cylinder(),
+        PrimitiveKind.Cylinder => Cylinder(caps: true),
+        PrimitiveKind.Tube => Cylinder(caps: false),
+        PrimitiveKind.Disc => Disc(),
         PrimitiveKind.Capsule => Lathe(kind, 0.5f, 0.5f, Rings),
         PrimitiveKind.Plane => Grid(10f, 10),
         PrimitiveKind.Quad => Quad(),
@@ -93,7 +95,7 @@ public static class Primitives
         return b.Build("Plane");
     }
 
-    private static Mesh Cylinder()
+    private static Mesh Cylinder(bool caps)
     {
         var b = new Builder();
         const float r = 0.5f, h = 1f;
@@ -111,9 +113,17 @@ public static class Primitives
             b.Quad(a, a + 1, a + 3, a + 2);
         }
 
+        if (!caps) return b.Build("Tube");
         Cap(b, h, Vector3.UnitY, r);
         Cap(b, -h, -Vector3.UnitY, r);
         return b.Build("Cylinder");
+    }
+
+    private static Mesh Disc()
+    {
+        var b = new Builder();
+        Cap(b, 0f, Vector3.UnitY, 0.5f);
+        return b.Build("Disc");
     }
 
     private static void Cap(Builder b, float y, Vector3 n, float r)

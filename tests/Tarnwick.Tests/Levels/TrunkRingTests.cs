@@ -5,8 +5,8 @@ using VELMOR.Tarnwick.Game;
 
 namespace Tarnwick.Tests.Levels;
 
-/// <summary>A shipped level's trunks lighting up: the ring disc on a trunk stays on the stump's top while the stump
-/// springs up, so the bark cap never shows over it before the gold fades in.</summary>
+/// <summary>A shipped level's trunks lighting up: the ring disc on a trunk stays on the stump's rim while the stump
+/// springs up, so the open tube's top never shows beside it.</summary>
 public sealed class TrunkRingTests : IDisposable
 {
     // Where the rope lies: the stumps' tops at rest.
@@ -48,9 +48,9 @@ public sealed class TrunkRingTests : IDisposable
             run.Engine.Step(LevelRun.Frame);
             foreach (var (stump, disc) in rings)
             {
-                // Stump and disc are the unit cylinder: caps at y = ±1, radius 0.5.
+                // The stump is the unit tube (rim at y = 1, radius 0.5), the disc the unit disc (at y = 0, radius 0.5).
                 float top = stump.TransformPoint(Vector3.UnitY).Y;
-                float discBottom = disc.TransformPoint(-Vector3.UnitY).Y;
+                float discBottom = disc.TransformPoint(Vector3.Zero).Y;
                 float stumpRadius = stump.TransformVector(new Vector3(0.5f, 0f, 0f)).Length();
                 float discRadius = disc.TransformVector(new Vector3(0.5f, 0f, 0f)).Length();
                 highest = MathF.Max(highest, top);

@@ -12,6 +12,8 @@ public sealed class PrimitivesTests
     [InlineData(PrimitiveKind.Capsule, 0.5f, 1f)]
     [InlineData(PrimitiveKind.Plane, 5f, 0f)]
     [InlineData(PrimitiveKind.Quad, 0.5f, 0.5f)]
+    [InlineData(PrimitiveKind.Tube, 0.5f, 1f)]
+    [InlineData(PrimitiveKind.Disc, 0.5f, 0f)]
     public void MeshesAreWellFormedAndSized(PrimitiveKind kind, float halfWidth, float halfHeight)
     {
         var mesh = Primitives.Create(kind);
@@ -36,6 +38,8 @@ public sealed class PrimitivesTests
     [InlineData(PrimitiveKind.Capsule)]
     [InlineData(PrimitiveKind.Plane)]
     [InlineData(PrimitiveKind.Quad)]
+    [InlineData(PrimitiveKind.Tube)]
+    [InlineData(PrimitiveKind.Disc)]
     public void TrianglesWindCounterClockwiseSeenFromOutside(PrimitiveKind kind)
     {
         var mesh = Primitives.Create(kind);
@@ -48,6 +52,23 @@ public sealed class PrimitivesTests
             var normal = mesh.Normals[a] + mesh.Normals[b] + mesh.Normals[c];
             Assert.True(Vector3.Dot(face, normal) > 0f, $"{kind} triangle {t / 3} faces inwards");
         }
+    }
+
+    [Fact]
+    public void TheTubeAndTheDiscAreTheCylindersSideAndTopCap()
+    {
+        var cylinder = Primitives.Create(PrimitiveKind.Cylinder);
+        var tube = Primitives.Create(PrimitiveKind.Tube);
+        var disc = Primitives.Create(PrimitiveKind.Disc);
+
+        Assert.Equal(cylinder.TriangleCount, tube.TriangleCount + (2 * disc.TriangleCount));
+        Assert.Equal(cylinder.Vertices[..tube.VertexCount], tube.Vertices);
+        Assert.All(tube.Normals, n => Assert.Equal(0f, n.Y));
+        // The disc is the top cap lowered to height 0, with the cap's texture mapping.
+        var top = Enumerable.Range(tube.VertexCount, disc.VertexCount).ToArray();
+        Assert.Equal(top.Select(i => cylinder.Vertices[i] - Vector3.UnitY), disc.Vertices);
+        Assert.Equal(top.Select(i => cylinder.Uvs[i]), disc.Uvs);
+        Assert.All(disc.Normals, n => Assert.Equal(Vector3.UnitY, n));
     }
 
     [Fact]
