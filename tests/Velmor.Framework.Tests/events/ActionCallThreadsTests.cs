@@ -11,46 +11,33 @@ public sealed class ActionCallThreadsTests
     public void EnginesOnTwoThreadsCallTheirOwnStoredActions()
     {
         const int Calls = 200_000;
-        using var start = new Barrier(2);
         var counts = new int[2];
         var failures = new int[2];
-        var threads = new Thread[2];
-        for (int t = 0; t < threads.Length; t++)
-        {
-            int index = t;
-            threads[t] = new Thread(() =>
+        EnginesOnThreads.Run(
+            engine =>
             {
-                var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
-                try
+                var so = SceneObject.CreateDormant("Holder", engine);
+                var holder = so.AddComponent<Holder>();
+                so.Awaken();
+                return holder;
+            },
+            (index, _, holder) =>
+            {
+                var data = new ActionRegisterData(holder, 1);
+                for (int i = 0; i < Calls; i++)
                 {
-                    var so = SceneObject.CreateDormant("Holder", engine);
-                    var holder = so.AddComponent<Holder>();
-                    so.Awaken();
-                    var data = new ActionRegisterData(holder, 1);
-                    start.SignalAndWait();
-                    for (int i = 0; i < Calls; i++)
+                    try
                     {
-                        try
-                        {
-                            ActionCallUtility.Call(data, false);
-                        }
-                        catch (Exception)
-                        {
-                            failures[index]++;
-                        }
+                        ActionCallUtility.Call(data, false);
                     }
+                    catch (Exception)
+                    {
+                        failures[index]++;
+                    }
+                }
 
-                    counts[index] = holder.Count;
-                }
-                finally
-                {
-                    engine.Shutdown();
-                }
+                counts[index] = holder.Count;
             });
-            threads[t].Start();
-        }
-
-        foreach (var thread in threads) thread.Join();
         Assert.Equal([0, 0], failures);
         Assert.Equal([Calls, Calls], counts);
     }

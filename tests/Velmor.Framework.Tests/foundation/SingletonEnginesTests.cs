@@ -10,35 +10,22 @@ public sealed class SingletonEnginesTests
     public void EachEngineOnItsOwnThreadGetsItsOwnInstance()
     {
         const int Reads = 300_000;
-        using var start = new Barrier(2);
         int[] foreign = new int[2];
-        var threads = new Thread[2];
-        for (int t = 0; t < threads.Length; t++)
-        {
-            int index = t;
-            threads[t] = new Thread(() =>
+        EnginesOnThreads.Run(
+            engine =>
             {
-                var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
-                try
+                var own = SceneObject.CreateDormant("Shared", engine);
+                own.AddComponent<Shared>();
+                own.Awaken();
+                return own;
+            },
+            (index, engine, _) =>
+            {
+                for (int i = 0; i < Reads; i++)
                 {
-                    var own = SceneObject.CreateDormant("Shared", engine);
-                    own.AddComponent<Shared>();
-                    own.Awaken();
-                    start.SignalAndWait();
-                    for (int i = 0; i < Reads; i++)
-                    {
-                        if (!ReferenceEquals(Shared.Instance?.Engine, engine)) foreign[index]++;
-                    }
-                }
-                finally
-                {
-                    engine.Shutdown();
+                    if (!ReferenceEquals(Shared.Instance?.Engine, engine)) foreign[index]++;
                 }
             });
-            threads[t].Start();
-        }
-
-        foreach (var thread in threads) thread.Join();
         Assert.Equal([0, 0], foreign);
     }
 
