@@ -62,8 +62,7 @@ public sealed class SingleTrunkManager : Behaviour
     protected override void OnStart()
     {
         if (m_TrunkRenderer is not null) m_InitScale = m_TrunkRenderer.Transform.LocalScale;
-        m_Pitch = s_pitch.GetValue(Engine, static _ => new SharedPitch());
-        m_Pitch.Value = 1f;
+        Pitch.Value = 1f;
     }
 
     /// <summary>Registers <paramref name="detector"/> with this trunk.</summary>
@@ -105,7 +104,7 @@ public sealed class SingleTrunkManager : Behaviour
     {
         if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale + m_HighlightScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
         if (m_DetectSound is not null) m_DetectSound.PlayOneShot(m_DetectSound.Clip);
-        float pitch = StepPitch(m_DeltaPitch);
+        float pitch = Pitch.Value += m_DeltaPitch;
         if (m_DetectSound is not null) m_DetectSound.Pitch = pitch;
         m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 1f, 0.5f).SetRecyclable();
         m_TopRenderer?.Material.TweenFloat(Engine, "Goldness", m_TopGoldness, 0.5f).SetRecyclable();
@@ -117,14 +116,10 @@ public sealed class SingleTrunkManager : Behaviour
         if (m_TrunkRenderer is not null) m_TrunkRenderer.Transform.Scale(m_InitScale, 0.8f).SetEase(Ease.OutElastic).SetRecyclable();
         m_TrunkRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f).SetRecyclable();
         m_TopRenderer?.Material.TweenFloat(Engine, "Goldness", 0f, 0.3f).SetRecyclable();
-        StepPitch(-m_DeltaPitch);
+        Pitch.Value -= m_DeltaPitch;
     }
 
-    private float StepPitch(float delta)
-    {
-        m_Pitch ??= s_pitch.GetValue(Engine, static _ => new SharedPitch());
-        return m_Pitch.Value += delta;
-    }
+    private SharedPitch Pitch => m_Pitch ??= s_pitch.GetValue(Engine, static _ => new SharedPitch());
 
     private sealed class SharedPitch
     {

@@ -319,18 +319,20 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                 var flags = slot.Flags;
                 double pos = slot.Position + (((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt) * slot.TimeScale);
                 bool nested = (flags & TweenSlotFlags.Nested) != 0;
-                if ((nested ? pos < sides[i].Limit : InsideLoop(pos, slot.Inverse))
-                    && ((flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed))
+                bool inside = (nested ? pos < sides[i].Limit : InsideLoop(pos, slot.Inverse))
+                    && ((flags & TweenSlotFlags.StateIsTarget) == 0 || !Unsafe.As<EngineObject>(slot.State)!.IsDestroyed);
+                // A sequence writes its running child's value at the child's own time, and nothing when it did not
+                // move.
+                if (inside && (!nested || pos > slot.Position))
                 {
-                    // A sequence writes its running child's value at the child's own time, and nothing when it did not
-                    // move.
-                    if (!nested || pos > slot.Position)
-                    {
-                        double at = nested ? Tweening.Sequence.ChildTime(pos, sides[i].ChildStart, sides[i].ChildDelay) : pos;
-                        slot.Position = pos;
-                        WriteLaned(ref slot, at, sides, i);
-                    }
+                    double at = nested ? Tweening.Sequence.ChildTime(pos, sides[i].ChildStart, sides[i].ChildDelay) : pos;
+                    slot.Position = pos;
+                    WriteLaned(ref slot, at, sides, i);
+                }
 
+                // Outside the loop, a plain loop crossing is written from the slot as the tween's own step would.
+                if (inside || TryCrossLaned(ref slot, tweens[i]!, sides, i, dt, unscaledDt))
+                {
                     if (slot.Kind != TweenSlotKind.None)
                     {
                         if (w != i) MoveSlot(slots, sides, tweens, i, w);
@@ -340,19 +342,6 @@ public sealed partial class TweenManager : EngineService, IFrameSystem
                     }
 
                     // The setter changed its own tween: settled below, as after a write in the in-place run.
-                    t = tweens[i]!;
-                }
-                else if (TryCrossLaned(ref slot, tweens[i]!, sides, i, dt, unscaledDt))
-                {
-                    // A plain loop crossing, written from the slot as the tween's own step would write it.
-                    if (slot.Kind != TweenSlotKind.None)
-                    {
-                        if (w != i) MoveSlot(slots, sides, tweens, i, w);
-                        w++;
-                        i++;
-                        continue;
-                    }
-
                     t = tweens[i]!;
                 }
                 else
