@@ -209,16 +209,18 @@ public sealed class TweenOccurrenceTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedFaderTakesItsTweenWithIt()
+    public void DestroyingAFaderOnlyRaisesItsOnDestroyListAndTheFadeGoesOn()
     {
         var (fader, group) = Fader();
+        fader.AddOnDestroy(_ => _journal.Add("destroyed"));
         fader.Play();
         _engine.Step(Frame);
-        float alpha = group.Alpha;
         EngineObject.DestroyImmediate(fader.SceneObject);
+        Assert.Equal(new[] { "destroyed" }, _journal);
+        Assert.Equal(0.75f, group.Alpha, 3);
         _engine.RunFrames(4, Frame);
-        Assert.Equal(alpha, group.Alpha);
-        Assert.Equal(new[] { "kill" }, _journal);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(new[] { "destroyed", "complete", "kill" }, _journal);
     }
 
     [Fact]
@@ -239,6 +241,6 @@ public sealed class TweenOccurrenceTests : IDisposable
         Assert.Equal(new Velmor.Engine.Rendering.Color(0.5f, 0f, 0.5f, 0.5f), outline.Color);
         EngineObject.DestroyImmediate(tweener.SceneObject);
         _engine.RunFrames(4, Frame);
-        Assert.Equal(0.5f, outline.Color.R);
+        Assert.Equal(new Velmor.Engine.Rendering.Color(0f, 0f, 1f, 0f), outline.Color);
     }
 }
