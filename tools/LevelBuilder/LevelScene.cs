@@ -332,10 +332,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         return pins;
     }
 
-    private ParticleEmitter Burst(SceneObject parent, string name, Vector4 colour, float speed, int count, float size, bool looping)
+    private ParticleEffect Burst(SceneObject parent, string name, Vector4 colour, float speed, int count, float size, bool looping)
     {
         var so = _p.Obj(name, parent, new Vector3(0f, 0.05f, 0f));
-        var e = so.AddComponent<ParticleEmitter>();
+        var e = so.AddComponent<ParticleEffect>();
         e.PlayOnEnable = false;
         e.Looping = looping;
         e.Duration = looping ? 1f : 0.5f;
@@ -370,7 +370,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private (SceneObject Template, SceneObject Position) WinEffect()
     {
         var template = _p.Obj("Win Effect", position: new Vector3(0f, 1f, 0f));
-        var e = template.AddComponent<ParticleEmitter>();
+        var e = template.AddComponent<ParticleEffect>();
         e.Looping = false;
         e.Duration = 1.5f;
         e.RateOverTime = 0f;
