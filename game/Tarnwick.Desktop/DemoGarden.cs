@@ -141,7 +141,7 @@ internal static class DemoGarden
 
         var sparkles = new SceneObject("Sparkles");
         sparkles.Transform.Position = new Vector3(0f, 0.5f, -0.5f);
-        var emitter = sparkles.AddComponent<ParticleEmitter>();
+        var emitter = sparkles.AddComponent<ParticleEffect>();
         emitter.RateOverTime = 14f;
         emitter.StartLifetime = new MinMaxFloat(1.6f);
         emitter.StartSpeed = new MinMaxFloat(0.5f);

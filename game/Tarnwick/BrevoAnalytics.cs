@@ -2,15 +2,20 @@ using System.Globalization;
 using Velmor.Engine;
 using Velmor.Engine.Services;
 using Velmor.Framework;
+using Velmor.Framework.GenericEventSystem;
 
 namespace VELMOR.Tarnwick.Controllers;
 
 /// <summary>
 /// The game's one point of contact with the analytics and attribution services (the engine's
 /// <see cref="ReportingService"/>): each operation is a fixed translation into service calls, the attribution event
-/// first. A client that throws is logged and the game goes on; reporting never breaks play.
+/// first. A client that throws is logged and the game goes on; reporting never breaks play. Every report is also a
+/// designer action, in the order of the operations: <c>OnStartLevel(string)</c> (0),
+/// <c>OnLevelSuccessFinished(string)</c> (1), <c>OnLevelFailedFinished(string)</c> (2), <c>OnDoPurchase(string)</c>
+/// (3), <c>OnOpenShop()</c> (4), <c>OnRestart(float)</c> (5). Scenes reach the kept-across-loads reporter through
+/// <see cref="BrevoAnalyticsActions"/>.
 /// </summary>
-public sealed class BrevoAnalytics : ComponentSingleton<BrevoAnalytics>
+public sealed class BrevoAnalytics : ComponentSingleton<BrevoAnalytics>, BrevoAnalytics.IReports
 {
     private bool _initialized;
 
@@ -46,6 +51,21 @@ public sealed class BrevoAnalytics : ComponentSingleton<BrevoAnalytics>
         Report(r => r.Analytics.DesignEvent("RestartLevel", levelId));
     }
 
+    /// <summary>Offers the reports in the order of the operations (see the type's summary).</summary>
+    public override void AddActions(ActionList list) => AddReports(list, this);
+
+    /// <summary>Appends the six reports of <paramref name="reporter"/> to <paramref name="list"/> in their stored
+    /// order; the forwarder offers the same list, so positions mean the same on both.</summary>
+    internal static void AddReports(ActionList list, IReports reporter)
+    {
+        list.Add<string>(reporter.OnStartLevel);
+        list.Add<string>(reporter.OnLevelSuccessFinished);
+        list.Add<string>(reporter.OnLevelFailedFinished);
+        list.Add<string>(reporter.OnDoPurchase);
+        list.Add(reporter.OnOpenShop);
+        list.Add<float>(reporter.OnRestart);
+    }
+
     private void Progression(string prefix, ProgressionStatus status, string levelName)
     {
         string name = prefix + levelName;
@@ -76,5 +96,21 @@ public sealed class BrevoAnalytics : ComponentSingleton<BrevoAnalytics>
         {
             Log.Exception(e, this);
         }
+    }
+
+    /// <summary>The six reports, as the reporter and its scene forwarder both offer them.</summary>
+    internal interface IReports
+    {
+        void OnStartLevel(string levelName);
+
+        void OnLevelSuccessFinished(string levelName);
+
+        void OnLevelFailedFinished(string levelName);
+
+        void OnDoPurchase(string itemKey);
+
+        void OnOpenShop();
+
+        void OnRestart(float levelId);
     }
 }

@@ -20,9 +20,9 @@ public sealed class MushroomVisuals : Behaviour
     [Stored] private Transform? m_MushroomBody;
     [Stored] private Transform? m_RopeConnection;
     [Stored] private Vector3 m_RisingRopeLocalPosition;
-    [Stored] private ParticleEmitter? m_MidAirParticle;
-    [Stored] private ParticleEmitter? m_GetUpParticle;
-    [Stored] private ParticleEmitter? m_FallParticle;
+    [Stored] private ParticleEffect? m_MidAirParticle;
+    [Stored] private ParticleEffect? m_GetUpParticle;
+    [Stored] private ParticleEffect? m_FallParticle;
 
     private Vector3 m_StartScale;
     private Vector3 m_MandragoraScale;

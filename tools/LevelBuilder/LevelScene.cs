@@ -12,6 +12,7 @@ using Velmor.Framework.BrevoLightingEnvironmentManager;
 using Velmor.Framework.CameraSystem;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.Spawners;
+using Velmor.Framework.UI;
 using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
 
@@ -332,10 +333,21 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         return pins;
     }
 
-    private ParticleEmitter Burst(SceneObject parent, string name, Vector4 colour, float speed, int count, float size, bool looping)
+    /// <summary>Wires a restart button to report the restart of this level (its number in the level list) to the
+    /// analytics and attribution services. Added before the button's restart, so the click reports first: the restart
+    /// hides the screen, which ends the wiring of everything on it.</summary>
+    private void ReportRestart(Button button)
+    {
+        var so = button.SceneObject;
+        var click = so.AddComponent<NormalButtonEvent>().Set("m_Button", button);
+        var report = so.AddComponent<BrevoAnalyticsActions>().Set("m_LevelId", (float)(assets.Levels.levelNames.IndexOf(level.Name) + 1));
+        so.AddComponent<EnableeEventRegisteror>().Registers = [new RegisterData(report, BrevoAnalyticsActions.RestartActionIndex, click, 0)];
+    }
+
+    private ParticleEffect Burst(SceneObject parent, string name, Vector4 colour, float speed, int count, float size, bool looping)
     {
         var so = _p.Obj(name, parent, new Vector3(0f, 0.05f, 0f));
-        var e = so.AddComponent<ParticleEmitter>();
+        var e = so.AddComponent<ParticleEffect>();
         e.PlayOnEnable = false;
         e.Looping = looping;
         e.Duration = looping ? 1f : 0.5f;
@@ -370,7 +382,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private (SceneObject Template, SceneObject Position) WinEffect()
     {
         var template = _p.Obj("Win Effect", position: new Vector3(0f, 1f, 0f));
-        var e = template.AddComponent<ParticleEmitter>();
+        var e = template.AddComponent<ParticleEffect>();
         e.Looping = false;
         e.Duration = 1.5f;
         e.RateOverTime = 0f;
@@ -438,6 +450,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         bar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LevelProgressFill"]);
         Pattern(top, "LevelPattern", new Vector2(1f, 0.5f), new Vector2(-130f, -6f), 226f);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
+        ReportRestart(restart);
         restart.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
         var hint = _p.Rect("Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
         _p.Image(hint, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
@@ -518,6 +531,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         loseBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", loseBar.Slider).Set("m_Asset", assets.Sliders["LoseProgressSlider"]);
         loseBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LoseProgressFill"]);
         var again = _p.Button(loseCard, "Restart", "sprites/button_orange.png", "sprites/icon_restart.png", "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 170f));
+        ReportRestart(again);
         again.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
 
         // The star total stays in view above every screen, so the win screen's stars can be seen adding up.

@@ -5,9 +5,10 @@ namespace Velmor.Framework.GenericEventSystem;
 
 /// <summary>
 /// Raises <see cref="OnAfterDelay"/> once per <see cref="StartDelay"/>, <see cref="Delay"/> seconds later (scaled
-/// time unless <c>m_IgnoreTimeScale</c>). Each call schedules its own firing; pending firings end with the
-/// component, so a delay started in one scene never fires into the next. Events: <c>OnAfterDelay</c> (0).
-/// Actions: <c>StartDelay</c> (0).
+/// time unless <c>m_IgnoreTimeScale</c>). Each call schedules its own firing on the engine's tween scheduler, and
+/// nothing cancels it, not even the end of the component: the pending call keeps the event alive and still raises
+/// it, so a designer chain whose target outlives the delaying object still finishes. Events: <c>OnAfterDelay</c>
+/// (0). Actions: <c>StartDelay</c> (0).
 /// </summary>
 public abstract class BaseDelayEvent : EventableBehaviour
 {
@@ -27,7 +28,8 @@ public abstract class BaseDelayEvent : EventableBehaviour
     {
         float delay = Delay;
         _fire ??= Fire;
-        Tweens.For(Engine).DelayedCall(delay, _fire, m_IgnoreTimeScale).SetTarget(this);
+        // No target: a targeted call would die with this component.
+        Tweens.For(Engine).DelayedCall(delay, _fire, m_IgnoreTimeScale);
     }
 
     /// <summary>Offers <see cref="OnAfterDelay"/> at 0.</summary>
@@ -36,15 +38,5 @@ public abstract class BaseDelayEvent : EventableBehaviour
     /// <summary>Offers <see cref="StartDelay"/> at 0.</summary>
     public override void AddActions(ActionList list) => list.Add(StartDelay);
 
-    /// <summary>Cancels the pending firings, then raises the on-destroy notification list.</summary>
-    protected override void OnDestroyed()
-    {
-        if (!Engine.IsShuttingDown) Tweens.For(Engine).Kill(this);
-        base.OnDestroyed();
-    }
-
-    private void Fire()
-    {
-        if (!IsDestroyed) OnAfterDelay.Invoke();
-    }
+    private void Fire() => OnAfterDelay.Invoke();
 }

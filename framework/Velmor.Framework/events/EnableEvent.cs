@@ -2,7 +2,12 @@ using Velmor.Engine;
 
 namespace Velmor.Framework.GenericEventSystem;
 
-/// <summary>Runs a designer list of zero-argument actions each time it is enabled, and another each time it is disabled.</summary>
+/// <summary>
+/// Runs a designer list of zero-argument actions each time it is enabled, and another each time it is disabled.
+/// Each live record is called with <see cref="ActionCallUtility.Call(ActionRegisterData, bool)"/> without the cast
+/// check: a record whose holder offers no actions, or whose action takes arguments, fails with the type-mismatch
+/// error, which ends that pass (the later records of the list do not run).
+/// </summary>
 public sealed class EnableEvent : Behaviour
 {
     [Stored]
@@ -26,8 +31,17 @@ public sealed class EnableEvent : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnEnable() => ActionCallUtility.CallAllOrLog(m_OnEnableActions, this, nameof(m_OnEnableActions));
+    protected override void OnEnable() => CallAll(m_OnEnableActions);
 
     /// <inheritdoc />
-    protected override void OnDisable() => ActionCallUtility.CallAllOrLog(m_OnDisableActions, this, nameof(m_OnDisableActions));
+    protected override void OnDisable() => CallAll(m_OnDisableActions);
+
+    private static void CallAll(ActionRegisterData[]? records)
+    {
+        if (records is null) return;
+        foreach (var record in records)
+        {
+            if (record is not null && EngineObject.IsAlive(record.Action)) ActionCallUtility.Call(record, false);
+        }
+    }
 }

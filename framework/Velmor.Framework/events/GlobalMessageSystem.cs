@@ -8,9 +8,10 @@ namespace Velmor.Framework.GenericEventSystem;
 /// <see cref="QueueMessage"/> leaves delivery to the frame update, which drains the queue oldest first within
 /// <c>maxQueueProcessingTime</c>: the frame's delta time is counted per delivered message, and delivery stops for
 /// the frame once the sum exceeds the budget (0 or less: no limit; messages queued during such a pass wait for the
-/// next frame). Handlers whose target object was destroyed are
-/// skipped and dropped; a handler that throws is logged and the others still receive the message, so nothing
-/// escapes the frame update and no queued message is lost. Reached through <c>Instance</c>.
+/// next frame). Handlers whose target object was destroyed are skipped and dropped. A handler that throws ends the
+/// delivery of that message and the exception reaches the caller of <see cref="TriggerMessage"/>; for a queued
+/// message that is the frame update, whose pass ends there and leaves the rest of the queue for later frames.
+/// Reached through <c>Instance</c>.
 /// </summary>
 public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem>
 {
@@ -74,7 +75,8 @@ public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem
         return true;
     }
 
-    /// <summary>Delivers <paramref name="msg"/> at once to the handlers of its kind, in order, until one returns true.</summary>
+    /// <summary>Delivers <paramref name="msg"/> at once to the handlers of its kind, in order, until one returns true;
+    /// an exception from a handler ends the delivery and leaves this call.</summary>
     public void TriggerMessage(BaseMessage msg)
     {
         ArgumentNullException.ThrowIfNull(msg);
@@ -93,23 +95,13 @@ public sealed class GlobalMessageSystem : ComponentSingleton<GlobalMessageSystem
                 continue;
             }
 
-            bool handled;
-            try
-            {
-                handled = handler(msg);
-            }
-            catch (Exception e)
-            {
-                Log.Exception(e, handler.Target as EngineObject ?? this);
-                continue;
-            }
-
-            if (handled) return;
+            if (handler(msg)) return;
         }
     }
 
     /// <summary>Drains the queue as the frame update does, counting <paramref name="deltaTime"/> seconds per
-    /// delivered message against the budget; returns how many were delivered.</summary>
+    /// delivered message against the budget; returns how many were delivered. A handler's exception leaves this call
+    /// with the failing message taken from the queue and the rest still queued.</summary>
     public int ProcessQueue(float deltaTime)
     {
         float budget = maxQueueProcessingTime;

@@ -4,7 +4,9 @@ namespace Velmor.Framework.PrimaryResourceSystem;
 
 /// <summary>
 /// Saving and loading of custom storables through the key-value store, as compact JSON text under the storable's
-/// <see cref="IStorageData.StorageId"/>. These operations need nothing of a loader component.
+/// <see cref="IStorageData.StorageId"/>, in the store of the engine running on this thread. These operations need
+/// nothing of a loader component; with no engine on the thread they throw <see cref="InvalidOperationException"/>
+/// with <see cref="StorableResource.NoEngineMessage"/>.
 /// </summary>
 public sealed partial class ResourceLoader
 {
@@ -31,8 +33,8 @@ public sealed partial class ResourceLoader
         ArgumentNullException.ThrowIfNull(storable);
         var json = PlainRecordJson.ToJson(storable.GetStorageData());
         var key = (storable as IStorageData)?.StorageId;
-        var store = GameEngine.Current?.Store;
-        if (string.IsNullOrEmpty(key) || store is null)
+        var store = StoreReads.Require(GameEngine.Current?.Store, storable);
+        if (string.IsNullOrEmpty(key))
         {
             Log.Error(GetInvalidKeySaveMessage(storable as IStorageData), storable as EngineObject);
             return;
@@ -46,6 +48,7 @@ public sealed partial class ResourceLoader
     public static void LoadStorable(ICustomStorable storable)
     {
         ArgumentNullException.ThrowIfNull(storable);
+        StoreReads.Require(GameEngine.Current?.Store, storable); // before the guarded read, which logs what it catches
         var record = storable.GetStorageData();
         var key = (storable as IStorageData)?.StorageId;
         var context = storable as EngineObject;
@@ -73,12 +76,12 @@ public sealed partial class ResourceLoader
     }
 
     /// <summary>Stores <paramref name="data"/> as JSON under <paramref name="key"/>; false (nothing stored or logged)
-    /// when the key is empty or there is no store.</summary>
+    /// when the key is empty.</summary>
     public static bool SaveToKeyValueStore(object data, string? key)
     {
         ArgumentNullException.ThrowIfNull(data);
-        var store = GameEngine.Current?.Store;
-        if (string.IsNullOrEmpty(key) || store is null) return false;
+        var store = StoreReads.Require(GameEngine.Current?.Store, data);
+        if (string.IsNullOrEmpty(key)) return false;
         store.SetString(key, PlainRecordJson.ToJson(data));
         return true;
     }
@@ -92,8 +95,8 @@ public sealed partial class ResourceLoader
     {
         ArgumentNullException.ThrowIfNull(data);
         dataString = string.Empty;
-        var store = GameEngine.Current?.Store;
-        if (string.IsNullOrEmpty(key) || store is null) return LoadResult.InvalidKey;
+        var store = StoreReads.Require(GameEngine.Current?.Store, data);
+        if (string.IsNullOrEmpty(key)) return LoadResult.InvalidKey;
         dataString = StoreReads.GetString(store, key);
         if (dataString.Length == 0) return LoadResult.KeyNotFound;
         PlainRecordJson.Fill(data, dataString);

@@ -18,6 +18,9 @@ public abstract class StorableResource : BaseResource, IStorableResource, IStora
     /// <summary>Error text of a load without a key; {0} the resource's display text.</summary>
     public const string InvalidKeyLoadMessage = "The local key of {0} is empty or null! It's value won't be loaded.";
 
+    /// <summary>Failure text of a save or load with no engine on the thread; {0} the subject's display text.</summary>
+    public const string NoEngineMessage = "No engine is running on this thread, so there is no key-value store to save {0} in or load it from.";
+
     [Stored]
     private NeverUnloadFlag m_NeverUnload = new();
 
@@ -110,12 +113,13 @@ public abstract class StorableResource : BaseResource, IStorableResource, IStora
 
     /// <summary>Writes <paramref name="value"/> as an integer under <paramref name="resource"/>'s key; false (and an
     /// error) when the key is empty.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this thread (<see cref="NoEngineMessage"/>).</exception>
     public static bool TrySaveInt(StorableResource resource, int value)
     {
         ArgumentNullException.ThrowIfNull(resource);
+        var store = StoreReads.Require(resource.Store, resource);
         var key = resource.StorageId;
-        var store = resource.Store;
-        if (string.IsNullOrEmpty(key) || store is null)
+        if (string.IsNullOrEmpty(key))
         {
             resource.LogInvalidKeySaveMessage();
             return false;
@@ -127,13 +131,14 @@ public abstract class StorableResource : BaseResource, IStorableResource, IStora
 
     /// <summary>Reads the integer under <paramref name="resource"/>'s key; false with 0 when the key is empty
     /// (logged), missing or holds another type.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this thread (<see cref="NoEngineMessage"/>).</exception>
     public static bool TryLoadInt(StorableResource resource, out int value)
     {
         ArgumentNullException.ThrowIfNull(resource);
         value = 0;
+        var store = StoreReads.Require(resource.Store, resource);
         var key = resource.StorageId;
-        var store = resource.Store;
-        if (string.IsNullOrEmpty(key) || store is null)
+        if (string.IsNullOrEmpty(key))
         {
             resource.LogInvalidKeyLoadMessage();
             return false;
@@ -149,11 +154,12 @@ public abstract class StorableResource : BaseResource, IStorableResource, IStora
     protected void LogInvalidKeyLoadMessage() => Log.ErrorFormat(this, InvalidKeyLoadMessage, ToString());
 
     /// <summary>The key when saving is possible, else null after logging the save error.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this thread (<see cref="NoEngineMessage"/>).</exception>
     protected string? KeyForSave(out IKeyValueStore? store)
     {
-        store = Store;
+        store = StoreReads.Require(Store, this);
         var key = StorageId;
-        if (string.IsNullOrEmpty(key) || store is null)
+        if (string.IsNullOrEmpty(key))
         {
             LogInvalidKeySaveMessage();
             return null;
@@ -163,11 +169,12 @@ public abstract class StorableResource : BaseResource, IStorableResource, IStora
     }
 
     /// <summary>The key when loading is possible, else null after logging the load error.</summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this thread (<see cref="NoEngineMessage"/>).</exception>
     protected string? KeyForLoad(out IKeyValueStore? store)
     {
-        store = Store;
+        store = StoreReads.Require(Store, this);
         var key = StorageId;
-        if (string.IsNullOrEmpty(key) || store is null)
+        if (string.IsNullOrEmpty(key))
         {
             LogInvalidKeyLoadMessage();
             return null;

@@ -9,6 +9,11 @@ namespace Velmor.Framework.PrimaryResourceSystem;
 /// </summary>
 internal static class StoreReads
 {
+    /// <summary>The store, or the no-engine failure about <paramref name="subject"/>: outside an engine there is no
+    /// store, which says nothing about the subject's key.</summary>
+    public static IKeyValueStore Require(IKeyValueStore? store, object? subject) =>
+        store ?? throw new InvalidOperationException(string.Format(System.Globalization.CultureInfo.InvariantCulture, StorableResource.NoEngineMessage, subject?.ToString() ?? "null"));
+
     public static bool TryGetInt(IKeyValueStore store, string key, out int value)
     {
         value = 0;

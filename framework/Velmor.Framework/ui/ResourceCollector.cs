@@ -105,7 +105,8 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
         Action<IntResource?, int, int>? onReachAnyFlier = null, Action<IntResource?, int, int>? onReachLastFlier = null) =>
         CollectFrom(resource, initialValue, amount, viewportPosition, isWorld: false, onReachFirstFlier, onReachAnyFlier, onReachLastFlier);
 
-    /// <summary>Collects from a spawn centre given as a world position (through the main camera).</summary>
+    /// <summary>Collects from a spawn centre given as a world position: the ring is laid around the point where the
+    /// main camera shows it (nothing starts without a main camera).</summary>
     public void CollectFromWorld(IntResource? resource, int initialValue, int amount, Vector3 spawnWorldPosition, Action<IntResource?, int, int>? onReachFirstFlier = null,
         Action<IntResource?, int, int>? onReachAnyFlier = null, Action<IntResource?, int, int>? onReachLastFlier = null) =>
         CollectFrom(resource, initialValue, amount, spawnWorldPosition, isWorld: true, onReachFirstFlier, onReachAnyFlier, onReachLastFlier);
@@ -226,11 +227,14 @@ public sealed class ResourceCollector : AssetObject, IMultipleEvent
             float radius = engine.Random.Range(m_MinDistanceRangeToCenter, m_MaxDistanceRangeToCenter);
             var offset = new Vector2(MathF.Cos(angle) * radius, MathF.Sin(angle) * radius);
             var vp = new Vector3(viewportCentre.X + offset.X, viewportCentre.Y + offset.Y, viewportCentre.Z);
-            var point = isWorld ? camera!.ViewportToWorldPoint(vp) : ViewportPointOnLayer(layer, vp);
             var flier = Instantiate(template);
             flier.Transform.SetParent(layer, worldPositionStays: true);
-            flier.Transform.Position = point;
-            if (!isWorld && flier.Transform is RectTransform rect)
+            var rect = flier.Transform as RectTransform;
+
+            // A UI flier lives on the screen layer, where the camera's picture of the ring point is that viewport
+            // point of the layer; a world flier goes back into the world at the centre's depth.
+            flier.Transform.Position = isWorld && rect is null ? camera!.ViewportToWorldPoint(vp) : ViewportPointOnLayer(layer, vp);
+            if (rect is not null)
             {
                 // A new UI copy's first layout pass places it by its anchors, not where code put it: anchor it to the
                 // spawn point on the full-screen layer so that pass puts it there too.

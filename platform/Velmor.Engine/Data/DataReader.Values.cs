@@ -435,7 +435,15 @@ internal sealed partial class DataReader
         if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refId}/{typeName}\": {typeName} is not a component type");
         if (!expected.IsAssignableFrom(componentType) && !componentType.IsAssignableFrom(expected))
         {
-            return Fail(offset, $"reference \"{refId}/{typeName}\": a {componentType.Name} does not fit a {expected.Name} field");
+            // Old data may name a renamed component by the name another type holds now; the field tells which.
+            if (DataTypes.FormerlyNamed(typeName) is { } renamed && typeof(Component).IsAssignableFrom(renamed) && (expected.IsAssignableFrom(renamed) || renamed.IsAssignableFrom(expected)))
+            {
+                componentType = renamed;
+            }
+            else
+            {
+                return Fail(offset, $"reference \"{refId}/{typeName}\": a {componentType.Name} does not fit a {expected.Name} field");
+            }
         }
 
         AddReference(ReferenceKind.Component, refId!, componentType, expected, slot, offset);

@@ -263,6 +263,12 @@ internal sealed partial class DataReader
         else
         {
             type = ResolveType(typeName, out var why);
+            if (type is not null && DataTypes.FormerlyNamed(typeName) is { } renamed && renamed != type && baseType.IsAssignableFrom(renamed) && !renamed.IsAbstract
+                && FieldsFitOnlyTheRenamed(r, renamed, type))
+            {
+                type = renamed;
+            }
+
             if (type is null) Error(ref r, $"{what} {why}");
             else if (!baseType.IsAssignableFrom(type) || type.IsAbstract)
             {
@@ -306,6 +312,42 @@ internal sealed partial class DataReader
         }
 
         return parsed;
+    }
+
+    /// <summary>Whether the fields written in the object at <paramref name="r"/> (a copy is read; the caller's reader
+    /// stays put) are all fields of <paramref name="renamed"/> and not all of <paramref name="current"/>, the type
+    /// that holds the name now: then old data meant the renamed type. Only names with a former holder come here.</summary>
+    private static bool FieldsFitOnlyTheRenamed(Utf8JsonReader r, Type renamed, Type current)
+    {
+        var renamedTable = FieldTable.Of(renamed);
+        var currentTable = FieldTable.Of(current);
+        bool fitsRenamed = true, fitsCurrent = true, any = false;
+        while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+        {
+            bool isFields = r.ValueTextEquals("fields"u8);
+            if (!r.Read()) return false;
+            if (!isFields || r.TokenType != JsonTokenType.StartObject)
+            {
+                r.Skip();
+                continue;
+            }
+
+            while (r.Read() && r.TokenType == JsonTokenType.PropertyName)
+            {
+                var name = System.Text.Encoding.UTF8.GetBytes(r.GetString()!);
+                int next = 0;
+                any = true;
+                fitsRenamed &= renamedTable.Find(name, ref next) is not null;
+                next = 0;
+                fitsCurrent &= currentTable.Find(name, ref next) is not null;
+                if (!r.Read()) return false;
+                r.Skip();
+            }
+
+            break;
+        }
+
+        return any && fitsRenamed && !fitsCurrent;
     }
 
     private void ReadFields(ref Utf8JsonReader r, ParsedComponent parsed)

@@ -15,6 +15,8 @@ public static class DataTypes
     private static readonly ConcurrentDictionary<string, Type?> s_cache = new(StringComparer.Ordinal);
     private static Dictionary<string, List<Type>>? s_bySimpleName;
     private static Dictionary<string, Type>? s_byFullName;
+    private static Dictionary<string, Type>? s_byFormerName;
+    private static readonly ConcurrentDictionary<string, Type?> s_formerCache = new(StringComparer.Ordinal);
 
     static DataTypes()
     {
@@ -61,10 +63,30 @@ public static class DataTypes
                 error = $"type name \"{name}\" is ambiguous: {string.Join(", ", list.Select(t => t.FullName))}; write the full name";
                 return null;
             }
+
+            if (s_byFormerName!.TryGetValue(name, out var renamed))
+            {
+                s_cache[name] = renamed;
+                return renamed;
+            }
         }
 
         error = $"unknown type \"{name}\"";
         return null;
+    }
+
+    /// <summary>The type that declares <paramref name="name"/> as a former name
+    /// (<see cref="StoredTypeAliasAttribute"/>), or null.</summary>
+    public static Type? FormerlyNamed(string name)
+    {
+        if (s_formerCache.TryGetValue(name, out var cached)) return cached;
+        lock (s_gate)
+        {
+            BuildIndex();
+            s_byFormerName!.TryGetValue(name, out var type);
+            s_formerCache[name] = type;
+            return type;
+        }
     }
 
     /// <summary>The name the saver writes for <paramref name="type"/>: the simple name when it is unique
@@ -84,6 +106,12 @@ public static class DataTypes
         {
             s_bySimpleName = null;
             s_byFullName = null;
+            s_byFormerName = null;
+
+            // A name resolved before an assembly came in may now belong to one of its types (a renamed type's
+            // former name taken over by a newer one).
+            s_cache.Clear();
+            s_formerCache.Clear();
         }
     }
 
@@ -92,6 +120,7 @@ public static class DataTypes
         if (s_byFullName is not null) return;
         var bySimple = new Dictionary<string, List<Type>>(StringComparer.Ordinal);
         var byFull = new Dictionary<string, Type>(StringComparer.Ordinal);
+        var byFormer = new Dictionary<string, Type>(StringComparer.Ordinal);
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.IsDynamic || !ReferencesEngine(assembly)) continue;
@@ -112,11 +141,13 @@ public static class DataTypes
                 var simple = SimpleName(t);
                 if (!bySimple.TryGetValue(simple, out var list)) bySimple[simple] = list = new List<Type>(1);
                 list.Add(t);
+                foreach (var alias in t.GetCustomAttributes<StoredTypeAliasAttribute>(inherit: false)) byFormer[alias.Name] = t;
             }
         }
 
         s_bySimpleName = bySimple;
         s_byFullName = byFull;
+        s_byFormerName = byFormer;
     }
 
     // Only the engine and assemblies built on it hold designer types; skipping the BCL and test runners keeps

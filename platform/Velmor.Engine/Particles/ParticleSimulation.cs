@@ -2,15 +2,15 @@ using Velmor.Engine.Animation;
 
 namespace Velmor.Engine.Particles;
 
-/// <summary>Steps every enabled <see cref="ParticleEmitter"/> once per frame in <see cref="FramePhase.Animation"/>,
+/// <summary>Steps every enabled <see cref="ParticleEffect"/> once per frame in <see cref="FramePhase.Animation"/>,
 /// after the animators.</summary>
 public sealed class ParticleSimulation : EngineService, IFrameSystem
 {
     /// <summary>Order inside <see cref="FramePhase.Animation"/>, after <see cref="AnimationSystem.PhaseOrder"/>.</summary>
     public const int PhaseOrder = AnimationSystem.PhaseOrder + 10;
 
-    private readonly List<ParticleEmitter?> _emitters = new();
-    private readonly Predicate<ParticleEmitter?> _isGone = e => e is null;
+    private readonly List<ParticleEffect?> _emitters = new();
+    private readonly Predicate<ParticleEffect?> _isGone = e => e is null;
     private bool _running;
     private bool _hasHoles;
 
@@ -19,17 +19,17 @@ public sealed class ParticleSimulation : EngineService, IFrameSystem
 
     /// <summary>The registered emitters, for the host to draw. Outside the simulation step there are no null
     /// entries; during it a removed emitter leaves a null until the step ends.</summary>
-    public IReadOnlyList<ParticleEmitter?> Emitters => _emitters;
+    public IReadOnlyList<ParticleEffect?> Emitters => _emitters;
 
     /// <inheritdoc />
     protected override void OnAttach() => Engine.AddSystem(FramePhase.Animation, this, PhaseOrder);
 
-    internal void Register(ParticleEmitter emitter)
+    internal void Register(ParticleEffect emitter)
     {
         if (!_emitters.Contains(emitter)) _emitters.Add(emitter);
     }
 
-    internal void Unregister(ParticleEmitter emitter)
+    internal void Unregister(ParticleEffect emitter)
     {
         int i = _emitters.IndexOf(emitter);
         if (i < 0) return;

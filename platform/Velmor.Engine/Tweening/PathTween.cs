@@ -44,6 +44,45 @@ public sealed class PathTween : Tween
     /// <summary>The position on the path at progress <paramref name="t"/> (share of its length, 0 to 1).</summary>
     public Vector3 PointAt(float t) => PointAtDistance(Math.Clamp(t, 0f, 1f) * PathLength, out _);
 
+    /// <summary>
+    /// Moves the tween, without playing, to the moment of its current loop at which it reaches waypoint
+    /// <paramref name="waypointIndex"/> (0 is the first given waypoint; out-of-range indexes are held to the path).
+    /// The moment accounts for the ease (found by halving, so an ease that turns back lands on one of the moments the
+    /// point passes there) and for the backward half of a yoyo loop. Start values are read first if the tween had
+    /// not started; no callback fires. Plays afterwards only with <paramref name="andPlay"/>.
+    /// </summary>
+    public void GotoWaypoint(int waypointIndex, bool andPlay = false)
+    {
+        if (!IsActive || _pointCount < 2) return;
+        if (_sampleCount == 0) Goto(0); // reads the start point, so the path's lengths are known
+        if (!IsActive || _sampleCount < 2) return;
+        int index = Math.Clamp(waypointIndex, 0, _pointCount - 2);
+        float length = PathLength;
+        float share = length > 0f ? _lengths[Math.Min((index + 1) * SamplesPerSegment, _sampleCount - 1)] / length : 1f;
+        double t = TimeForShare(share);
+        int loop = Loops > 0 ? Math.Min(CompletedLoops, Loops - 1) : CompletedLoops;
+        if (LoopKind == LoopType.Yoyo && (loop & 1) == 1) t = 1d - t;
+
+        // The end of a loop that is not the last is the next loop's start on the timeline: stop a hair before it.
+        if (t >= 1d && (Loops < 0 || loop < Loops - 1)) t = 1d - 1e-9;
+        Goto((loop + t) * LoopDuration, andPlay);
+    }
+
+    /// <summary>The time progress (0 to 1) at which the eased progress first reaches <paramref name="share"/>.</summary>
+    private double TimeForShare(float share)
+    {
+        if (share >= 1f) return 1d;
+        float lo = 0f, hi = 1f;
+        for (int i = 0; i < 40 && hi - lo > 1e-7f; i++)
+        {
+            float mid = 0.5f * (lo + hi);
+            if (EaseAt(mid) < share) lo = mid;
+            else hi = mid;
+        }
+
+        return hi;
+    }
+
     internal void Bind<TTarget>(TTarget target, Func<TTarget, Vector3> getter, Action<TTarget, Vector3> setter,
         Action<TTarget, Quaternion>? rotationSetter, ReadOnlySpan<Vector3> waypoints, float duration, PathType type)
         where TTarget : class

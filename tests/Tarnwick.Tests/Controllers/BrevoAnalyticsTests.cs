@@ -1,5 +1,6 @@
 using Velmor.Engine;
 using Velmor.Engine.Services;
+using Velmor.Framework.GenericEventSystem;
 using VELMOR.Tarnwick.Controllers;
 
 namespace Tarnwick.Tests.Controllers;
@@ -37,6 +38,63 @@ public sealed class BrevoAnalyticsTests : IDisposable
         call(_reporter);
         Assert.Equal(attribution, _f.Attribution.Events);
         Assert.Equal([analytics], _f.Analytics.Events.Select(Describe));
+    }
+
+    // The reporter's actions in the order of its operations (a stored-data contract), then the same list on the
+    // scene forwarder, which adds the two zero-argument forms that report its own stored item key and level id.
+    public static TheoryData<bool, int, Action<ActionRegisterData>, string[], string> StoredActions => new()
+    {
+        { false, 0, d => ActionCallUtility.Call(d, "Level 1", false), ["Start Level 1"], "Progression Start Level 1" },
+        { false, 1, d => ActionCallUtility.Call(d, "Level 1", false), ["Complete Level 1"], "Progression Complete Level 1" },
+        { false, 2, d => ActionCallUtility.Call(d, "Level 1", false), ["Failed Level 1"], "Progression Fail Level 1" },
+        { false, 3, d => ActionCallUtility.Call(d, "sword", false), [], "Business Coin 0 Weapon sword -" },
+        { false, 4, d => ActionCallUtility.Call(d, false), ["OpenShop"], "Design OpenShop" },
+        { false, 5, d => ActionCallUtility.Call(d, 3f, false), ["Restart 3"], "Design RestartLevel 3" },
+        { true, 0, d => ActionCallUtility.Call(d, "Level 2", false), ["Start Level 2"], "Progression Start Level 2" },
+        { true, 3, d => ActionCallUtility.Call(d, "shield", false), [], "Business Coin 0 Weapon shield -" },
+        { true, 4, d => ActionCallUtility.Call(d, false), ["OpenShop"], "Design OpenShop" },
+        { true, 5, d => ActionCallUtility.Call(d, 4f, false), ["Restart 4"], "Design RestartLevel 4" },
+        { true, 6, d => ActionCallUtility.Call(d, false), [], "Business Coin 0 Weapon stars_10 -" },
+        { true, 7, d => ActionCallUtility.Call(d, false), ["Restart 7"], "Design RestartLevel 7" },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredActions))]
+    public void EveryReportCanBeWiredFromData(bool forwarder, int index, Action<ActionRegisterData> call, string[] attribution, string analytics)
+    {
+        EngineObject holder = forwarder ? Forwarder("stars_10", 7f) : _reporter;
+        call(new ActionRegisterData(holder, index));
+        Assert.Equal(attribution, _f.Attribution.Events);
+        Assert.Equal([analytics], _f.Analytics.Events.Select(Describe));
+    }
+
+    [Fact]
+    public void TheActionsKeepTheOrderOfTheOperations()
+    {
+        string[] reports = ["OnStartLevel(String)", "OnLevelSuccessFinished(String)", "OnLevelFailedFinished(String)", "OnDoPurchase(String)", "OnOpenShop()", "OnRestart(Single)"];
+        Assert.Equal(reports, Actions(_reporter));
+        Assert.Equal([.. reports, "DoPurchase()", "Restart()"], Actions(Forwarder("x", 1f)));
+    }
+
+    private BrevoAnalyticsActions Forwarder(string itemKey, float levelId)
+    {
+        var obj = _f.Obj("Forwarder");
+        var forwarder = obj.AddComponent<BrevoAnalyticsActions>();
+        StoredField(forwarder, "m_ItemKey").SetValue(forwarder, itemKey);
+        StoredField(forwarder, "m_LevelId").SetValue(forwarder, levelId);
+        _f.Wake();
+        return forwarder;
+    }
+
+    private static System.Reflection.FieldInfo StoredField(object target, string name) =>
+        target.GetType().GetField(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)
+        ?? throw new ArgumentException(target.GetType().Name + " has no field " + name);
+
+    private static string[] Actions(IMultipleEventHandler holder)
+    {
+        var list = new List<BaseAction>();
+        holder.AddActions(new ActionList(list));
+        return list.Select(a => a.ActionName + "(" + string.Join(",", a.ArgTypes?.Select(t => t.Name) ?? []) + ")").ToArray();
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public sealed class AttachPointTests : IDisposable
     private readonly AttachPoint _pin;
     private readonly MushroomVisuals _mushroom;
     private readonly AudioSource _stretch;
-    private readonly ParticleEmitter _fall;
+    private readonly ParticleEffect _fall;
     private readonly SceneObject _tutorial;
     private readonly Camera _camera;
 
@@ -35,7 +35,7 @@ public sealed class AttachPointTests : IDisposable
         var pin = _f.Obj("Pin");
         var visual = _f.Obj("Mushroom", pin);
         var ropePoint = _f.Obj("Rope Point", pin);
-        _fall = _f.Obj("Fall", pin).AddComponent<ParticleEmitter>();
+        _fall = _f.Obj("Fall", pin).AddComponent<ParticleEffect>();
         _fall.PlayOnEnable = false;
         _mushroom = visual.AddComponent<MushroomVisuals>().Set("m_HeightOnRising", 0.5f).Set("m_RopeConnection", ropePoint.Transform)
             .Set("m_FallParticle", _fall).Set("m_Tutorial", _tutorial);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine.Storage;
+using Velmor.Engine.UI;
 using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
 
@@ -73,6 +74,7 @@ public sealed class LevelPlayTests : IDisposable
     public void TimeRunningOutLosesAndRestartPlaysTheLevelAgain()
     {
         using var run = new LevelRun(_folder);
+        run.Engine.GetService<UIPointerBridge>();
         run.Loader.LoadSceneNow("Level1");
         Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 5));
         var controller = run.Controller!;
@@ -92,6 +94,26 @@ public sealed class LevelPlayTests : IDisposable
 
         var progress = run.Journal("analytics").Where(e => e.GetProperty("kind").GetString() == "progression").Select(e => e.GetProperty("status").GetString());
         Assert.Equal(["start", "fail", "start"], progress);
-        Assert.Equal(["Start Level1", "Failed Level1", "Start Level1"], run.Journal("attribution").Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal(["Start Level1", "Failed Level1", "Restart 1", "Start Level1"], run.Journal("attribution").Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal([("RestartLevel", 1f)], DesignEvents(run));
     }
+
+    [Fact]
+    public void TheRestartButtonDuringPlayReportsTheRestartOfItsLevel()
+    {
+        // As the desktop host runs it: the UI's event system clicks the button, whose click the report is wired to.
+        using var run = new LevelRun(_folder);
+        run.Engine.GetService<UIPointerBridge>();
+        run.Loader.LoadSceneNow("Level2");
+        Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 5));
+        run.Click("Restart");
+        run.Run(0.1);
+        Assert.Contains("Restart 2", run.Journal("attribution").Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal([("RestartLevel", 2f)], DesignEvents(run));
+    }
+
+    private static List<(string?, float)> DesignEvents(LevelRun run) => run.Journal("analytics")
+        .Where(e => e.GetProperty("kind").GetString() == "design")
+        .Select(e => (e.GetProperty("eventId").GetString(), e.GetProperty("value").GetSingle()))
+        .ToList();
 }

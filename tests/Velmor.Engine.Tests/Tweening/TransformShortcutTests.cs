@@ -83,4 +83,42 @@ public sealed class TransformShortcutTests
         Assert.Equal([0, 1, 2], passed);
         Assert.Equal(points[^1], obj.Transform.Position);
     }
+
+    [Theory]
+    [InlineData(Ease.Linear, LoopType.Restart, 0)]
+    [InlineData(Ease.Linear, LoopType.Restart, 1)]
+    [InlineData(Ease.OutQuad, LoopType.Restart, 1)]
+    [InlineData(Ease.InOutSine, LoopType.Restart, 2)]
+    [InlineData(Ease.InQuad, LoopType.Yoyo, 0)]
+    [InlineData(Ease.Linear, LoopType.Restart, 9)] // held to the last waypoint
+    public void GotoWaypointStopsAtThatWaypointOfTheCurrentLoop(Ease ease, LoopType loops, int waypoint)
+    {
+        using var fx = new TweenFixture();
+        var obj = new SceneObject("o");
+        var points = new[] { new Vector3(2, 0, 0), new Vector3(2, 2, 0), new Vector3(0, 2, 0) };
+        var path = obj.Transform.Path(points, 3f).SetEase(ease).SetLoops(4, loops);
+        fx.Step(30); // well into the second loop, which runs backwards for a yoyo
+        int loop = path.CompletedLoops;
+        Assert.Equal(1, loop);
+
+        path.GotoWaypoint(waypoint);
+        var expected = points[Math.Min(waypoint, points.Length - 1)];
+        Assert.True(Vector3.Distance(expected, obj.Transform.Position) < 1e-3f, $"at {obj.Transform.Position}");
+        Assert.False(path.IsPlaying);
+        Assert.Equal(loop, path.CompletedLoops);
+        fx.Step(4);
+        Assert.True(Vector3.Distance(expected, obj.Transform.Position) < 1e-3f);
+    }
+
+    [Fact]
+    public void GotoWaypointOnAPathNotYetStartedReadsItsStartFirst()
+    {
+        using var fx = new TweenFixture();
+        var obj = new SceneObject("o");
+        obj.Transform.Position = new Vector3(0, 0, 5);
+        var path = obj.Transform.Path(new[] { new Vector3(2, 0, 5), new Vector3(2, 2, 5) }, 2f).SetDelay(10f);
+        path.GotoWaypoint(0);
+        Assert.Equal(new Vector3(2, 0, 5), obj.Transform.Position);
+        Assert.Equal(4f, path.PathLength, 4);
+    }
 }

@@ -27,6 +27,23 @@ public sealed class MusicTests : IDisposable
         return source;
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APlayerWithoutASoundSourceGetsOneAndPlays(bool fromScratch)
+    {
+        // No template in the resource folders: the singleton is built from scratch, or a designer placed the
+        // component on an object without a source. Either way the music still plays.
+        var music = fromScratch ? PersistentMusic.Instance! : new SceneObject("Music").AddComponent<PersistentMusic>();
+        var menu = AudioScope.Clip(2f, "menu");
+        Changer(menu, 0.5f).ChangeMusic();
+        var player = music.MusicPlayer;
+        Assert.NotNull(player);
+        Assert.Same(music.SceneObject, player!.SceneObject);
+        Assert.Same(menu, player.Clip);
+        Assert.True(player.IsPlaying);
+    }
+
     [Fact]
     public void WithoutAPlayerNothingHappensAndNoneIsMade()
     {

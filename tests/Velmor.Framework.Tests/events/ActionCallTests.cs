@@ -78,17 +78,21 @@ public sealed class ActionCallTests : IDisposable
         Assert.Equal(new[] { "B", "A", "A", "B", "A" }, _holder.Calls);
     }
 
-    [Fact]
-    public void EnableEventLogsARecordOfTheWrongKindAndRunsTheRest()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AnEnableEventRecordThatDoesNotFitFailsWithAMismatchAndEndsThePass(bool plainHolder)
     {
-        var plain = new SceneObject("plain").AddComponent<PlainBehaviour>();
+        // Either a holder that offers no actions or an action that takes arguments: the type-mismatch failure
+        // leaves the pass, so the records after it do not run.
+        EngineObject wrong = plainHolder ? new SceneObject("plain").AddComponent<PlainBehaviour>() : _holder;
         var obj = SceneObject.CreateDormant("ee", _scope.Engine);
         var ee = obj.AddComponent<EnableEvent>();
-        ee.OnEnableActions = new[] { new ActionRegisterData(_holder, 2), new ActionRegisterData(plain, 0), new ActionRegisterData(_holder, 0) };
+        ee.OnEnableActions = new[] { new ActionRegisterData(_holder, 0), new ActionRegisterData(wrong, plainHolder ? 0 : 2), new ActionRegisterData(_holder, 1) };
         obj.Awaken();
         Assert.Equal(new[] { "A" }, _holder.Calls);
-        Assert.Equal(2, _scope.Log.Count(LogLevel.Error));
-        Assert.True(_scope.Log.Contains(LogLevel.Error, "The stored action 0 in m_OnEnableActions of ee is TakeInt"));
+        var failure = Assert.Single(_scope.Log.Entries, e => e.Level == LogLevel.Exception);
+        Assert.IsType<InvalidCastException>(failure.Exception);
     }
 
     internal sealed class ThreeActions : EventableBehaviour

@@ -72,18 +72,30 @@ public sealed class DelayEventTests : IDisposable
         Assert.Equal(new[] { start + 2 }, times);
     }
 
-    [Fact]
-    public void APendingDelayDiesWithItsComponentAndNeverFiresIntoTheNextScene()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void APendingDelayOutlivesItsComponentAndStillFires(bool random)
     {
+        // A designer chain "delay, then act on something else" must finish even when the delaying object is gone
+        // by then: the scheduled firing belongs to the engine's scheduler, not to the component.
         var obj = new SceneObject("d");
-        var delay = obj.AddComponent<DelayEvent>();
-        int fired = 0;
-        delay.OnAfterDelay.AddListener(new CustomAction(() => fired++));
+        BaseDelayEvent delay = random ? obj.AddComponent<RandomDelayEvent>() : obj.AddComponent<DelayEvent>();
+        if (random)
+        {
+            Stored.Set(delay, "m_MinDelay", 1f);
+            Stored.Set(delay, "m_MaxDelay", 1f);
+        }
+
+        var times = FiringTimes(delay.OnAfterDelay);
+        double start = _engine.Time.Now;
+        delay.StartDelay();
         delay.StartDelay();
         _engine.Step(0.5f);
         EngineObject.Destroy(obj);
         RunFor(2);
-        Assert.Equal(0, fired);
+        Assert.True(delay.IsDestroyed);
+        Assert.Equal(new[] { start + 1, start + 1 }, times);
     }
 
     [Fact]

@@ -31,7 +31,7 @@ public sealed class EventComponentTests : IDisposable
         Assert.Equal(new[] { "Activate(Component)", "Deactivate(Component)", "ChangeActivation(Component,Boolean)", "ToggleSelfActivation(Component)", "ToggleHierarchyActivation(Component)" },
             Wiring.Actions(new SceneObjectActivatorArg()));
         Assert.Equal(new[] { "TryToDo()", "MarkDone()", "MarkUndone()" }, Wiring.Actions(o.AddComponent<PermanentOneTimeAction>()));
-        Assert.Equal(new[] { "Play()", "Pause()", "Stop()" }, Wiring.Actions(o.AddComponent<ParticleEmitterActions>()));
+        Assert.Equal(new[] { "Play()", "Pause()", "Stop()" }, Wiring.Actions(o.AddComponent<ParticleEmitter>()));
         Assert.Equal(new[] { "PauseTime()", "ResumeTime()" }, Wiring.Actions(new TimePauser()));
         Assert.Equal(new[] { "ReloadScene()" }, Wiring.Actions(new SceneReloader()));
         var once = o.AddComponent<OneTimeAction>();
@@ -300,9 +300,9 @@ public sealed class EventComponentTests : IDisposable
     public void TheParticleSwitchDrivesItsLiveEffects()
     {
         var o = new SceneObject("fx");
-        var effect = o.AddComponent<Velmor.Engine.Particles.ParticleEmitter>();
-        var control = o.AddComponent<ParticleEmitterActions>();
-        Stored.Set(control, "m_Particles", new Velmor.Engine.Particles.ParticleEmitter?[] { null, effect });
+        var effect = o.AddComponent<Velmor.Engine.Particles.ParticleEffect>();
+        var control = o.AddComponent<ParticleEmitter>();
+        Stored.Set(control, "m_Particles", new Velmor.Engine.Particles.ParticleEffect?[] { null, effect });
         control.Play();
         Assert.True(effect.IsPlaying);
         control.Pause();

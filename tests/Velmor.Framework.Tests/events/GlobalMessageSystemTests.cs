@@ -70,15 +70,29 @@ public sealed class GlobalMessageSystemTests : IDisposable
     }
 
     [Fact]
-    public void AThrowingHandlerIsLoggedAndTheQueueGoesOn()
+    public void AThrowingHandlerEndsTheDeliveryAndTheCallerOfTriggerGetsTheFailure()
+    {
+        var order = new List<int>();
+        _system.AttachListener<Ping>(m => ((Ping)m).Value == 1 ? throw new InvalidOperationException("boom") : false);
+        _system.AttachListener<Ping>(m => { order.Add(((Ping)m).Value); return false; });
+        var thrown = Assert.Throws<InvalidOperationException>(() => _system.TriggerMessage(new Ping(1)));
+        Assert.Equal("boom", thrown.Message);
+        _system.TriggerMessage(new Ping(2));
+        Assert.Equal(new[] { 2 }, order);
+    }
+
+    [Fact]
+    public void AThrowingHandlerEndsTheFramesQueuePassAndLeavesTheRestForLaterFrames()
     {
         var order = new List<int>();
         _system.AttachListener<Ping>(m => ((Ping)m).Value == 1 ? throw new InvalidOperationException("boom") : false);
         _system.AttachListener<Ping>(m => { order.Add(((Ping)m).Value); return false; });
         for (int i = 0; i < 3; i++) _system.QueueMessage(new Ping(i));
+        Assert.Throws<InvalidOperationException>(() => _system.ProcessQueue(0.02f));
+        Assert.Equal(new[] { 0 }, order);
+        Assert.Equal(1, _system.QueuedCount);
         _engine.Step(0.02f);
-        Assert.Equal(new[] { 0, 1, 2 }, order);
-        Assert.Equal(1, _engine.Logger.Capture.Count(LogLevel.Exception));
+        Assert.Equal(new[] { 0, 2 }, order);
     }
 
     [Fact]

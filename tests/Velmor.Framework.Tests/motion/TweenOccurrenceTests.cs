@@ -3,6 +3,7 @@ using Velmor.Engine;
 using Velmor.Engine.Tweening;
 using Velmor.Engine.UI;
 using Velmor.Framework.GenericEventSystem;
+using Velmor.Framework.Movement;
 using Velmor.Framework.TweenOccurrences;
 
 namespace Velmor.Framework.Tests.Motion;
@@ -147,6 +148,86 @@ public sealed class TweenOccurrenceTests : IDisposable
         Assert.Equal(new BaseEvent[] { occurrence.OnStart, occurrence.OnPlay, occurrence.OnPause, occurrence.OnUpdate, occurrence.OnRewind, occurrence.OnComplete, occurrence.OnStepComplete, occurrence.OnKill, occurrence.OnWaypointChange }, events);
     }
 
+    private static readonly Vector3[] Waypoints = { new(2, 0, 0), new(2, 2, 0), new(0, 2, 0) };
+
+    private static TweenPath Path(SceneObject obj, bool autoPlay, Ease ease = Ease.Linear, float duration = 3f)
+    {
+        var path = obj.AddComponent<TweenPath>();
+        path.Set("m_Waypoints", Waypoints).Set("m_Duration", duration).Set("m_AutoPlay", autoPlay).Set("m_Ease", ease);
+        return path;
+    }
+
+    private TweenOccurrence PathOccurrence(SceneObject obj, Behaviour animation, bool pauseOthers = false, bool sameTypes = true)
+    {
+        var occurrence = obj.AddComponent<TweenOccurrence>();
+        occurrence.Set("m_TweenAnimation", animation).Set("m_PauseOtherAnimations", pauseOthers).Set("m_PauseSameTypes", sameTypes);
+        occurrence.OnWaypointChange.AddListener(i => _journal.Add("waypoint " + i));
+        return occurrence;
+    }
+
+    [Theory]
+    [InlineData(Ease.Linear, 0)]
+    [InlineData(Ease.Linear, 2)]
+    [InlineData(Ease.OutQuad, 1)]
+    [InlineData(Ease.InOutSine, 1)]
+    public void GotoWaypointMovesAPathToThatWaypointWithoutPlaying(Ease ease, int waypoint)
+    {
+        var obj = new SceneObject("Bird");
+        obj.SetActive(false);
+        var occurrence = PathOccurrence(obj, Path(obj, autoPlay: false, ease));
+        obj.SetActive(true);
+        _engine.Step(Frame);
+        occurrence.GotoWaypoint(waypoint);
+        Assert.True(Vector3.Distance(Waypoints[waypoint], obj.Transform.Position) < 1e-3f, $"at {obj.Transform.Position}");
+        Assert.False(occurrence.Tween!.IsPlaying);
+    }
+
+    [Fact]
+    public void APlayingPathReportsEachWaypointItReaches()
+    {
+        var obj = new SceneObject("Bird");
+        obj.SetActive(false);
+        PathOccurrence(obj, Path(obj, autoPlay: true));
+        obj.SetActive(true);
+        _engine.RunFrames(30, Frame);
+        Assert.Equal(new[] { "waypoint 0", "waypoint 1", "waypoint 2" }, _journal);
+    }
+
+    [Theory]
+    [InlineData(true, true, false)]   // same types: another path of the target pauses, a move entry plays on
+    [InlineData(false, true, true)]   // every kind pauses when kinds do not matter
+    public void PlayingAPathPausesOnlyPathsOfTheSameTargetWhenTypesMatter(bool sameTypes, bool otherPathPaused, bool movePaused)
+    {
+        var obj = new SceneObject("Bird");
+        obj.SetActive(false);
+        var own = Path(obj, autoPlay: false, duration: 0.5f);
+        var otherPath = Path(obj, autoPlay: true, duration: 10f);
+        var animation = obj.AddComponent<TweenAnimation>();
+        var move = Entry(TweenAnimationKind.Move, duration: 10f);
+        animation.Entries.Add(move);
+        var occurrence = PathOccurrence(obj, own, pauseOthers: true, sameTypes);
+        obj.SetActive(true);
+        _engine.Step(Frame);
+
+        occurrence.Play();
+        Assert.Equal(!otherPathPaused, otherPath.Tween!.IsPlaying);
+        Assert.Equal(!movePaused, move.Tween!.IsPlaying);
+        _engine.RunFrames(6, Frame);
+        Assert.True(otherPath.Tween.IsPlaying);
+        Assert.True(move.Tween.IsPlaying);
+    }
+
+    [Fact]
+    public void APropertyTweenWithSameTypesLeavesAPathOfItsTargetPlaying()
+    {
+        var own = Entry(TweenAnimationKind.Move, duration: 0.5f, autoPlay: false);
+        var (occurrence, animation) = Occurrence(true, true, own);
+        var path = Path(animation.SceneObject, autoPlay: true, duration: 10f);
+        _engine.Step(Frame);
+        occurrence.Play();
+        Assert.True(path.Tween!.IsPlaying);
+    }
+
     private (CanvasGroupFader Fader, CanvasGroup Group) Fader(float duration = 0.5f)
     {
         var canvas = new SceneObject("Canvas");
@@ -209,16 +290,18 @@ public sealed class TweenOccurrenceTests : IDisposable
     }
 
     [Fact]
-    public void ADestroyedFaderTakesItsTweenWithIt()
+    public void DestroyingAFaderOnlyRaisesItsOnDestroyListAndTheFadeGoesOn()
     {
         var (fader, group) = Fader();
+        fader.AddOnDestroy(_ => _journal.Add("destroyed"));
         fader.Play();
         _engine.Step(Frame);
-        float alpha = group.Alpha;
         EngineObject.DestroyImmediate(fader.SceneObject);
+        Assert.Equal(new[] { "destroyed" }, _journal);
+        Assert.Equal(0.75f, group.Alpha, 3);
         _engine.RunFrames(4, Frame);
-        Assert.Equal(alpha, group.Alpha);
-        Assert.Equal(new[] { "kill" }, _journal);
+        Assert.Equal(0f, group.Alpha);
+        Assert.Equal(new[] { "destroyed", "complete", "kill" }, _journal);
     }
 
     [Fact]
@@ -239,6 +322,6 @@ public sealed class TweenOccurrenceTests : IDisposable
         Assert.Equal(new Velmor.Engine.Rendering.Color(0.5f, 0f, 0.5f, 0.5f), outline.Color);
         EngineObject.DestroyImmediate(tweener.SceneObject);
         _engine.RunFrames(4, Frame);
-        Assert.Equal(0.5f, outline.Color.R);
+        Assert.Equal(new Velmor.Engine.Rendering.Color(0f, 0f, 1f, 0f), outline.Color);
     }
 }

@@ -56,4 +56,30 @@ public sealed class ResourceCollectorLayoutTests : IDisposable
         var flier = layer.GetChild(0);
         Assert.True(Vector3.Distance(expected, flier.Position) < 1e-3f, $"at {flier.Position}, spawned at {expected}");
     }
+
+    [Theory]
+    [InlineData(2f, 3f, 0f)]
+    [InlineData(-1.5f, -2f, 4f)]
+    public void AFlierFromTheWorldIsLaidOutWhereTheMainCameraShowsThatPoint(float x, float y, float z)
+    {
+        var eye = new SceneObject("Main Camera");
+        eye.Tag = Velmor.Engine.Cameras.Camera.MainCameraTag;
+        eye.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = eye.AddComponent<Velmor.Engine.Cameras.Camera>();
+        camera.IsMain = true;
+        var layout = _ui.Engine.GetService<UIService>();
+        layout.LayoutNow();
+        var layer = _collector.FlyinResourcesParent!;
+        var world = new Vector3(x, y, z);
+        var shown = camera.WorldToViewportPoint(world);
+        Assert.False(Math.Abs(shown.X - 0.5f) < 0.05f && Math.Abs(shown.Y - 0.5f) < 0.05f, "the point must be off the screen centre");
+
+        _collector.CollectFromWorld(_stars, 0, 1, world);
+        _ui.Engine.RunFrames(4, 1f / 64f);
+        layout.LayoutNow();
+
+        var expected = ResourceCollector.ViewportPointOnLayer(layer, shown with { Z = 0f });
+        var flier = layer.GetChild(0);
+        Assert.True(Vector3.Distance(expected, flier.Position) < 1e-2f, $"at {flier.Position}, shown at {expected}");
+    }
 }

@@ -6,8 +6,8 @@ namespace Velmor.Framework.BrevoLightingEnvironmentManager;
 /// <summary>
 /// A scene lighting set-up kept as data, so scenes can share one look or switch looks by pointing at another
 /// asset. <see cref="ApplySettings"/> writes it into the engine's <see cref="SceneRenderSettings"/> in five groups:
-/// sky and sun, ambient light, reflection, fog, halo and flares. A sun link whose object has no light is logged
-/// and skipped; the rest of the set-up is still applied.
+/// sky and sun, ambient light, reflection, fog, halo and flares. A sun link whose object has no light stops the apply
+/// with an error: the sky material is set by then, nothing after the sun is.
 /// </summary>
 #pragma warning disable CA1051 // Designer settings are public fields with these exact names in stored data.
 public sealed class EnvironmentAssetObject : AssetObject
@@ -104,13 +104,14 @@ public sealed class EnvironmentAssetObject : AssetObject
     [Stored]
     public float flareStrength;
 
-    /// <summary>Writes every setting into the render settings of the engine running on this thread.</summary>
+    /// <summary>Writes every setting into the render settings of the engine running on this thread, stopping after the
+    /// sky material when the sun link's object has no light.</summary>
     /// <exception cref="InvalidOperationException">No engine is running on this thread.</exception>
     public void ApplySettings()
     {
         var engine = Engine ?? GameEngine.Current ?? throw new InvalidOperationException("No engine is running on this thread.");
         var settings = engine.GetService<SceneRenderSettings>();
-        DoApplySky(settings);
+        if (!DoApplySky(settings)) return;
         DoApplyLightning(settings);
         DoApplyReflection(settings);
         DoApplyFog(settings);
@@ -120,17 +121,24 @@ public sealed class EnvironmentAssetObject : AssetObject
     /// <summary>The pixel size a resolution value stands for (16 × 2^v).</summary>
     public static int PixelSize(TextureResolutions resolution) => 16 << (int)resolution;
 
-    private void DoApplySky(SceneRenderSettings settings)
+    /// <summary>The sky and its sun; false when the linked sun has no light and the apply must stop.</summary>
+    private bool DoApplySky(SceneRenderSettings settings)
     {
         settings.Skybox = skyBox;
         if (sunAssetLink?.LinkedObject is { } sun)
         {
             var light = sun.GetComponent<Light>();
-            if (light is not null) settings.Sun = light;
-            else Log.Error("No Light component found in Sun Asset Link.", this);
+            if (light is null)
+            {
+                Log.Error("No Light component found in Sun Asset Link.", this);
+                return false;
+            }
+
+            settings.Sun = light;
         }
 
         settings.SubtractiveShadowColor = realTimeShadowColor;
+        return true;
     }
 
     private void DoApplyLightning(SceneRenderSettings settings)

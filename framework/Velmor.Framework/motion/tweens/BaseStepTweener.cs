@@ -8,7 +8,7 @@ namespace Velmor.Framework.TweenOccurrences;
 /// A designer tween built lazily from settings: a float from 0 to 1 over <c>m_Duration</c> whose every step the
 /// derived component turns into a value (an alpha, a colour). Play, toggle and the restarts build it when needed;
 /// the other actions act only on a living tween and do nothing otherwise. The tween is recyclable, so it is
-/// forgotten when killed (by an action, by auto-kill on completion, or by this component's destruction) and the
+/// forgotten when killed (by an action or by auto-kill on completion; this component's destruction kills nothing) and the
 /// next play builds a new one. Actions: <c>Play</c>, <c>Pause</c>, <c>TogglePause</c>, <c>PlayForward</c>,
 /// <c>PlayBackwards</c>, <c>Flip</c>, <c>Rewind</c>, <c>RewindWithoutDelay</c>, <c>Restart</c>,
 /// <c>RestartWithoutDelay</c>, <c>Complete</c>, <c>Kill</c>, <c>KillAndComplete</c>, <c>Goto(float)</c>,
@@ -213,13 +213,9 @@ public abstract class BaseStepTweener : Behaviour, IMultipleEvent, IMultipleEven
     /// <summary>Shows tween position <paramref name="step"/> (0 to 1, eased; may overshoot) on the target.</summary>
     protected abstract void ApplyStep(float step);
 
-    /// <inheritdoc />
-    protected override void OnDestroyed()
-    {
-        // The tween would go on writing into a target whose tweener is gone.
-        _tween?.Kill();
-        m_OnDestroy.Raise(this, this);
-    }
+    /// <summary>Raises the on-destroy notification list and nothing more: the tween is not killed, so a fade started
+    /// just before its tweener goes (a closing panel's last fade) still runs to its end.</summary>
+    protected override void OnDestroyed() => m_OnDestroy.Raise(this, this);
 
     private void OnKilled()
     {

@@ -2,15 +2,19 @@ using System.Globalization;
 using Velmor.Engine;
 using Velmor.Engine.Tweening;
 using Velmor.Framework.GenericEventSystem;
+using Velmor.Framework.Movement;
 
 namespace Velmor.Framework.TweenOccurrences;
 
 /// <summary>
-/// Lets designers drive one tween of a <see cref="TweenAnimation"/> (the entry at <c>m_EntryIndex</c>) from events
-/// and hear its progress as events. The play actions do nothing while the tween already plays. With
-/// <c>m_PauseOtherAnimations</c>, playing it pauses the other playing entries of this object's animations that
-/// tween the same target (only those of the same kind with <c>m_PauseSameTypes</c>) and resumes them when this
-/// tween completes or is killed; that runs as a frame routine on a shared host object, named
+/// Lets designers drive one tween from events and hear its progress as events: the entry at <c>m_EntryIndex</c> of a
+/// <see cref="Velmor.Engine.Tweening.TweenAnimation"/> (a property tween), or the path tween of a
+/// <see cref="TweenPath"/>, whichever <c>m_TweenAnimation</c> names. The play actions do nothing while the tween
+/// already plays; <see cref="GotoWaypoint"/> and <see cref="OnWaypointChange"/> serve paths. With
+/// <c>m_PauseOtherAnimations</c>, playing it pauses the other playing tweens of this object's animations and paths
+/// that tween the same target (with <c>m_PauseSameTypes</c>: for a property tween only entries of the same kind,
+/// for a path only other paths) and resumes them when this tween completes or is killed; that runs as a frame
+/// routine on a shared host object, named
 /// "Tween_Occurance_Coroutines", that survives scene loads. Every action before the tween exists throws
 /// <see cref="NullTweenException"/>. Events: <c>OnStart</c>, <c>OnPlay</c>, <c>OnPause</c>, <c>OnUpdate</c>,
 /// <c>OnRewind</c>, <c>OnComplete</c>, <c>OnStepComplete</c>, <c>OnKill</c>, <c>OnWaypointChange</c>.
@@ -50,8 +54,9 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
     [ThreadStatic]
     private static RoutineContainer? m_RoutineContainer;
 
+    // A property animation or a path: both are tween animation components to a designer.
     [Stored]
-    private TweenAnimation? m_TweenAnimation;
+    private Behaviour? m_TweenAnimation;
 
     [Stored]
     private int m_EntryIndex;
@@ -81,18 +86,22 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
         _raiseWaypoint = OnWaypointChange.Invoke;
     }
 
-    /// <summary>The animation whose entry this component drives.</summary>
-    public TweenAnimation? TweenAnimation => IsAlive(m_TweenAnimation) ? m_TweenAnimation : null;
+    /// <summary>The animation component this one drives: a <see cref="Velmor.Engine.Tweening.TweenAnimation"/> or a
+    /// <see cref="TweenPath"/>; null when unset, destroyed or of another kind.</summary>
+    public Behaviour? TweenAnimation => IsAlive(m_TweenAnimation) && m_TweenAnimation is Velmor.Engine.Tweening.TweenAnimation or TweenPath ? m_TweenAnimation : null;
 
     /// <summary>The driven tween, or null while it does not exist.</summary>
-    public Tween? Tween => Entry?.Tween is { IsActive: true } t ? t : null;
+    public Tween? Tween => TweenAnimation switch
+    {
+        TweenPath path => path.Tween,
+        _ => Entry?.Tween is { IsActive: true } t ? t : null,
+    };
 
     private TweenAnimationEntry? Entry
     {
         get
         {
-            var animation = TweenAnimation;
-            if (animation is null || m_EntryIndex < 0 || m_EntryIndex >= animation.Entries.Count) return null;
+            if (TweenAnimation is not Velmor.Engine.Tweening.TweenAnimation animation || m_EntryIndex < 0 || m_EntryIndex >= animation.Entries.Count) return null;
             return animation.Entries[m_EntryIndex];
         }
     }
@@ -173,9 +182,12 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
     /// <summary>Moves the tween to <paramref name="to"/> seconds counted over all its loops.</summary>
     public void GotoFullPosition(float to) => RequireTween("fullPosition").Goto(to);
 
-    /// <summary>Moves a path tween to a waypoint without playing; the engine's animation entries have no path
-    /// kind, so for them this only checks that the tween exists.</summary>
-    public void GotoWaypoint(int waypointIndex) => RequireTween("GotoWaypoint");
+    /// <summary>Moves a path tween to waypoint <paramref name="waypointIndex"/> (0 is the first) without playing; a
+    /// property tween has no waypoints and is left alone.</summary>
+    public void GotoWaypoint(int waypointIndex)
+    {
+        if (RequireTween("GotoWaypoint") is PathTween path) path.GotoWaypoint(waypointIndex);
+    }
 
     /// <inheritdoc />
     public virtual void AddEvents(EventList list)
@@ -236,14 +248,18 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
 
     private void Hook()
     {
-        var entry = Entry;
-        if (entry is null) return;
-        entry.OnStart = _raiseStart;
-        entry.OnPlay = _raisePlay;
-        entry.OnUpdate = _raiseUpdate;
-        entry.OnRewind = _raiseRewind;
-        entry.OnComplete = _raiseComplete;
-        entry.OnStepComplete = _raiseStepComplete;
+        // An entry rebuilds its tween after a kill, so its own callbacks carry the events over; a path's tween is
+        // hooked once it exists.
+        if (Entry is { } entry)
+        {
+            entry.OnStart = _raiseStart;
+            entry.OnPlay = _raisePlay;
+            entry.OnUpdate = _raiseUpdate;
+            entry.OnRewind = _raiseRewind;
+            entry.OnComplete = _raiseComplete;
+            entry.OnStepComplete = _raiseStepComplete;
+        }
+
         var tween = Tween;
         if (tween is null || ReferenceEquals(tween, _hooked)) return;
         _hooked = tween;
@@ -300,31 +316,40 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
             yield break;
         }
 
-        var entries = new List<(TweenAnimation Animation, TweenAnimationEntry Entry)>();
-        foreach (var animation in GetComponents<TweenAnimation>())
+        // The object's animations in their order on it: every entry of a property animation, and each path.
+        var animations = new List<Animated>();
+        foreach (var component in GetComponents<Behaviour>())
         {
-            foreach (var entry in animation.Entries) entries.Add((animation, entry));
+            if (component is Velmor.Engine.Tweening.TweenAnimation animation)
+            {
+                foreach (var entry in animation.Entries) animations.Add(new Animated(animation, entry));
+            }
+            else if (component is TweenPath path)
+            {
+                animations.Add(new Animated(path, null));
+            }
         }
 
-        var paused = PauseOtherAnimations(entries, tween);
+        var paused = PauseOtherAnimations(animations, tween);
         play(tween);
         yield return Wait.NextFrame;
         yield return Wait.For(tween);
-        PlayOtherAnimations(entries, paused);
+        PlayOtherAnimations(animations, paused);
     }
 
-    private List<int> PauseOtherAnimations(List<(TweenAnimation Animation, TweenAnimationEntry Entry)> entries, Tween own)
+    private List<int> PauseOtherAnimations(List<Animated> animations, Tween own)
     {
         var paused = new List<int>();
         var ownEntry = Entry;
-        for (int i = 0; i < entries.Count; i++)
+        for (int i = 0; i < animations.Count; i++)
         {
-            var entry = entries[i].Entry;
-            if (ReferenceEquals(entry, ownEntry)) continue;
-            if (entry.Tween is not { IsActive: true, IsPlaying: true } candidate) continue;
+            var other = animations[i];
+            if (other.Entry is null ? ReferenceEquals(other.Owner, TweenAnimation) : ReferenceEquals(other.Entry, ownEntry)) continue;
+            if (other.Tween is not { IsPlaying: true } candidate) continue;
 
-            // Every entry kind tweens one property of a target, so "same type" is the same entry kind.
-            if (m_PauseSameTypes && (ownEntry is null || entry.Kind != ownEntry.Kind)) continue;
+            // Every entry kind tweens one property of a target, so for a property tween "same type" is the same
+            // entry kind; for a path it is another path.
+            if (m_PauseSameTypes && (ownEntry is not null ? other.Entry is null || other.Entry.Kind != ownEntry.Kind : other.Entry is not null)) continue;
             if (!ReferenceEquals(candidate.Target, own.Target)) continue;
             candidate.Pause();
             paused.Add(i);
@@ -333,14 +358,20 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
         return paused;
     }
 
-    private static void PlayOtherAnimations(List<(TweenAnimation Animation, TweenAnimationEntry Entry)> entries, List<int> paused)
+    private static void PlayOtherAnimations(List<Animated> animations, List<int> paused)
     {
         foreach (int i in paused)
         {
-            var (animation, entry) = entries[i];
-            if (!IsAlive(animation)) continue; // its object went away while this one played
-            if (entry.Tween is { IsActive: true } t) t.Play();
+            var other = animations[i];
+            if (!IsAlive(other.Owner)) continue; // its object went away while this one played
+            other.Tween?.Play();
         }
+    }
+
+    /// <summary>One animation of the object: a property animation's entry, or a path (no entry).</summary>
+    private readonly record struct Animated(Behaviour Owner, TweenAnimationEntry? Entry)
+    {
+        public Tween? Tween => Entry is not null ? Entry.Tween is { IsActive: true } t ? t : null : ((TweenPath)Owner).Tween;
     }
 
     /// <summary>The host of the play routines: an empty component on an object that survives scene loads.</summary>

@@ -89,20 +89,25 @@ public sealed class EnvironmentAssetObjectTests : IDisposable
     }
 
     [Fact]
-    public void ASunWithoutALightIsLoggedAndTheRestIsStillApplied()
+    public void ASunWithoutALightStopsTheApplyWithTheErrorAndAppliesNothingFurther()
     {
         var previous = new SceneObject("Old Sun").AddComponent<Light>();
         Settings.Sun = previous;
+        var before = new SceneRenderSettings();
         var link = AssetObject.Create<TransformAssetLink>();
         link.Link(new SceneObject("Rock").Transform);
         var asset = Chapter();
+        asset.skyBox = new Material(ShaderKind.Unlit, "Dusk Sky");
+        asset.realTimeShadowColor = Dusk;
         asset.sunAssetLink = link;
         asset.ApplySettings();
 
-        Assert.Same(previous, Settings.Sun);
         Assert.True(_engine.Logger.Capture.Contains(LogLevel.Error, "No Light component found in Sun Asset Link."));
-        Assert.Equal(512, Settings.DefaultReflectionResolution);
-        Assert.True(Settings.Fog);
+        Assert.Same(asset.skyBox, Settings.Skybox); // the sky comes before the sun
+        Assert.Same(previous, Settings.Sun);
+        Assert.Equal(
+            (before.SubtractiveShadowColor, before.AmbientMode, before.AmbientLight, before.DefaultReflectionResolution, before.Fog, before.HaloStrength),
+            (Settings.SubtractiveShadowColor, Settings.AmbientMode, Settings.AmbientLight, Settings.DefaultReflectionResolution, Settings.Fog, Settings.HaloStrength));
     }
 
     [Fact]

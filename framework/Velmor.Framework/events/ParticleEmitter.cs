@@ -1,19 +1,20 @@
 using Velmor.Engine;
-using EngineParticles = Velmor.Engine.Particles.ParticleEmitter;
+using Velmor.Engine.Data;
+using Velmor.Engine.Particles;
 
 namespace Velmor.Framework.GenericEventSystem;
 
 /// <summary>
 /// Plays, pauses and stops the designer's particle effects <c>m_Particles</c> (live entries, in order; with
 /// <c>m_AffectChildrenParticles</c> their child effects too). <c>Stop</c> ends emission; with
-/// <c>m_ClearParticlesOnStop</c> it also removes the particles alive. (Named apart from the engine's
-/// <c>ParticleEmitter</c>, so scene data and code that name the effect by its simple name stay unambiguous.)
-/// Actions: <c>Play</c> (0), <c>Pause</c> (1), <c>Stop</c> (2).
+/// <c>m_ClearParticlesOnStop</c> it also removes the particles alive. Actions: <c>Play</c> (0), <c>Pause</c> (1),
+/// <c>Stop</c> (2). Data written while this component had another name still loads.
 /// </summary>
-public sealed class ParticleEmitterActions : EventableBehaviour
+[StoredTypeAlias("ParticleEmitterActions")]
+public sealed class ParticleEmitter : EventableBehaviour
 {
     [Stored]
-    private EngineParticles?[] m_Particles = Array.Empty<EngineParticles?>();
+    private ParticleEffect?[] m_Particles = Array.Empty<ParticleEffect?>();
 
     [Stored]
     private bool m_AffectChildrenParticles = true;
@@ -47,9 +48,9 @@ public sealed class ParticleEmitterActions : EventableBehaviour
         list.Add(Stop);
     }
 
-    private IEnumerable<EngineParticles> Live()
+    private IEnumerable<ParticleEffect> Live()
     {
-        var particles = m_Particles ?? Array.Empty<EngineParticles?>();
+        var particles = m_Particles ?? Array.Empty<ParticleEffect?>();
         for (int i = 0; i < particles.Length; i++)
         {
             if (IsAlive(particles[i])) yield return particles[i]!;

@@ -4,15 +4,15 @@ using Velmor.Engine.Particles;
 
 namespace Velmor.Engine.Tests.Particles;
 
-public sealed class ParticleEmitterTests
+public sealed class ParticleEffectTests
 {
     private const float Frame = 0.125f;
 
-    private static ParticleEmitter NewEmitter(Action<ParticleEmitter> setup, string name = "fx")
+    private static ParticleEffect NewEmitter(Action<ParticleEffect> setup, string name = "fx")
     {
         var obj = new SceneObject(name);
         obj.SetActive(false);
-        var e = obj.AddComponent<ParticleEmitter>();
+        var e = obj.AddComponent<ParticleEffect>();
         e.StartLifetime = 100f;
         e.RateOverTime = 0f;
         setup(e);
@@ -358,7 +358,7 @@ public sealed class ParticleEmitterTests
 
         var copy = EngineObject.Instantiate(template.SceneObject);
         copy.SetActive(true);
-        var effect = copy.GetComponent<ParticleEmitter>()!;
+        var effect = copy.GetComponent<ParticleEffect>()!;
         effect.Bursts[0].MinCount = effect.Bursts[0].MaxCount = 3;
         engine.Step(Frame);
 

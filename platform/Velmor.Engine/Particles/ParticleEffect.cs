@@ -1,5 +1,6 @@
 using System.Numerics;
 using Velmor.Engine.Animation;
+using Velmor.Engine.Data;
 
 namespace Velmor.Engine.Particles;
 
@@ -10,9 +11,13 @@ namespace Velmor.Engine.Particles;
 /// (<see cref="Positions"/>, <see cref="Sizes"/>, <see cref="Colors"/>, <see cref="Rotations"/>, first
 /// <see cref="ParticleCount"/> entries). Random picks come from the engine's seeded random, so a run repeats
 /// exactly. Stepped in <see cref="FramePhase.Animation"/>; no allocation while running.
-/// Disabling the emitter stops it and clears its particles.
+/// Disabling the emitter stops it and clears its particles. Stored data that names it by its former name
+/// <c>ParticleEmitter</c> (now the framework's designer component that plays effects) still loads as this type
+/// wherever the fields or the referring field show that the effect is meant.
 /// </summary>
-public sealed class ParticleEmitter : Behaviour
+[StoredTypeAlias("ParticleEmitter")]
+[StoredTypeAlias("Velmor.Engine.Particles.ParticleEmitter")]
+public sealed class ParticleEffect : Behaviour
 {
     /// <summary>Gravity at modifier 1, in world units per second squared.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
@@ -71,7 +76,7 @@ public sealed class ParticleEmitter : Behaviour
     [Stored]
     private bool m_UseUnscaledTime;
 
-    private readonly List<ParticleEmitter> _family = new();
+    private readonly List<ParticleEffect> _family = new();
     private Vector3[] _positions = [];
     private Vector3[] _velocities = [];
     private float[] _sizes = [];
@@ -273,7 +278,7 @@ public sealed class ParticleEmitter : Behaviour
         _count = 0;
     }
 
-    private List<ParticleEmitter> Family(bool withChildren)
+    private List<ParticleEffect> Family(bool withChildren)
     {
         _family.Clear();
         if (!withChildren || SceneObjectOrNull is null)
