@@ -31,6 +31,10 @@ public sealed class MatchMeter : EventableBehaviour
     public readonly CustomEvent OnMatched = new();
 
     private readonly Action _refresh;
+    // Every text the meter can show, made when the pattern's size is first known, so a rope swept over the board
+    // allocates nothing.
+    private string?[] _matchedTexts = [];
+    private string?[] _statusTexts = [];
     private int _shownMatched = -1, _shownTargets = -1, _shownWrong = -1, _shownAllowed = -1;
 
     /// <summary>Makes the meter with its update callback bound once.</summary>
@@ -119,7 +123,13 @@ public sealed class MatchMeter : EventableBehaviour
     {
         if (Matched != _shownMatched || Targets != _shownTargets)
         {
-            if (m_MatchedText is not null) m_MatchedText.Text = NumberText.Of(Matched) + "/" + NumberText.Of(Targets);
+            if (Targets != _shownTargets)
+            {
+                _matchedTexts = new string?[Targets + 1];
+                for (int i = 0; i <= Targets; i++) _matchedTexts[i] = NumberText.Of(i) + "/" + NumberText.Of(Targets);
+            }
+
+            if (m_MatchedText is not null) m_MatchedText.Text = _matchedTexts[Matched] ??= NumberText.Of(Matched) + "/" + NumberText.Of(Targets);
             if (m_MatchedBar is not null)
             {
                 m_MatchedBar.MinValue = 0f;
@@ -131,14 +141,27 @@ public sealed class MatchMeter : EventableBehaviour
         if (Wrong != _shownWrong && m_WrongText is not null) m_WrongText.Text = NumberText.Of(Wrong);
         if (m_StatusText is not null && (Matched != _shownMatched || Targets != _shownTargets || Wrong != _shownWrong || Allowed != _shownAllowed))
         {
-            // The off count and the allowed count side by side: the level is won when the first is at most the second.
-            string counts = NumberText.Of(Off) + " off · " + NumberText.Of(Allowed) + " OK";
-            m_StatusText.Text = IsMatched ? "Matched!" : IsAlmost ? "Almost! " + counts : counts;
+            if (Targets != _shownTargets || Allowed != _shownAllowed)
+            {
+                _statusTexts = new string?[(m_Pattern?.Detectors.Count ?? 0) + 1];
+                for (int i = 0; i < _statusTexts.Length; i++) _statusTexts[i] = StatusText(i, Allowed);
+            }
+
+            int off = Math.Clamp(Off, 0, _statusTexts.Length - 1);
+            m_StatusText.Text = _statusTexts[off] ??= StatusText(off, Allowed);
         }
 
         _shownMatched = Matched;
         _shownTargets = Targets;
         _shownWrong = Wrong;
         _shownAllowed = Allowed;
+    }
+
+    // The off count and the allowed count side by side: the level is won when the first is at most the second.
+    private static string StatusText(int off, int allowed)
+    {
+        if (off <= allowed) return "Matched!";
+        string counts = NumberText.Of(off) + " off · " + NumberText.Of(allowed) + " OK";
+        return off == allowed + 1 ? "Almost! " + counts : counts;
     }
 }

@@ -2,8 +2,9 @@
 // Reads: <content>/levels/*.level.json (and any level files named on the command line).
 // Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
-// With --record-targets it first plays each level's stored solution headlessly and stores the detectors the rope
-// then touches as the level's targets (rewriting the .level.json); a level its start already wins is refused.
+// With --record-targets it first plays each level's stored solution headlessly and stores the trunks the rope
+// then touches as the level's targets (rewriting the .level.json); a level its start already wins is refused, and so is
+// one whose solution then loses at any frame rate or drag change the level checker tries (LevelReplay.Variants).
 // With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
 // for the host's --input option.
 // Every level in <content>/levels is built; level files named on the command line limit the recording and the
@@ -78,7 +79,7 @@ if (record)
         try
         {
             level.CheckTargets(file);
-            if (atStart <= level.Variance) throw new InvalidDataException($"{file}: the pins' starts already match the recorded targets ({atStart} detector(s) differ, variance {level.Variance}); move a pin's start");
+            if (atStart <= level.Variance) throw new InvalidDataException($"{file}: the pins' starts already match the recorded targets ({atStart} trunk(s) differ, variance {level.Variance}); move a pin's start");
         }
         catch (InvalidDataException e)
         {
@@ -87,10 +88,19 @@ if (record)
         }
 
         level.Write(file);
-        Console.WriteLine($"{level.Name}: {level.Targets.Count} target detectors recorded; {atStart} differ at the start (variance {level.Variance})");
+        Console.WriteLine($"{level.Name}: {level.Targets.Count} target trunks recorded; {atStart} differ at the start (variance {level.Variance})");
     }
 
     Write(content, levels.Select(l => l.Level).ToList());
+
+    // A level that wins only at some frame rates, or only with the drags exactly as stored, is not shippable.
+    foreach (var (file, level) in chosen)
+    {
+        var failures = SolutionPlayer.MatrixFailures(content, level);
+        if (failures.Count == 0) continue;
+        Console.Error.WriteLine($"LevelBuilder: {file}: the stored solution {string.Join("; ", failures)}; move the solution's pins clear of the trunks' edges, or raise the variance");
+        return 1;
+    }
 }
 
 if (scripts)
