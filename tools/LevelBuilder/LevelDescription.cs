@@ -79,6 +79,7 @@ internal sealed class LevelDescription
     }
 
     /// <summary>The board's half width and half depth from the origin, world units.</summary>
+    [JsonIgnore]
     public (float HalfWidth, float HalfDepth) Board => (Columns * Spacing * 0.5f, Rows * Spacing * 0.5f);
 
     /// <summary>Checks the recorded targets: a level needs more target trunks than its variance, or leaving every

@@ -61,6 +61,7 @@ if (twice is not null)
 }
 
 var chosen = levels.Where(l => Selected(l.File)).ToList();
+var recorded = chosen.ToDictionary(l => l.File, l => l.Level.Targets);
 
 // Recording plays each solution in a scene without targets: a scene built from the old targets could be won part
 // way through the solution, which ends play and freezes the detectors before the rope has settled.
@@ -72,10 +73,12 @@ if (record)
 Write(content, levels.Select(l => l.Level).ToList());
 if (record)
 {
+    var starts = new Dictionary<string, int>();
     foreach (var (file, level) in chosen)
     {
         level.Targets = SolutionPlayer.TouchedAfterSolution(content, level);
         int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(content, level));
+        starts[file] = atStart;
         try
         {
             level.CheckTargets(file);
@@ -83,12 +86,8 @@ if (record)
         }
         catch (InvalidDataException e)
         {
-            Console.Error.WriteLine($"LevelBuilder: {e.Message}");
-            return 1;
+            return Refuse(e.Message);
         }
-
-        level.Write(file);
-        Console.WriteLine($"{level.Name}: {level.Targets.Count} target trunks recorded; {atStart} differ at the start (variance {level.Variance})");
     }
 
     Write(content, levels.Select(l => l.Level).ToList());
@@ -97,9 +96,13 @@ if (record)
     foreach (var (file, level) in chosen)
     {
         var failures = SolutionPlayer.MatrixFailures(content, level);
-        if (failures.Count == 0) continue;
-        Console.Error.WriteLine($"LevelBuilder: {file}: the stored solution {string.Join("; ", failures)}; move the solution's pins clear of the trunks' edges, or raise the variance");
-        return 1;
+        if (failures.Count > 0) return Refuse($"{file}: the stored solution {string.Join("; ", failures)}; move the solution's pins clear of the trunks' edges, or raise the variance");
+    }
+
+    foreach (var (file, level) in chosen)
+    {
+        level.Write(file);
+        Console.WriteLine($"{level.Name}: {level.Targets.Count} target trunks recorded; {starts[file]} differ at the start (variance {level.Variance})");
     }
 }
 
@@ -113,6 +116,16 @@ if (scripts)
 
 Console.WriteLine($"LevelBuilder: wrote {levels.Count} level(s) into {content}");
 return 0;
+
+// A refused recording keeps every description as it was and builds the scenes from them again, so the content folder
+// is left as it was found.
+int Refuse(string message)
+{
+    Console.Error.WriteLine($"LevelBuilder: {message}");
+    foreach (var (file, level) in chosen) level.Targets = recorded[file];
+    Write(content, levels.Select(l => l.Level).ToList());
+    return 1;
+}
 
 static void Write(string content, List<LevelDescription> levels)
 {
