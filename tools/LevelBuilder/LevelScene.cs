@@ -466,7 +466,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         hint.AddComponent<BlinkImage>().Set("m_BlinkingText", hintText).Set("m_FadeValue", 0.55f).Set("m_FadeDuration", 0.5f).Set("m_FadeDelay", 2f);
         if (level.Hint is not null)
         {
-            // Beside the star badge, above the field: it covers no pin and takes no presses.
+            // Beside the star badge, above the field: it covers no pin and takes no presses. For its few seconds it
+            // hides the meter's counts under the top bar; the bar's own counts stay in view.
             _hint = _p.Rect("Tutorial Hint", levelScreen, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(130f, -345f), new Vector2(740f, 150f));
             _p.Image(_hint, "sprites/panel.png", new Color(1f, 0.96f, 0.85f, 0.96f));
             _p.Image(_p.Rect("Icon", _hint, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(84f, 84f)), "sprites/icon_play.png", new Color(0.95f, 0.55f, 0.2f, 1f));
