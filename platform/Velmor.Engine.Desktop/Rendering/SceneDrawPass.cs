@@ -368,12 +368,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
                 // written for V along, is swapped to match, or its repeats along the rope would squeeze the stripes
                 // around it instead.
                 var key = KeyFor(null!, material);
-                var tiling = key.Tiling;
-                key = key with
-                {
-                    Tiling = new TextureScaleOffset(new Vector2(tiling.Scale.Y, tiling.Scale.X), new Vector2(tiling.Offset.Y, tiling.Offset.X)),
-                    PerPixel = true,
-                };
+                key = key with { Tiling = RopeTubes.Tiling(key.Tiling), PerPixel = true };
 
                 // Six sides are too few for lighting per vertex: the tube would look flat and dark along its middle.
                 DrawInstanced(gpu, key, _single, 1);
