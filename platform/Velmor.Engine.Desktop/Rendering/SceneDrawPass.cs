@@ -390,12 +390,12 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         for (int i = 0; i < tube.VertexCount; i++) floor = MathF.Min(floor, positions[i].Y);
         if (!float.IsFinite(floor)) return;
         var light = lightDir.Y < -0.05f ? lightDir / -lightDir.Y : new Vector3(0f, -1f, 0f);
-        float lift = tube.Radius * 1.2f;
+        float lift = tube.Radius * 2.8f;
         var shift = new Vector3(light.X, 0f, light.Z) * lift;
         var flatten = Matrix4x4.CreateTranslation(0f, -floor, 0f) * Matrix4x4.CreateScale(1f, 0.01f, 1f);
         var key = new BatchKey(null!, null, TextureScaleOffset.Identity, Unlit: true, PerPixel: false);
-        var tint = SceneShader.PackSurface(new Velmor.Engine.Rendering.Color(0.06f, 0.1f, 0.03f, 0.16f), 0f);
-        float spread = tube.Radius * 0.45f;
+        var tint = SceneShader.PackSurface(new Velmor.Engine.Rendering.Color(0.08f, 0.05f, 0.02f, 0.24f), 0f);
+        float spread = tube.Radius * 0.5f;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         for (int k = 0; k < RopeShadowOffsets.Length; k++)
