@@ -41,6 +41,40 @@ public sealed class LevelTopBarLayoutTests : IDisposable
         }
     }
 
+    /// <summary>Every level's pins are held on the board, and the board lies clear of the top bar, the counts under it,
+    /// the star total, the restart button and the hint: a pin pulled out at any corner of the board, cap and all, is
+    /// never under one of them.</summary>
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void APinAnywhereOnTheBoardStaysClearOfTheBarsAndButtons(string name)
+    {
+        using var run = new LevelRun(_folder);
+        run.Loader.LoadSceneNow(name);
+        run.Run(3.7);
+        var ui = run.Engine.GetService<UIService>();
+        ui.LayoutNow();
+        var camera = Velmor.Engine.Cameras.Camera.Main!;
+        var covers = new[] { "Top Bar", "Status", "Stars", "Restart", "Hint" }
+            .Select(n => (n, ((RectTransform)run.Engine.FindObjectsOfType<RectTransform>().First(r => r.SceneObject.Name == n && r.SceneObject.ActiveInHierarchy).Transform).ScreenRect)).ToList();
+        foreach (var pin in run.Engine.FindObjectsOfType<VELMOR.Tarnwick.Game.AttachPoint>())
+        {
+            var min = pin.Get<System.Numerics.Vector2>("m_AreaMin");
+            var max = pin.Get<System.Numerics.Vector2>("m_AreaMax");
+            Assert.True(pin.Get<bool>("m_ClampToArea"), $"{name}: {pin.SceneObject.Name} is not held on the board");
+            foreach (var corner in new[] { min, max, new System.Numerics.Vector2(min.X, max.Y), new System.Numerics.Vector2(max.X, min.Y) })
+            {
+                // The pin's foot and the top of its cap when pulled out.
+                foreach (float height in new[] { 0f, 1.1f })
+                {
+                    var s = camera.WorldToScreenPoint(new System.Numerics.Vector3(corner.X, pin.Transform.Position.Y + height, corner.Y));
+                    foreach (var (cover, r) in covers) Assert.False(r.Contains(s.X, s.Y), $"{name}: a pin at [{corner.X}, {corner.Y}] is drawn at ({s.X:0}, {s.Y:0}), under the {cover} {r}");
+                }
+            }
+        }
+    }
+
+    public static TheoryData<string> Levels => ShippedLevel.Theory();
+
     private static Rect ScreenRect(LevelRun run, string name) => ((RectTransform)run.Object(name).Transform).ScreenRect;
 
     private static bool Inside(Rect inner, Rect outer) =>
