@@ -35,6 +35,9 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     /// trunk is what the contact report counts.</summary>
     public const float RopeRadius = 0.09f;
 
+    /// <summary>The trunk tops' radius as a share of the grid spacing.</summary>
+    public const float TrunkRadiusShare = 0.43f;
+
     /// <summary>Seconds of the camera's move from the overview to the play view (the count-down lasts 3).</summary>
     public const float CameraBlendSeconds = 2.4f;
 
@@ -214,9 +217,6 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         table.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Plane).Set("m_Solid", true);
         return so;
     }
-
-    /// <summary>The trunk tops' radius as a share of the grid spacing.</summary>
-    public const float TrunkRadiusShare = 0.43f;
 
     /// <summary>The trunks, one detector each. The detector is an upright round column of the trunk top's radius, so the
     /// rope counts as touching a trunk exactly when the drawn rope (as thick as the solver's particles) overlaps the
