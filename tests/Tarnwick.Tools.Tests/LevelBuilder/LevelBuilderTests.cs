@@ -83,6 +83,10 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("Level1.level.json: " + message, error, StringComparison.Ordinal);
         Assert.Equal(changed, File.ReadAllText(file));
+        // The scene is built again from the description as it was, its targets and all.
+        string scene = File.ReadAllText(Path.Combine(_temp.FullName, "scenes", "Level1.scene.json"));
+        int targets = JsonDocument.Parse(changed).RootElement.GetProperty("targets").GetArrayLength();
+        Assert.Equal(targets, System.Text.RegularExpressions.Regex.Count(scene, "\"m_ShouldBeDetected\": true"));
     }
 
     /// <summary>The README's steps for a new level, run on a copy of the content: a description with empty targets, the
