@@ -17,6 +17,12 @@ namespace VELMOR.Tarnwick.Game;
 /// rope sees it travel; released, it plants the mushroom again. Every pin is planted when the level is won. A pin only
 /// follows the drag and release of a press it accepted, so a finger held down from the count-down moves nothing.
 /// </summary>
+/// <remarks>
+/// The pointer is sampled once a frame, the rope once a fixed step. The pin keeps the drag's last samples with their
+/// times and, in each fixed step, moves its body to the point of that path at the step's own time, so a drag traced
+/// along the same path over the same time moves the rope alike at any frame rate. With an area set
+/// (<c>m_ClampToArea</c>), the pin stops at the area's edge, so it cannot be dragged off the board.
+/// </remarks>
 public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHandler, IPointerUpHandler
 {
     [Stored] private MushroomVisuals? m_MushroomVisual;
@@ -26,8 +32,13 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
     [Stored] [ContentPath] private string[] m_StretchAudioClipArray = [];
     [Stored] private AudioSource? m_StretchAudioSource;
     [Stored] private AssetEvent? m_WinEvent;
+    // The board, in world x and z: a drag past its edge holds the pin at the edge.
+    [Stored] private bool m_ClampToArea;
+    [Stored] private System.Numerics.Vector2 m_AreaMin;
+    [Stored] private System.Numerics.Vector2 m_AreaMax;
 
     private Rigidbody? m_RigidBody;
+    private readonly DragPath _path = new();
     private Plane m_Plane;
     private bool _pressAccepted;
     private readonly Action _drop;
@@ -70,6 +81,7 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
         GameSounds.PlayAtCamera(Engine, m_PopOut, m_CameraLinker);
         m_MushroomVisual?.ActivateMandragora();
         m_Plane = new Plane(Transform.Up, Transform.Position);
+        _path.Start(Engine.Time.Now, Transform.Position);
     }
 
     /// <inheritdoc />
@@ -83,20 +95,7 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
             m_StretchAudioSource.Play();
         }
 
-        if (camera is null) return;
-
-        // The pin follows the pointer only as far as the screen's edge: a pointer dragged out of the window (or a
-        // position that is not a number) would otherwise carry the pin, and the rope with it, any distance away.
-        var at = eventData.Position;
-        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return;
-        at = new System.Numerics.Vector2(Math.Clamp(at.X, 0f, camera.ScreenWidth), Math.Clamp(at.Y, 0f, camera.ScreenHeight));
-        var ray = camera.ScreenPointToRay(at);
-        if (m_Plane.Raycast(ray, out float distance))
-        {
-            var hit = ray.GetPoint(distance);
-            if (m_RigidBody is not null) m_RigidBody.MovePosition(hit);
-            else Transform.Position = hit;
-        }
+        if (camera is not null) Follow(camera, eventData.Position);
     }
 
     /// <inheritdoc />
@@ -104,7 +103,50 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
     {
         if (!_pressAccepted) return;
         _pressAccepted = false;
-        if (IsPlaying) DropMushroom();
+        if (!IsPlaying) return;
+        if (Camera.Main is { } camera) Follow(camera, eventData.Position);
+        DropMushroom();
+    }
+
+    /// <summary>Moves the body to the drag path's point at this fixed step's time; the path ends at its last sample,
+    /// which a step reaches at most one step after the release.</summary>
+    protected override void OnPhysicsUpdate()
+    {
+        if (!_path.IsActive || m_RigidBody is null) return;
+        m_RigidBody.MovePosition(_path.At(Engine.FixedStepNow));
+        if (!_pressAccepted && Engine.FixedStepNow >= _path.EndTime) _path.Stop();
+    }
+
+    /// <summary>Where a drag to <paramref name="screen"/> takes the pin: the drag plane's point under the pointer, kept
+    /// on the board.</summary>
+    public bool TryDragPoint(Camera camera, System.Numerics.Vector2 screen, out System.Numerics.Vector3 point)
+    {
+        ArgumentNullException.ThrowIfNull(camera);
+        point = default;
+
+        // The pin follows the pointer only as far as the screen's edge: a pointer dragged out of the window (or a
+        // position that is not a number) would otherwise carry the pin, and the rope with it, any distance away.
+        var at = screen;
+        if (!float.IsFinite(at.X) || !float.IsFinite(at.Y)) return false;
+        at = new System.Numerics.Vector2(Math.Clamp(at.X, 0f, camera.ScreenWidth), Math.Clamp(at.Y, 0f, camera.ScreenHeight));
+        var ray = camera.ScreenPointToRay(at);
+        if (!m_Plane.Raycast(ray, out float distance)) return false;
+        point = ray.GetPoint(distance);
+        if (m_ClampToArea)
+        {
+            point.X = Math.Clamp(point.X, Math.Min(m_AreaMin.X, m_AreaMax.X), Math.Max(m_AreaMin.X, m_AreaMax.X));
+            point.Z = Math.Clamp(point.Z, Math.Min(m_AreaMin.Y, m_AreaMax.Y), Math.Max(m_AreaMin.Y, m_AreaMax.Y));
+        }
+
+        return true;
+    }
+
+    private void Follow(Camera camera, System.Numerics.Vector2 screen)
+    {
+        if (!TryDragPoint(camera, screen, out var point)) return;
+        _path.Add(Engine.Time.Now, point);
+        // A pin without a body is not in the physics step: it goes straight to the pointer.
+        if (m_RigidBody is null) Transform.Position = point;
     }
 
     /// <summary>Plants the mushroom, plays the pop-in sound and stops the stretching sound.</summary>

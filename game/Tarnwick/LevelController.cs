@@ -358,8 +358,8 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + TakeOwed(given));
     }
 
-    // The stars a win earns, decided by the time left when it is won.
-    private int EarnedStars()
+    /// <summary>The stars a win now earns, decided by the time left (0 to 3; the thresholds are independent).</summary>
+    public int EarnedStars()
     {
         float percent = PercentLeft;
         if (percent < m_FirstStarPercent) return 0;

@@ -56,6 +56,9 @@ public sealed class PinPatternSetter : Behaviour
     /// <summary>The rope length last requested, world units.</summary>
     public float LatestLength => m_LatestLength;
 
+    /// <summary>Most mismatching detectors that still win.</summary>
+    public float WinVariance => m_WinVarianceDetector;
+
     /// <summary>The detectors the check counts.</summary>
     public IReadOnlyList<SingleDetector> Detectors => m_DetectorsCache;
 

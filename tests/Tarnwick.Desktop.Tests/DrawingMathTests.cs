@@ -87,4 +87,19 @@ public sealed class DrawingMathTests
         var upright = UIDrawPass.ShearedBox(50f, 100f, 10f, 20f, 0f, 116f);
         Assert.Equal((new Vector2(50f, 100f), new Vector2(60f, 120f)), (upright.TopLeft, upright.BottomRight));
     }
+
+    /// <summary>The rope's material repeats its texture along the rope (the game asks for three repeats a unit of
+    /// length): a point halfway along and a quarter round the tube samples the texture that many repeats along its
+    /// long side and still a quarter across it.</summary>
+    [Theory]
+    [InlineData(1f, 6f, 3f)]
+    [InlineData(1f, 15f, 7.5f)]
+    [InlineData(2f, 1f, 0.5f)]
+    public void TheRopesRepeatsRunAlongTheRope(float aroundRepeats, float alongRepeats, float expectedAlong)
+    {
+        var tiling = RopeTubes.Tiling(new Velmor.Engine.Rendering.TextureScaleOffset(new Vector2(aroundRepeats, alongRepeats), Vector2.Zero));
+        var uv = RopeTubes.TextureCoordinate(new Vector2(0.25f, 0.5f)) * tiling.Scale;
+        Assert.Equal(expectedAlong, uv.X, 4);
+        Assert.Equal(0.25f * aroundRepeats, uv.Y, 4);
+    }
 }

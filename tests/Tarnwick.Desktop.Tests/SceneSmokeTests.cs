@@ -70,10 +70,10 @@ public sealed class SceneSmokeTests : IDisposable
     public void TheShippedFirstLevelFollowsAScriptedPinDragAfterTheCountDown()
     {
         // The count-down takes the first seconds; then the right mushroom is carried down and to the left, away from
-        // the one holding the rope's other end.
+        // the one holding the rope's other end, to the board's bottom row.
         var script = new StringBuilder("4.0 down 0 397 597\n");
-        for (int i = 1; i <= 60; i++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{4.0 + (i / 60.0):F4} move 0 {397 - i:F1} {597 + (200.0 * i / 60):F1}"));
-        script.AppendLine("5.2 up 0 337 797");
+        for (int i = 1; i <= 60; i++) script.AppendLine(string.Create(CultureInfo.InvariantCulture, $"{4.0 + (i / 60.0):F4} move 0 {397 - i:F1} {597 + (100.0 * i / 60):F1}"));
+        script.AppendLine("5.2 up 0 337 697");
         string input = Path.Combine(_dir.FullName, "level-drag.txt");
         File.WriteAllText(input, script.ToString());
 
@@ -81,11 +81,11 @@ public sealed class SceneSmokeTests : IDisposable
 
         Assert.True(shot.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
         Assert.True(shot.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
-        Assert.True(shot.Share(319, 780, 355, 815, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
+        Assert.True(shot.Share(319, 675, 355, 710, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
         Assert.True(shot.Share(382, 582, 412, 612, IsCapRed) < 0.05, "the dragged mushroom stayed at its start");
-        // Grass, trunk sides and the orange trunk tops all fall outside the rope's colour, so a few dozen rope pixels in
-        // this box (a 6-pixel rope crossing a corner of it) can only be the rope carried along.
-        Assert.True(shot.Share(197, 606, 237, 646, IsRope) > 0.015, "the rope does not follow the dragged mushroom");
+        // Grass, trunk sides and the orange trunk tops all fall outside the rope's blue, so a few dozen rope pixels in
+        // this box can only be the rope carried along.
+        Assert.True(shot.Share(197, 543, 237, 583, IsRopeBlue) > 0.015, "the rope does not follow the dragged mushroom");
         // The report times the drag's frames on their own: 1.2 s of holding at 60 frames a second.
         var held = Regex.Match(report, @"^window while a pointer is held: frames (\d+), frame ms p50 [0-9.]+ p95 [0-9.]+", RegexOptions.Multiline);
         Assert.True(held.Success, $"no line for the held frames in the report: {report}");
@@ -140,6 +140,8 @@ public sealed class SceneSmokeTests : IDisposable
     private static bool IsTimerInk((byte R, byte G, byte B) c) => c.R < 140 && c.G < 100 && c.B < 70;
 
     private static bool IsRope((byte R, byte G, byte B) c) => c.R > 200 && c.G > 160 && c.B > 110 && c.R - c.B < 110;
+
+    private static bool IsRopeBlue((byte R, byte G, byte B) c) => c.B > 120 && c.B > c.R + 60 && c.B > c.G + 30;
 
     private static bool IsCapRed((byte R, byte G, byte B) c) => c.R > 170 && c.G < 90 && c.B < 90;
 

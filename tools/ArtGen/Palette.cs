@@ -20,8 +20,11 @@ internal static class Palette
     public static readonly Vector4 CapDark = Hex(0xB02A2C);
     public static readonly Vector4 Cream = Hex(0xFFF5E4);
     public static readonly Vector4 Stem = Hex(0xFFF0D8);
-    public static readonly Vector4 RopeLight = Hex(0xF6E3B0);
-    public static readonly Vector4 RopeDark = Hex(0xCF9350);
+    // A royal blue with pale strands: the complement of the lit trunks' gold, and dark against the pale unlit tops.
+    public static readonly Vector4 RopeLight = Hex(0xE8F0FF);
+    public static readonly Vector4 RopeDark = Hex(0x2448C8);
+    public static readonly Vector4 Wrong = Hex(0xE0281E);
+    public static readonly Vector4 WrongDark = Hex(0x7A0E0A);
     public static readonly Vector4 Panel = Hex(0xFFF4DE);
     public static readonly Vector4 PanelEdge = Hex(0xE9C693);
     public static readonly Vector4 Ink = Hex(0x4B3A2A);

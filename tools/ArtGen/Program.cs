@@ -62,6 +62,8 @@ Write("sprites", "sparkle", Sprites.Sparkle());
 Write("sprites", "leaf", Sprites.Leaf());
 Write("sprites", "cloud", Sprites.Cloud());
 Write("sprites", "butterfly", Sprites.Butterfly());
+Write("sprites", "mark_wrong", Sprites.WrongMark());
+Write("sprites", "mark_missing", Sprites.MissingMark());
 foreach (var (name, canvas) in Icons.All()) Write("sprites", name, canvas);
 Write("sprites", "title", Title.Draw(fontPath, "Tarnwick"));
 

@@ -40,6 +40,39 @@ internal static class Sprites
         return c;
     }
 
+    /// <summary>The wrong-touch mark laid on a trunk: a thick red cross with a dark rim and a white edge, readable
+    /// without its colour.</summary>
+    public static Canvas WrongMark()
+    {
+        var c = new Canvas(128, 128);
+        var centre = new Vector2(64, 64);
+        float Cross(Vector2 p) => Sdf.Union(Sdf.Segment(p, new Vector2(28, 28), new Vector2(100, 100), 0f), Sdf.Segment(p, new Vector2(100, 28), new Vector2(28, 100), 0f));
+        c.Fill(p => Cross(p) - 19f, White);
+        c.Fill(p => Cross(p) - 15f, WrongDark);
+        c.Fill(p => Cross(p) - 10f, p => Mix(Wrong, WrongDark, Vector2.Distance(p, centre) / 90f));
+        return c;
+    }
+
+    /// <summary>The missing-target mark laid on a trunk: a dashed gold ring at the rim with a dark edge, so a trunk
+    /// still to be touched reads as an outline where a lit one is solid gold.</summary>
+    public static Canvas MissingMark()
+    {
+        var c = new Canvas(128, 128);
+        var centre = new Vector2(64, 64);
+        float Ring(Vector2 p) => MathF.Abs(Vector2.Distance(p, centre) - 52f);
+        float Dashes(Vector2 p)
+        {
+            // Ten dashes around the ring: the angular distance to the nearest dash centre, as an arc length.
+            float a = MathF.Atan2(p.Y - centre.Y, p.X - centre.X) / MathF.Tau * 10f;
+            float off = MathF.Abs(a - MathF.Round(a)) - 0.3f;
+            return off * MathF.Tau * 52f / 10f;
+        }
+
+        c.Fill(p => Sdf.Intersect(Ring(p) - 9f, Dashes(p) - 3f), Ink);
+        c.Fill(p => Sdf.Intersect(Ring(p) - 6f, Dashes(p)), p => Mix(GoldLight, GoldDark, (p.Y - 10) / 110f));
+        return c;
+    }
+
     public static Canvas Panel()
     {
         var c = new Canvas(192, 192);

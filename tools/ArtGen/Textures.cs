@@ -67,19 +67,21 @@ internal static class Textures
         return c;
     }
 
+    /// <summary>The rope: two twisted plies, royal blue and pale, with a dark groove between them. X runs along the rope
+    /// (one twist per tile), Y around it (one turn per tile), so the plies wind round the tube as diagonal stripes.</summary>
     public static Canvas Rope()
     {
-        const int width = 128, height = 32;
+        const int width = 64, height = 64;
         var c = new Canvas(width, height);
         c.Paint(p =>
         {
-            // Diagonal twisted strands: two per tile so the pattern repeats along the rope without a seam.
-            float phase = ((p.X / width * 2f) + (p.Y / height * 0.5f)) % 1f;
-            float strand = 0.5f + (0.5f * MathF.Cos(phase * MathF.Tau));
-            var colour = Mix(RopeDark, RopeLight, MathF.Pow(strand, 0.7f));
-            float v = (p.Y / height * 2f) - 1f;
-            float shade = 1f - (0.35f * v * v);
-            return new Vector4(new Vector3(colour.X, colour.Y, colour.Z) * shade, 1f);
+            float phase = ((p.X / width) + (p.Y / height)) % 1f;
+            float ply = (phase * 2f) % 1f;
+            // Each ply bulges: bright along its middle, darker into the grooves at its edges.
+            float bulge = MathF.Sin(ply * MathF.PI);
+            var colour = phase < 0.5f ? RopeDark : RopeLight;
+            var shaded = Mix(Mix(colour, Ink, 0.55f), colour, MathF.Pow(bulge, 0.45f));
+            return new Vector4(shaded.X, shaded.Y, shaded.Z, 1f);
         });
         return c;
     }

@@ -3,10 +3,10 @@ using System.Text.Json.Serialization;
 
 namespace Tarnwick.Tools.LevelBuilder;
 
-/// <summary>One level as designers write it (<c>levels/*.level.json</c>): the detector grid (world x, z centred on the
-/// origin), trunks of <see cref="TrunkSize"/> × <see cref="TrunkSize"/> detectors, pins with their start points and rope
-/// order, the rope, the timer and stars, the target detectors as [column, row], a stored solution as pin moves and the
-/// stars that solution earns.</summary>
+/// <summary>One level as designers write it (<c>levels/*.level.json</c>): the grid of trunks (world x, z centred on the
+/// origin), each trunk one detector, so the unit the player sees light up is the unit the pattern check counts; pins
+/// with their start points and rope order, the rope, the timer and stars, the target trunks as [column, row], a stored
+/// solution as pin moves and the stars that solution earns.</summary>
 internal sealed class LevelDescription
 {
     private static readonly JsonSerializerOptions s_json = new()
@@ -20,16 +20,15 @@ internal sealed class LevelDescription
 
     public string Name { get; set; } = "";
     public string Title { get; set; } = "";
-    public int Columns { get; set; } = 20;
-    public int Rows { get; set; } = 20;
-    public float Spacing { get; set; } = 0.32f;
-    public int TrunkSize { get; set; } = 2;
+    public int Columns { get; set; } = 10;
+    public int Rows { get; set; } = 10;
+    public float Spacing { get; set; } = 0.64f;
     public float Time { get; set; } = 40f;
     public float[] Stars { get; set; } = [20f, 50f, 80f];
 
     /// <summary>The stars the stored solution earns (1 to 3); the level checker holds the level to it.</summary>
     public int ExpectedStars { get; set; }
-    public float Variance { get; set; } = 2f;
+    public float Variance { get; set; } = 1f;
     public float RopeRestLength { get; set; } = 5f;
     public int RopeSize { get; set; } = 2;
     public List<PinStart> Pins { get; set; } = new();
@@ -71,19 +70,23 @@ internal sealed class LevelDescription
 
     public bool IsTarget(int column, int row) => Targets.Any(t => t[0] == column && t[1] == row);
 
-    /// <summary>Whether world (x, z) lies on the detector grid (a pin may stand up to half a spacing beyond the outer
-    /// detectors' centres).</summary>
+    /// <summary>Whether world (x, z) lies on the board (a pin may stand up to half a spacing beyond the outer trunks'
+    /// centres).</summary>
     public bool OnGrid(float x, float z)
     {
-        float halfWidth = Columns * Spacing * 0.5f, halfDepth = Rows * Spacing * 0.5f;
+        var (halfWidth, halfDepth) = Board;
         return float.IsFinite(x) && float.IsFinite(z) && MathF.Abs(x) <= halfWidth && MathF.Abs(z) <= halfDepth;
     }
 
-    /// <summary>Checks the recorded targets: a level needs more target detectors than its variance, or leaving every
-    /// detector untouched would already win it.</summary>
+    /// <summary>The board's half width and half depth from the origin, world units.</summary>
+    [JsonIgnore]
+    public (float HalfWidth, float HalfDepth) Board => (Columns * Spacing * 0.5f, Rows * Spacing * 0.5f);
+
+    /// <summary>Checks the recorded targets: a level needs more target trunks than its variance, or leaving every
+    /// trunk untouched would already win it.</summary>
     public void CheckTargets(string path)
     {
-        if (Targets.Count <= Variance) throw new InvalidDataException($"{path}: targets has {Targets.Count} detector(s), which must be more than the variance {Variance}");
+        if (Targets.Count <= Variance) throw new InvalidDataException($"{path}: targets has {Targets.Count} trunk(s), which must be more than the variance {Variance}");
     }
 
     private void Check(string path, bool targetsToCome)
@@ -92,7 +95,6 @@ internal sealed class LevelDescription
         if (string.IsNullOrWhiteSpace(Name) || Name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) Fail($"name \"{Name}\" is not a plain scene name");
         if (Columns < 1 || Rows < 1 || Columns > 64 || Rows > 64) Fail($"grid {Columns} × {Rows} must be 1 to 64 each way");
         if (!(Spacing > 0)) Fail($"spacing {Spacing} must be above 0");
-        if (TrunkSize < 1) Fail($"trunkSize {TrunkSize} must be 1 or more");
         if (!(Time > 0)) Fail($"time {Time} must be above 0");
         if (Stars.Length != 3) Fail("stars needs three thresholds (percent of time left)");
         if (!(Stars[0] >= 0f && Stars[0] <= Stars[1] && Stars[1] <= Stars[2] && Stars[2] <= 100f)) Fail($"stars [{string.Join(", ", Stars)}] must rise from 0 to 100 (percent of time left)");

@@ -32,6 +32,13 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     /// <summary>Height of the trunk tops, where the rope lies.</summary>
     public const float TableHeight = 0.24f;
 
+    /// <summary>The rope's radius: the solver's particles and the drawn tube alike, so what the player sees touch a
+    /// trunk is what the contact report counts.</summary>
+    public const float RopeRadius = 0.09f;
+
+    /// <summary>The trunk tops' radius as a share of the grid spacing.</summary>
+    public const float TrunkRadiusShare = 0.43f;
+
     /// <summary>Seconds of the camera's move from the overview to the play view (the count-down lasts 3).</summary>
     public const float CameraBlendSeconds = 2.4f;
 
@@ -41,7 +48,13 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     /// <summary>Seconds the first-play tutorial hint stays up.</summary>
     public const float HintSeconds = 6f;
 
+    /// <summary>The side of the top bar's pattern card, reference pixels (the bar is 250 high).</summary>
+    public const float PatternCardSize = 226f;
+
+    private static readonly Color WrongRed = new(0.86f, 0.16f, 0.12f, 1f);
+
     private readonly Parts _p = new(engine);
+    private MatchMeter? _meter;
     private SceneObject? _next;
     private SceneObject? _hint;
 
@@ -70,6 +83,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var systems = Systems(winFx.Template);
         roots.Add(systems);
         var controller = systems.GetComponent<LevelController>()!;
+        _meter!.Set("m_Pattern", systems.GetComponent<PinPatternSetter>());
 
         // The count-down's start brings in the play view.
         views.Root.AddComponent<EnableeEventRegisteror>().Registers = [new RegisterData(views.PlayView, 0, controller, 0)];
@@ -205,78 +219,81 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         return so;
     }
 
+    /// <summary>The trunks, one detector each. The detector is an upright round column of the trunk top's radius, so the
+    /// rope counts as touching a trunk exactly when the drawn rope (as thick as the solver's particles) overlaps the
+    /// drawn top. Each trunk registers its one detector twice: the highlight rule lights a trunk at two touched
+    /// detectors, so the trunk lights exactly when its detector is touched, and the gold the player sees is the unit
+    /// the pattern check counts. Every trunk also carries the marks of a wrong touch and of a missing target.</summary>
     private (SceneObject Trunks, SceneObject Detectors) Field()
     {
         var trunksRoot = _p.Obj("Trunks");
         var detectorsRoot = _p.Obj("Detectors", position: new Vector3(0f, 0f, 0f));
         detectorsRoot.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["Detectors"]);
-        var grid = new SingleDetector[level.Columns, level.Rows];
+        float radius = level.Spacing * TrunkRadiusShare;
         for (int row = 0; row < level.Rows; row++)
         {
             for (int col = 0; col < level.Columns; col++)
             {
-                var d = _p.Obj($"Detector {col},{row}", detectorsRoot, new Vector3(level.X(col), TableHeight + 0.06f, level.Z(row)));
+                // Centred on the rope's height over the table, tall enough for a rope lifted by a pulled pin.
+                var d = _p.Obj($"Detector {col},{row}", detectorsRoot, new Vector3(level.X(col), TableHeight + RopeRadius, level.Z(row)));
                 d.Layer = DetectorLayer;
-                float size = level.Spacing * 0.82f;
-                d.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Box).Set("m_Solid", false).Set("m_Size", new Vector3(size, 0.16f, size));
+                d.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Capsule).Set("m_Solid", false).Set("m_Size", new Vector3(radius, (2f * radius) + 0.5f, 0f));
                 var detector = d.AddComponent<SingleDetector>();
                 detector.Set("m_ShouldBeDetected", level.IsTarget(col, row)).Set("m_OnRopeStartUpdate", assets.RopeUpdateStarted);
-                grid[col, row] = detector;
-            }
-        }
-
-        int n = level.TrunkSize;
-        for (int tr = 0; tr * n < level.Rows; tr++)
-        {
-            for (int tc = 0; tc * n < level.Columns; tc++)
-            {
-                var members = new List<SingleDetector>();
-                float cx = 0f, cz = 0f;
-                for (int r = tr * n; r < Math.Min(level.Rows, (tr + 1) * n); r++)
-                {
-                    for (int c = tc * n; c < Math.Min(level.Columns, (tc + 1) * n); c++)
-                    {
-                        members.Add(grid[c, r]);
-                        cx += level.X(c);
-                        cz += level.Z(r);
-                    }
-                }
-
-                cx /= members.Count;
-                cz /= members.Count;
-                var trunk = _p.Obj($"Trunk {tc},{tr}", trunksRoot, new Vector3(cx, 0f, cz));
-                float diameter = level.Spacing * n * 0.86f;
-                var stump = _p.Obj("Stump", trunk, new Vector3(0f, TableHeight * 0.5f, 0f), new Vector3(diameter, TableHeight * 0.5f, diameter));
-                float turn = ((tc * 37) + (tr * 61)) % 360;
-                stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, turn, 0f));
-                var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
-                // An open tube: the ground hides its foot and the ring disc its top, and a hundred caps drawn only to be
-                // covered cost the software renderer a quarter of the level's vertices.
-                _p.Mesh(stump, PrimitiveKind.Tube, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
-                // The ring disc is the stump's own top, so it rises and grows with the stump when the trunk lights up
-                // and glows with it. It lies just above the tube's rim (at 1 in the stump's space), its rings turned
-                // back square to the grid whatever the bark's turn, and maps the ring picture onto the round top.
-                var top = _p.Obj("Top", stump, new Vector3(0f, 1.001f + (0.002f / (TableHeight * 0.5f)), 0f), Vector3.One);
-                top.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -turn, 0f));
-                _p.Mesh(top, PrimitiveKind.Disc, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
-                var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
-                trunk.AddComponent<SingleTrunkManager>()
-                    .Set("m_ShouldHighlight", true)
-                    .Set("m_Detectors", members)
-                    .Set("m_OnRopeUpdateComplete", assets.RopeUpdateCompleted)
-                    .Set("m_HighlightScale", new Vector3(0.05f, 0.04f, 0.05f))
-                    .Set("m_TrunkRenderer", stump.GetComponent<MeshRenderer>())
-                    .Set("m_TopRenderer", top.GetComponent<MeshRenderer>())
-                    .Set("m_DetectSound", tone);
+                Trunk(trunksRoot, col, row, detector);
             }
         }
 
         return (trunksRoot, detectorsRoot);
     }
 
+    private void Trunk(SceneObject parent, int col, int row, SingleDetector detector)
+    {
+        var trunk = _p.Obj($"Trunk {col},{row}", parent, new Vector3(level.X(col), 0f, level.Z(row)));
+        float diameter = 2f * level.Spacing * TrunkRadiusShare;
+        var stump = _p.Obj("Stump", trunk, new Vector3(0f, TableHeight * 0.5f, 0f), new Vector3(diameter, TableHeight * 0.5f, diameter));
+        float turn = ((col * 37) + (row * 61)) % 360;
+        stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, turn, 0f));
+        var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
+        // An open tube: the ground hides its foot and the ring disc its top, and a hundred caps drawn only to be
+        // covered cost the software renderer a quarter of the level's vertices.
+        _p.Mesh(stump, PrimitiveKind.Tube, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
+        // The ring disc is the stump's own top, so it rises and grows with the stump when the trunk lights up
+        // and glows with it. It lies just above the tube's rim (at 1 in the stump's space), its rings turned
+        // back square to the grid whatever the bark's turn, and maps the ring picture onto the round top.
+        var top = _p.Obj("Top", stump, new Vector3(0f, 1.001f + (0.002f / (TableHeight * 0.5f)), 0f), Vector3.One);
+        top.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -turn, 0f));
+        _p.Mesh(top, PrimitiveKind.Disc, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
+        var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
+        trunk.AddComponent<SingleTrunkManager>()
+            .Set("m_ShouldHighlight", true)
+            .Set("m_Detectors", new List<SingleDetector> { detector, detector })
+            .Set("m_OnRopeUpdateComplete", assets.RopeUpdateCompleted)
+            .Set("m_HighlightScale", new Vector3(0.05f, 0.04f, 0.05f))
+            .Set("m_TrunkRenderer", stump.GetComponent<MeshRenderer>())
+            .Set("m_TopRenderer", top.GetComponent<MeshRenderer>())
+            .Set("m_DetectSound", tone);
+
+        // The marks lie flat just over the top, under the rope; the plane primitive is 10 units wide.
+        float markScale = diameter * 1.12f / 10f;
+        var wrong = _p.Obj("Wrong Mark", trunk, new Vector3(0f, TableHeight + 0.012f, 0f), new Vector3(markScale, 1f, markScale));
+        _p.Mesh(wrong, PrimitiveKind.Plane, Color.White, "sprites/mark_wrong.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
+        wrong.SetActive(false);
+        var missing = _p.Obj("Missing Mark", trunk, new Vector3(0f, TableHeight + 0.01f, 0f), new Vector3(markScale, 1f, markScale));
+        _p.Mesh(missing, PrimitiveKind.Plane, Color.White, "sprites/mark_missing.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
+        missing.SetActive(detector.ShouldBeDetected);
+        trunk.AddComponent<TrunkMarks>()
+            .Set("m_Detectors", new List<SingleDetector> { detector })
+            .Set("m_OnRopeUpdateComplete", assets.RopeUpdateCompleted)
+            .Set("m_WrongMark", wrong)
+            .Set("m_MissingMark", missing);
+    }
+
     private List<Pin> Pins()
     {
         var pins = new List<Pin>();
+        // A pin dragged past the board stops at its edge, clear of the top bar and the buttons.
+        var board = level.Board;
         for (int i = 0; i < level.Pins.Count; i++)
         {
             var start = level.Pins[i].Start;
@@ -326,7 +343,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 .Set("m_PopOut", "sounds/pop_out.wav")
                 .Set("m_StretchAudioClipArray", new[] { "sounds/stretch_1.wav", "sounds/stretch_2.wav", "sounds/stretch_3.wav" })
                 .Set("m_StretchAudioSource", stretch)
-                .Set("m_WinEvent", assets.LevelWon);
+                .Set("m_WinEvent", assets.LevelWon)
+                .Set("m_ClampToArea", true)
+                .Set("m_AreaMin", new Vector2(-board.HalfWidth, -board.HalfDepth))
+                .Set("m_AreaMax", new Vector2(board.HalfWidth, board.HalfDepth));
             pins.Add(new Pin(root, ropePoint));
         }
 
@@ -369,9 +389,9 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         rope.ClosedLoop = true;
         // Softer than the solver's default: a loop pulled past its target length between pins stays under tension the
         // whole level, and at the stiff default one pass a substep leaves it shivering sideways by centimetres a frame.
-        rope.Set("m_RestLength", level.RopeRestLength).Set("m_StretchingScale", (float)level.RopeSize).Set("m_ParticleRadius", 0.06f)
+        rope.Set("m_RestLength", level.RopeRestLength).Set("m_StretchingScale", (float)level.RopeSize).Set("m_ParticleRadius", RopeRadius)
             .Set("m_Compliance", 1e-3f)
-            .Set("m_NormalizeTextureLength", true).Set("m_TubeSides", 6).Set("m_TubeSubdivisions", 1)
+            .Set("m_NormalizeTextureLength", true).Set("m_TubeSides", 8).Set("m_TubeSubdivisions", 1)
             .Set("m_TubeParticlesPerRing", 2);
         _p.Mesh(so, null, new Color(1f, 0.95f, 0.88f, 1f), "textures/rope.png", own: true, shadows: false);
         so.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["Rope"]);
@@ -448,7 +468,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var bar = _p.Bar("Progress", top, new Vector2(0.5f, 0f), new Vector2(-60f, 62f), new Vector2(500f, 56f), 100f);
         bar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", bar.Slider).Set("m_Asset", assets.Sliders["LevelProgressSlider"]);
         bar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LevelProgressFill"]);
-        Pattern(top, "LevelPattern", new Vector2(1f, 0.5f), new Vector2(-130f, -6f), 226f);
+        PatternCard(top);
+        _meter = Meter(top);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
         ReportRestart(restart);
         restart.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
@@ -458,7 +479,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         hint.AddComponent<BlinkImage>().Set("m_BlinkingText", hintText).Set("m_FadeValue", 0.55f).Set("m_FadeDuration", 0.5f).Set("m_FadeDelay", 2f);
         if (level.Hint is not null)
         {
-            // Beside the star badge, above the field: it covers no pin and takes no presses.
+            // Beside the star badge, above the field: it covers no pin and takes no presses. For its few seconds it
+            // hides the meter's counts under the top bar; the bar's own counts stay in view.
             _hint = _p.Rect("Tutorial Hint", levelScreen, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(130f, -345f), new Vector2(740f, 150f));
             _p.Image(_hint, "sprites/panel.png", new Color(1f, 0.96f, 0.85f, 0.96f));
             _p.Image(_p.Rect("Icon", _hint, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(84f, 84f)), "sprites/icon_play.png", new Color(0.95f, 0.55f, 0.2f, 1f));
@@ -544,6 +566,45 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         starText.SceneObject.AddComponent<RichTextLink>().Set("m_Text", starText).Set("m_Asset", assets.Texts["StarText"]);
         starText.SceneObject.AddComponent<StarCounter>().Set("m_DontDestroyOnLoad", false).Set("m_StarText", assets.Texts["StarText"]);
         return canvas;
+    }
+
+    /// <summary>The target picture on its own square card at the top bar's right end, inside the bar's height.</summary>
+    private void PatternCard(SceneObject top)
+    {
+        var card = _p.Rect("Pattern Card", top, new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-PatternCardSize * 0.5f - 14f, 0f), new Vector2(PatternCardSize, PatternCardSize));
+        _p.Image(card, "sprites/panel.png");
+        Pattern(card, "LevelPattern", new Vector2(0.5f, 0.5f), Vector2.Zero, PatternCardSize - 30f);
+    }
+
+    /// <summary>The match meter in the top bar's middle row: a gold bar of the pattern's share the rope touches with its
+    /// count, a red cross with the count of wrong touches, and, hanging below the bar, the off and allowed counts.
+    /// The almost glow behind those counts is switched on and off by the meter's events, wired in data.</summary>
+    private MatchMeter Meter(SceneObject top)
+    {
+        var root = _p.Rect("Match Meter", top, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(55f, 4f), new Vector2(430f, 64f));
+        var share = _p.Bar("Matched", root, new Vector2(0f, 0.5f), new Vector2(125f, 0f), new Vector2(250f, 60f), 0f);
+        share.Fill.GetComponent<Image>()!.Color = new Color(1f, 0.76f, 0.16f, 1f);
+        var shareText = _p.Text(_p.Stretch("Count", share.Slider.SceneObject), "0/0", 38f, Parts.Brown);
+        _p.Image(_p.Rect("Wrong Icon", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(295f, 0f), new Vector2(52f, 52f)), "sprites/mark_wrong.png");
+        var wrongText = _p.Text(_p.Rect("Wrong", root, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(360f, 0f), new Vector2(70f, 60f)), "0", 46f, WrongRed, UIAlignment.MiddleLeft);
+
+        var status = _p.Rect("Status", root, new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(-55f, -190f), new Vector2(460f, 66f));
+        _p.Image(status, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
+        var glow = _p.Stretch("Almost Glow", status);
+        _p.Image(glow, "sprites/panel.png", new Color(1f, 0.55f, 0.12f, 1f));
+        glow.SetActive(false);
+        var statusText = _p.Text(_p.Stretch("Text", status), "", 38f, Color.White);
+
+        var meter = root.AddComponent<MatchMeter>();
+        meter.Set("m_OnRopeUpdated", assets.RopeUpdateCompleted).Set("m_MatchedBar", share.Slider).Set("m_MatchedText", shareText)
+            .Set("m_WrongText", wrongText).Set("m_StatusText", statusText);
+        var show = glow.AddComponent<SceneObjectActivator>();
+        root.AddComponent<EnableeEventRegisteror>().Registers =
+        [
+            new RegisterData(show, 0, meter, 0),
+            new RegisterData(show, 1, meter, 1),
+        ];
+        return meter;
     }
 
     private void Pattern(SceneObject parent, string link, Vector2 anchor, Vector2 position, float size)

@@ -2,7 +2,9 @@ using Velmor.Engine.Imaging;
 
 namespace Tarnwick.Tools.LevelBuilder;
 
-/// <summary>Draws a level's target picture: the trunks seen from above, those holding target detectors large and gold.</summary>
+/// <summary>Draws a level's target picture: the board's trunks seen from above in the board's own layout (row 0, the
+/// far edge, on top), one disc per trunk, the pattern's trunks large and gold with a dark rim, the others small and
+/// pale. The board counts one unit per trunk, so the picture shows exactly the units the check counts.</summary>
 internal static class PatternPicture
 {
     public const int Size = 256;
@@ -12,22 +14,20 @@ internal static class PatternPicture
         var px = new byte[Size * Size * 4];
         float cell = Size / (float)Math.Max(level.Columns, level.Rows);
         float ox = (Size - (cell * level.Columns)) * 0.5f, oy = (Size - (cell * level.Rows)) * 0.5f;
-        int n = level.TrunkSize;
-        for (int tr = 0; tr * n < level.Rows; tr++)
+        for (int row = 0; row < level.Rows; row++)
         {
-            for (int tc = 0; tc * n < level.Columns; tc++)
+            for (int col = 0; col < level.Columns; col++)
             {
-                bool target = false;
-                for (int r = tr * n; r < Math.Min(level.Rows, (tr + 1) * n); r++)
+                float cx = ox + ((col + 0.5f) * cell), cy = oy + ((row + 0.5f) * cell);
+                if (level.IsTarget(col, row))
                 {
-                    for (int c = tc * n; c < Math.Min(level.Columns, (tc + 1) * n); c++) target |= level.IsTarget(c, r);
+                    Disc(px, cx, cy, cell * 0.47f, (150, 86, 20), 255);
+                    Disc(px, cx, cy, cell * 0.38f, (255, 196, 40), 255);
                 }
-
-                float cx = ox + ((tc * n) + (n * 0.5f)) * cell;
-                // Row 0 lies at the lowest z, the far edge of the board (the camera looks from positive z), so it is the
-                // top row of the picture, as the player sees the board.
-                float cy = oy + ((tr * n) + (n * 0.5f)) * cell;
-                Disc(px, cx, cy, n * cell * (target ? 0.47f : 0.36f), target ? (255, 190, 30) : (150, 104, 66), target ? 255 : 120);
+                else
+                {
+                    Disc(px, cx, cy, cell * 0.3f, (168, 124, 84), 150);
+                }
             }
         }
 

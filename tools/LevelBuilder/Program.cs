@@ -2,8 +2,9 @@
 // Reads: <content>/levels/*.level.json (and any level files named on the command line).
 // Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
-// With --record-targets it first plays each level's stored solution headlessly and stores the detectors the rope
-// then touches as the level's targets (rewriting the .level.json); a level its start already wins is refused.
+// With --record-targets it first plays each level's stored solution headlessly and stores the trunks the rope
+// then touches as the level's targets (rewriting the .level.json); a level its start already wins is refused, and so is
+// one whose solution then loses at any frame rate or drag change the level checker tries (LevelReplay.Variants).
 // With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
 // for the host's --input option.
 // Every level in <content>/levels is built; level files named on the command line limit the recording and the
@@ -60,6 +61,7 @@ if (twice is not null)
 }
 
 var chosen = levels.Where(l => Selected(l.File)).ToList();
+var recorded = chosen.ToDictionary(l => l.File, l => l.Level.Targets);
 
 // Recording plays each solution in a scene without targets: a scene built from the old targets could be won part
 // way through the solution, which ends play and freezes the detectors before the rope has settled.
@@ -71,26 +73,37 @@ if (record)
 Write(content, levels.Select(l => l.Level).ToList());
 if (record)
 {
+    var starts = new Dictionary<string, int>();
     foreach (var (file, level) in chosen)
     {
         level.Targets = SolutionPlayer.TouchedAfterSolution(content, level);
         int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(content, level));
+        starts[file] = atStart;
         try
         {
             level.CheckTargets(file);
-            if (atStart <= level.Variance) throw new InvalidDataException($"{file}: the pins' starts already match the recorded targets ({atStart} detector(s) differ, variance {level.Variance}); move a pin's start");
+            if (atStart <= level.Variance) throw new InvalidDataException($"{file}: the pins' starts already match the recorded targets ({atStart} trunk(s) differ, variance {level.Variance}); move a pin's start");
         }
         catch (InvalidDataException e)
         {
-            Console.Error.WriteLine($"LevelBuilder: {e.Message}");
-            return 1;
+            return Refuse(e.Message);
         }
-
-        level.Write(file);
-        Console.WriteLine($"{level.Name}: {level.Targets.Count} target detectors recorded; {atStart} differ at the start (variance {level.Variance})");
     }
 
     Write(content, levels.Select(l => l.Level).ToList());
+
+    // A level that wins only at some frame rates, or only with the drags exactly as stored, is not shippable.
+    foreach (var (file, level) in chosen)
+    {
+        var failures = SolutionPlayer.MatrixFailures(content, level);
+        if (failures.Count > 0) return Refuse($"{file}: the stored solution {string.Join("; ", failures)}; move the solution's pins clear of the trunks' edges, or raise the variance");
+    }
+
+    foreach (var (file, level) in chosen)
+    {
+        level.Write(file);
+        Console.WriteLine($"{level.Name}: {level.Targets.Count} target trunks recorded; {starts[file]} differ at the start (variance {level.Variance})");
+    }
 }
 
 if (scripts)
@@ -103,6 +116,16 @@ if (scripts)
 
 Console.WriteLine($"LevelBuilder: wrote {levels.Count} level(s) into {content}");
 return 0;
+
+// A refused recording keeps every description as it was and builds the scenes from them again, so the content folder
+// is left as it was found.
+int Refuse(string message)
+{
+    Console.Error.WriteLine($"LevelBuilder: {message}");
+    foreach (var (file, level) in chosen) level.Targets = recorded[file];
+    Write(content, levels.Select(l => l.Level).ToList());
+    return 1;
+}
 
 static void Write(string content, List<LevelDescription> levels)
 {

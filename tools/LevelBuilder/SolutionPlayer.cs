@@ -10,7 +10,8 @@ namespace Tarnwick.Tools.LevelBuilder;
 /// detectors the settled rope touches.</summary>
 internal static class SolutionPlayer
 {
-    private const float Frame = 1f / 60f;
+    // The same frame length the level checker holds the promised stars to.
+    private const float Frame = LevelReplay.ReferenceFrame;
 
     /// <summary>The stored solution as a pointer script for the host's replay option (<c>time kind pointer x y</c>, screen
     /// pixels of a 540 × 960 window): after the count-down each pin is pressed, dragged over 0.75 s and released.</summary>
@@ -63,6 +64,28 @@ internal static class SolutionPlayer
     {
         int n = touched.Count(t => !level.IsTarget(t[0], t[1]));
         return n + level.Targets.Count(t => !touched.Any(u => u[0] == t[0] && u[1] == t[1]));
+    }
+
+    /// <summary>The replays of <see cref="LevelReplay.Variants"/> that the level's solution loses (or, at the reference rate,
+    /// wins with other stars than it promises), each named with what went wrong; empty when the level is shippable.</summary>
+    public static List<string> MatrixFailures(string content, LevelDescription level)
+    {
+        var script = ScriptedInput.Parse(InputScript(content, level), level.Name + ".solution.input");
+        var variants = LevelReplay.Variants;
+        var outcomes = new ReplayOutcome[variants.Count];
+        Parallel.For(0, variants.Count, i => outcomes[i] = LevelReplay.Play(content, level.Name, LevelReplay.Vary(script, variants[i]), variants[i].Frame, level.Time + 10));
+        var failures = new List<string>();
+        for (int i = 0; i < variants.Count; i++)
+        {
+            var o = outcomes[i];
+            if (!o.Won) failures.Add($"loses {variants[i].Name} ({o.Mismatches} trunk(s) off, variance {o.Variance})");
+            else if (variants[i] == LevelReplay.Reference && o.Stars != level.ExpectedStars)
+            {
+                failures.Add($"earns {o.Stars} star(s) at 60 fps with {o.PercentLeft:0.#}% of the time left, not the {level.ExpectedStars} of expectedStars");
+            }
+        }
+
+        return failures;
     }
 
     private static List<int[]> Touched(string content, LevelDescription level, string? script)

@@ -17,6 +17,15 @@ internal sealed class RopeTubes : IDisposable
     private readonly List<RopeSolverComponent> _stale = new();
     private long _frame;
 
+    /// <summary>Where a tube vertex samples the rope texture, before tiling: the tube's V (along the rope) becomes the
+    /// texture's U, the tube's U (around it) the texture's V.</summary>
+    internal static Vector2 TextureCoordinate(Vector2 tube) => new(tube.Y, tube.X);
+
+    /// <summary>A rope material's tiling, written as for the tube (its Y repeats along the rope), turned to match
+    /// <see cref="TextureCoordinate"/>, so the repeats along the rope stretch the stripes along it.</summary>
+    internal static Velmor.Engine.Rendering.TextureScaleOffset Tiling(Velmor.Engine.Rendering.TextureScaleOffset material) =>
+        new(new Vector2(material.Scale.Y, material.Scale.X), new Vector2(material.Offset.Y, material.Offset.X));
+
     /// <summary>The buffer holding <paramref name="rope"/>'s tube as of now; false when it has nothing to draw.</summary>
     public bool TryPrepare(RopeSolverComponent rope, out GpuMesh gpu)
     {
@@ -54,7 +63,7 @@ internal sealed class RopeTubes : IDisposable
         tube.Positions.AsSpan(0, vc).CopyTo(verts);
         tube.Normals.AsSpan(0, vc).CopyTo(norms);
         var src = tube.UVs;
-        for (int i = 0; i < vc; i++) uvs[i] = new Vector2(src[i].Y, src[i].X);
+        for (int i = 0; i < vc; i++) uvs[i] = TextureCoordinate(src[i]);
         var indices = tube.Indices;
         for (int i = 0; i < ic; i++) idx[i] = (ushort)indices[i];
         UpdateMeshBuffer(g, 0, (ReadOnlySpan<Vector3>)verts[..vc], 0);

@@ -246,7 +246,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
         OrderOpaqueBatches(ground);
         FlushBatches();
-        DrawRopes(engine);
+        DrawRopes(engine, lightDir);
         DrawShadows(renderers, groundY, lightDir);
 
         if (transparentCount > 0)
@@ -348,7 +348,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private static float Goldness(EngineMaterial? material) =>
         material is not null && material.Floats.TryGetValue("Goldness", out float g) ? g : 0f;
 
-    private void DrawRopes(GameEngine engine)
+    private void DrawRopes(GameEngine engine, Vector3 lightDir)
     {
         var ropes = engine.TryGetService<RopeWorld>()?.Ropes;
         if (ropes is null) return;
@@ -362,9 +362,16 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             material ??= DefaultRopeMaterial(engine);
             if (_shader!.IsLit)
             {
+                DrawRopeShadow(rope, gpu, lightDir);
                 _single[0] = SceneShader.WithSurface(Matrix4x4.Identity, SceneShader.PackSurface(material.Color, Goldness(material)));
+                // The tube's V runs along the rope, and RopeTubes hands it to the texture as U: the material's tiling,
+                // written for V along, is swapped to match, or its repeats along the rope would squeeze the stripes
+                // around it instead.
+                var key = KeyFor(null!, material);
+                key = key with { Tiling = RopeTubes.Tiling(key.Tiling), PerPixel = true };
+
                 // Six sides are too few for lighting per vertex: the tube would look flat and dark along its middle.
-                DrawInstanced(gpu, KeyFor(null!, material) with { PerPixel = true }, _single, 1);
+                DrawInstanced(gpu, key, _single, 1);
             }
             else
             {
@@ -372,6 +379,38 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             }
         }
     }
+
+    // A soft shadow on the board under the rope: the tube pressed flat onto the level of its lowest point and pushed
+    // away from the light, drawn a few times a little apart with a faint dark tint, so its edge fades.
+    private void DrawRopeShadow(RopeSolverComponent rope, Raylib_cs.Mesh gpu, Vector3 lightDir)
+    {
+        var tube = rope.TubeMesh;
+        float floor = float.PositiveInfinity;
+        var positions = tube.Positions;
+        for (int i = 0; i < tube.VertexCount; i++) floor = MathF.Min(floor, positions[i].Y);
+        if (!float.IsFinite(floor)) return;
+        var light = lightDir.Y < -0.05f ? lightDir / -lightDir.Y : new Vector3(0f, -1f, 0f);
+        float lift = tube.Radius * 2.8f;
+        var shift = new Vector3(light.X, 0f, light.Z) * lift;
+        var flatten = Matrix4x4.CreateTranslation(0f, -floor, 0f) * Matrix4x4.CreateScale(1f, 0.01f, 1f);
+        var key = new BatchKey(null!, null, TextureScaleOffset.Identity, Unlit: true, PerPixel: false);
+        var tint = SceneShader.PackSurface(new Velmor.Engine.Rendering.Color(0.08f, 0.05f, 0.02f, 0.24f), 0f);
+        float spread = tube.Radius * 0.5f;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        for (int k = 0; k < RopeShadowOffsets.Length; k++)
+        {
+            var o = RopeShadowOffsets[k] * spread;
+            var m = flatten * Matrix4x4.CreateTranslation(shift.X + o.X, floor + 0.004f, shift.Z + o.Y);
+            _single[0] = SceneShader.WithSurface(RaylibConvert.ToRaylib(m), tint);
+            DrawInstanced(gpu, key, _single, 1);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    private static readonly Vector2[] RopeShadowOffsets = [Vector2.Zero, new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
 
     private EngineMaterial DefaultRopeMaterial(GameEngine engine) =>
         _ropeMaterial ??= new EngineMaterial(ShaderKind.Lit, "Rope") { MainTexture = engine.GetService<TextureCache>().GetTexture(DefaultRopeTexture) };

@@ -63,6 +63,7 @@ public sealed partial class GameEngine
         while (_accumulator >= step - 1e-9 && steps < Options.MaxFixedStepsPerFrame)
         {
             InFixedStep = true;
+            FixedStepNow = frameTime.Now - (_accumulator - step);
             Time = frameTime with { Delta = (float)step };
             try
             {

@@ -63,6 +63,12 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>True while a fixed step runs.</summary>
     public bool InFixedStep { get; private set; }
 
+    /// <summary>The scaled time the running fixed step reaches (it trails the frame's <see cref="FrameTime.Now"/> by less than
+    /// one step). Between fixed steps, the time the last one
+    /// reached. Things that follow a timed path, such as a dragged pin, read it so their place in each step is the same
+    /// whatever the frame length.</summary>
+    public double FixedStepNow { get; private set; }
+
     /// <summary>Seedable random numbers for everything in this world.</summary>
     public EngineRandom Random { get; }
 

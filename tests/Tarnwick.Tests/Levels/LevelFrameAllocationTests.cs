@@ -56,10 +56,12 @@ public sealed class LevelFrameAllocationTests : IDisposable
         run.Engine.Logger.Capture.Capacity = 1;
         run.Loader.LoadSceneNow("Level1");
         var rope = run.Engine.FindObjectOfType<RopeSolverComponent>()!;
-        run.Run(0.5);
+        // The pins' starts light the pattern's trunks under them in the first frames; their glow and growth tweens
+        // end by 1.4 s, and the pools they return to grow that once.
+        run.Run(1.4);
         // The scene's first frames and the start of play (the bar's first tween, the first timer text) allocate
         // once; the frames between them and after them do not.
-        long countDown = Allocated(() => run.Run(2.0));
+        long countDown = Allocated(() => run.Run(1.5));
         Assert.False(run.Controller!.isLevelStarted);
         Assert.True(run.RunUntil(() => run.Controller.isLevelStarted, 5));
         run.Run(3.0);

@@ -9,16 +9,17 @@ using Velmor.Engine.Services;
 using Velmor.Engine.Storage;
 using Velmor.Engine.UI;
 using VELMOR.Tarnwick.Controllers;
+using VELMOR.Tarnwick.Game;
 
 namespace Tarnwick.Tests.Levels;
 
 /// <summary>
 /// The shipped game run headlessly as a player would: the real content, the durable store and the journals in a temp
-/// folder, pointer events through the engine's input routing, 60 frames a second.
+/// folder, pointer events through the engine's input routing, at the frame length the level builder records at.
 /// </summary>
 internal sealed class LevelRun : IDisposable
 {
-    public const float Frame = 1f / 64f;
+    public const float Frame = LevelReplay.ReferenceFrame;
 
     public LevelRun(string folder)
     {

@@ -5,21 +5,20 @@ namespace Tarnwick.Tests.Levels;
 
 /// <summary>
 /// The other half of the level-solution check: a level whose pins are left where they start must not be won; its
-/// time runs out and it is lost. Each case plays a whole level's time, so the levels are dealt to
-/// <see cref="Shards"/> test classes that run side by side (one deriving class per shard, each a theory over its
-/// share).
+/// time runs out and it is lost. One theory row per shipped level; each plays the level's whole time, which the
+/// headless engine runs in about a second.
 /// </summary>
-public abstract class LevelStandStillTests : IDisposable
+public sealed class LevelStandStillTests : IDisposable
 {
-    /// <summary>How many classes share the levels.</summary>
-    public const int Shards = 3;
-
     private readonly string _folder = Directory.CreateTempSubdirectory("tarnwick-standstill-").FullName;
+
+    public static TheoryData<string> Levels => ShippedLevel.Theory();
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    /// <summary>Plays <paramref name="name"/> without touching a pin, to the end of its time.</summary>
-    protected void CheckPinsLeftAtTheirStartsLose(string name)
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void PinsLeftAtTheirStartsLoseWhenTheTimeRunsOut(string name)
     {
         var level = ShippedLevel.Read(name);
         using var run = new LevelRun(_folder);
@@ -30,7 +29,7 @@ public abstract class LevelStandStillTests : IDisposable
         var pattern = run.Engine.FindObjectOfType<PinPatternSetter>()!;
 
         Assert.True(run.RunUntil(() => !controller.isLevelStarted, level.Time + 1), $"{name}: undecided at the end of its time");
-        Assert.True(controller.TimeLeft <= 0.5f, $"{name}: won without a move ({pattern.Mismatches} detectors differ, variance {level.Variance})");
+        Assert.True(controller.TimeLeft <= 0.5f, $"{name}: won without a move ({pattern.Mismatches} trunks differ, variance {level.Variance})");
         Assert.True(run.Object("Lose Screen").ActiveSelf, $"{name}: no lose screen");
         Assert.False(run.Object("Win Screen").ActiveSelf);
         Assert.Equal(0, run.Engine.Store.GetInt("stars"));

@@ -1,3 +1,8 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Velmor.Engine.Input;
+using VELMOR.Tarnwick.Game;
+
 namespace Tarnwick.Tools.Tests.LevelBuilder;
 
 public sealed class LevelBuilderTests : IDisposable
@@ -38,51 +43,94 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(File.ReadAllText(Path.Combine(Content, "build.json")), File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
     }
 
-    [Fact]
-    public void TheBuildListHasTheMenuThenEveryLevelInNumberOrder()
+    /// <summary>Every description in the folder is built, in number order, whether or not one file is named.</summary>
+    [Theory]
+    [InlineData("Level10 Level2 Level1 Level9", null, "Menu Level1 Level2 Level9 Level10")]
+    [InlineData("Level1 Level2 Level3", "Level2", "Menu Level1 Level2 Level3")]
+    public void TheBuildListHasTheMenuThenEveryLevelOfTheFolderInNumberOrder(string files, string? named, string expected)
     {
         Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
         string text = File.ReadAllText(Path.Combine(Content, "levels", "Level1.level.json"));
-        foreach (var name in new[] { "Level10", "Level2", "Level1", "Level9" })
+        foreach (var name in files.Split(' '))
         {
             File.WriteAllText(Path.Combine(_temp.FullName, "levels", name + ".level.json"), text.Replace("\"name\": \"Level1\"", $"\"name\": \"{name}\""));
         }
 
-        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName);
+        var args = named is null ? new[] { _temp.FullName } : new[] { _temp.FullName, Path.Combine(_temp.FullName, "levels", named + ".level.json") };
+        var (code, _, error) = ToolProcess.Run("LevelBuilder", args);
         Assert.True(code == 0, error);
-        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\", \"Level2\", \"Level9\", \"Level10\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
+        string list = string.Join(", ", expected.Split(' ').Select(n => "\"" + n + "\""));
+        Assert.Equal("{\"scenes\": [" + list + "]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
     }
 
-    [Fact]
-    public void NamingOneLevelFileStillBuildsEveryLevelOfTheFolder()
-    {
-        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
-        string text = File.ReadAllText(Path.Combine(Content, "levels", "Level1.level.json"));
-        foreach (var name in new[] { "Level1", "Level2", "Level3" })
-        {
-            File.WriteAllText(Path.Combine(_temp.FullName, "levels", name + ".level.json"), text.Replace("\"name\": \"Level1\"", $"\"name\": \"{name}\""));
-        }
-
-        var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName, Path.Combine(_temp.FullName, "levels", "Level2.level.json"));
-        Assert.True(code == 0, error);
-        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\", \"Level2\", \"Level3\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
-    }
-
-    [Fact]
-    public void RecordingRefusesALevelItsStartAlreadyWinsAndKeepsItsFile()
+    /// <summary>Recording refuses a level that is not shippable, says why, and leaves its description as it was: one whose
+    /// pins already match the pattern where they start, and one whose solution lays the rope so near the next row's edge
+    /// that moving the drags' ends by a few pixels loses it.</summary>
+    [Theory]
+    [InlineData("\"to\": [\n        2.08,\n        -0.16", "\"to\": [\n        1.44,\n        1.76", "the pins' starts already match the recorded targets")]
+    [InlineData("-0.16", "-0.035", "the stored solution loses drag ends moved up to 6 px")]
+    public void RecordingRefusesALevelThatIsNotShippableAndKeepsItsFile(string find, string replace, string message)
     {
         Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
         string file = Path.Combine(_temp.FullName, "levels", "Level1.level.json");
         string text = File.ReadAllText(Path.Combine(Content, "levels", "Level1.level.json"));
-        string still = text.Replace("\"to\": [\n        2.08,\n        -0.16", "\"to\": [\n        1.44,\n        1.76");
-        Assert.NotEqual(text, still);
-        File.WriteAllText(file, still);
+        string changed = text.Replace(find, replace);
+        Assert.NotEqual(text, changed);
+        File.WriteAllText(file, changed);
 
         var (code, _, error) = ToolProcess.Run("LevelBuilder", _temp.FullName, "--record-targets");
 
         Assert.Equal(1, code);
-        Assert.Contains("Level1.level.json: the pins' starts already match the recorded targets", error, StringComparison.Ordinal);
-        Assert.Equal(still, File.ReadAllText(file));
+        Assert.Contains("Level1.level.json: " + message, error, StringComparison.Ordinal);
+        Assert.Equal(changed, File.ReadAllText(file));
+        // The scene is built again from the description as it was, its targets and all.
+        string scene = File.ReadAllText(Path.Combine(_temp.FullName, "scenes", "Level1.scene.json"));
+        int targets = JsonDocument.Parse(changed).RootElement.GetProperty("targets").GetArrayLength();
+        Assert.Equal(targets, System.Text.RegularExpressions.Regex.Count(scene, "\"m_ShouldBeDetected\": true"));
+    }
+
+    /// <summary>The README's steps for a new level, run on a copy of the content: a description with empty targets, the
+    /// builder's command exactly as the README gives it, and then the level checker's replays, which the new level
+    /// passes: it wins at every frame rate and under every drag change, and is lost when no pin moves.</summary>
+    [Fact]
+    public void TheReadmesStepsForANewLevelMakeALevelTheCheckerAccepts()
+    {
+        CopyFolder(Content, _temp.FullName);
+        string levels = Path.Combine(_temp.FullName, "levels");
+        // A column down the board's left half: one pin dragged from the right to straight below the other.
+        var root = JsonNode.Parse(File.ReadAllText(Path.Combine(levels, "Level2.level.json")))!.AsObject();
+        root["name"] = "Level13";
+        root["title"] = "Level 13";
+        root["pins"] = JsonNode.Parse("[{\"start\": [-0.96, -2.4]}, {\"start\": [1.6, 2.4]}]");
+        root["ropeOrder"] = JsonNode.Parse("[0, 1]");
+        root["ropeRestLength"] = 3.84;
+        root["solution"] = JsonNode.Parse("[{\"pin\": 1, \"to\": [-0.96, 2.4]}]");
+        root["targets"] = new JsonArray();
+        root.Remove("hint");
+        File.WriteAllText(Path.Combine(levels, "Level13.level.json"), root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+
+        var readme = File.ReadAllLines(Path.Combine(RepositoryRoot.Path, "README.md"));
+        const string run = "dotnet run --project tools/LevelBuilder -- ";
+        string command = readme.Single(l => l.StartsWith(run, StringComparison.Ordinal) && l.Contains("--record-targets", StringComparison.Ordinal));
+        var args = command[run.Length..].Split(' ')
+            .Select(a => a.Replace("game/content", _temp.FullName, StringComparison.Ordinal).Replace("<Name>", "Level13", StringComparison.Ordinal)).ToArray();
+        var (code, output, error) = ToolProcess.Run("LevelBuilder", args);
+        Assert.True(code == 0, error);
+        Assert.Contains("Level13: ", output, StringComparison.Ordinal);
+        Assert.Contains("\"Level13\"", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")), StringComparison.Ordinal);
+
+        var script = ScriptedInput.Parse(File.ReadAllText(Path.Combine(levels, "Level13.solution.input")), "Level13.solution.input");
+        var outcomes = new ReplayOutcome[LevelReplay.Variants.Count];
+        Parallel.For(0, outcomes.Length, i => outcomes[i] = LevelReplay.Play(_temp.FullName, "Level13", LevelReplay.Vary(script, LevelReplay.Variants[i]), LevelReplay.Variants[i].Frame, 60));
+        var lost = LevelReplay.Variants.Where((_, i) => !outcomes[i].Won).Select(v => v.Name).ToList();
+        Assert.True(lost.Count == 0, "the new level loses " + string.Join(", ", lost));
+        Assert.False(LevelReplay.Play(_temp.FullName, "Level13", [], LevelReplay.ReferenceFrame, 60).Won);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories)) Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var f in Directory.GetFiles(from, "*", SearchOption.AllDirectories)) File.Copy(f, Path.Combine(to, Path.GetRelativePath(from, f)));
     }
 
     [Fact]
@@ -134,13 +182,13 @@ public sealed class LevelBuilderTests : IDisposable
     }
 
     [Theory]
-    [InlineData("\"columns\": 20", "\"columns\": 0", "grid 0 × 20")]
+    [InlineData("\"columns\": 10", "\"columns\": 0", "grid 0 × 10")]
     [InlineData("\"time\": 40", "\"time\": -1", "time -1 must be above 0")]
     [InlineData("\"ropeOrder\": [", "\"ropeOrder\": [7, ", "ropeOrder must name")]
     [InlineData("\"name\": \"Level1\"", "\"name\": \"../Level1\"", "is not a plain scene name")]
     [InlineData("\"title\"", "\"colour\": 1, \"title\"", "colour")]
     [InlineData("\"expectedStars\": 3", "\"expectedStars\": 4", "expectedStars 4 must be 1 to 3")]
-    [InlineData("\"variance\": 4", "\"variance\": 40", "must be more than the variance 40")]
+    [InlineData("\"variance\": 1", "\"variance\": 40", "must be more than the variance 40")]
     [InlineData("\"start\": [", "\"start\": [9, ", "pins[0].start [9, ")]
     [InlineData("\"pin\": 1", "\"pin\": 5", "solution move of pin 5")]
     [InlineData("\"to\": [\n        2.08,", "\"to\": [\n        9.08,", "solution move of pin 1 to [9.08, -0.16] leaves the grid")]

@@ -205,4 +205,35 @@ public sealed class FrameOrderTests
         Assert.Equal(0.0625f, engine.Time.Delta);
         Assert.Equal(4, engine.Time.Frame);
     }
+
+    /// <summary>A fixed step reports the time it reaches, so a path sampled in it is the same at any frame length.</summary>
+    [Theory]
+    [InlineData(1f / 30f)]
+    [InlineData(1f / 64f)]
+    [InlineData(1f / 144f)]
+    public void EachFixedStepReportsTheTimeItReachesWhateverTheFrameLength(float frame)
+    {
+        using var engine = new GameEngine();
+        var times = new List<double>();
+        var probe = new SceneObject("p").AddComponent<StepClock>();
+        probe.Times = times;
+        engine.Step(0f);
+
+        for (int i = 0; i < (int)(1.0 / frame); i++)
+        {
+            engine.Step(frame);
+            Assert.True(engine.FixedStepNow <= engine.Time.Now + 1e-9, "a fixed step ran ahead of the frame");
+            Assert.True(engine.Time.Now - engine.FixedStepNow < engine.Options.FixedDeltaTime + 1e-6, "a fixed step fell behind");
+        }
+
+        Assert.Equal(times.Count, times.Distinct().Count());
+        for (int i = 0; i < times.Count; i++) Assert.Equal((i + 1) * engine.Options.FixedDeltaTime, times[i], 5);
+    }
+
+    private sealed class StepClock : Behaviour
+    {
+        public List<double> Times = new();
+
+        protected internal override void OnPhysicsUpdate() => Times.Add(Engine.FixedStepNow);
+    }
 }
