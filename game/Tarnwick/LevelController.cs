@@ -77,6 +77,8 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     [Stored] private Color m_YellowSlider = new(1f, 0.8f, 0.2f, 1f);
     [Stored] private Color m_RedSlider = new(0.9f, 0.25f, 0.2f, 1f);
     [Stored] private ResourceCollector? m_StarCollector;
+    [Stored] private LevelStarsResource? m_BestStars;
+    [Stored] private ChapterCompleteScreen? m_ChapterScreen;
 
     /// <summary>Raised when the count-down screen is shown.</summary>
     public readonly CustomEvent OnCountDownStarted = new();
@@ -103,6 +105,8 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private int _starsInFlight;
     private int _starsOwed;
     private bool _collectStarted;
+    private bool _winning;
+    private bool _chapterShown;
 
     /// <summary>Makes the controller with its event callbacks bound once.</summary>
     public LevelController()
@@ -125,6 +129,9 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         list.Add(OnWinShown);
         list.Add(OnLoseShown);
     }
+
+    /// <summary>True from the win until the scene is left: the restart and pause buttons wait out the win sequence.</summary>
+    public bool IsWinning => _winning;
 
     /// <summary>Time left, seconds.</summary>
     public float TimeLeft => m_TimerCountDown;
@@ -257,6 +264,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     /// <summary>The level-won event: reports the success and runs the win sequence.</summary>
     public void HandleWinCondition()
     {
+        _winning = true;
         BrevoAnalytics.Instance?.OnLevelSuccessFinished(SceneName);
         StartRoutine(RoutineHandleWinCondition());
     }
@@ -276,10 +284,31 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (m_LevelList is not null) LevelSwitchUtility.SwitchCurrentLevel(m_LevelList);
     }
 
-    /// <summary>Loads the entry after the scene in play, or after the last entry the first main level; the new position
-    /// is saved.</summary>
+    /// <summary>After the last level of a chapter shows the chapter-complete screen first (its button goes on with
+    /// <see cref="ContinueAfterChapter"/>); otherwise loads the entry after the scene in play, or after the last entry
+    /// the first main level; the new position is saved.</summary>
     public void LoadNextLevel()
     {
+        if (!_chapterShown && m_ChapterScreen is not null && m_LevelList is not null)
+        {
+            int level = PlayedLevelIndex();
+            int total = (m_ScoreResource?.GetValue() ?? 0) + _starsOwed + _starsInFlight;
+            if (level >= 0 && m_ChapterScreen.TryShow(m_LevelList, level, total))
+            {
+                _chapterShown = true;
+                SetShown(m_WinCanvas, false);
+                return;
+            }
+        }
+
+        ContinueAfterChapter();
+    }
+
+    /// <summary>Loads the entry after the scene in play (or, after the last entry, the first main level) and saves the
+    /// position: the chapter-complete screen's button, and the win screen's Next when no chapter ends here.</summary>
+    public void ContinueAfterChapter()
+    {
+        m_ChapterScreen?.Hide();
         if (m_WinCanvas?.LinkedObject is not null && m_LoseCanvas?.LinkedObject is not null)
         {
             SetShown(m_WinCanvas, false);
@@ -371,6 +400,8 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private void CommitEarnedStars()
     {
         _starsOwed = EarnedStars();
+        int level = PlayedLevelIndex();
+        if (level >= 0) m_BestStars?.RecordWin(level, _starsOwed);
         if (_starsOwed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, m_ScoreResource.GetValue() + _starsOwed);
     }
 
@@ -447,6 +478,14 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     }
 
     private string SceneName => Engine.Scenes.ActiveScene.Name;
+
+    // The main level index of the scene in play, or -1 for a scene outside the list or an ignored level.
+    private int PlayedLevelIndex()
+    {
+        var levels = m_LevelList;
+        if (levels is null || levels.IsIgnoredLevel(SceneName)) return -1;
+        return levels.FindLevelIndex(Engine.Scenes.ActiveScene);
+    }
 
     private static void SetShown(SceneObjectAssetLink? link, bool shown) => link?.LinkedObject?.SetActive(shown);
 

@@ -51,6 +51,7 @@ public sealed class AudioMixer : EngineService, IFrameSystem
     private double _frameCarry;
     private bool _warnedFull;
     private float _limiterGain = 1f;
+    private AudioMixerGroup? _renderDefaultGroup;
     private long _frame;
 
     /// <summary>Output frames per second, 8 000 to 192 000; changing it keeps every voice's pitch.</summary>
@@ -70,6 +71,10 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The group whose volume applies to every voice that names no group of its own (the game's sound
+    /// effects), or null. Voices with a group of their own (the music) are not touched by it.</summary>
+    public AudioMixerGroup? DefaultGroup { get; set; }
 
     /// <summary>When true (the default), each engine frame renders its unscaled length into a scratch buffer
     /// that is thrown away; hosts that pull with <see cref="Render"/> turn it off.</summary>
@@ -119,6 +124,7 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         lock (_gate)
         {
             float master = _masterVolume;
+            _renderDefaultGroup = DefaultGroup;
             for (int v = 0; v < _voices.Length; v++)
             {
                 if (_voices[v].Active) RenderVoice(ref _voices[v], interleavedStereo, master);
@@ -337,7 +343,7 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         }
 
         if (voice.Paused) return;
-        float gain = voice.Mute ? 0f : voice.Volume * master * (voice.Group?.EffectiveVolume ?? 1f);
+        float gain = voice.Mute ? 0f : voice.Volume * master * ((voice.Group ?? _renderDefaultGroup)?.EffectiveVolume ?? 1f);
         double step = voice.Pitch * (double)voice.ClipRate / _sampleRate;
         if (step <= 0) return;
 
