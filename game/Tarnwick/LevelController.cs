@@ -78,6 +78,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     [Stored] private Color m_RedSlider = new(0.9f, 0.25f, 0.2f, 1f);
     [Stored] private ResourceCollector? m_StarCollector;
     [Stored] private LevelStarsResource? m_BestStars;
+    [Stored] private IntResource? m_FurthestLevel;
     [Stored] private ChapterCompleteScreen? m_ChapterScreen;
 
     /// <summary>Raised when the count-down screen is shown.</summary>
@@ -401,8 +402,22 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     {
         _starsOwed = EarnedStars();
         int level = PlayedLevelIndex();
-        if (level >= 0) m_BestStars?.RecordWin(level, _starsOwed);
+        if (level >= 0)
+        {
+            m_BestStars?.RecordWin(level, _starsOwed);
+            RecordFurthest(level);
+        }
         if (_starsOwed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, m_ScoreResource.GetValue() + _starsOwed);
+    }
+
+    // A win opens the level after it on the map; the record never goes down (the list's position wraps, this does not).
+    private void RecordFurthest(int wonLevel)
+    {
+        if (m_FurthestLevel is null || m_LevelList is null) return;
+        int next = Math.Min(wonLevel + 1, m_LevelList.LevelCount - 1);
+        if (next <= m_FurthestLevel.GetValue()) return;
+        m_FurthestLevel.SetValue(next);
+        m_FurthestLevel.Save();
     }
 
     private int TakeOwed(int stars)
