@@ -125,7 +125,7 @@ public sealed class LevelMap : Behaviour
             slot.Lock.SceneObject.SetActive(!open);
             for (int i = 0; i < slot.Stars.Length; i++)
             {
-                slot.Stars[i].SceneObject.SetActive(open);
+                slot.Stars[i].SceneObject.SetActive(won);
                 slot.Stars[i].SpritePath = i < stars ? m_StarSprite : m_NoStarSprite;
             }
         }

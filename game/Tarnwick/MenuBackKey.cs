@@ -9,7 +9,7 @@ namespace VELMOR.Tarnwick.Game;
 /// <summary>
 /// The back key on the menu, beyond what the page manager does (it goes back from a page to its previous one): an open
 /// message box closes first, then a shown modal page; on the start page with nothing open it asks to quit through the
-/// quit box, whose quit button ends the game.
+/// quit box (its Quit button, a <see cref="QuitButton"/>, ends the game).
 /// </summary>
 public sealed class MenuBackKey : Behaviour
 {
@@ -22,9 +22,6 @@ public sealed class MenuBackKey : Behaviour
 
     /// <summary>True while the quit box is up.</summary>
     public bool IsAskingToQuit => m_QuitBox is not null && m_QuitBox.SceneObject.ActiveSelf;
-
-    /// <summary>Ends the game (the quit box's quit button).</summary>
-    public void Quit() => Engine.RequestQuit();
 
     /// <summary>Handles one press of the back key.</summary>
     public void Back()
