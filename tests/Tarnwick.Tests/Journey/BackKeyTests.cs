@@ -99,4 +99,20 @@ public sealed class BackKeyTests : IDisposable
         Assert.False(pause.IsPaused);
         Assert.Equal(lost, run.Object("Lose Screen").ActiveSelf);
     }
+
+    [Fact]
+    public void APagesButtonsWaitUntilThePageHasArrived()
+    {
+        using var run = Menu(_folder);
+        run.Click("LevelsButton");
+        var back = run.Object("Levels").GetComponentsInChildren<Velmor.Engine.UI.Button>().First(b => b.SceneObject.Name == "Back");
+        Assert.False(back.Interactable);
+        var levelButton = run.Engine.FindObjectOfType<LevelMap>()!.Buttons[0].GetComponent<Velmor.Engine.UI.Button>()!;
+        Assert.False(levelButton.Interactable);
+
+        run.Run(1);
+        Assert.True(back.Interactable);
+        Assert.True(levelButton.Interactable);
+        Assert.False(run.Object("LevelsButton").GetComponent<Velmor.Engine.UI.Button>()!.Interactable);
+    }
 }
