@@ -143,11 +143,11 @@ public sealed class LevelMap : Behaviour
         var (first, length) = _chapters[c];
         var page = UIPieces.Rect(Engine, "Chapter " + (c + 1), content, new Vector2(0f, 0f), new Vector2(0f, 1f), new Vector2((c * m_PageWidth) + 30f, 0f), new Vector2(m_PageWidth - 60f, -40f), new Vector2(0f, 0.5f));
         UIPieces.Image(page, m_PanelSprite);
-        var heading = UIPieces.Rect(Engine, "Name", page, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-60f, -70f), new Vector2(520f, 100f), new Vector2(0.5f, 1f));
+        var heading = UIPieces.Rect(Engine, "Name", page, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(-110f, -70f), new Vector2(480f, 100f), new Vector2(0.5f, 1f));
         UIPieces.Text(heading, "Chapter " + (c + 1), 64f, Ink);
-        var total = UIPieces.Rect(Engine, "Chapter Stars", page, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(280f, -70f), new Vector2(200f, 100f), new Vector2(0.5f, 1f));
-        UIPieces.Image(UIPieces.Rect(Engine, "Star", total, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(56f, 56f)), m_StarSprite);
-        _chapterStars.Add(UIPieces.Text(UIPieces.Rect(Engine, "Count", total, Vector2.Zero, Vector2.One, new Vector2(30f, 0f), new Vector2(-60f, 0f)), "0", 40f, Ink));
+        var total = UIPieces.Rect(Engine, "Chapter Stars", page, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(230f, -70f), new Vector2(260f, 100f), new Vector2(0.5f, 1f));
+        UIPieces.Image(UIPieces.Rect(Engine, "Star", total, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(34f, 0f), new Vector2(56f, 56f)), m_StarSprite);
+        _chapterStars.Add(UIPieces.Text(UIPieces.Rect(Engine, "Count", total, Vector2.Zero, Vector2.One, new Vector2(34f, 0f), new Vector2(-68f, 0f)), "0", 40f, Ink));
 
         // The grid fills the panel under the heading: four columns, as many rows as the chapter needs, each cell
         // shrunk when the rows would not fit.

@@ -138,7 +138,7 @@ public sealed class ShopList : Behaviour
         for (int i = 0; i < m_Offers.Length; i++)
         {
             var o = m_Offers[i];
-            var rt = UIPieces.Rect(Engine, o.m_Title, m_Rows, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(i * (m_RowHeight + 14f))), new Vector2(900f, m_RowHeight), new Vector2(0.5f, 1f));
+            var rt = UIPieces.Rect(Engine, o.m_Title, m_Rows, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -(i * (m_RowHeight + 12f))), new Vector2(900f, m_RowHeight), new Vector2(0.5f, 1f));
             UIPieces.Image(rt, m_RowSprite);
             var swatch = UIPieces.Rect(Engine, "Picture", rt, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(95f, 0f), new Vector2(110f, 110f));
             UIPieces.Image(swatch, o.m_Icon, o.m_Colour);

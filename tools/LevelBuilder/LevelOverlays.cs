@@ -105,7 +105,7 @@ internal sealed class LevelOverlays(Parts p, SharedAssets assets, LevelDescripti
         p.Image(p.Stretch("Shade", root), null, new Color(0.05f, 0.12f, 0.05f, 0.7f), raycast: true);
         var card = p.Centre("Card", root, new Vector2(0f, 60f), new Vector2(860f, 1000f));
         p.Image(card, "sprites/panel.png");
-        var heading = p.Text(p.Rect("Heading", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 120f)), "Chapter 1 complete!", 60f, Parts.Brown);
+        var heading = p.Text(p.Rect("Heading", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(760f, 120f)), "Chapter 1 complete!", 52f, Parts.Brown);
         p.Image(p.Rect("Star", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -380f), new Vector2(260f, 260f)), "sprites/star_full.png");
         var chapterStars = p.Text(p.Rect("Chapter Stars", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -570f), new Vector2(700f, 100f)), "0 / 0", 72f, Parts.Brown);
         var total = p.Text(p.Rect("Total", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -670f), new Vector2(700f, 80f)), "Total stars: 0", 46f, Parts.Brown);

@@ -43,8 +43,9 @@ internal sealed class SharedAssets
     /// <summary>The rope colours the shop offers, the first the one every level is built with.</summary>
     public static readonly Color[] RopeColours = [new(1f, 0.95f, 0.88f, 1f), new(0.45f, 0.75f, 1f, 1f), new(1f, 0.5f, 0.7f, 1f), new(1f, 0.82f, 0.25f, 1f)];
 
-    /// <summary>The mushroom cap colours (skins) the shop offers, the first the one every level is built with.</summary>
-    public static readonly Color[] CapColours = [new(1f, 0.42f, 0.36f, 1f), new(1f, 0.78f, 0.2f, 1f), new(0.55f, 0.45f, 1f, 1f), new(0.35f, 0.8f, 0.5f, 1f)];
+    /// <summary>The mushroom cap colours (skins) the shop offers, the first the one every level is built with; skins after
+    /// the first tint the plain cap picture.</summary>
+    public static readonly Color[] CapColours = [new(1f, 0.42f, 0.36f, 1f), new(1f, 0.84f, 0.3f, 1f), new(0.72f, 0.58f, 1f, 1f), new(0.5f, 0.95f, 0.65f, 1f)];
 
     public SharedAssets(IReadOnlyList<string> levelNames, IReadOnlyList<int> chapterLengths)
     {
