@@ -10,7 +10,8 @@ namespace VELMOR.Tarnwick.Game;
 /// A level's pause: the pause button or the back key shows the modal pause page and stops scaled time (the timer,
 /// the rope, physics, waits and scaled tweens all stand still); resume gives the time scale back and lets the page
 /// slide away, restart reloads the level, home loads the menu. The back key closes the shown page (resumes) when
-/// paused. While the win sequence runs the pause waits, so the stars are not frozen half-way.
+/// paused. While the win sequence runs the pause waits, so the stars are not frozen half-way; on the win, lose and
+/// chapter screens the back key opens it as in play.
 /// </summary>
 public sealed class GamePause : Behaviour
 {
@@ -31,7 +32,7 @@ public sealed class GamePause : Behaviour
     public void Pause()
     {
         if (_paused || m_PausePage is null || PageManager.ShownModal is not null || PageManager.IsModalSwitching) return;
-        if (LevelController.Instance is { IsWinning: true }) return;
+        if (LevelController.Instance is { IsWinSequenceRunning: true }) return;
         // Instant: a sliding page would wait for scaled time, which is about to stand still.
         PageManager.ShowModal(m_PausePage, isInstant: true);
         if (!ReferenceEquals(PageManager.ShownModal, m_PausePage)) return;

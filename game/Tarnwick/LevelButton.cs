@@ -15,6 +15,7 @@ public sealed class LevelButton : Behaviour, IPointerClickHandler
     [Stored] private LevelButtonAction m_Action;
 
     private Button? _button;
+    private bool _lockedByWin;
     private readonly Action _press;
 
     /// <summary>Makes the bridge with its click callback bound once.</summary>
@@ -48,8 +49,8 @@ public sealed class LevelButton : Behaviour, IPointerClickHandler
         switch (m_Action)
         {
             case LevelButtonAction.RestartLevel:
-                // A restart during the win sequence would throw the win away; the win screen has Next.
-                if (controller is { IsWinning: true }) return;
+                // A restart during the win sequence would throw the win away.
+                if (controller is { IsWinSequenceRunning: true }) return;
                 if (Pause is { } pause) pause.Restart();
                 else controller?.RestartLevel();
                 break;
@@ -67,8 +68,12 @@ public sealed class LevelButton : Behaviour, IPointerClickHandler
 
     protected override void OnUpdate()
     {
-        // Restart and pause look and act disabled from the win on.
-        if (_button is null || !_button.Interactable) return;
-        if (m_Action is LevelButtonAction.RestartLevel or LevelButtonAction.Pause && LevelController.Instance is { IsWinning: true }) _button.Interactable = false;
+        // Restart and pause look and act disabled while the win sequence runs; only the change is written, so the
+        // page guard's own locking is left alone.
+        if (_button is null || m_Action is not (LevelButtonAction.RestartLevel or LevelButtonAction.Pause)) return;
+        bool locked = LevelController.Instance is { IsWinSequenceRunning: true };
+        if (locked == _lockedByWin) return;
+        _lockedByWin = locked;
+        _button.Interactable = !locked;
     }
 }

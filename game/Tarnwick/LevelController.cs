@@ -107,6 +107,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private int _starsOwed;
     private bool _collectStarted;
     private bool _winning;
+    private bool _winSequence;
     private bool _chapterShown;
 
     /// <summary>Makes the controller with its event callbacks bound once.</summary>
@@ -131,8 +132,12 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         list.Add(OnLoseShown);
     }
 
-    /// <summary>True from the win until the scene is left: the restart and pause buttons wait out the win sequence.</summary>
+    /// <summary>True from the win until the scene is left.</summary>
     public bool IsWinning => _winning;
+
+    /// <summary>True from the win until its stars are given: restart and pause wait it out, so a win is never thrown
+    /// away or frozen half-way.</summary>
+    public bool IsWinSequenceRunning => _winSequence;
 
     /// <summary>Time left, seconds.</summary>
     public float TimeLeft => m_TimerCountDown;
@@ -266,6 +271,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     public void HandleWinCondition()
     {
         _winning = true;
+        _winSequence = true;
         BrevoAnalytics.Instance?.OnLevelSuccessFinished(SceneName);
         StartRoutine(RoutineHandleWinCondition());
     }
@@ -386,6 +392,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once, and a win
         // without stars still sets (and so stores) the total.
         if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + TakeOwed(given));
+        _winSequence = false;
     }
 
     // The stars a win earns, decided by the time left when it is won.

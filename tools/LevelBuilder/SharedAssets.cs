@@ -79,8 +79,10 @@ internal sealed class SharedAssets
         SoundOn = Add(new BoolResource(), "assets/settings/SoundOn");
         SoundOn.Key = new UniqueID("sound_on");
         SoundOn.Set("m_Value", new DistinguishableBool(true));
-        // The music asset is the designers' (written with the menu); referred to by path only.
-        MusicOn = new BoolResource { Name = "MusicOn", AssetPath = "assets/settings/MusicOn.asset.json" };
+        // The music switch is the designers' (the menu's settings use it too): like the lighting, a starting one is
+        // written only when it is absent.
+        MusicOn = new BoolResource { Name = "MusicOn", AssetPath = "assets/settings/MusicOn.asset.json", Key = new UniqueID("music_on") };
+        MusicOn.Set("m_Value", new DistinguishableBool(true));
         EffectsGroup = Add(new AudioMixerGroup(), "assets/audio/Effects");
         MusicGroup = Add(new AudioMixerGroup(), "assets/audio/Music");
 
@@ -180,6 +182,7 @@ internal sealed class SharedAssets
     public List<string> Write(string content)
     {
         _writtenTo = content;
+        if (!File.Exists(Path.Combine(content, MusicOn.AssetPath))) WriteOne(content, MusicOn);
         var written = new List<string>();
         foreach (var asset in _all)
         {

@@ -92,7 +92,7 @@ public sealed class PauseTests : IDisposable
     {
         using var run = Playing(_folder);
         run.PlayStoredSolution("Level1");
-        Assert.True(run.RunUntil(() => run.Controller!.IsWinning, 3));
+        Assert.True(run.RunUntil(() => run.Controller!.IsWinSequenceRunning, 3));
         run.Run(0.1);
 
         Assert.False(run.Object("Restart").GetComponent<Button>()!.Interactable);
@@ -102,5 +102,13 @@ public sealed class PauseTests : IDisposable
         Assert.False(run.Engine.FindObjectOfType<GamePause>()!.IsPaused);
         Assert.True(run.RunUntil(() => run.Object("Win Screen").ActiveSelf, 3));
         Assert.Equal("Level1", run.Engine.Scenes.ActiveScene.Name);
+
+        // Once the stars are given the back key pauses again, and the pause page's restart plays the level anew.
+        Assert.True(run.RunUntil(() => !run.Controller!.IsWinSequenceRunning, 3));
+        run.Back();
+        Assert.True(run.Engine.FindObjectOfType<GamePause>()!.IsPaused);
+        run.Click("Pause Page", "Restart");
+        run.Run(0.2);
+        Assert.False(run.Controller!.IsWinning);
     }
 }
