@@ -9,7 +9,7 @@ namespace VELMOR.Tarnwick.Game;
 /// other components exist too) it listens to each button's click, active or not, and plays the click clip.</summary>
 public sealed class ClickSounds : Behaviour
 {
-    [Stored] [ContentPath] private string? m_Clip = "sounds/click.wav";
+    [Stored][ContentPath] private string? m_Clip = "sounds/click.wav";
     [Stored] private float m_Volume = 0.8f;
 
     private readonly List<Button> _buttons = new();

@@ -19,7 +19,7 @@ public sealed class EquippedLook : Behaviour
     [Stored] private IntResource? m_SkinChoice;
     [Stored] private Color[] m_CapColours = [];
     [Stored] private MeshRenderer[] m_Caps = [];
-    [Stored] [ContentPath] private string? m_SkinTexture = "textures/mushroom_cap_plain.png";
+    [Stored][ContentPath] private string? m_SkinTexture = "textures/mushroom_cap_plain.png";
 
     /// <summary>The rope colour the level shows now.</summary>
     public Color RopeColour => Pick(m_RopeColours, m_RopeChoice);

@@ -30,14 +30,14 @@ public sealed class LevelMap : Behaviour
     [Stored] private ScrollSectionDetector? m_Detector;
     [Stored] private float m_PageWidth = 960f;
     [Stored] private int m_Columns = 4;
-    [Stored] [ContentPath] private string? m_PanelSprite = "sprites/panel.png";
-    [Stored] [ContentPath] private string? m_OpenSprite = "sprites/slot_open.png";
-    [Stored] [ContentPath] private string? m_CurrentSprite = "sprites/slot_current.png";
-    [Stored] [ContentPath] private string? m_LockedSprite = "sprites/slot_locked.png";
-    [Stored] [ContentPath] private string? m_LockSprite = "sprites/icon_lock.png";
-    [Stored] [ContentPath] private string? m_StarSprite = "sprites/star_full.png";
-    [Stored] [ContentPath] private string? m_NoStarSprite = "sprites/star_empty.png";
-    [Stored] [ContentPath] private string? m_DotSprite = "sprites/star_full.png";
+    [Stored][ContentPath] private string? m_PanelSprite = "sprites/panel.png";
+    [Stored][ContentPath] private string? m_OpenSprite = "sprites/slot_open.png";
+    [Stored][ContentPath] private string? m_CurrentSprite = "sprites/slot_current.png";
+    [Stored][ContentPath] private string? m_LockedSprite = "sprites/slot_locked.png";
+    [Stored][ContentPath] private string? m_LockSprite = "sprites/icon_lock.png";
+    [Stored][ContentPath] private string? m_StarSprite = "sprites/star_full.png";
+    [Stored][ContentPath] private string? m_NoStarSprite = "sprites/star_empty.png";
+    [Stored][ContentPath] private string? m_DotSprite = "sprites/star_full.png";
 
     private readonly List<Slot> _slots = new();
     private readonly List<Label> _chapterStars = new();

@@ -26,10 +26,10 @@ public sealed class ShopList : Behaviour
     [Stored] private MessageBox? m_MessageBox;
     [Stored] private Transform? m_MessageAt;
     [Stored] private float m_RowHeight = 170f;
-    [Stored] [ContentPath] private string? m_RowSprite = "sprites/panel.png";
-    [Stored] [ContentPath] private string? m_BuySprite = "sprites/button_green.png";
-    [Stored] [ContentPath] private string? m_WearSprite = "sprites/button_blue.png";
-    [Stored] [ContentPath] private string? m_WornSprite = "sprites/button_orange.png";
+    [Stored][ContentPath] private string? m_RowSprite = "sprites/panel.png";
+    [Stored][ContentPath] private string? m_BuySprite = "sprites/button_green.png";
+    [Stored][ContentPath] private string? m_WearSprite = "sprites/button_blue.png";
+    [Stored][ContentPath] private string? m_WornSprite = "sprites/button_orange.png";
     [Stored] private string m_TooFewTitle = "Not enough stars";
     [Stored] private string m_TooFewFormat = "{1} costs {0} stars.\nYou need {2} more: win levels to earn them!";
 

@@ -35,7 +35,7 @@ public sealed class ShopOffer
     [Stored] public Color m_Colour = Color.White;
 
     /// <summary>The row's picture.</summary>
-    [Stored] [ContentPath] public string? m_Icon;
+    [Stored][ContentPath] public string? m_Icon;
 
     /// <summary>True for a look (as opposed to a stock).</summary>
     public bool IsLook => m_Equipped is not null;
