@@ -127,10 +127,11 @@ internal sealed class LevelOverlays(Parts p, SharedAssets assets, LevelDescripti
 
         var marker = p.Obj("Hint Marker");
         marker.Transform.SetParent(systems.Transform, worldPositionStays: false);
-        var ring = p.Obj("Ring", marker, new Vector3(0f, 0.03f, 0f), new Vector3(0.9f, 1f, 0.9f));
-        p.Mesh(ring, PrimitiveKind.Disc, new Color(1f, 0.85f, 0.2f, 0.75f), "sprites/soft_dot.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
-        var ghost = p.Obj("Ghost Cap", marker, new Vector3(0f, 0.5f, 0f), new Vector3(0.56f, 0.32f, 0.56f));
-        p.Mesh(ghost, PrimitiveKind.Sphere, new Color(1f, 0.9f, 0.4f, 0.55f), shadows: false).Set("m_Shader", ShaderKind.Transparent);
+        // Above the trunk tops, so the ring is not hidden in them; gold like a lit trunk, but a cap shape of its own.
+        var ring = p.Obj("Ring", marker, new Vector3(0f, 0.09f, 0f), new Vector3(1.15f, 1f, 1.15f));
+        p.Mesh(ring, PrimitiveKind.Disc, new Color(1f, 0.8f, 0.1f, 0.9f), shadows: false).Set("m_Shader", ShaderKind.Transparent).Set("m_Goldness", 1f);
+        var ghost = p.Obj("Ghost Cap", marker, new Vector3(0f, 0.55f, 0f), new Vector3(0.62f, 0.36f, 0.62f));
+        p.Mesh(ghost, PrimitiveKind.Sphere, new Color(1f, 0.95f, 0.55f, 0.85f), shadows: false).Set("m_Shader", ShaderKind.Transparent).Set("m_Goldness", 1f);
         ghost.AddComponent<Rotate>().Set("speed", 1f).Set("eulerAngles", new Vector3(0f, 90f, 0f));
         marker.SetActive(false);
         systems.AddComponent<PinHint>().Set("m_Stock", assets.Hints).Set("m_Pins", pins.Select(x => x.Transform).ToArray()).Set("m_Places", places)
