@@ -17,8 +17,10 @@ namespace Tarnwick.Tools.LevelBuilder;
 /// The data assets every level and the menu share: the four game events, the link assets the controller and the
 /// pattern setter read, the star total and the level list (under Resources/Dataplates), and the animation
 /// controllers of the count-down, the flying stars and the pins, the camera brain's link, the star collector that
-/// flies earned stars to the counter and the levels' tutorial-hint flags (the chapters' lighting is designer data the
-/// levels refer to). Made in memory with
+/// flies earned stars to the counter, the levels' tutorial-hint flags, and the player's record and choices that the
+/// menu shares with the levels: best stars, furthest level, worn rope colour and mushroom skin, hints held, the
+/// sound-effects switch and the effects and music groups (the chapters' lighting and the music switch are designer
+/// data the levels refer to). Made in memory with
 /// their content paths, then written as files; a hint flag first asked for after <see cref="Write"/> is written as it
 /// is made.
 /// </summary>
