@@ -517,7 +517,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var loseCard = _p.Centre("Card", lose, new Vector2(0f, 80f), new Vector2(860f, 1000f));
         _p.Image(loseCard, "sprites/panel.png");
         _p.Text(_p.Rect("Caption", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 110f)), "Time's up!", 80f, new Color(0.75f, 0.25f, 0.18f, 1f));
-        _p.Text(_p.Rect("Sub", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(700f, 70f)), "The rope missed the pattern", 44f, Parts.Brown, bold: false);
+        _p.Text(_p.Rect("Sub", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(700f, 70f)), "The rope missed the pattern", 38f, Parts.Brown, bold: false);
         Pattern(loseCard, "LosePattern", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), 320f);
         var loseBar = _p.Bar("Progress", loseCard, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(600f, 60f), 0f);
         loseBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", loseBar.Slider).Set("m_Asset", assets.Sliders["LoseProgressSlider"]);
