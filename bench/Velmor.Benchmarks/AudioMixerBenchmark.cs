@@ -17,6 +17,7 @@ public class AudioMixerBenchmark
     private float[][] _blocks = [];
     private GameEngine _engine = null!;
     private AudioMixer _mixer = null!;
+    private readonly List<AudioSource> _loud = new();
 
     [GlobalSetup]
     public void Setup()
@@ -36,6 +37,7 @@ public class AudioMixerBenchmark
             source.Loop = true;
             source.Pitch = 0.75f + (v * 0.03f);
             source.Play();
+            _loud.Add(source);
             var block = new float[FramesPerTick * 2];
             Array.Copy(samples, block, Math.Min(samples.Length, block.Length));
             _blocks[v] = block;
@@ -63,6 +65,18 @@ public class AudioMixerBenchmark
     public float Mix32Voices()
     {
         _mixer.Render(_output);
+        return _output[0];
+    }
+
+    // The same voices turned up tenfold: the sum is far past the limiter's knee in almost every frame, so the
+    // limiter's curve runs for nearly every sample, as in the loudest moments of play.
+    [Benchmark]
+    public float Mix32LoudVoices()
+    {
+        _mixer.MasterVolume = 1f;
+        foreach (var source in _loud) source.Volume = 10f;
+        _mixer.Render(_output);
+        foreach (var source in _loud) source.Volume = 1f;
         return _output[0];
     }
 }

@@ -1,6 +1,6 @@
 namespace VELMOR.Tarnwick.Game;
 
-/// <summary>Which level controller button a <see cref="LevelButton"/> presses.</summary>
+/// <summary>Which level button a <see cref="LevelButton"/> presses.</summary>
 public enum LevelButtonAction
 {
     /// <summary>Reload the level in play.</summary>
@@ -9,6 +9,21 @@ public enum LevelButtonAction
     /// <summary>Load the stored current level.</summary>
     PlayGameBtn,
 
-    /// <summary>Load the level after the one in play.</summary>
+    /// <summary>Load the level after the one in play (after a chapter's last level, its chapter screen first).</summary>
     LoadNextLevel,
+
+    /// <summary>Open the pause page.</summary>
+    Pause,
+
+    /// <summary>Close the pause page and play on.</summary>
+    Resume,
+
+    /// <summary>Leave the level for the menu.</summary>
+    Home,
+
+    /// <summary>Go on from the chapter-complete screen.</summary>
+    ContinueAfterChapter,
+
+    /// <summary>Spend one hint: show where a pin belongs.</summary>
+    Hint,
 }

@@ -31,16 +31,16 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     [Stored] private TransformAssetLink? m_WinProgressFill;
     [Stored] private SceneObject? m_WinParticle;
     [Stored] private TransformAssetLink? m_WinParticlePosition;
-    [Stored] [ContentPath] private string? m_StarSprite;
+    [Stored][ContentPath] private string? m_StarSprite;
     [Stored] private TransformAssetLink? m_MovingFirstStar;
     [Stored] private TransformAssetLink? m_MovingSecondStar;
     [Stored] private TransformAssetLink? m_MovingThirdStar;
     [Stored] private TransformAssetLink? m_StillFirstStar;
     [Stored] private TransformAssetLink? m_StillSecondStar;
     [Stored] private TransformAssetLink? m_StillThirdStar;
-    [Stored] [ContentPath] private string? m_WinSFX;
-    [Stored] [ContentPath] private string? m_LoseSFX;
-    [Stored] [ContentPath] private string? m_StarSFX;
+    [Stored][ContentPath] private string? m_WinSFX;
+    [Stored][ContentPath] private string? m_LoseSFX;
+    [Stored][ContentPath] private string? m_StarSFX;
     [Stored] private CameraAssetLink? m_CameraLinker;
     [Stored] private SceneObjectAssetLink? m_LoseCanvas;
     [Stored] private SliderAssetLink? m_LoseProgressSlider;
@@ -57,7 +57,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     [Stored] private float m_GreenSliderValue = 70f;
     [Stored] private float m_RedSliderValue = 30f;
     [Stored] private AudioSource? m_TimerAudio;
-    [Stored] [ContentPath] private string? m_CountDownAudio;
+    [Stored][ContentPath] private string? m_CountDownAudio;
     [Stored] private float m_Timer;
     [Stored] private RichTextAssetLink? m_TimerText;
     [Stored] private float m_FirstStarPercent;
@@ -77,6 +77,9 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     [Stored] private Color m_YellowSlider = new(1f, 0.8f, 0.2f, 1f);
     [Stored] private Color m_RedSlider = new(0.9f, 0.25f, 0.2f, 1f);
     [Stored] private ResourceCollector? m_StarCollector;
+    [Stored] private LevelStarsResource? m_BestStars;
+    [Stored] private IntResource? m_FurthestLevel;
+    [Stored] private ChapterCompleteScreen? m_ChapterScreen;
 
     /// <summary>Raised when the count-down screen is shown.</summary>
     public readonly CustomEvent OnCountDownStarted = new();
@@ -103,6 +106,9 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private int _starsInFlight;
     private int _starsOwed;
     private bool _collectStarted;
+    private bool _winning;
+    private bool _winSequence;
+    private bool _chapterShown;
 
     /// <summary>Makes the controller with its event callbacks bound once.</summary>
     public LevelController()
@@ -125,6 +131,13 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         list.Add(OnWinShown);
         list.Add(OnLoseShown);
     }
+
+    /// <summary>True from the win until the scene is left.</summary>
+    public bool IsWinning => _winning;
+
+    /// <summary>True from the win until its stars are given: restart and pause wait it out, so a win is never thrown
+    /// away or frozen half-way.</summary>
+    public bool IsWinSequenceRunning => _winSequence;
 
     /// <summary>Time left, seconds.</summary>
     public float TimeLeft => m_TimerCountDown;
@@ -257,6 +270,8 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     /// <summary>The level-won event: reports the success and runs the win sequence.</summary>
     public void HandleWinCondition()
     {
+        _winning = true;
+        _winSequence = true;
         BrevoAnalytics.Instance?.OnLevelSuccessFinished(SceneName);
         StartRoutine(RoutineHandleWinCondition());
     }
@@ -276,10 +291,31 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (m_LevelList is not null) LevelSwitchUtility.SwitchCurrentLevel(m_LevelList);
     }
 
-    /// <summary>Loads the entry after the scene in play, or after the last entry the first main level; the new position
-    /// is saved.</summary>
+    /// <summary>After the last level of a chapter shows the chapter-complete screen first (its button goes on with
+    /// <see cref="ContinueAfterChapter"/>); otherwise loads the entry after the scene in play, or after the last entry
+    /// the first main level; the new position is saved.</summary>
     public void LoadNextLevel()
     {
+        if (!_chapterShown && m_ChapterScreen is not null && m_LevelList is not null)
+        {
+            int level = PlayedLevelIndex();
+            int total = (m_ScoreResource?.GetValue() ?? 0) + _starsOwed + _starsInFlight;
+            if (level >= 0 && m_ChapterScreen.TryShow(m_LevelList, level, total))
+            {
+                _chapterShown = true;
+                SetShown(m_WinCanvas, false);
+                return;
+            }
+        }
+
+        ContinueAfterChapter();
+    }
+
+    /// <summary>Loads the entry after the scene in play (or, after the last entry, the first main level) and saves the
+    /// position: the chapter-complete screen's button, and the win screen's Next when no chapter ends here.</summary>
+    public void ContinueAfterChapter()
+    {
+        m_ChapterScreen?.Hide();
         if (m_WinCanvas?.LinkedObject is not null && m_LoseCanvas?.LinkedObject is not null)
         {
             SetShown(m_WinCanvas, false);
@@ -356,6 +392,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once, and a win
         // without stars still sets (and so stores) the total.
         if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + TakeOwed(given));
+        _winSequence = false;
     }
 
     /// <summary>The stars a win now earns, decided by the time left (0 to 3; the thresholds are independent).</summary>
@@ -371,7 +408,23 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private void CommitEarnedStars()
     {
         _starsOwed = EarnedStars();
+        int level = PlayedLevelIndex();
+        if (level >= 0)
+        {
+            m_BestStars?.RecordWin(level, _starsOwed);
+            RecordFurthest(level);
+        }
         if (_starsOwed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, m_ScoreResource.GetValue() + _starsOwed);
+    }
+
+    // A win opens the level after it on the map; the record never goes down (the list's position wraps, this does not).
+    private void RecordFurthest(int wonLevel)
+    {
+        if (m_FurthestLevel is null || m_LevelList is null) return;
+        int next = Math.Min(wonLevel + 1, m_LevelList.LevelCount - 1);
+        if (next <= m_FurthestLevel.GetValue()) return;
+        m_FurthestLevel.SetValue(next);
+        m_FurthestLevel.Save();
     }
 
     private int TakeOwed(int stars)
@@ -447,6 +500,14 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     }
 
     private string SceneName => Engine.Scenes.ActiveScene.Name;
+
+    // The main level index of the scene in play, or -1 for a scene outside the list or an ignored level.
+    private int PlayedLevelIndex()
+    {
+        var levels = m_LevelList;
+        if (levels is null || levels.IsIgnoredLevel(SceneName)) return -1;
+        return levels.FindLevelIndex(Engine.Scenes.ActiveScene);
+    }
 
     private static void SetShown(SceneObjectAssetLink? link, bool shown) => link?.LinkedObject?.SetActive(shown);
 

@@ -67,6 +67,19 @@ public sealed class SceneSmokeTests : IDisposable
     }
 
     [Fact]
+    public void TheQuitBoxEndsTheGameWithoutAFrameLimit()
+    {
+        // No --frames: only the quit box's Quit ends the run. The back key on Home asks, then Quit is pressed where the
+        // quit box shows it at 540 × 960.
+        File.WriteAllText(Path.Combine(_dir.FullName, "prefs.json"), "{\"format\": 1, \"ints\": {\"first_run_done\": 1}}");
+        string input = Path.Combine(_dir.FullName, "quit.txt");
+        File.WriteAllText(input, "1.0 back\n1.5 down 0 355 580\n1.55 up 0 355 580\n");
+        var (code, _, error) = GameProcess.Run(["--fixed-dt", "0.016666668", "--data-dir", _dir.FullName, "--input", input], window: true, timeoutSeconds: 60);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+    }
+
+    [Fact]
     public void TheShippedFirstLevelFollowsAScriptedPinDragAfterTheCountDown()
     {
         // The count-down takes the first seconds; then the right mushroom is carried down and to the left, away from

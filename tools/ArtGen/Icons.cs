@@ -21,6 +21,9 @@ internal static class Icons
         yield return ("icon_close", Icon(Close));
         yield return ("icon_check", Icon(Check));
         yield return ("icon_clock", Icon(Clock));
+        yield return ("icon_pause", Icon(Pause));
+        yield return ("icon_map", Icon(Map));
+        yield return ("icon_hint", Icon(Bulb));
     }
 
     private static Canvas Icon(Func<Vector2, float> shape)
@@ -113,5 +116,29 @@ internal static class Icons
         float ring = MathF.Abs(Vector2.Distance(p, centre) - 40f) - 7f;
         float hands = Sdf.Union(Sdf.Segment(p, centre, new Vector2(64, 38), 5), Sdf.Segment(p, centre, new Vector2(84, 72), 5));
         return Sdf.Union(ring, hands);
+    }
+
+    private static float Pause(Vector2 p) => Sdf.Union(
+        Sdf.RoundBox(p, new Vector2(46, 64), new Vector2(13, 36), 5),
+        Sdf.RoundBox(p, new Vector2(82, 64), new Vector2(13, 36), 5));
+
+    // A three-by-three grid of level tiles: the level map.
+    private static float Map(Vector2 p)
+    {
+        float d = float.MaxValue;
+        for (int r = 0; r < 3; r++)
+        {
+            for (int c = 0; c < 3; c++) d = Sdf.Union(d, Sdf.RoundBox(p, new Vector2(34 + (30 * c), 34 + (30 * r)), new Vector2(11, 11), 4));
+        }
+
+        return d;
+    }
+
+    private static float Bulb(Vector2 p)
+    {
+        float glass = Sdf.Circle(p, new Vector2(64, 52), 30);
+        float neck = Sdf.RoundBox(p, new Vector2(64, 86), new Vector2(15, 10), 3);
+        float foot = Sdf.RoundBox(p, new Vector2(64, 104), new Vector2(11, 5), 3);
+        return Sdf.Union(Sdf.Union(glass, neck), foot);
     }
 }

@@ -43,6 +43,7 @@ Write("textures", "bark", Textures.Bark(noise));
 Write("textures", "trunk_top", Textures.TrunkTop(noise));
 Write("textures", "rope", Textures.Rope());
 Write("textures", "mushroom_cap", Textures.MushroomCap());
+Write("textures", "mushroom_cap_plain", Textures.MushroomCap(plain: true));
 Write("textures", "mushroom_stem", Textures.MushroomStem(noise));
 
 Write("sprites", "star_full", Sprites.Star(earned: true));

@@ -86,11 +86,16 @@ internal static class Textures
         return c;
     }
 
-    public static Canvas MushroomCap()
+    /// <summary>The red spotted cap, or (<paramref name="plain"/>) the same cap in greys with white spots, for skins
+    /// that tint it their own colour.</summary>
+    public static Canvas MushroomCap(bool plain = false)
     {
         const int width = 256, height = 128;
         var c = new Canvas(width, height);
-        c.Paint(p => Mix(Mix(Cap, Hex(0xFF6F5E), 0.3f), CapDark, p.Y / height));
+        var top = plain ? Hex(0xD0D0D0) : Mix(Cap, Hex(0xFF6F5E), 0.3f);
+        var bottom = plain ? Hex(0x8C8C8C) : CapDark;
+        var spot = plain ? White : Cream;
+        c.Paint(p => Mix(top, bottom, p.Y / height));
         var spots = new (float U, float V, float R)[]
         {
             (0.08f, 0.22f, 12), (0.30f, 0.15f, 10), (0.52f, 0.25f, 13), (0.74f, 0.16f, 11), (0.92f, 0.28f, 9),
@@ -102,7 +107,7 @@ internal static class Textures
             {
                 var centre = new Vector2((u * width) + shift, v * height);
                 if (centre.X < -40 || centre.X > width + 40) continue;
-                c.Fill(p => Sdf.Ellipse(p, centre, new Vector2(r * 1.4f, r)), Cream, softness: 1.5f);
+                c.Fill(p => Sdf.Ellipse(p, centre, new Vector2(r * 1.4f, r)), spot, softness: 1.5f);
             }
         }
 

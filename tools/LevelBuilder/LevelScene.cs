@@ -57,6 +57,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private MatchMeter? _meter;
     private SceneObject? _next;
     private SceneObject? _hint;
+    private SceneObject? _topBar;
+    private readonly List<MeshRenderer> _caps = new();
 
     public List<SceneObject> Build()
     {
@@ -89,6 +91,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         views.Root.AddComponent<EnableeEventRegisteror>().Registers = [new RegisterData(views.PlayView, 0, controller, 0)];
         WinReveal(systems, controller);
         if (level.Hint is not null) Tutorial(systems, controller);
+        new LevelOverlays(_p, assets, level).Add(roots.Single(r => r.Name == "Level UI"), _topBar!, systems, controller, pins.Select(p => p.Root).ToList(), _caps, rope.GetComponent<MeshRenderer>()!);
         return roots;
     }
 
@@ -316,7 +319,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             var stem = _p.Obj("Stem", bodyT, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
             _p.Mesh(stem, PrimitiveKind.Cylinder, new Color(1f, 0.97f, 0.9f, 1f), "textures/mushroom_stem.png");
             var cap = _p.Obj("Cap", bodyT, new Vector3(0f, 0.44f, 0f), new Vector3(0.56f, 0.32f, 0.56f));
-            _p.Mesh(cap, PrimitiveKind.Sphere, new Color(1f, 0.42f, 0.36f, 1f), "textures/mushroom_cap.png");
+            _p.Mesh(cap, PrimitiveKind.Sphere, SharedAssets.CapColours[0], "textures/mushroom_cap.png");
+            _caps.Add(cap.GetComponent<MeshRenderer>()!);
 
             var midAir = Burst(root, "Mid Air", new Vector4(1f, 1f, 0.85f, 0.9f), 0.9f, 12, 0.1f, looping: true);
             var getUp = Burst(root, "Get Up", new Vector4(0.55f, 0.38f, 0.22f, 1f), 2.2f, 18, 0.09f, looping: false);
@@ -393,7 +397,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             .Set("m_Compliance", 1e-3f)
             .Set("m_NormalizeTextureLength", true).Set("m_TubeSides", 8).Set("m_TubeSubdivisions", 1)
             .Set("m_TubeParticlesPerRing", 2);
-        _p.Mesh(so, null, new Color(1f, 0.95f, 0.88f, 1f), "textures/rope.png", own: true, shadows: false);
+        _p.Mesh(so, null, SharedAssets.RopeColours[0], "textures/rope.png", own: true, shadows: false);
         so.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["Rope"]);
         so.AddComponent<BehaviourLink>().Set("m_Object", rope).Set("m_Asset", assets.RopeSolver);
         return so;
@@ -460,6 +464,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         levelScreen.AddComponent<SceneObjectLink>().Set("m_Object", levelScreen).Set("m_Asset", assets.Scenes["LevelCanvas"]);
         var top = _p.Rect("Top Bar", levelScreen, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -20f), new Vector2(-40f, 250f), new Vector2(0.5f, 1f));
         _p.Image(top, "sprites/panel.png");
+        _topBar = top;
         _p.Image(_p.Rect("Clock", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(95f, 30f), new Vector2(100f, 100f)), "sprites/icon_clock.png");
         var timer = _p.Rect("Timer", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(250f, 30f), new Vector2(200f, 110f));
         var timerText = _p.Text(timer, level.Time.ToString(System.Globalization.CultureInfo.InvariantCulture), 84f, Parts.Brown, UIAlignment.MiddleLeft);
@@ -515,7 +520,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         _p.Image(_p.Stretch("Shade", win), null, new Color(0.05f, 0.12f, 0.05f, 0.55f), raycast: true);
         var winCard = _p.Centre("Card", win, new Vector2(0f, 80f), new Vector2(860f, 1120f));
         _p.Image(winCard, "sprites/panel.png");
-        _p.Text(_p.Rect("Caption", winCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 110f)), "Level complete!", 70f, Parts.Brown);
+        _p.Text(_p.Rect("Caption", winCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(780f, 110f)), "Level complete!", 60f, Parts.Brown);
         for (int i = 0; i < 3; i++)
         {
             string[] still = ["StillFirstStar", "StillSecondStar", "StillThirdStar"];
@@ -547,7 +552,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var loseCard = _p.Centre("Card", lose, new Vector2(0f, 80f), new Vector2(860f, 1000f));
         _p.Image(loseCard, "sprites/panel.png");
         _p.Text(_p.Rect("Caption", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -165f), new Vector2(700f, 110f)), "Time's up!", 80f, new Color(0.75f, 0.25f, 0.18f, 1f));
-        _p.Text(_p.Rect("Sub", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(700f, 70f)), "The rope missed the pattern", 44f, Parts.Brown, bold: false);
+        _p.Text(_p.Rect("Sub", loseCard, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -250f), new Vector2(700f, 70f)), "The rope missed the pattern", 38f, Parts.Brown, bold: false);
         Pattern(loseCard, "LosePattern", new Vector2(0.5f, 0.5f), new Vector2(0f, 50f), 320f);
         var loseBar = _p.Bar("Progress", loseCard, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(600f, 60f), 0f);
         loseBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", loseBar.Slider).Set("m_Asset", assets.Sliders["LoseProgressSlider"]);

@@ -130,7 +130,15 @@ int Refuse(string message)
 static void Write(string content, List<LevelDescription> levels)
 {
     using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
-    var assets = new SharedAssets(levels.Select(l => l.Name).ToList());
+    // Chapters in play order: each run of levels with the same chapter number is one chapter.
+    var lengths = new List<int>();
+    for (int i = 0; i < levels.Count; i++)
+    {
+        if (i == 0 || levels[i].Chapter != levels[i - 1].Chapter) lengths.Add(0);
+        lengths[^1]++;
+    }
+
+    var assets = new SharedAssets(levels.Select(l => l.Name).ToList(), lengths);
     assets.Write(content);
     Directory.CreateDirectory(Path.Combine(content, "scenes"));
     var menu = new MenuScene(engine, assets);

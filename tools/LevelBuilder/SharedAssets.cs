@@ -1,5 +1,6 @@
 using Velmor.Engine;
 using Velmor.Engine.Animation;
+using Velmor.Engine.Audio;
 using Velmor.Engine.Data;
 using Velmor.Framework;
 using Velmor.Framework.BrevoLightingEnvironmentManager;
@@ -7,6 +8,7 @@ using Velmor.Framework.CameraSystem;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
 using Velmor.Framework.UI;
+using VELMOR.Tarnwick.Game;
 using Color = Velmor.Engine.Rendering.Color;
 
 namespace Tarnwick.Tools.LevelBuilder;
@@ -15,8 +17,10 @@ namespace Tarnwick.Tools.LevelBuilder;
 /// The data assets every level and the menu share: the four game events, the link assets the controller and the
 /// pattern setter read, the star total and the level list (under Resources/Dataplates), and the animation
 /// controllers of the count-down, the flying stars and the pins, the camera brain's link, the star collector that
-/// flies earned stars to the counter and the levels' tutorial-hint flags (the chapters' lighting is designer data the
-/// levels refer to). Made in memory with
+/// flies earned stars to the counter, the levels' tutorial-hint flags, and the player's record and choices that the
+/// menu shares with the levels: best stars, furthest level, worn rope colour and mushroom skin, hints held, the
+/// sound-effects switch and the effects and music groups (the chapters' lighting and the music switch are designer
+/// data the levels refer to). Made in memory with
 /// their content paths, then written as files; a hint flag first asked for after <see cref="Write"/> is written as it
 /// is made.
 /// </summary>
@@ -35,7 +39,17 @@ internal sealed class SharedAssets
         [3] = new(0.46f, 0.5f, 0.62f, 1f),
     };
 
-    public SharedAssets(IReadOnlyList<string> levelNames)
+    /// <summary>Stars one hint costs in the shop.</summary>
+    public const int HintPrice = 5;
+
+    /// <summary>The rope colours the shop offers, the first the one every level is built with.</summary>
+    public static readonly Color[] RopeColours = [new(1f, 0.95f, 0.88f, 1f), new(0.45f, 0.75f, 1f, 1f), new(1f, 0.5f, 0.7f, 1f), new(1f, 0.82f, 0.25f, 1f)];
+
+    /// <summary>The mushroom cap colours (skins) the shop offers, the first the one every level is built with; skins after
+    /// the first tint the plain cap picture.</summary>
+    public static readonly Color[] CapColours = [new(1f, 0.42f, 0.36f, 1f), new(1f, 0.84f, 0.3f, 1f), new(0.72f, 0.58f, 1f, 1f), new(0.5f, 0.95f, 0.65f, 1f)];
+
+    public SharedAssets(IReadOnlyList<string> levelNames, IReadOnlyList<int> chapterLengths)
     {
         RopeUpdateStarted = Add(new AssetEvent(), "assets/events/RopeUpdateStarted");
         RopeUpdateCompleted = Add(new AssetEvent(), "assets/events/RopeUpdateCompleted");
@@ -48,6 +62,31 @@ internal sealed class SharedAssets
         Levels.Key = new UniqueID("level");
         Levels.levelNames.AddRange(levelNames);
         Levels.sceneNames.AddRange(levelNames);
+        Levels.Set("m_ChapterLengths", chapterLengths.ToArray());
+
+        // The player's record and choices, kept apart from the level list's position (see the level map).
+        BestStars = Add(new LevelStarsResource(), "Resources/Dataplates/LevelStars");
+        BestStars.Key = new UniqueID("level_stars");
+        FurthestLevel = Add(new IntResource(), "Resources/Dataplates/FurthestLevel");
+        FurthestLevel.Key = new UniqueID("furthest_level");
+        RopeChoice = Add(new IntResource(), "Resources/Dataplates/RopeColour");
+        RopeChoice.Key = new UniqueID("rope_colour");
+        SkinChoice = Add(new IntResource(), "Resources/Dataplates/MushroomSkin");
+        SkinChoice.Key = new UniqueID("mushroom_skin");
+        var hintsLevel = Add(new IntResource(), "Resources/Dataplates/HintsLevel");
+        hintsLevel.Key = new UniqueID("hints");
+        hintsLevel.Set("m_Value", new DistinguishableInt(1));
+        Hints = Add(new UpgradableResource(), "Resources/Dataplates/Hints");
+        Hints.Set("m_Level", hintsLevel).Set("m_InitialValue", 0f).Set("m_UpgradeValue", 1f).Set("m_InitialCost", HintPrice).Set("m_CostIncrease", 0);
+        SoundOn = Add(new BoolResource(), "assets/settings/SoundOn");
+        SoundOn.Key = new UniqueID("sound_on");
+        SoundOn.Set("m_Value", new DistinguishableBool(true));
+        // The music switch is the designers' (the menu's settings use it too): like the lighting, a starting one is
+        // written only when it is absent.
+        MusicOn = new BoolResource { Name = "MusicOn", AssetPath = "assets/settings/MusicOn.asset.json", Key = new UniqueID("music_on") };
+        MusicOn.Set("m_Value", new DistinguishableBool(true));
+        EffectsGroup = Add(new AudioMixerGroup(), "assets/audio/Effects");
+        MusicGroup = Add(new AudioMixerGroup(), "assets/audio/Music");
 
         foreach (var name in new[] { "WinCanvas", "LoseCanvas", "CountDownCanvas", "LevelCanvas", "IntroCanvas" }) Scenes[name] = Add(new SceneObjectAssetLink(), "assets/links/" + name);
         foreach (var name in new[] { "WinProgressSlider", "LoseProgressSlider", "LevelProgressSlider" }) Sliders[name] = Add(new SliderAssetLink(), "assets/links/" + name);
@@ -86,6 +125,15 @@ internal sealed class SharedAssets
     public AssetEvent ShowPinPattern { get; }
     public IntResource Stars { get; }
     public LevelList Levels { get; }
+    public LevelStarsResource BestStars { get; }
+    public IntResource FurthestLevel { get; }
+    public IntResource RopeChoice { get; }
+    public IntResource SkinChoice { get; }
+    public UpgradableResource Hints { get; }
+    public BoolResource SoundOn { get; }
+    public BoolResource MusicOn { get; }
+    public AudioMixerGroup EffectsGroup { get; }
+    public AudioMixerGroup MusicGroup { get; }
     public Dictionary<string, SceneObjectAssetLink> Scenes { get; } = new();
     public Dictionary<string, SliderAssetLink> Sliders { get; } = new();
     public Dictionary<string, TransformAssetLink> Transforms { get; } = new();
@@ -136,6 +184,7 @@ internal sealed class SharedAssets
     public List<string> Write(string content)
     {
         _writtenTo = content;
+        if (!File.Exists(Path.Combine(content, MusicOn.AssetPath))) WriteOne(content, MusicOn);
         var written = new List<string>();
         foreach (var asset in _all)
         {

@@ -21,6 +21,7 @@ var sounds = new (string Name, float[] Samples)[]
     ("stretch_2", Sounds.Stretch(1)),
     ("stretch_3", Sounds.Stretch(2)),
     ("tick", Sounds.Tick()),
+    ("click", Sounds.Click()),
     ("countdown", Sounds.CountDown()),
     ("win", Sounds.Win()),
     ("lose", Sounds.Lose()),

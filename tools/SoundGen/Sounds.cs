@@ -36,6 +36,15 @@ internal static class Sounds
         return Synth.Normalize(b, 0.7f);
     }
 
+    /// <summary>A soft, short button click: a quick high blip over a breath of noise, quiet beside the game's sounds.</summary>
+    public static float[] Click()
+    {
+        var b = Synth.Buffer(0.05);
+        Synth.Sweep(b, 0, 0.05, 2600, 1300, 0.6, 90);
+        Synth.Noise(b, 0, 0.008, 0.3, 300, 0.6, 53);
+        return Synth.Normalize(b, 0.45f);
+    }
+
     public static float[] CountDown()
     {
         var b = Synth.Buffer(3.2);

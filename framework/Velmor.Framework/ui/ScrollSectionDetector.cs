@@ -70,6 +70,14 @@ public sealed class ScrollSectionDetector : Behaviour, IMultipleEvent
         OnChangeSection.Invoke(k);
     }
 
+    /// <summary>Replaces the focus handlers (for sections made at run time, one per page built) and forgets the last
+    /// reported section, so the next position is reported and focused afresh.</summary>
+    public void SetHandlers(IReadOnlyList<EngineObject?> handlers)
+    {
+        m_ChooseHandlers = handlers.ToArray();
+        _previousIndex = new Vector2Int(-1, -1);
+    }
+
     /// <inheritdoc />
     public void AddEvents(EventList list) => list.Add(OnChangeSection);
 

@@ -99,7 +99,7 @@ public sealed class DesktopHost
         try
         {
             ResizeSurface();
-            for (long frame = 0; frame < frames && !WindowShouldClose(); frame++)
+            for (long frame = 0; frame < frames && !WindowShouldClose() && !_engine.QuitRequested; frame++)
             {
                 // Designer data may ask for another frame rate (the framework's frame-rate setter); fixed-step runs
                 // stay uncapped so automation finishes quickly.

@@ -12,6 +12,12 @@ namespace Velmor.Engine.Audio;
 /// <para>In a headless run nobody pulls, so by default the mixer renders each frame's unscaled length itself at
 /// the end of the frame, which keeps play positions, <c>IsPlaying</c> and finished one-shots moving with game
 /// frames. A host that pulls from the device sets <see cref="RenderOnFrame"/> to false.</para>
+/// <para>The summed mix passes a soft limiter before it leaves, so no sample ever reaches full scale however many
+/// voices sound together: quiet passages are untouched, peaks above <see cref="LimiterKnee"/> bend smoothly towards
+/// <see cref="LimiterCeiling"/>, and the gain it takes comes back over <see cref="LimiterReleaseSeconds"/>. Loud
+/// moments therefore stay loud (at the ceiling) instead of breaking up. Besides, at most
+/// <see cref="MaxIdenticalStartsPerFrame"/> one-shots of one clip start in one engine frame: a dozen trunks lighting
+/// at once sound as one chord, not as a dozen copies stacked on top of each other.</para>
 /// </summary>
 public sealed class AudioMixer : EngineService, IFrameSystem
 {
@@ -20,6 +26,19 @@ public sealed class AudioMixer : EngineService, IFrameSystem
 
     /// <summary>Voices that can sound at once.</summary>
     public const int MaxVoices = 64;
+
+    /// <summary>Output level up to which the limiter leaves the mix alone.</summary>
+    public const float LimiterKnee = 0.7f;
+
+    /// <summary>The highest level the limiter lets out (about −1 dB below full scale).</summary>
+    public const float LimiterCeiling = 0.89f;
+
+    /// <summary>Time the limiter takes to give back most (63 %) of the gain it took.</summary>
+    public const float LimiterReleaseSeconds = 0.08f;
+
+    /// <summary>How many voices of the same clip may start in one engine frame through <see cref="StartOneShot"/>;
+    /// further one-shots of it in that frame are dropped.</summary>
+    public const int MaxIdenticalStartsPerFrame = 3;
 
     private const double FixedOne = 4294967296.0;
     private const float FixedToFloat = 1f / 4294967296f;
@@ -31,6 +50,9 @@ public sealed class AudioMixer : EngineService, IFrameSystem
     private float[] _frameScratch = [];
     private double _frameCarry;
     private bool _warnedFull;
+    private float _limiterGain = 1f;
+    private AudioMixerGroup? _renderDefaultGroup;
+    private long _frame;
 
     /// <summary>Output frames per second, 8 000 to 192 000; changing it keeps every voice's pitch.</summary>
     public int SampleRate
@@ -49,6 +71,10 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         get => _masterVolume;
         set => _masterVolume = float.IsNaN(value) ? 1f : Math.Clamp(value, 0f, 1f);
     }
+
+    /// <summary>The group whose volume applies to every voice that names no group of its own (the game's sound
+    /// effects), or null. Voices with a group of their own (the music) are not touched by it.</summary>
+    public AudioMixerGroup? DefaultGroup { get; set; }
 
     /// <summary>When true (the default), each engine frame renders its unscaled length into a scratch buffer
     /// that is thrown away; hosts that pull with <see cref="Render"/> turn it off.</summary>
@@ -78,6 +104,7 @@ public sealed class AudioMixer : EngineService, IFrameSystem
     /// <inheritdoc />
     void IFrameSystem.RunPhase(FramePhase phase)
     {
+        lock (_gate) _frame++;
         if (!RenderOnFrame) return;
         _frameCarry += (double)Engine.Time.UnscaledDelta * _sampleRate;
         int frames = (int)_frameCarry;
@@ -97,21 +124,81 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         lock (_gate)
         {
             float master = _masterVolume;
+            _renderDefaultGroup = DefaultGroup;
             for (int v = 0; v < _voices.Length; v++)
             {
                 if (_voices[v].Active) RenderVoice(ref _voices[v], interleavedStereo, master);
             }
+
+            _limiterGain = Limit(interleavedStereo, _limiterGain, 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * _sampleRate)));
         }
+    }
+
+    /// <summary>The master bus limiter over one block; returns the gain it ends with. Each stereo frame's louder side
+    /// sets the gain that frame may have (1 below the knee, else the soft curve's output over the input); the gain
+    /// drops to that at once and climbs back towards 1 by <paramref name="release"/> of the gap per frame. The gain
+    /// is never above what the frame may have, so every sample leaves at or under the ceiling.</summary>
+    private static float Limit(Span<float> stereo, float gain, float release)
+    {
+        for (int i = 0; i < stereo.Length; i += 2)
+        {
+            float l = stereo[i], r = stereo[i + 1];
+            float peak = Math.Max(Math.Abs(l), Math.Abs(r));
+            if (!float.IsFinite(peak))
+            {
+                // A broken clip must not take the whole mix with it.
+                stereo[i] = 0f;
+                stereo[i + 1] = 0f;
+                continue;
+            }
+
+            float allowed = peak > LimiterKnee ? Curve(peak) / peak : 1f;
+
+            gain = allowed < gain ? allowed : gain + ((allowed - gain) * release);
+            if (gain > allowed) gain = allowed;
+            stereo[i] = l * gain;
+            stereo[i + 1] = r * gain;
+        }
+
+        return gain;
+    }
+
+    /// <summary>The limiter's level curve: straight up to the knee, then a tanh bend that meets the straight line with
+    /// the same slope and approaches the ceiling without reaching it.</summary>
+    private static float Curve(float peak)
+    {
+        const float room = LimiterCeiling - LimiterKnee;
+        return LimiterKnee + (room * MathF.Tanh((peak - LimiterKnee) / room));
     }
 
     /// <summary>Plays <paramref name="clip"/> once on a free voice and lets the voice go when it ends. The mix is
     /// not spatial, so <paramref name="position"/> is kept only for the host's information; the game plays its
-    /// one-shots at the camera anyway. Returns the voice, or a default handle when the clip is empty or every
-    /// voice is busy (logged once).</summary>
+    /// one-shots at the camera anyway. Returns the voice, or a default handle when the clip is empty, when it already
+    /// started <see cref="MaxIdenticalStartsPerFrame"/> times in this frame, or when every voice is busy (logged
+    /// once).</summary>
     public VoiceHandle PlayClipAtPoint(AudioClip? clip, System.Numerics.Vector3 position, float volume = 1f)
     {
         _ = position;
-        return Start(clip, new VoiceSettings(Math.Clamp(volume, 0f, 4f), 1f, false, false, null), 0, 0);
+        return StartOneShot(clip, new VoiceSettings(Math.Clamp(volume, 0f, 4f), 1f, false, false, null));
+    }
+
+    /// <summary>Starts a fire-and-forget play of <paramref name="clip"/>, unless
+    /// <see cref="MaxIdenticalStartsPerFrame"/> one-shots or plays of the same clip already started in this engine
+    /// frame (then a default handle: the chord is loud enough without more copies of one tone).</summary>
+    public VoiceHandle StartOneShot(AudioClip? clip, in VoiceSettings settings)
+    {
+        if (clip is null || clip.FrameCount == 0) return default;
+        lock (_gate)
+        {
+            int sameThisFrame = 0;
+            for (int i = 0; i < _voices.Length; i++)
+            {
+                if (_voices[i].Active && ReferenceEquals(_voices[i].Clip, clip) && _voices[i].StartFrame == _frame) sameThisFrame++;
+            }
+
+            if (sameThisFrame >= MaxIdenticalStartsPerFrame) return default;
+            return Start(clip, settings, 0, 0);
+        }
     }
 
     /// <summary>Starts <paramref name="clip"/> on a free voice with <paramref name="settings"/>, from frame
@@ -137,6 +224,7 @@ public sealed class AudioMixer : EngineService, IFrameSystem
                 voice.ClipRate = clip.SampleRate;
                 voice.Position = Math.Clamp(startFrame, 0, voice.Frames - 1);
                 voice.DelayFrames = Math.Max(0, delayFrames);
+                voice.StartFrame = _frame;
                 Apply(ref voice, settings);
                 return new VoiceHandle(i, voice.Generation);
             }
@@ -255,7 +343,7 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         }
 
         if (voice.Paused) return;
-        float gain = voice.Mute ? 0f : voice.Volume * master * (voice.Group?.EffectiveVolume ?? 1f);
+        float gain = voice.Mute ? 0f : voice.Volume * master * ((voice.Group ?? _renderDefaultGroup)?.EffectiveVolume ?? 1f);
         double step = voice.Pitch * (double)voice.ClipRate / _sampleRate;
         if (step <= 0) return;
 
@@ -375,6 +463,7 @@ public sealed class AudioMixer : EngineService, IFrameSystem
         public int ClipRate;
         public double Position;
         public long DelayFrames;
+        public long StartFrame;
         public float Volume;
         public float Pitch;
         public bool Loop;

@@ -169,7 +169,7 @@ public sealed class AudioSource : Behaviour
     {
         if (!IsActiveAndEnabled || clip is null) return;
         var s = Settings;
-        Mixer.Start(clip, s with { Volume = s.Volume * Math.Clamp(volumeScale, 0f, 4f), Loop = false }, 0, 0);
+        Mixer.StartOneShot(clip, s with { Volume = s.Volume * Math.Clamp(volumeScale, 0f, 4f), Loop = false });
     }
 
     /// <summary>Stops playing and rewinds <see cref="Time"/> to 0.</summary>

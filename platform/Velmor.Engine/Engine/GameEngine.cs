@@ -60,6 +60,12 @@ public sealed partial class GameEngine : IDisposable
     /// frame, so designer data can change it at run time.</summary>
     public int TargetFrameRate { get; set; }
 
+    /// <summary>True once the game asked to end (a confirmed quit); hosts close their window after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after the current frame; a headless run just records it.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>True while a fixed step runs.</summary>
     public bool InFixedStep { get; private set; }
 

@@ -32,18 +32,21 @@ public sealed class CrashSafetyTests
     public void KilledAtRandomMomentsTheStoreAndJournalStayWholeAndInStep()
     {
         var order = Levels.PlayOrder();
-        var (play, next) = ButtonPositions();
+        var (play, next, carryOn) = ButtonPositions();
         using var data = new TempFolder("tarnwick-crash-");
         var rng = new Random(20261223);
         int runs = Figures.CrashRuns;
         int stars = 0, level = 0, kills = 0, midWrite = 0, tornJournal = 0, totalWins = 0, winsLost = 0, journalBehind = 0;
         int seenSessions = 0;
         var errors = new List<string>();
+        // The first-run welcome was acknowledged before: it covers Play until it is closed.
+        Directory.CreateDirectory(Path.Combine(data.Path, "game"));
+        File.WriteAllText(Path.Combine(data.Path, "game", FileKeyValueStore.FileName), "{\"format\": 1, \"ints\": {\"first_run_done\": 1}}");
         var clock = Stopwatch.StartNew();
         for (int run = 0; run <= runs; run++)
         {
             bool last = run == runs;
-            var (text, starts) = PlayScript.Build(play, next, order, level, last ? 2 : ScriptLevels);
+            var (text, starts) = PlayScript.Build(play, next, carryOn, order, level, last ? 2 : ScriptLevels);
             string input = Path.Combine(data.Path, "script.input");
             File.WriteAllText(input, text);
             long frames = last ? (long)Math.Ceiling((starts[^1] + 1.0) / PlayScript.Frame) : 10_000_000;
@@ -125,9 +128,9 @@ public sealed class CrashSafetyTests
         Figures.Report($"crash: {kills} SIGKILLs + 1 clean end in {clock.Elapsed.TotalSeconds:F0} s; {totalWins} wins journaled, {stars} stars stored, level {level}; kills during a store write {midWrite}, torn journal tails {tornJournal}, runs killed in a win's frame with its stars not yet on disk {winsLost}, with its complete line not yet on disk {journalBehind}; corrupt files 0");
     }
 
-    /// <summary>Where Play (menu) and Next (win screen) are on the headless screen, found in-process through the same
-    /// content and screen size the executable uses.</summary>
-    private static (System.Numerics.Vector2 Play, System.Numerics.Vector2 Next) ButtonPositions()
+    /// <summary>Where Play (menu), Next (win screen) and Continue (chapter screen) are on the headless screen, found
+    /// in-process through the same content and screen size the executable uses.</summary>
+    private static (System.Numerics.Vector2 Play, System.Numerics.Vector2 Next, System.Numerics.Vector2 Continue) ButtonPositions()
     {
         using var dir = new TempFolder("tarnwick-layout-");
         using var host = new GameHost(dir.Path);
@@ -135,6 +138,7 @@ public sealed class CrashSafetyTests
         var play = Levels.ScreenCenter(host.Engine, "Play");
         host.Loader.LoadSceneNow(Levels.PlayOrder()[0]);
         var next = Levels.ScreenCenter(host.Engine, "Next", reveal: true);
-        return (play, next);
+        var carryOn = Levels.ScreenCenter(host.Engine, "Continue", reveal: true);
+        return (play, next, carryOn);
     }
 }

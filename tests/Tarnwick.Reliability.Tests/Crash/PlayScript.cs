@@ -10,7 +10,8 @@ namespace Tarnwick.Reliability.Tests.Crash;
 /// in play order from there its stored solution, a wait for the win, its stars and the Next button (shown 1.6 s after
 /// the win screen), and Next. The game runs at 64 frames a second, as the level checker does, and every press falls
 /// on a frame: a release loads the next scene at the end of the frame it is fed in, and the solution is fed from
-/// that frame on, as the checker feeds it from its load.
+/// that frame on, as the checker feeds it from its load. After a chapter's last level Next shows the chapter screen,
+/// whose Continue is pressed half a second later.
 /// </summary>
 internal static class PlayScript
 {
@@ -18,10 +19,11 @@ internal static class PlayScript
     private const double PlayAt = 0.5;
     private const double Release = 4 * Frame;
     private const double StarsWait = 7.0;
+    private const double ChapterWait = 0.5;
 
     /// <summary>The script and the load time (unscaled seconds) of each level it reaches; the last is that of the level
     /// after the last one it wins.</summary>
-    public static (string Text, List<double> LevelStarts) Build(Vector2 play, Vector2 next, IReadOnlyList<string> order, int firstLevel, int levels)
+    public static (string Text, List<double> LevelStarts) Build(Vector2 play, Vector2 next, Vector2 next2, IReadOnlyList<string> order, int firstLevel, int levels)
     {
         var text = new StringBuilder("# generated: menu Play, then solutions and Next\n");
         double t = PlayAt;
@@ -51,6 +53,11 @@ internal static class PlayScript
             // Back on the frame grid: the presses must not fall between frames.
             t = Math.Ceiling((start + solution[^1].Time + StarsWait) / Frame) * Frame;
             Press(text, t, next);
+            if (Levels.EndsChapter((firstLevel + k) % order.Count))
+            {
+                t = Math.Ceiling((t + ChapterWait) / Frame) * Frame;
+                Press(text, t, next2);
+            }
         }
 
         starts.Add(t + Release);

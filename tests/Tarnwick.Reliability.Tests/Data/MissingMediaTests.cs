@@ -21,6 +21,8 @@ public sealed class MissingMediaTests
         foreach (var f in s_missing) File.Delete(content.Full(f));
         using var data = new TempFolder("tarnwick-media-");
         using var host = new GameHost(data.Path, content.Root);
+        // The first-run welcome acknowledged: it covers Play until it is closed.
+        host.Store.SetInt("first_run_done", 1);
         var play = new LevelDriver(host);
         host.Loader.LoadSceneNow(0);
         play.Run(0.25);
@@ -29,7 +31,7 @@ public sealed class MissingMediaTests
         {
             Assert.True(play.PlaySolutionAndWait(), $"level {level + 1} was not won with files missing");
             if (level == 0) AssertPlaceholdersDrawn(host.Engine);
-            play.Click("Next");
+            play.ClickNext();
         }
 
         host.Store.WaitForWrites();

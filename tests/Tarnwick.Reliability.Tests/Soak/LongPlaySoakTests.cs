@@ -33,6 +33,8 @@ public sealed class LongPlaySoakTests
         var checkpoints = new List<LeakCounts>();
         using (var host = new GameHost(dir.Path))
         {
+            // The first-run welcome acknowledged: it covers Play until it is closed.
+            host.Store.SetInt("first_run_done", 1);
             var play = new LevelDriver(host);
             host.Loader.LoadSceneNow(0);
             play.Run(0.25);
@@ -46,7 +48,7 @@ public sealed class LongPlaySoakTests
                 {
                     Assert.True(play.PlaySolutionAndWait(), $"level {level} ({name}): the stored solution did not win");
                     wins++;
-                    play.Click("Next");
+                    play.ClickNext();
                 }
                 else if (roll < 0.8)
                 {

@@ -59,6 +59,14 @@ internal sealed class LevelDriver
         for (double t = 0; t < seconds; t += dt) Engine.Step(dt);
     }
 
+    /// <summary>Presses Next on the win screen, then Continue when the level ended its chapter and the chapter screen
+    /// came up instead of the next level.</summary>
+    public void ClickNext()
+    {
+        Click("Next");
+        if (IsShown("Continue")) Click("Continue");
+    }
+
     /// <summary>True when a UI object named <paramref name="name"/> is shown.</summary>
     public bool IsShown(string name) => FindShown(name) is not null;
 

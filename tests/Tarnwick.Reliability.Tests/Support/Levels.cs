@@ -18,6 +18,25 @@ internal static class Levels
         return doc.RootElement.GetProperty("fields").GetProperty("levelNames").EnumerateArray().Select(e => e.GetString()!).ToList();
     }
 
+    /// <summary>True when main level <paramref name="levelIndex"/> is the last of its chapter (the level list's
+    /// chapter lengths; the last chapter runs to the end of the list), where Next shows the chapter screen.</summary>
+    public static bool EndsChapter(int levelIndex, string? content = null)
+    {
+        var path = Path.Combine(content ?? Figures.Content, "Resources", "Dataplates", "Levels.asset.json");
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        var fields = doc.RootElement.GetProperty("fields");
+        int count = fields.GetProperty("levelNames").GetArrayLength();
+        if (levelIndex == count - 1) return true;
+        int end = 0;
+        foreach (var length in fields.GetProperty("m_ChapterLengths").EnumerateArray().SkipLast(1))
+        {
+            end += length.GetInt32();
+            if (levelIndex == end - 1) return true;
+        }
+
+        return false;
+    }
+
     /// <summary>The scenes build.json lists, in order.</summary>
     public static IReadOnlyList<string> BuildScenes(string? content = null)
     {

@@ -16,11 +16,13 @@ public sealed class LevelPlayTests : IDisposable
     [Fact]
     public void MenuPlayCountDownSolutionWinsWithStarsThatAreStoredAndReported()
     {
-        using (var run = new LevelRun(_folder))
+        using (var run = LevelRun.AsHost(_folder))
         {
             run.Loader.LoadSceneNow(0);
             run.Run(0.25);
             Assert.Equal("Menu", run.Engine.Scenes.ActiveScene.Name);
+            run.Click("OK");
+            run.Run(0.1);
             run.Click("Play");
             run.Run(0.1);
             Assert.Equal("Level1", run.Engine.Scenes.ActiveScene.Name);

@@ -31,6 +31,15 @@ internal sealed class LevelRun : IDisposable
         Input = Engine.GetService<InputService>();
     }
 
+    /// <summary>The shipped game as the desktop host starts it: the UI's event system takes presses before the world, so
+    /// every button (not only the level's own) is clicked the way a player clicks it.</summary>
+    public static LevelRun AsHost(string folder)
+    {
+        var run = new LevelRun(folder);
+        run.Engine.GetService<UIPointerBridge>();
+        return run;
+    }
+
     /// <summary>The shipped content folder.</summary>
     public static string Content => ContentRoot.FindAbove(AppContext.BaseDirectory) ?? throw new DirectoryNotFoundException("game/content not found above the test folder");
 
@@ -61,12 +70,39 @@ internal sealed class LevelRun : IDisposable
     }
 
     /// <summary>Presses and releases the pointer over the UI object named <paramref name="name"/>.</summary>
-    public void Click(string name)
+    public void Click(string name) => ClickAt(CentreOf(name));
+
+    /// <summary>Presses and releases the pointer over the UI object named <paramref name="name"/> inside the object
+    /// named <paramref name="within"/> (for rows that repeat their children's names).</summary>
+    public void Click(string within, string name)
+    {
+        Engine.GetService<UIService>().LayoutNow();
+        var parent = Engine.FindObjectsOfType<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == within && r.SceneObject.ActiveInHierarchy)
+            ?? throw new InvalidOperationException($"no active UI object named {within}");
+        var target = parent.SceneObject.GetComponentsInChildren<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == name)
+            ?? throw new InvalidOperationException($"no UI object named {name} in {within}");
+        ClickAt(target.ScreenRect.Center);
+    }
+
+    /// <summary>The screen centre of the active UI object named <paramref name="name"/>.</summary>
+    public Vector2 CentreOf(string name)
     {
         Engine.GetService<UIService>().LayoutNow();
         var target = Engine.FindObjectsOfType<RectTransform>().FirstOrDefault(r => r.SceneObject.Name == name && r.SceneObject.ActiveInHierarchy)
             ?? throw new InvalidOperationException($"no active UI object named {name}");
-        var at = target.ScreenRect.Center;
+        return target.ScreenRect.Center;
+    }
+
+    /// <summary>Presses the back key for one frame.</summary>
+    public void Back()
+    {
+        Input.Enqueue(InputEvent.BackKey());
+        Engine.Step(Frame);
+    }
+
+    /// <summary>Presses and releases the pointer at screen point <paramref name="at"/>.</summary>
+    public void ClickAt(Vector2 at)
+    {
         Input.Enqueue(InputEvent.Down(at));
         Engine.Step(Frame);
         Input.Enqueue(InputEvent.Up(at));

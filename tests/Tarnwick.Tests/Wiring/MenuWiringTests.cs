@@ -63,12 +63,21 @@ public sealed class MenuWiringTests : IDisposable
     }
 
     [Fact]
-    public void PlayPressedDuringTheWelcomeStillStartsTheGameAndEndsTheFlow()
+    public void TheWelcomeBlocksTheMenuUnderItUntilItIsClosed()
     {
         using var run = Host(_folder);
         run.Loader.LoadSceneNow("Menu");
         run.Run(0.25);
         Assert.True(run.Object("Welcome").ActiveSelf);
+
+        // Play lies under the welcome's shade: the press lands on the shade.
+        run.ClickAt(run.CentreOf("Play"));
+        run.Run(0.1);
+        Assert.Equal("Menu", run.Engine.Scenes.ActiveScene.Name);
+        Assert.True(run.Object("Welcome").ActiveSelf);
+
+        run.Click("OK");
+        run.Run(0.1);
         run.Click("Play");
         run.Run(0.1);
         Assert.Equal("Level1", run.Engine.Scenes.ActiveScene.Name);

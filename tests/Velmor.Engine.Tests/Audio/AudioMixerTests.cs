@@ -26,10 +26,10 @@ public sealed class AudioMixerTests
     }
 
     [Theory]
-    [InlineData(1f, 1f, 1f, 1f)]
-    [InlineData(0.5f, 1f, 1f, 0.5f)]
-    [InlineData(1f, 0.25f, 1f, 0.25f)]
-    [InlineData(0.5f, 0.5f, 0.5f, 0.125f)]
+    [InlineData(1f, 1f, 1f, 0.6f)]
+    [InlineData(0.5f, 1f, 1f, 0.3f)]
+    [InlineData(1f, 0.25f, 1f, 0.15f)]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.075f)]
     [InlineData(1f, 1f, 0f, 0f)]
     public void SourceGroupAndMasterVolumesMultiply(float volume, float master, float group, float expectedPeak)
     {
@@ -37,7 +37,8 @@ public sealed class AudioMixerTests
         using var _ = engine;
         var bus = AssetObject.Create<AudioMixerGroup>();
         bus.Volume = group;
-        var source = AudioTestKit.NewSource(AudioTestKit.Sine(441f, Rate, 0.5f), loop: true);
+        // Below the limiter's knee, so the gains are heard exactly.
+        var source = AudioTestKit.NewSource(AudioTestKit.Sine(441f, Rate, 0.5f, amplitude: 0.6f), loop: true);
         source.Volume = volume;
         source.MixerGroup = bus;
         mixer.MasterVolume = master;
@@ -143,7 +144,7 @@ public sealed class AudioMixerTests
         mixer.Render(block);
 
         Assert.Equal(0f, AudioTestKit.Peak(block.AsSpan(0, 2 * 4410)));
-        Assert.True(AudioTestKit.Peak(block.AsSpan(2 * 4410)) > 0.9f);
+        Assert.True(AudioTestKit.Peak(block.AsSpan(2 * 4410)) > AudioMixer.LimiterKnee);
     }
 
     [Fact]
@@ -221,9 +222,9 @@ public sealed class AudioMixerTests
         var (engine, mixer) = AudioTestKit.NewEngine();
         using var _ = engine;
         engine.Logger.Capture.Clear();
-        var clip = AudioClip.Create("dc", Enumerable.Repeat(0.01f, 1000).ToArray(), 1, Rate);
-        var source = AudioTestKit.NewSource(clip);
-        for (int i = 0; i < AudioMixer.MaxVoices + 2; i++) source.PlayOneShot(clip);
+        var clips = Enumerable.Range(0, AudioMixer.MaxVoices + 2).Select(i => AudioClip.Create("dc" + i, Enumerable.Repeat(0.01f, 1000).ToArray(), 1, Rate)).ToList();
+        var source = AudioTestKit.NewSource(clips[0]);
+        foreach (var clip in clips) source.PlayOneShot(clip);
 
         Assert.Equal(AudioMixer.MaxVoices, mixer.ActiveVoiceCount);
         Assert.Equal(1, engine.Logger.Capture.Count(LogLevel.Warning));
