@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tarnwick.Tests.Levels;
-using VELMOR.Tarnwick.Controllers;
 
 namespace Tarnwick.Tests.Reporting;
 
@@ -21,7 +20,7 @@ public sealed class LevelJournalTests : IDisposable
             Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 5));
             var controller = run.Controller!;
             Assert.True(run.RunUntil(() => !controller.isLevelStarted, 41));
-            BrevoAnalytics.Instance!.OnRestart(1.5f);
+            // The lose screen's Restart reports the restart of its level from data before it reloads the level.
             run.Click("Restart");
             run.Run(0.1);
         }
@@ -30,9 +29,9 @@ public sealed class LevelJournalTests : IDisposable
         var attribution = Lines("attribution");
         // The reporter is made by the level's first report; it initialises the service before sending that report.
         Assert.Equal(
-            ["initialize", "progression start Level1", "progression fail Level1", "design RestartLevel 1.5", "progression start Level1"],
+            ["initialize", "progression start Level1", "progression fail Level1", "design RestartLevel 1", "progression start Level1"],
             analytics.Select(Describe));
-        Assert.Equal(["Start Level1", "Failed Level1", "Restart 1.5", "Start Level1"], attribution.Select(e => e.GetProperty("name").GetString()));
+        Assert.Equal(["Start Level1", "Failed Level1", "Restart 1", "Start Level1"], attribution.Select(e => e.GetProperty("name").GetString()));
 
         foreach (var journal in new[] { analytics, attribution })
         {

@@ -21,7 +21,9 @@ public sealed class LevelTopBarLayoutTests : IDisposable
     {
         using var run = new LevelRun(_folder);
         run.Loader.LoadSceneNow("Level12");
-        run.Run(0.1);
+        // Past the count-down, so the level screen and its top bar are shown and laid out.
+        run.Run(3.7);
+        Assert.True(run.Object("Top Bar").ActiveInHierarchy);
         var ui = run.Engine.GetService<UIService>();
         ui.ScreenSize = new System.Numerics.Vector2(width, height);
         ui.LayoutNow();

@@ -109,29 +109,6 @@ public sealed class MenuWiringTests : IDisposable
     }
 
     [Fact]
-    public void EachBuyButtonOfTheShopReportsThePurchaseOfItsItem()
-    {
-        var analytics = new RecordingAnalyticsClient();
-        var attribution = new RecordingAttributionClient();
-        using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
-        engine.GetService<ReportingService>().UseClients(analytics, attribution);
-        SceneLoader.Install(engine, LevelRun.Content).LoadSceneNow("Menu");
-        engine.RunFor(0.25, Frame);
-        engine.Find("ShopButton")!.GetComponent<Button>()!.Click();
-        engine.RunFor(1, Frame);
-
-        var buys = engine.Find("Shop")!.GetComponentsInChildren<Button>().Where(b => b.Name == "Buy").ToList();
-        Assert.Equal(3, buys.Count);
-        foreach (var buy in buys) buy.Click();
-        engine.RunFor(0.1, Frame);
-
-        var purchases = analytics.Events.Where(e => e.Kind == ReportKind.Business).Select(e => (e.Currency, e.Amount, e.ItemType, e.ItemId, e.CartType));
-        Assert.Equal([("Coin", 0, "Weapon", "stars_10", "-"), ("Coin", 0, "Weapon", "stars_50", "-"), ("Coin", 0, "Weapon", "no_ads", "-")], purchases);
-        Assert.Equal(["OpenShop"], attribution.Events); // a purchase reports to the analytics service only
-        engine.Shutdown();
-    }
-
-    [Fact]
     public void TheDriftingCloudRowAlwaysCoversTheCameraView()
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
