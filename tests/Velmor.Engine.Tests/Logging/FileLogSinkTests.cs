@@ -20,7 +20,7 @@ public sealed class FileLogSinkTests : IDisposable
         string path = Path.Combine(_folder, "game.log");
         using (var sink = new FileLogSink(path, cap)) WriteLines(sink, count, width);
 
-        int line = 20 + width;
+        int line = 30 + width; // the level, frame and number before the text, and the line feed
         Assert.InRange(new FileInfo(path).Length, 1, cap + line);
         Assert.InRange(new FileInfo(path + ".1").Length, cap - line, cap + line);
         Assert.Equal(2, Directory.GetFiles(_folder).Length);
