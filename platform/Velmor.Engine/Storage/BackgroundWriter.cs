@@ -104,8 +104,16 @@ internal sealed class BackgroundWriter
 
         if (!inTime) return false;
         var thread = _thread;
-        _thread = null;
-        return thread is null || thread.Join(_timings.ShutdownWait);
+        if (thread is not null && !thread.Join(_timings.ShutdownWait)) return false;
+
+        // Stopped cleanly: a later submit (a store used after its engine) starts a new thread.
+        lock (_gate)
+        {
+            _thread = null;
+            _stopping = false;
+        }
+
+        return true;
     }
 
     /// <summary>The first failure of a streak since the previous call, or null.</summary>
