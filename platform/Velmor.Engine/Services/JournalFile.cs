@@ -46,6 +46,10 @@ internal sealed class JournalFile : IDisposable
     {
         if (_stream is not null) return;
         Directory.CreateDirectory(Folder);
+
+        // Temporary files of a trim or a marker write that a kill interrupted; each write uses a new name.
+        SafeFile.DeleteStaleTemps(JournalPath);
+        SafeFile.DeleteStaleTemps(SentPath);
         // Never through a link planted under the journal's name: appending would write into whatever it points at.
         var stream = SafeFile.OpenReadWrite(JournalPath);
         try
