@@ -26,13 +26,13 @@ internal static class Bootstrap
         engine.GetService<TextureCache>().ContentRoot = ContentRoot;
         engine.GetService<FontCache>().ContentRoot = ContentRoot;
         engine.GetService<UIPointerBridge>(); // the UI takes presses before the world
-        string dataDir = options.DataDirectory ?? UserDataFolder.Resolve();
+        string dataDir = DataFolder(options);
 
         // Warnings and errors go to a log file beside the store; information lines (the rope strain every 0.1 s)
         // stay in the in-memory capture unless --debug asks for them too. The file comes first, so a damaged store
         // moved aside at start-up is on record there.
         engine.Logger.AddSink(new FileLogSink(Path.Combine(dataDir, "tarnwick.log")) { MinimumLevel = options.Debug ? LogLevel.Information : LogLevel.Warning });
-        FileKeyValueStore.Install(engine, options.DataDirectory);
+        FileKeyValueStore.Install(engine, dataDir);
 
         // Reported events go to journals in the data folder; they are sent only where an endpoint is configured.
         engine.GetService<ReportingService>().UseJournals(dataDir, AppVersion);
@@ -65,6 +65,12 @@ internal static class Bootstrap
                 break;
         }
     }
+
+    /// <summary>The largest <c>--input</c> script read (a longer one is refused, as is anything but a regular file).</summary>
+    public const long MaxInputBytes = 16 << 20;
+
+    /// <summary>The data folder of a run: <c>--data-dir</c>, else the user's (<see cref="UserDataFolder.Resolve"/>).</summary>
+    public static string DataFolder(HostOptions options) => Path.GetFullPath(options.DataDirectory ?? UserDataFolder.Resolve());
 
     /// <summary>The game's version as journal lines carry it (the build's informational version).</summary>
     public static string AppVersion =>

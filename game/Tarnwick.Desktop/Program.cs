@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Text;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Cameras;
@@ -5,6 +7,7 @@ using Velmor.Engine.Desktop;
 using Velmor.Engine.Desktop.Rendering;
 using Velmor.Engine.Desktop.UI;
 using Velmor.Engine.Input;
+using Velmor.Engine.Storage;
 using VELMOR.Tarnwick.Desktop;
 
 HostOptions options;
@@ -24,16 +27,61 @@ if (options.Help)
     return 0;
 }
 
+foreach (var (flag, path) in new[] { ("--screenshot", options.ScreenshotPath), ("--audio-out", options.AudioOutPath) })
+{
+    string? problem = path is null ? null : OutputCheck.Problem(path);
+    if (problem is null) continue;
+    Console.Error.WriteLine($"Tarnwick: {flag}: cannot write {path}: {problem}");
+    return 2;
+}
+
+// One game per data folder: a second one would overwrite the first one's progress and tear its journals.
+string dataDir = Bootstrap.DataFolder(options);
+DataFolderLock? folderLock;
+try
+{
+    folderLock = DataFolderLock.TryTake(dataDir);
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Tarnwick: the data folder {dataDir} cannot be used: {e.Message}");
+    return 1;
+}
+
+if (folderLock is null)
+{
+    Console.Error.WriteLine($"Tarnwick: the game is already running with the data folder {dataDir}; close it first or pass another --data-dir.");
+    return 4;
+}
+
+using var heldLock = folderLock;
+
+// A termination or hang-up signal ends the game as closing its window does: the frame loop stops, the engine
+// shuts down (the store and the journals write what they hold) and the exit code is 0.
+using var quit = new CancellationTokenSource();
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
+Func<bool> quitRequested = () => quit.IsCancellationRequested;
+
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
 try
 {
     Bootstrap.Start(engine, options);
-    if (options.InputPath is not null) ScriptedInput.Start(engine, ScriptedInput.Parse(File.ReadAllText(options.InputPath), options.InputPath));
+    if (options.InputPath is not null)
+    {
+        string script = Encoding.UTF8.GetString(SafeFile.ReadRegular(options.InputPath, Bootstrap.MaxInputBytes));
+        ScriptedInput.Start(engine, ScriptedInput.Parse(script, options.InputPath));
+    }
 }
 catch (Exception e) when (e is HostOptionsException or FormatException)
 {
     Console.Error.WriteLine($"Tarnwick: {e.Message}");
+    return 2;
+}
+catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+{
+    Console.Error.WriteLine($"Tarnwick: --input: {e.Message}");
     return 2;
 }
 catch (Velmor.Engine.Data.DataLoadException e)
@@ -42,23 +90,37 @@ catch (Velmor.Engine.Data.DataLoadException e)
     return 1;
 }
 
+int code;
 if (options.Headless)
 {
     audio.UseNoDevice();
     var runner = new HeadlessRunner(engine, options);
     float dt = options.FixedDeltaTime ?? (1f / 60f);
     runner.AfterFrame += _ => audio.Pump(dt);
-    return runner.Run();
+    code = runner.Run(quitRequested);
+}
+else
+{
+    var host = new DesktopHost(engine, options);
+    var input = new DesktopInput(engine);
+    var ui = new UIDrawPass();
+    host.AddSurfaceListener(input);
+    host.AddSurfaceListener(ui);
+    host.BeforeStep += input.Poll;
+    if (engine.GetService<CameraService>().Cameras.Count == 0) host.AddPass(new TitlePass());
+    host.AddPass(new SceneDrawPass { DebugView = options.Debug });
+    host.AddPass(ui);
+    host.AfterStep += audio.Pump;
+    code = host.Run(afterWindowOpen: audio.OpenDevice, quitRequested);
 }
 
-var host = new DesktopHost(engine, options);
-var input = new DesktopInput(engine);
-var ui = new UIDrawPass();
-host.AddSurfaceListener(input);
-host.AddSurfaceListener(ui);
-host.BeforeStep += input.Poll;
-if (engine.GetService<CameraService>().Cameras.Count == 0) host.AddPass(new TitlePass());
-host.AddPass(new SceneDrawPass { DebugView = options.Debug });
-host.AddPass(ui);
-host.AfterStep += audio.Pump;
-return host.Run(afterWindowOpen: audio.OpenDevice);
+string? audioFailure = audio.WriteRecording();
+if (audioFailure is null) return code;
+Console.Error.WriteLine($"Tarnwick: --audio-out: {audioFailure}");
+return code == 0 ? 1 : code;
+
+void Quit(PosixSignalContext context)
+{
+    context.Cancel = true;
+    quit.Cancel();
+}

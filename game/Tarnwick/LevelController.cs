@@ -169,7 +169,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         {
             int pending = _starsOwed;
             _starsOwed = 0;
-            m_ScoreResource.SetValue(m_ScoreResource.GetValue() + pending);
+            m_ScoreResource.SetValue(m_ScoreResource.ValuePlus(pending));
             m_ScoreResource.Save();
         }
     }
@@ -346,7 +346,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (m_ScoreResource is null) return;
 
         // While a win's stars are landing the store already holds the whole win; a landing must not write less.
-        if (_starsOwed > 0) StorableResource.TrySaveInt(m_ScoreResource, value + _starsOwed);
+        if (_starsOwed > 0) StorableResource.TrySaveInt(m_ScoreResource, IntResource.SaturatingSum(value, _starsOwed));
         else m_ScoreResource.Save();
     }
 
@@ -391,7 +391,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
 
         // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once, and a win
         // without stars still sets (and so stores) the total.
-        if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.GetValue() + TakeOwed(given));
+        if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.ValuePlus(TakeOwed(given)));
         _winSequence = false;
     }
 
@@ -414,7 +414,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
             m_BestStars?.RecordWin(level, _starsOwed);
             RecordFurthest(level);
         }
-        if (_starsOwed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, m_ScoreResource.GetValue() + _starsOwed);
+        if (_starsOwed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, m_ScoreResource.ValuePlus(_starsOwed));
     }
 
     // A win opens the level after it on the map; the record never goes down (the list's position wraps, this does not).
@@ -467,7 +467,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (_starsInFlight <= 0 || m_ScoreResource is null) return;
         int added = Math.Min(amount, _starsInFlight);
         _starsInFlight -= added;
-        m_ScoreResource.SetValue(m_ScoreResource.GetValue() + TakeOwed(added));
+        m_ScoreResource.SetValue(m_ScoreResource.ValuePlus(TakeOwed(added)));
     }
 
     // The viewport point (0–1 across the fliers' full-screen layer) of a world point on the canvas.

@@ -14,6 +14,12 @@ public class IntResource : ValueResource<int>
     /// <inheritdoc />
     public override int GetValue() => Holder.Value;
 
+    /// <summary>The value plus <paramref name="amount"/>, saturated at the integer range: a total never wraps.</summary>
+    public int ValuePlus(int amount) => SaturatingSum(Holder.Value, amount);
+
+    /// <summary><paramref name="a"/> + <paramref name="b"/>, held to the integer range instead of wrapping.</summary>
+    public static int SaturatingSum(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
+
     /// <inheritdoc />
     protected override void SetValueInternal(int value) => Holder.Value = value;
 

@@ -20,7 +20,7 @@ public sealed class IntResourceChanger : EventableBehaviour
     public void AddAmount(int amount)
     {
         if (!IsAlive(m_Resource)) return;
-        m_Resource!.SetValue((int)Math.Clamp((long)m_Resource.GetValue() + amount, int.MinValue, int.MaxValue));
+        m_Resource!.SetValue(m_Resource.ValuePlus(amount));
     }
 
     /// <summary>Offers <see cref="Add"/> (0) and <see cref="AddAmount"/> (1).</summary>

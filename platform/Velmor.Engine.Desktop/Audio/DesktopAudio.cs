@@ -19,6 +19,7 @@ public sealed class DesktopAudio : IDisposable
     private float[] _frameBlock = new float[4096];
     private AudioStream _stream;
     private bool _deviceOpen;
+    private bool _written;
     private double _carry;
 
     /// <summary>Takes over rendering of <paramref name="mixer"/>; <paramref name="outPath"/> records the mix.</summary>
@@ -91,7 +92,24 @@ public sealed class DesktopAudio : IDisposable
         _recorder.Append(span);
     }
 
-    /// <summary>Closes the device and writes the recording, if any.</summary>
+    /// <summary>Writes the recording asked for with <c>--audio-out</c> (once; nothing without one). Returns null,
+    /// or the reason it could not be written.</summary>
+    public string? WriteRecording()
+    {
+        if (_recorder is null || _outPath is null || _written) return null;
+        _written = true;
+        try
+        {
+            _recorder.Write(_outPath, _mixer.SampleRate);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"the mix could not be written to {_outPath}: {e.Message}";
+        }
+    }
+
+    /// <summary>Closes the device and writes the recording, if not written yet (logging a failure).</summary>
     public void Dispose()
     {
         if (_deviceOpen)
@@ -101,16 +119,7 @@ public sealed class DesktopAudio : IDisposable
             _deviceOpen = false;
         }
 
-        if (_recorder is not null && _outPath is not null)
-        {
-            try
-            {
-                _recorder.Write(_outPath, _mixer.SampleRate);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"The mix could not be written to {_outPath}: {e.Message}");
-            }
-        }
+        string? failure = WriteRecording();
+        if (failure is not null) Log.Error(failure);
     }
 }

@@ -56,9 +56,10 @@ public sealed class DesktopHost
     public static bool DisplayAvailable =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window and runs until it closes or <see cref="HostOptions.Frames"/> frames have
-    /// passed. Returns the process exit code.</summary>
-    public int Run(Action? afterWindowOpen = null)
+    /// <summary>Opens the window and runs until it closes, <paramref name="quitRequested"/> says so (a signal)
+    /// or <see cref="HostOptions.Frames"/> frames have passed. Returns the process exit code: 1 when the
+    /// screenshot asked for could not be written.</summary>
+    public int Run(Action? afterWindowOpen = null, Func<bool>? quitRequested = null)
     {
         if (!DisplayAvailable)
         {
@@ -96,10 +97,11 @@ public sealed class DesktopHost
         long bytesBefore = 0, bytesAfter = 0;
         long steadyFrames = 0;
         TimeSpan cpuBefore = default, cpuAfter = default;
+        bool screenshotFailed = false;
         try
         {
             ResizeSurface();
-            for (long frame = 0; frame < frames && !WindowShouldClose() && !_engine.QuitRequested; frame++)
+            for (long frame = 0; frame < frames && !WindowShouldClose() && !_engine.QuitRequested && !(quitRequested?.Invoke() ?? false); frame++)
             {
                 // Designer data may ask for another frame rate (the framework's frame-rate setter); fixed-step runs
                 // stay uncapped so automation finishes quickly.
@@ -138,7 +140,7 @@ public sealed class DesktopHost
                 ClearBackground(BarColor);
                 _surface.Present(_box.X, _box.Y, GetScreenHeight(), _smoothing);
                 bool last = frame + 1 >= frames;
-                if (last && _options.ScreenshotPath is not null) WriteScreenshot(_options.ScreenshotPath);
+                if (last && _options.ScreenshotPath is not null) screenshotFailed = !WriteScreenshot(_options.ScreenshotPath);
                 EndDrawing();
 
                 double frameMs = (clock.ElapsedTicks - frameStart) * 1000.0 / Stopwatch.Frequency;
@@ -195,7 +197,7 @@ public sealed class DesktopHost
             Console.WriteLine(System.FormattableString.Invariant($"process CPU per frame after frame 60 (all threads) ms {cpuPerFrame:F2}"));
         }
 
-        return 0;
+        return screenshotFailed ? 1 : 0;
     }
 
     private void ChooseAntiAliasing()
@@ -223,7 +225,8 @@ public sealed class DesktopHost
         foreach (var l in _surfaceListeners) l.SurfaceResized(_engine, box.Width, box.Height);
     }
 
-    private static void WriteScreenshot(string path)
+    /// <summary>Writes the screen as a PNG; false (after one line on standard error) when it could not be written.</summary>
+    private static bool WriteScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
         Image image = LoadImageFromScreen();
@@ -231,11 +234,18 @@ public sealed class DesktopHost
         {
             string full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            if (!ExportImage(image, full)) Console.Error.WriteLine($"Screenshot could not be written: {path}");
+            if (ExportImage(image, full)) return true;
+            Console.Error.WriteLine($"Tarnwick: --screenshot: the screenshot could not be written to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"Tarnwick: --screenshot: the screenshot could not be written to {path}: {e.Message}");
         }
         finally
         {
             UnloadImage(image);
         }
+
+        return false;
     }
 }

@@ -49,18 +49,12 @@ public static class WavWriter
         stream.Write(buffer[..used]);
     }
 
-    /// <summary>Writes a WAV file atomically: the image goes to a temporary file beside <paramref name="path"/>,
-    /// is flushed to disk and then renamed over it, so a crash never leaves half a file.</summary>
+    /// <summary>Writes a WAV file atomically (<see cref="Storage.DurableFile"/>): a crash never leaves half a file
+    /// and a link planted beside it is never written through.</summary>
     public static void WriteFile(string path, ReadOnlySpan<float> samples, int channels, int sampleRate, bool asFloat = false)
     {
-        string full = Path.GetFullPath(path);
-        string temp = full + ".tmp";
-        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            Write(file, samples, channels, sampleRate, asFloat);
-            file.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, full, overwrite: true);
+        using var image = new MemoryStream();
+        Write(image, samples, channels, sampleRate, asFloat);
+        Storage.DurableFile.Write(path, image.GetBuffer().AsSpan(0, (int)image.Length));
     }
 }

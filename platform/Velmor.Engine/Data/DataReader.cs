@@ -82,6 +82,13 @@ internal sealed partial class DataReader
             _doc.ErrorList.Add(new DataError(_doc.File, string.Empty, line, $"invalid JSON{(line > 0 ? $" at line {line}" : string.Empty)}: {e.Message}"));
             return false;
         }
+        catch (InvalidOperationException e)
+        {
+            // The JSON reader decodes a text only when it is asked for it: bytes that are not UTF-8 or an escaped
+            // half of a surrogate pair surface here, at the token being read.
+            _doc.ErrorList.Add(new DataError(_doc.File, PathText(), _doc.LineAt(reader.TokenStartIndex), $"a text that is not valid Unicode: {e.Message}"));
+            return true;
+        }
     }
 
     private void ReadObjectsRoot(ref Utf8JsonReader r)

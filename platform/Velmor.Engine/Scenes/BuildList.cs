@@ -65,6 +65,10 @@ public sealed class BuildList
         {
             throw Fail(string.Empty, $"invalid JSON: {e.Message}");
         }
+        catch (InvalidOperationException e)
+        {
+            throw Fail("$.scenes", $"a text that is not valid Unicode: {e.Message}");
+        }
 
         static DataLoadException Fail(string jsonPath, string message) => new(new DataError(FileName, jsonPath, 0, message));
     }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Velmor.Engine.Storage;
 
 namespace Velmor.Engine.Services;
 
@@ -14,6 +15,11 @@ namespace Velmor.Engine.Services;
 /// </summary>
 internal sealed class JournalFile : IDisposable
 {
+    /// <summary>The largest <c>seq</c> taken as real: a JSON reader elsewhere holds numbers exactly up to 2^53, and a
+    /// line or marker past it (a damaged or forged file) would otherwise push the next number past the end of the
+    /// range, after which nothing new could ever count as unsent.</summary>
+    public const long MaxSeq = 1L << 53;
+
     private FileStream? _stream;
 
     public JournalFile(string folder, string name)
@@ -40,7 +46,12 @@ internal sealed class JournalFile : IDisposable
     {
         if (_stream is not null) return;
         Directory.CreateDirectory(Folder);
-        var stream = new FileStream(JournalPath, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.None);
+
+        // Temporary files of a trim or a marker write that a kill interrupted; each write uses a new name.
+        SafeFile.DeleteStaleTemps(JournalPath);
+        SafeFile.DeleteStaleTemps(SentPath);
+        // Never through a link planted under the journal's name: appending would write into whatever it points at.
+        var stream = SafeFile.OpenReadWrite(JournalPath);
         try
         {
             long keep = CompleteLength(stream);
@@ -132,12 +143,21 @@ internal sealed class JournalFile : IDisposable
     public void Rotate(long cut)
     {
         var s = _stream ?? throw new InvalidOperationException("The journal is not open.");
-        string temp = JournalPath + ".tmp";
-        using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+        string temp;
+        using (var output = SafeFile.CreateTemp(JournalPath, out temp))
         {
-            s.Seek(cut, SeekOrigin.Begin);
-            s.CopyTo(output);
-            output.Flush(flushToDisk: true);
+            try
+            {
+                s.Seek(cut, SeekOrigin.Begin);
+                s.CopyTo(output);
+                output.Flush(flushToDisk: true);
+            }
+            catch
+            {
+                output.Dispose();
+                File.Delete(temp);
+                throw;
+            }
         }
 
         Close();
@@ -174,10 +194,12 @@ internal sealed class JournalFile : IDisposable
         try
         {
             if (!File.Exists(SentPath)) return (0, 0, false);
-            string[] parts = File.ReadAllText(SentPath).Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+            string text = Encoding.ASCII.GetString(SafeFile.ReadRegular(SentPath, MaxMarkerBytes));
+            string[] parts = text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
             if (parts.Length == 2
                 && long.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out long seq)
-                && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long offset))
+                && long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out long offset)
+                && seq <= MaxSeq)
             {
                 return (seq, offset, false);
             }
@@ -189,23 +211,16 @@ internal sealed class JournalFile : IDisposable
         return (0, 0, true);
     }
 
-    /// <summary>Replaces the sent marker atomically: temp file, flush to the disk, rename.</summary>
-    public void WriteSentMarker(long seq, long offset)
-    {
-        string temp = SentPath + ".tmp";
-        using (var output = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            output.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{seq} {offset}\n")));
-            output.Flush(flushToDisk: true);
-        }
-
-        File.Move(temp, SentPath, overwrite: true);
-    }
+    /// <summary>Replaces the sent marker atomically: a new temp file, flush to the disk, rename.</summary>
+    public void WriteSentMarker(long seq, long offset) =>
+        DurableFile.Write(SentPath, Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"{seq} {offset}\n")), flushFolder: false);
 
     public void Dispose() => Close();
 
+    private const long MaxMarkerBytes = 4096;
+
     /// <summary>The <c>seq</c> of a journal line, or -1 when the line is not one whole JSON object with a
-    /// numeric <c>seq</c> (a torn or damaged line, which readers skip).</summary>
+    /// numeric <c>seq</c> from 1 to <see cref="MaxSeq"/> (a torn or damaged line, which readers skip).</summary>
     internal static long LineSeq(ReadOnlySpan<byte> line)
     {
         try
@@ -223,7 +238,7 @@ internal sealed class JournalFile : IDisposable
                 if (reader.TokenType == JsonTokenType.PropertyName && reader.CurrentDepth == 1 && reader.ValueTextEquals("seq"u8))
                 {
                     reader.Read();
-                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long n) && n > 0) seq = n;
+                    if (reader.TokenType == JsonTokenType.Number && reader.TryGetInt64(out long n) && n is > 0 and <= MaxSeq) seq = n;
                     continue;
                 }
 

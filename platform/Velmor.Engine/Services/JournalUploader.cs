@@ -7,11 +7,16 @@ namespace Velmor.Engine.Services;
 /// <see cref="JournalOptions.BatchLines"/> lines as one JSON array per POST. A batch counts as taken only on
 /// a 2xx answer; then the sent marker moves past it, so every line is sent until it is taken once. Failures
 /// (no answer, a timeout, any other status) wait with exponential back-off, capped, with jitter from a
-/// seeded random so many clients do not retry in step.
+/// seeded random so many clients do not retry in step. A redirect is such a failure too: it is never followed,
+/// since the address it names was not checked as the configured one was (https, or http on the loopback). Only
+/// the answer's status is used; at most <see cref="MaxAnswerBytes"/> of its body are ever read.
 /// </summary>
 internal sealed class JournalUploader : IDisposable
 {
     private const long MaxBatchBytes = 1 << 20;
+
+    /// <summary>The most of an answer's body read (and only to reuse the connection).</summary>
+    internal const int MaxAnswerBytes = 16 * 1024;
 
     private readonly EventJournal _journal;
     private readonly HttpClient _http;
@@ -28,7 +33,8 @@ internal sealed class JournalUploader : IDisposable
         Endpoint = endpoint;
         _jitter = new EngineRandom(journal.Options.RandomSeed);
         // Each request gets its own deadline from the time provider; the client's own timeout is off.
-        _http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        var handler = new SocketsHttpHandler { AllowAutoRedirect = false, MaxResponseDrainSize = MaxAnswerBytes, MaxResponseHeadersLength = 64 };
+        _http = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan, MaxResponseContentBufferSize = MaxAnswerBytes };
         _loop = Task.Run(RunAsync);
     }
 
@@ -180,8 +186,12 @@ internal sealed class JournalUploader : IDisposable
         {
             using var content = new ByteArrayContent(body);
             content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
-            using var response = await _http.PostAsync(Endpoint, content, linked.Token).ConfigureAwait(false);
-            return response.IsSuccessStatusCode ? null : $"status {(int)response.StatusCode}";
+            using var request = new HttpRequestMessage(HttpMethod.Post, Endpoint) { Content = content };
+            // Headers only: the body is left unread (a server answering with gigabytes costs nothing).
+            using var response = await _http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, linked.Token).ConfigureAwait(false);
+            int status = (int)response.StatusCode;
+            if (status is >= 300 and < 400) return $"status {status}, a redirect, which is not followed";
+            return response.IsSuccessStatusCode ? null : $"status {status}";
         }
         catch (OperationCanceledException) when (!token.IsCancellationRequested)
         {

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Velmor.Engine.Storage;
 
 namespace Velmor.Engine.Services;
 
@@ -11,6 +12,8 @@ namespace Velmor.Engine.Services;
 internal static class ServiceEndpoint
 {
     public const string SettingsFileName = "settings.json";
+
+    private const long MaxSettingsBytes = 1 << 20;
 
     /// <summary>The endpoint, or null when none is configured or the configuration is unusable (then a
     /// clear error naming the file or the variable is reported to <paramref name="problems"/>).</summary>
@@ -29,8 +32,9 @@ internal static class ServiceEndpoint
         if (!File.Exists(file)) return null;
         try
         {
-            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
-            using var doc = JsonDocument.Parse(stream, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            // A regular file of bounded size only: a named pipe here would stall the journal's start for ever.
+            byte[] bytes = SafeFile.ReadRegular(file, MaxSettingsBytes);
+            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 problems.Report("settings:" + key, LogLevel.Error, $"Bad settings file {file}: the top level must be a JSON object; {key} is not used.");
@@ -49,6 +53,10 @@ internal static class ServiceEndpoint
         catch (JsonException e)
         {
             problems.Report("settings:" + key, LogLevel.Error, $"Bad settings file {file}: not valid JSON ({e.Message}); nothing is sent.");
+        }
+        catch (InvalidOperationException e)
+        {
+            problems.Report("settings:" + key, LogLevel.Error, $"Bad settings file {file}: a text that is not valid Unicode ({e.Message}); nothing is sent.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -88,6 +88,15 @@ public abstract partial class Tween
     /// callbacks passed on the way fire as if played.</summary>
     public void Complete(bool withCallbacks = true)
     {
+        // Set before any callback fires: an update callback on the way to the end may complete this tween again.
+        if (_completing) return;
+        _completing = true;
+        CompleteOnce(withCallbacks);
+        _completing = false;
+    }
+
+    private void CompleteOnce(bool withCallbacks)
+    {
         LeaveLane();
         if (!CanControl(nameof(Complete)) || _complete) return;
         int v = ++_version;

@@ -55,6 +55,7 @@ public abstract partial class Tween : IRoutineAwaitable
     private bool _playing;
     private bool _active;
     private bool _complete;
+    private bool _completing;
     private bool _backwards;
     private bool _rewoundAtStart;
     private bool _instantAtEnd;

@@ -62,7 +62,7 @@ public sealed class CrashSafetyTests
                     // The one wall-clock wait in these tests: a kill is a moment in real time, whatever frame it hits.
                     Thread.Sleep(rng.Next(250, 3500));
                     Assert.False(child.HasExited, $"run {run}: the game ended before it was killed");
-                    if (File.Exists(Path.Combine(gameData, FileKeyValueStore.FileName + ".tmp"))) midWrite++;
+                    if (Directory.GetFiles(gameData, FileKeyValueStore.FileName + ".*" + SafeFile.TempSuffix).Length > 0) midWrite++;
                     child.Kill();
                     kills++;
                 }

@@ -17,17 +17,17 @@ internal sealed class GameChild : IDisposable
     /// <paramref name="dataDir"/>, for <paramref name="frames"/> fixed frames.</summary>
     public static GameChild Start(string dataDir, string inputPath, long frames, string? scene = null)
     {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ExecutablePath, "--headless", "--fixed-dt", FrameTime, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", inputPath, "--data-dir", dataDir })
-        {
-            psi.ArgumentList.Add(a);
-        }
+        var args = new List<string> { "--headless", "--fixed-dt", FrameTime, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--input", inputPath, "--data-dir", dataDir };
+        if (scene is not null) args.AddRange(["--scene", scene]);
+        return StartWith(args);
+    }
 
-        if (scene is not null)
-        {
-            psi.ArgumentList.Add("--scene");
-            psi.ArgumentList.Add(scene);
-        }
+    /// <summary>Starts the game with exactly <paramref name="args"/>.</summary>
+    public static GameChild StartWith(IEnumerable<string> args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
 
         var process = Process.Start(psi) ?? throw new InvalidOperationException("the game did not start");
         var child = new GameChild(process);
@@ -70,6 +70,13 @@ internal sealed class GameChild : IDisposable
     }
 
     public bool HasExited => _process.HasExited;
+
+    /// <summary>Sends <paramref name="signal"/> (a name such as <c>TERM</c>) to the game, and only to it.</summary>
+    public void Signal(string signal)
+    {
+        using var kill = Process.Start("kill", ["-s", signal, _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)])!;
+        kill.WaitForExit();
+    }
 
     public void Dispose() => _process.Dispose();
 }

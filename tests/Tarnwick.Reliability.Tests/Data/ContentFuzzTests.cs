@@ -46,7 +46,7 @@ public sealed class ContentFuzzTests
                 var (text, what) = Mutator.Mutate(original, rng, kind);
                 byKind[kind]++;
                 Volatile.Write(ref current, $"case {i}: {file}: {what}");
-                File.WriteAllText(content.Full(file), text);
+                File.WriteAllBytes(content.Full(file), Mutator.Encode(text));
                 try
                 {
                     var outcome = LoadOnce(content.Root, file, sceneTexts, (LoadPath)(i % 3));

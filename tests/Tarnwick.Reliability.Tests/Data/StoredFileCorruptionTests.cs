@@ -13,11 +13,17 @@ namespace Tarnwick.Reliability.Tests.Data;
 /// </summary>
 public sealed class StoredFileCorruptionTests
 {
-    private static readonly byte[] s_garbage = [0x00, 0xFF, 0xFE, 0x7B, 0x22, 0x00, 0x0A, 0x9C];
+    private static readonly Dictionary<string, byte[]> s_raw = new()
+    {
+        ["@garbage"] = [0x00, 0xFF, 0xFE, 0x7B, 0x22, 0x00, 0x0A, 0x9C],
+        // The store as the game writes it with one byte of a key that is not UTF-8.
+        ["@bad byte in a key"] = Mutator.Encode("{\"format\":1,\"ints\":{\"st\uF7E1rs\":10}}"),
+        ["@bad byte in a text"] = Mutator.Encode("{\"analyticsUrl\": \"https://\uF7FFexample/\"}"),
+    };
 
     public static TheoryData<string, string, string> Cases() => new()
     {
-        // file, case name, content ("@garbage" for binary bytes)
+        // file, case name, content ("@..." for raw bytes)
         { "prefs.json", "binary", "@garbage" },
         { "prefs.json", "truncated", "{\"format\": 1, \"ints\": {\"stars\": 3, \"lev" },
         { "prefs.json", "empty", "" },
@@ -25,10 +31,15 @@ public sealed class StoredFileCorruptionTests
         { "prefs.json", "huge number", "{\"format\": 1, \"ints\": {\"stars\": 1e30}}" },
         { "prefs.json", "deep nesting", "{\"format\": 1, \"x\": " + new string('[', 5000) + new string(']', 5000) + "}" },
         { "prefs.json", "top level array", "[1, 2, 3]" },
+        { "prefs.json", "not UTF-8", "@bad byte in a key" },
+        { "prefs.json", "lone surrogate in a key", "{\"format\": 1, \"ints\": {\"\\ud800\": 1}}" },
+        { "prefs.json", "lone surrogate in a text", "{\"format\": 1, \"strings\": {\"player\": \"Ada\\udfff\"}}" },
         { "settings.json", "binary", "@garbage" },
         { "settings.json", "truncated", "{\"analyticsUrl\": \"https://exa" },
         { "settings.json", "wrong kinds", "{\"analyticsUrl\": 12}" },
         { "settings.json", "deep nesting", new string('[', 5000) + new string(']', 5000) },
+        { "settings.json", "lone surrogate", "{\"analyticsUrl\": \"https://\\ud800.example/\"}" },
+        { "settings.json", "not UTF-8", "@bad byte in a text" },
         { "analytics.jsonl", "garbage lines and a torn tail", "{\"seq\":1,\"kind\":\"initialize\"}\nnot json at all\n\u0000\u0001\n{\"seq\":2,\"kind\":\"design\",\"name\":\"x\"}\n{\"seq\":3,\"ki" },
         { "analytics.jsonl", "binary", "@garbage" },
         { "analytics.sent", "damaged marker", "twelve, maybe" },
@@ -39,7 +50,7 @@ public sealed class StoredFileCorruptionTests
     public void TheGameStartsLogsTheFileAndKeepsTheBadBytes(string file, string name, string content)
     {
         using var data = new TempFolder("tarnwick-bad-");
-        byte[] bad = content == "@garbage" ? s_garbage : Encoding.UTF8.GetBytes(content);
+        byte[] bad = s_raw.TryGetValue(content, out var raw) ? raw : Encoding.UTF8.GetBytes(content);
         File.WriteAllBytes(Path.Combine(data.Path, file), bad);
         string input = Path.Combine(data.Path, "none.input");
         File.WriteAllText(input, "# no input\n");

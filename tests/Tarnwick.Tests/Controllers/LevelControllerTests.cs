@@ -104,6 +104,21 @@ public sealed class LevelControllerTests : IDisposable
         Assert.Equal(stars, _still.Count(i => i.SpritePath is not null));
     }
 
+    [Theory]
+    [InlineData(int.MaxValue - 1)]
+    [InlineData(int.MaxValue)]
+    public void TheStarTotalSaturatesInsteadOfWrapping(int total)
+    {
+        _stars.SetValue(total);
+        Start();
+        _f.Step(0.125f, 8);     // 90 % left: three stars
+        _win.FireEvent();
+        Assert.Equal(int.MaxValue, _f.Engine.Store.GetInt("stars"));   // stored in the frame of the win
+        _f.Step(0.125f, 40);
+        Assert.Equal(int.MaxValue, _stars.GetValue());
+        Assert.Equal(int.MaxValue, _f.Engine.Store.GetInt("stars"));
+    }
+
     [Fact]
     public void WinningWithSixAndAHalfSecondsLeftGivesTwoStarsHalfASecondApart()
     {

@@ -11,6 +11,12 @@ public enum ServerReply
     Accept,
     Fail,
     Hang,
+
+    /// <summary>307 to the server's redirect address.</summary>
+    Redirect,
+
+    /// <summary>200 with a body announced as 1.5 GB, sent until the client stops reading or goes.</summary>
+    AcceptWithEndlessBody,
 }
 
 /// <summary>
@@ -21,15 +27,17 @@ public sealed class LoopbackServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly Func<int, ServerReply> _plan;
+    private readonly string? _redirectTo;
     private readonly CancellationTokenSource _stop = new();
     private readonly List<JsonElement> _accepted = new();
     private readonly List<TcpClient> _clients = new();
     private int _requests;
     private int _acceptedRequests;
 
-    public LoopbackServer(Func<int, ServerReply> plan)
+    public LoopbackServer(Func<int, ServerReply> plan, string? redirectTo = null)
     {
         _plan = plan;
+        _redirectTo = redirectTo;
         _listener.Start();
         Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/events";
         _ = AcceptLoopAsync();
@@ -117,14 +125,25 @@ public sealed class LoopbackServer : IDisposable
                     return;
                 }
 
+                if (reply == ServerReply.Redirect)
+                {
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes($"HTTP/1.1 307 Temporary Redirect\r\nLocation: {_redirectTo}\r\nContent-Length: 0\r\n\r\n"), _stop.Token);
+                    continue;
+                }
+
+                if (reply == ServerReply.AcceptWithEndlessBody)
+                {
+                    Interlocked.Increment(ref _acceptedRequests);
+                    Keep(body);
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nContent-Length: 1500000000\r\n\r\n"), _stop.Token);
+                    var zeros = new byte[64 * 1024];
+                    while (true) await stream.WriteAsync(zeros, _stop.Token);
+                }
+
                 if (reply == ServerReply.Accept)
                 {
                     Interlocked.Increment(ref _acceptedRequests);
-                    using var doc = JsonDocument.Parse(body);
-                    lock (_accepted)
-                    {
-                        foreach (var e in doc.RootElement.EnumerateArray()) _accepted.Add(e.Clone());
-                    }
+                    Keep(body);
                 }
 
                 string status = reply == ServerReply.Accept ? "200 OK" : "500 Internal Server Error";
@@ -133,6 +152,15 @@ public sealed class LoopbackServer : IDisposable
         }
         catch (Exception e) when (e is OperationCanceledException or IOException or SocketException or ObjectDisposedException)
         {
+        }
+    }
+
+    private void Keep(byte[] body)
+    {
+        using var doc = JsonDocument.Parse(body);
+        lock (_accepted)
+        {
+            foreach (var e in doc.RootElement.EnumerateArray()) _accepted.Add(e.Clone());
         }
     }
 
