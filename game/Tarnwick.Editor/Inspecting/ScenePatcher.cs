@@ -54,6 +54,8 @@ public static class ScenePatcher
 
             if (block.Values.TryGetValue(edit.Field, out var span))
             {
+                // A value written as it already is keeps the file's own spelling of it ("0.0", "1e3").
+                if (SameValue(file.AsSpan(span.Start, span.End - span.Start), edit.Json)) continue;
                 splices.Add((span.Start, span.End, Indent(edit.Json, IndentOfLine(file, span.Start))));
             }
             else
@@ -74,6 +76,20 @@ public static class ScenePatcher
         }
 
         return result.ToArray();
+    }
+
+    private static bool SameValue(ReadOnlySpan<byte> old, byte[] json)
+    {
+        try
+        {
+            using var a = JsonDocument.Parse(old.ToArray(), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var b = JsonDocument.Parse(json);
+            return JsonElement.DeepEquals(a.RootElement, b.RootElement);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
     }
 
     private static ComponentEntry? Find(ObjectEntry obj, int index)
