@@ -6,6 +6,7 @@ using Velmor.Engine.Desktop.Rendering;
 using Velmor.Engine.Desktop.UI;
 using Velmor.Engine.Input;
 using VELMOR.Tarnwick.Desktop;
+using VELMOR.Tarnwick.Editor.View;
 
 HostOptions options;
 try
@@ -24,11 +25,18 @@ if (options.Help)
     return 0;
 }
 
+// Designer tools: a Debug build's interactive window watches the source content unless automation drives it.
+#if DEBUG
+bool watch = options.Watch || (options.Frames is null && !options.Headless);
+#else
+bool watch = options.Watch;
+#endif
+string? content = watch ? EditorShell.SourceContent() : null;
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
 try
 {
-    Bootstrap.Start(engine, options);
+    Bootstrap.Start(engine, options, content);
     if (options.InputPath is not null) ScriptedInput.Start(engine, ScriptedInput.Parse(File.ReadAllText(options.InputPath), options.InputPath));
 }
 catch (Exception e) when (e is HostOptionsException or FormatException)
@@ -56,9 +64,15 @@ var input = new DesktopInput(engine);
 var ui = new UIDrawPass();
 host.AddSurfaceListener(input);
 host.AddSurfaceListener(ui);
-host.BeforeStep += input.Poll;
+var editor = new EditorShell(engine, content ?? Bootstrap.ContentRoot, watch && content is not null, options.Inspect);
+if (options.Select is not null && !editor.Select(options.Select)) Console.Error.WriteLine($"Tarnwick: --select: no object named \"{options.Select}\"");
+host.BeforeStep += box =>
+{
+    if (!editor.BeforeStep(box)) input.Poll(box);
+};
 if (engine.GetService<CameraService>().Cameras.Count == 0) host.AddPass(new TitlePass());
 host.AddPass(new SceneDrawPass { DebugView = options.Debug });
 host.AddPass(ui);
+host.AddPass(editor);
 host.AfterStep += audio.Pump;
 return host.Run(afterWindowOpen: audio.OpenDevice);
