@@ -6,6 +6,7 @@ using Velmor.Engine.Desktop.Rendering;
 using Velmor.Engine.Desktop.UI;
 using Velmor.Engine.Input;
 using VELMOR.Tarnwick.Desktop;
+using VELMOR.Tarnwick.Game;
 using VELMOR.Tarnwick.Editor.View;
 
 HostOptions options;
@@ -66,6 +67,7 @@ host.AddSurfaceListener(input);
 host.AddSurfaceListener(ui);
 var editor = new EditorShell(engine, content ?? Bootstrap.ContentRoot, watch && content is not null, options.Inspect);
 if (options.Select is not null && !editor.Select(options.Select)) Console.Error.WriteLine($"Tarnwick: --select: no object named \"{options.Select}\"");
+if (editor.Reload is { } reload) reload.MediaChanged += path => { ui.Fonts.Forget(path); GameSounds.Reload(engine, path); };
 host.BeforeStep += box =>
 {
     if (!editor.BeforeStep(box)) input.Poll(box);

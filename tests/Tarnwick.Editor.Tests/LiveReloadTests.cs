@@ -141,6 +141,48 @@ public sealed class LiveReloadTests : IDisposable
     }
 
     [Fact]
+    public void AChangedSoundIsReadIntoTheClipItsUsersHold()
+    {
+        var wavs = Directory.GetFiles(_content.Full("sounds"), "*.wav").Order(StringComparer.Ordinal).ToArray();
+        string path = "sounds/" + Path.GetFileName(wavs[0]);
+        _content.Loader.LoadSceneNow("Menu");
+        var clip = Velmor.Framework.Audio.ContentClips.Load(_content.Engine, path)!;
+        var other = Velmor.Engine.Audio.AudioClip.LoadWav(wavs[1]);
+        Assert.NotEqual(other.FrameCount, clip.FrameCount);
+        var changed = new List<string>();
+        _reload.MediaChanged += changed.Add;
+
+        File.Copy(wavs[1], wavs[0], overwrite: true);
+        File.SetLastWriteTimeUtc(wavs[0], DateTime.UtcNow.AddSeconds(5));
+        _reload.Apply(_watcher.Poll());
+
+        Assert.Same(clip, Velmor.Framework.Audio.ContentClips.Load(_content.Engine, path));
+        Assert.Equal(other.FrameCount, clip.FrameCount);
+        Assert.Equal(other.Samples.ToArray(), clip.Samples.ToArray());
+        Assert.Equal([path], changed);
+    }
+
+    [Fact]
+    public void AChangedFontReloadsTheSceneSoItsLabelsTakeTheNewFont()
+    {
+        var fonts = _content.Engine.GetService<Velmor.Engine.UI.FontCache>();
+        fonts.ContentRoot = _content.Root;
+        _content.Loader.LoadSceneNow("Menu");
+        _content.Run(0.2);
+        var before = fonts.Default;
+        var title = _content.Object("Title");
+        var bold = Directory.GetFiles(_content.Full("fonts"), "*Bold*.ttf").First();
+
+        File.Copy(bold, _content.Full(Velmor.Engine.UI.FontCache.DefaultFontPath), overwrite: true);
+        File.SetLastWriteTimeUtc(_content.Full(Velmor.Engine.UI.FontCache.DefaultFontPath), DateTime.UtcNow.AddSeconds(5));
+        _reload.Apply(_watcher.Poll());
+
+        Assert.NotSame(before, fonts.Default);
+        Assert.False(EngineObject.IsAlive(title));
+        Assert.Empty(_reload.Problems);
+    }
+
+    [Fact]
     public void TheWatcherReportsWrittenAndAddedFilesOnceAndIgnoresOtherKinds()
     {
         _content.Write(Level, _content.Read(Level));

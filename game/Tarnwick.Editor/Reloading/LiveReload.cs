@@ -4,6 +4,8 @@ using Velmor.Engine.Cameras;
 using Velmor.Engine.Data;
 using Velmor.Engine.Rendering;
 using Velmor.Engine.Scenes;
+using Velmor.Engine.UI;
+using Velmor.Framework.Audio;
 
 namespace VELMOR.Tarnwick.Editor.Reloading;
 
@@ -13,7 +15,8 @@ namespace VELMOR.Tarnwick.Editor.Reloading;
 /// (file, JSON path, line) stay in <see cref="Problems"/> until a later write of the file is sound. A sound file:
 /// the current scene's file reloads the scene in place, keeping the camera where it was; a template is read anew
 /// and the current scene reloads so it is used; a loaded data asset takes the new values in the same object and is
-/// disabled and enabled again, as a scene change would do; a picture is read into the texture every user holds.
+/// disabled and enabled again, as a scene change would do; a picture is read into the texture every user holds, a
+/// sound into the clip every user holds, and a font is read anew for the scene, which reloads.
 /// </summary>
 public sealed class LiveReload
 {
@@ -33,6 +36,10 @@ public sealed class LiveReload
 
     /// <summary>Raised after the current scene was loaded again from its file (the objects are new).</summary>
     public event Action<Scene>? SceneReloaded;
+
+    /// <summary>Raised with the path of every changed picture, sound or font, so caches outside the engine (the
+    /// window's font atlases, the game's sound clips) read it again too.</summary>
+    public event Action<string>? MediaChanged;
 
     /// <summary>Handles each of <paramref name="paths"/> (content-relative), in order.</summary>
     public void Apply(IEnumerable<string> paths)
@@ -101,7 +108,27 @@ public sealed class LiveReload
             return true;
         }
 
-        if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) return _engine.GetService<TextureCache>().Reload(path);
+        if (path.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+        {
+            MediaChanged?.Invoke(path);
+            return _engine.GetService<TextureCache>().Reload(path);
+        }
+
+        if (path.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+        {
+            MediaChanged?.Invoke(path);
+            return ContentClips.Reload(_engine, path);
+        }
+
+        if (path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase))
+        {
+            MediaChanged?.Invoke(path);
+            if (!_engine.GetService<FontCache>().Reload(path)) return false;
+            // Labels keep the font they laid out with: a reloaded scene's labels take the new one.
+            ReloadSceneKeepingCamera();
+            return true;
+        }
+
         return false;
     }
 

@@ -52,6 +52,7 @@ public sealed class EditorShell : IDrawPass, IDisposable
             _watcher = new ContentWatcher(contentRoot);
             _reload = new LiveReload(engine, engine.GetService<SceneLoader>());
             _reload.SceneReloaded += Reselect;
+            _reload.MediaChanged += _fonts.Forget;
         }
 
         IsOpen = inspect;
