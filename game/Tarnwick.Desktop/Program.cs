@@ -33,6 +33,7 @@ bool watch = options.Watch || (options.Frames is null && !options.Headless);
 bool watch = options.Watch;
 #endif
 string? content = watch ? EditorShell.SourceContent() : null;
+if (options.Watch && content is null) Console.Error.WriteLine("Tarnwick: --watch: no game/content folder above the working folder; not watching.");
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
 try
