@@ -96,7 +96,8 @@ public static class HostOptionsParser
         {
             Headless = headless, Frames = frames, ScreenshotPath = screenshot, Scene = scene, InputPath = input,
             FixedDeltaTime = fixedDt, DataDirectory = dataDir, AudioOutPath = audioOut, Report = report, Debug = debug,
-            Help = help, Width = width, Height = height, Samples = samples, Watch = watch, Inspect = inspect, Select = select,
+            Help = help, Width = width, Height = height, Samples = samples,
+            Watch = watch, Inspect = inspect, Select = select,
         };
     }
 
