@@ -96,8 +96,9 @@ public sealed class LiveReload
         {
             if (!content.IsAssetLoaded(path))
             {
-                // Not in play: checked with a library of its own, so nothing loads into the game.
-                new ContentLibrary(_engine, content.Root).LoadAsset(path);
+                // Not in play: checked in a scratch engine, so nothing is made in the game.
+                using var scratch = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception });
+                new ContentLibrary(scratch, content.Root).LoadAsset(path);
                 return false;
             }
 

@@ -39,6 +39,9 @@ public sealed class EditorShell : IDrawPass, IDisposable
     private bool _statusIsError;
     private int _width, _height;
     private float _left;
+    private IReadOnlyList<WiringJoin> _joins = [];
+    private Component? _joinsFor;
+    private double _joinsAt;
     private bool _reveal;
 
     /// <summary>Tools over <paramref name="engine"/> whose content is <paramref name="contentRoot"/>; watching the
@@ -115,7 +118,8 @@ public sealed class EditorShell : IDrawPass, IDisposable
             return true;
         }
 
-        return onPanel || IsMouseButtonDown(MouseButton.Left);
+        // While a value is typed, the keys are the inspector's (Escape ends the typing, not the level).
+        return onPanel || _editing is not null || IsMouseButtonDown(MouseButton.Left);
     }
 
     /// <summary>Selects the named object at start (automation and screenshots); "Name/Type" also selects that
@@ -273,7 +277,7 @@ public sealed class EditorShell : IDrawPass, IDisposable
         y += Row;
         Label(Pad, y, Fit("actions: " + (actions.Count == 0 ? "none" : string.Join("  ", actions.Select(a => $"[{a.Position}] {a}"))), w - (2 * Pad)), Ink);
         y += Row + 2;
-        var joins = WiringMap.Touching(WiringMap.Joins(_engine.Scenes.ActiveScene.RootObjects), component);
+        var joins = JoinsOf(component);
         if (joins.Count == 0) Label(Pad, y, "no stored joins", Dim);
         foreach (var j in joins)
         {
@@ -293,6 +297,21 @@ public sealed class EditorShell : IDrawPass, IDisposable
             Label(Pad + 12, y, Fit($"stored in {WiringMap.NameOf(j.Owner)}.{j.Where}", w - (2 * Pad) - 12), Dim);
             y += Row + 3;
         }
+    }
+
+    // Reading every record of a scene walks all its stored fields: done again when the selection changes and twice a
+    // second, not every frame.
+    private IReadOnlyList<WiringJoin> JoinsOf(Component component)
+    {
+        double now = GetTime();
+        if (!ReferenceEquals(component, _joinsFor) || now - _joinsAt > 0.5)
+        {
+            _joins = WiringMap.Touching(WiringMap.Joins(_engine.Scenes.ActiveScene.RootObjects), component);
+            _joinsFor = component;
+            _joinsAt = now;
+        }
+
+        return _joins;
     }
 
     private void DrawProblems()
@@ -403,7 +422,14 @@ public sealed class EditorShell : IDrawPass, IDisposable
     private void Reselect(Scene scene)
     {
         var path = _session.Selected is { } s ? InspectorSession.PathOf(s) : null;
+        if (_session.PendingEdits.Count > 0)
+        {
+            _status = $"The scene was reloaded from its file: {_session.PendingEdits.Count} unsaved change(s) dropped.";
+            _statusIsError = true;
+        }
+
         _session.DiscardPending();
+        _joinsFor = null;
         _editing = null;
         if (path is not null) _session.SelectByName(path[(path.LastIndexOf('/') + 1)..]);
         _reveal = true;
