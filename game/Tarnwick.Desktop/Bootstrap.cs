@@ -20,11 +20,13 @@ internal static class Bootstrap
 
     public static void Start(GameEngine engine) => Start(engine, new HostOptions());
 
-    /// <summary>Starts <paramref name="options"/>' scene; throws <see cref="HostOptionsException"/> for an unknown one.</summary>
-    public static void Start(GameEngine engine, HostOptions options)
+    /// <summary>Starts <paramref name="options"/>' scene from <paramref name="contentRoot"/> (by default the content
+    /// next to the executable); throws <see cref="HostOptionsException"/> for an unknown one.</summary>
+    public static void Start(GameEngine engine, HostOptions options, string? contentRoot = null)
     {
-        engine.GetService<TextureCache>().ContentRoot = ContentRoot;
-        engine.GetService<FontCache>().ContentRoot = ContentRoot;
+        contentRoot ??= ContentRoot;
+        engine.GetService<TextureCache>().ContentRoot = contentRoot;
+        engine.GetService<FontCache>().ContentRoot = contentRoot;
         engine.GetService<UIPointerBridge>(); // the UI takes presses before the world
         string dataDir = DataFolder(options);
 
@@ -40,7 +42,7 @@ internal static class Bootstrap
         // Scene files name the game's and the framework's component types: make sure their assemblies are loaded.
         DataTypes.LoadAssembly("Tarnwick");
         DataTypes.LoadAssembly("Velmor.Framework");
-        var loader = SceneLoader.Install(engine, ContentRoot);
+        var loader = SceneLoader.Install(engine, contentRoot);
         switch (options.Scene)
         {
             case null when loader.BuildList.Count > 0:

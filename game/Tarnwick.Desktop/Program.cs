@@ -9,6 +9,8 @@ using Velmor.Engine.Desktop.UI;
 using Velmor.Engine.Input;
 using Velmor.Engine.Storage;
 using VELMOR.Tarnwick.Desktop;
+using VELMOR.Tarnwick.Editor.View;
+using VELMOR.Tarnwick.Game;
 
 HostOptions options;
 try
@@ -63,11 +65,20 @@ using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
 using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 Func<bool> quitRequested = () => quit.IsCancellationRequested;
 
+// Designer tools: a Debug build's interactive window watches the source content unless automation drives it.
+#if DEBUG
+bool watch = options.Watch || (options.Frames is null && !options.Headless);
+#else
+bool watch = options.Watch;
+#endif
+string? content = watch ? EditorShell.SourceContent() : null;
+if (options.Watch && content is null) Console.Error.WriteLine("Tarnwick: --watch: no game/content folder above the working folder; not watching.");
+
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
 try
 {
-    Bootstrap.Start(engine, options);
+    Bootstrap.Start(engine, options, content);
     if (options.InputPath is not null)
     {
         string script = Encoding.UTF8.GetString(SafeFile.ReadRegular(options.InputPath, Bootstrap.MaxInputBytes));
@@ -106,10 +117,17 @@ else
     var ui = new UIDrawPass();
     host.AddSurfaceListener(input);
     host.AddSurfaceListener(ui);
-    host.BeforeStep += input.Poll;
+    var editor = new EditorShell(engine, content ?? Bootstrap.ContentRoot, watch && content is not null, options.Inspect);
+    if (options.Select is not null && !editor.Select(options.Select)) Console.Error.WriteLine($"Tarnwick: --select: no object named \"{options.Select}\"");
+    if (editor.Reload is { } reload) reload.MediaChanged += path => { ui.Fonts.Forget(path); GameSounds.Reload(engine, path); };
+    host.BeforeStep += box =>
+    {
+        if (!editor.BeforeStep(box)) input.Poll(box);
+    };
     if (engine.GetService<CameraService>().Cameras.Count == 0) host.AddPass(new TitlePass());
     host.AddPass(new SceneDrawPass { DebugView = options.Debug });
     host.AddPass(ui);
+    host.AddPass(editor);
     host.AfterStep += audio.Pump;
     code = host.Run(afterWindowOpen: audio.OpenDevice, quitRequested);
 }

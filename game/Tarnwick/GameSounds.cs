@@ -50,6 +50,31 @@ public static class GameSounds
         return clip;
     }
 
+    /// <summary>Reads the file of a clip loaded before from <paramref name="path"/> again into the same clip (the
+    /// designer tools' reload); false when none was loaded or the file cannot be read (logged; the old sound stays).</summary>
+    public static bool Reload(GameEngine? engine, string path)
+    {
+        string? root = Root(engine);
+        AudioClip? clip;
+        lock (s_clips)
+        {
+            if (!s_clips.TryGetValue((root, path), out clip) || clip is null) return false;
+        }
+
+        string? full = root is null ? null : ContentRoot.ResolveInside(root, path);
+        if (full is null) return false;
+        try
+        {
+            clip.ReplaceSamples(AudioClip.LoadWav(full));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            Log.WarningFormat(null, "Sound {0} could not be loaded again: {1}", path, e.Message);
+            return false;
+        }
+    }
+
     /// <summary>Plays the clip at <paramref name="path"/> once at the linked camera's position (the origin without a
     /// camera).</summary>
     public static void PlayAtCamera(GameEngine engine, string? path, CameraAssetLink? camera) =>

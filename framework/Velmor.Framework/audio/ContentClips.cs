@@ -35,4 +35,25 @@ public static class ContentClips
         clips[path] = clip;
         return clip;
     }
+
+    /// <summary>Reads the file of a clip loaded before from <paramref name="path"/> again into the same clip, so every
+    /// holder plays the new sound (a tool's reload after the file changed). False when no clip was loaded from that
+    /// path or the file cannot be read (logged; the old sound stays).</summary>
+    public static bool Reload(GameEngine? engine, string path)
+    {
+        if (engine is null || !s_clips.TryGetValue(engine, out var clips) || !clips.TryGetValue(path, out var clip) || clip is null) return false;
+        string? root = engine.TryGetService<SceneLoader>()?.Content.Root ?? ContentRoot.Find();
+        string? full = root is null ? null : ContentRoot.ResolveInside(root, path);
+        if (full is null) return false;
+        try
+        {
+            clip.ReplaceSamples(AudioClip.LoadWav(full));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or FormatException or UnauthorizedAccessException)
+        {
+            Log.ErrorFormat(null, "Sound file \"{0}\" could not be read again: {1}", path, e.Message);
+            return false;
+        }
+    }
 }

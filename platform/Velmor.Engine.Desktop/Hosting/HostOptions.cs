@@ -34,6 +34,15 @@ public sealed class HostOptions
     /// <summary>Draw debug views (rope particles, detector volumes).</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Watch the source content folder and reload changed files into the running game.</summary>
+    public bool Watch { get; init; }
+
+    /// <summary>Open the inspector at start (F1 toggles it).</summary>
+    public bool Inspect { get; init; }
+
+    /// <summary>The object the inspector selects at start (implies <see cref="Inspect"/>).</summary>
+    public string? Select { get; init; }
+
     /// <summary>Print the flags and exit.</summary>
     public bool Help { get; init; }
 

@@ -22,16 +22,20 @@ public static class HostOptionsParser
                                 edge smoothing on a software renderer)
           --report              print frame-time p50/p95/p99 and game-side CPU at exit
           --debug               draw debug views (rope particles, detector volumes)
+          --watch               reload changed files of game/content while the game runs (the default in a
+                                Debug build's interactive window)
+          --inspect             open the inspector (F1 toggles it): scene tree, fields, wiring
+          --select NAME         open the inspector with object NAME selected
           --help                print this text
         """;
 
     /// <summary>Parses <paramref name="args"/>; throws <see cref="HostOptionsException"/> naming the bad flag or value.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        bool headless = false, report = false, debug = false, help = false;
+        bool headless = false, report = false, debug = false, help = false, watch = false, inspect = false;
         int? frames = null;
         float? fixedDt = null;
-        string? screenshot = null, scene = null, input = null, dataDir = null, audioOut = null;
+        string? screenshot = null, scene = null, input = null, dataDir = null, audioOut = null, select = null;
         int width = 540, height = 960;
         int? samples = null;
         for (int i = 0; i < args.Count; i++)
@@ -42,6 +46,12 @@ public static class HostOptionsParser
                 case "--headless": headless = true; break;
                 case "--report": report = true; break;
                 case "--debug": debug = true; break;
+                case "--watch": watch = true; break;
+                case "--inspect": inspect = true; break;
+                case "--select":
+                    select = Value(args, ref i);
+                    inspect = true;
+                    break;
                 case "--help" or "-h": help = true; break;
                 case "--frames":
                     frames = ParseInt(flag, Value(args, ref i), min: 1);
@@ -87,6 +97,7 @@ public static class HostOptionsParser
             Headless = headless, Frames = frames, ScreenshotPath = screenshot, Scene = scene, InputPath = input,
             FixedDeltaTime = fixedDt, DataDirectory = dataDir, AudioOutPath = audioOut, Report = report, Debug = debug,
             Help = help, Width = width, Height = height, Samples = samples,
+            Watch = watch, Inspect = inspect, Select = select,
         };
     }
 

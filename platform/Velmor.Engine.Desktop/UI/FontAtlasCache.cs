@@ -47,6 +47,20 @@ public sealed class FontAtlasCache : IDisposable
         return font;
     }
 
+    /// <summary>Frees the atlases of the file at <paramref name="path"/>, so the next draw rasterises the file as it
+    /// is now (the designer tools' reload; needs the window open).</summary>
+    public void Forget(string path)
+    {
+        foreach (var key in _fonts.Keys.Where(k => k.Path == path).ToList())
+        {
+            var f = _fonts[key];
+            if (f.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(f);
+            _fonts.Remove(key);
+        }
+
+        _failed.Remove(path);
+    }
+
     /// <summary>Frees every atlas (needs the window still open).</summary>
     public void Dispose()
     {

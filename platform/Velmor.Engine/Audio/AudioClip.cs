@@ -2,8 +2,9 @@ namespace Velmor.Engine.Audio;
 
 /// <summary>
 /// Decoded sound: interleaved float samples in -1..1 with a channel count (1 or 2) and a sample rate. The
-/// samples are owned by the clip and never change after creation, so the mixer reads them from the audio
-/// thread without a lock.
+/// samples are owned by the clip and never change; a reload of the file (<see cref="ReplaceSamples"/>, main thread)
+/// swaps in a new array, and a voice keeps the array it started with, so the mixer reads them from the audio thread
+/// without a lock.
 /// </summary>
 public sealed class AudioClip : AssetObject
 {
@@ -54,6 +55,16 @@ public sealed class AudioClip : AssetObject
     /// <summary>Reads a WAV image from <paramref name="stream"/>; <paramref name="name"/> names the clip and is
     /// quoted in load errors.</summary>
     public static AudioClip LoadWav(Stream stream, string name) => WavReader.Read(stream, name);
+
+    /// <summary>Takes the samples, channels and rate of <paramref name="source"/> (the file read again): plays
+    /// started from now on sound the new data, plays under way finish the old. Main thread only.</summary>
+    public void ReplaceSamples(AudioClip source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        _samples = source._samples;
+        Channels = source.Channels;
+        SampleRate = source.SampleRate;
+    }
 
     internal static AudioClip FromDecoded(string name, float[] samples, int channels, int sampleRate) =>
         new() { Name = name, _samples = samples, Channels = channels, SampleRate = sampleRate };

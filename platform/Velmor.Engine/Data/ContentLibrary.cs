@@ -151,6 +151,67 @@ public sealed class ContentLibrary
         return built[0];
     }
 
+    /// <summary>Reads the asset file at <paramref name="path"/> again into the asset already loaded from it: the
+    /// same object takes the file's stored values (fields the file leaves out go back to the type's defaults), so
+    /// everything that refers to it sees the new data. Loads the asset when it is not loaded yet. Throws a
+    /// <see cref="DataLoadException"/> when the file has problems or names another type; the loaded asset is then
+    /// left exactly as it was.</summary>
+    public AssetObject ReloadAsset(string path)
+    {
+        var key = Normalize(path);
+        if (!_assets.TryGetValue(key, out var live) || live.IsDestroyed) return LoadAsset(path);
+        var errors = new List<DataError>();
+        var added = new List<string>();
+        _assets.Remove(key);
+        AssetObject? fresh;
+        try
+        {
+            fresh = LoadAssetCore(path, key, string.Empty, 0, errors, added);
+        }
+        finally
+        {
+            _assets[key] = live;
+        }
+
+        if (errors.Count == 0 && fresh is not null && fresh.GetType() != live.GetType())
+        {
+            errors.Add(new DataError(key, "$.type", 0, $"the asset is now a {fresh.GetType().Name}, not a {live.GetType().Name}; restart the game to load it"));
+        }
+
+        if (errors.Count > 0 || fresh is null)
+        {
+            foreach (var p in added)
+            {
+                if (p != key) _assets.Remove(p);
+            }
+
+            throw new DataLoadException(errors);
+        }
+
+        foreach (var f in StoredFields.Of(live.GetType())) f.SetValue(live, f.GetValue(fresh));
+        live.Name = fresh.Name;
+        live.KeepLoaded = fresh.KeepLoaded;
+        try
+        {
+            live.OnAfterLoad();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(e, live);
+        }
+
+        return live;
+    }
+
+    /// <summary>Drops the template loaded from <paramref name="path"/>, so the next <see cref="LoadTemplate"/> reads
+    /// the file again (copies made before keep what they were copied from). False when it was not loaded.</summary>
+    public bool ForgetTemplate(string path)
+    {
+        if (!_templates.Remove(Normalize(path), out var root)) return false;
+        if (EngineObject.IsAlive(root)) EngineObject.DestroyImmediate(root);
+        return true;
+    }
+
     /// <summary>A live copy of <paramref name="template"/> (a template root, one of its components, or any live
     /// object), in the active scene or under <paramref name="parent"/>. References inside the copy point at the
     /// copy; references outside it are kept.</summary>

@@ -58,6 +58,16 @@ public static class DataWriter
         return stream.ToArray();
     }
 
+    /// <summary>Writes one value of <paramref name="field"/>, in the form a file holds it (tools
+    /// that change one field of a file splice it in). Throws <see cref="InvalidOperationException"/> for a value that
+    /// refers to a scene object or component, whose form depends on the objects written around it.</summary>
+    public static void WriteValue(Utf8JsonWriter writer, FieldInfo field, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(writer);
+        ArgumentNullException.ThrowIfNull(field);
+        WriteValue(writer, field.FieldType, value, new Dictionary<SceneObject, string>(ReferenceEqualityComparer.Instance), field);
+    }
+
     private static void Collect(SceneObject obj, List<SceneObject> into)
     {
         if (obj.IsDestroyed || (obj.HideFlags & HideFlags.DontSave) != 0) return;

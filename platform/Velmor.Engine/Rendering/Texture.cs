@@ -28,25 +28,37 @@ public sealed class Texture
     }
 
     /// <summary>Width in pixels.</summary>
-    public int Width { get; }
+    public int Width { get; private set; }
 
     /// <summary>Height in pixels.</summary>
-    public int Height { get; }
+    public int Height { get; private set; }
 
     /// <summary>RGBA bytes, rows top to bottom; edit in place and call <see cref="MarkChanged"/>.</summary>
-    public byte[] Pixels { get; }
+    public byte[] Pixels { get; private set; }
 
     /// <summary>The content-relative path ("art/rope.png"), or empty for generated textures.</summary>
     public string Path { get; }
 
     /// <summary>True for the magenta stand-in given when a file was missing or unreadable.</summary>
-    public bool IsPlaceholder { get; private init; }
+    public bool IsPlaceholder { get; private set; }
 
     /// <summary>Changes each time the pixels are marked changed.</summary>
     public int Version { get; private set; }
 
     /// <summary>Tells the host the pixels were edited.</summary>
     public void MarkChanged() => Version++;
+
+    /// <summary>Takes the size and pixels of <paramref name="source"/> (a picture file read again) and marks the
+    /// texture changed; everything that holds this texture draws the new picture.</summary>
+    public void ReplacePixels(Texture source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        Width = source.Width;
+        Height = source.Height;
+        Pixels = source.Pixels;
+        IsPlaceholder = false;
+        MarkChanged();
+    }
 
     /// <summary>The pixel at (x, y), y counted from the top.</summary>
     public Color GetPixel(int x, int y)

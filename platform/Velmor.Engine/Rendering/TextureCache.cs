@@ -43,6 +43,28 @@ public sealed class TextureCache : EngineService
         _sprites.Remove(path);
     }
 
+    /// <summary>Reads the file of a cached texture again into the same texture object (its version changes, so the
+    /// host uploads it anew). Returns false when <paramref name="path"/> is not cached or the file cannot be read
+    /// (logged; the old pixels stay). A picture of another size also gets a new whole-texture sprite.</summary>
+    public bool Reload(string path)
+    {
+        if (!_textures.TryGetValue(path, out var texture) || ContentRoot is null) return false;
+        string? full = Velmor.Engine.Data.ContentRoot.ResolveInside(ContentRoot, path);
+        if (full is null) return false;
+        try
+        {
+            var fresh = Texture.Decode(File.ReadAllBytes(full), path);
+            if (fresh.Width != texture.Width || fresh.Height != texture.Height) _sprites.Remove(path);
+            texture.ReplacePixels(fresh);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.ErrorFormat(null, "Texture '{0}' could not be reloaded ({1}); keeping the old picture.", path, e.Message);
+            return false;
+        }
+    }
+
     /// <summary>Forgets every cached texture and sprite.</summary>
     public void Clear()
     {

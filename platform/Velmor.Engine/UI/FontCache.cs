@@ -32,6 +32,25 @@ public sealed class FontCache : EngineService
     /// <summary>Adds or replaces the font under <paramref name="path"/>.</summary>
     public void Add(string path, Font font) => _fonts[path] = font ?? throw new ArgumentNullException(nameof(font));
 
+    /// <summary>Reads the file of a cached font again; labels laid out from now on (a reloaded scene's) use the new
+    /// font. False when <paramref name="path"/> was not cached or the file cannot be read (logged; the old font stays).</summary>
+    public bool Reload(string path)
+    {
+        if (!_fonts.ContainsKey(path) || ContentRoot is null) return false;
+        string? full = Velmor.Engine.Data.ContentRoot.ResolveInside(ContentRoot, path);
+        if (full is null) return false;
+        try
+        {
+            _fonts[path] = Font.Load(File.ReadAllBytes(full), path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            Log.ErrorFormat(null, "Font '{0}' could not be reloaded ({1}); keeping the old font.", path, e.Message);
+            return false;
+        }
+    }
+
     private Font Load(string path)
     {
         if (ContentRoot is null) return Font.CreateFallback(path);
