@@ -54,7 +54,8 @@ public sealed class LiveReloadTests : IDisposable
         { "\"m_Timer\": 40,", "\"m_Timer\": \"forty\",", "m_Timer", "expected a number" },
         { "\"m_Timer\": 40,", "\"m_Timer\": 40,,", "", "invalid JSON" },
         { "\"m_Timer\": 40,", "\"m_Timre\": 40,", "m_Timre", "unknown field" },
-        { "\"m_Source\": {\n              \"ref\": \"o804/AudioSource\"", "\"m_Source\": {\n              \"ref\": \"nowhere/AudioSource\"", "$.objects[", "dangling reference" },
+        // The first sound-source reference, whatever id the level builder gave its object, pointed at no object.
+        { "/AudioSource\"", "-nowhere/AudioSource\"", "$.objects[", "dangling reference" },
     };
 
     [Theory]
