@@ -30,6 +30,7 @@ try
 {
     Bootstrap.Start(engine, options);
     if (options.InputPath is not null) ScriptedInput.Start(engine, ScriptedInput.Parse(File.ReadAllText(options.InputPath), options.InputPath));
+    PlayWarmUp.Start(Bootstrap.ContentRoot, options.Width, options.Height);
 }
 catch (Exception e) when (e is HostOptionsException or FormatException)
 {

@@ -96,6 +96,7 @@ public sealed class DesktopHost
         long bytesBefore = 0, bytesAfter = 0;
         long steadyFrames = 0;
         TimeSpan cpuBefore = default, cpuAfter = default;
+        long compiledAfterFirst = 0, compiledHeld = 0;
         try
         {
             ResizeSurface();
@@ -114,11 +115,15 @@ public sealed class DesktopHost
                 if (IsWindowResized()) ResizeSurface();
                 BeforeStep?.Invoke(_box);
                 long stepStart = clock.ElapsedTicks;
+                long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 float dt = _options.FixedDeltaTime ?? GetFrameTime();
                 _engine.Step(dt);
                 AfterStep?.Invoke(dt);
                 bool pointerHeld = input.HeldPointerCount > 0;
                 double gameMs = (clock.ElapsedTicks - stepStart) * 1000.0 / Stopwatch.Frequency;
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
+                if (frame > 0) compiledAfterFirst += compiled;
+                if (pointerHeld) compiledHeld += compiled;
 
                 BeginTextureMode(_surface!.Target);
                 ClearBackground(Color.Black);
@@ -186,6 +191,10 @@ public sealed class DesktopHost
         {
             Console.WriteLine(stats.Summary("window"));
             if (held.Count > 0) Console.WriteLine(held.Summary("window while a pointer is held"));
+            // Methods the runtime had to compile on the main thread inside the game step: each one is a hitch the
+            // player can feel, so after the first frame there should be none (the shipped build is compiled ahead
+            // of time and the count-down warms what play needs).
+            Console.WriteLine(System.FormattableString.Invariant($"methods compiled in the game step after the first frame: {compiledAfterFirst}, while a pointer is held: {compiledHeld}"));
             Console.WriteLine(_antiAliasingNote);
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
             Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
