@@ -43,17 +43,17 @@ public static class SceneGenerator
             objects[i] = obj;
             movers[i] = obj.AddComponent<BenchMover>();
             links[i] = obj.AddComponent<BenchLink>();
-        }
-
-        for (int i = 0; i < n; i++)
-        {
-            var t = objects[i].Transform;
+            var t = obj.Transform;
             if (i % 10 != 0) t.SetParent(objects[i - (i % 10)].Transform, worldPositionStays: false);
             else roots++;
             t.SetLocalPositionAndRotation(
                 new System.Numerics.Vector3(i * 0.5f, i % 7, -1.25f),
                 System.Numerics.Quaternion.CreateFromYawPitchRoll((i % 360) * (MathF.PI / 180f), 0f, 0f));
             t.LocalScale = System.Numerics.Vector3.One;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
             movers[i].Set(1 + ((i % 5) * 0.25f), i, string.Create(c, $"mover {i}"), BenchMode.Patrol, new System.Numerics.Vector3(0.5f, 1.5f, 2.5f), new List<float> { 0f, 1.5f, 3f, 4.5f }, objects[(i + 1) % n]);
             links[i].Set(movers[(i * 7) % n], objects[0]);
         }
