@@ -80,5 +80,9 @@ internal static class PlayWarmUp
         var m = Matrix4x4.CreateFromYawPitchRoll(0.1f, 0.2f, 0.3f) * Matrix4x4.CreateFromQuaternion(q);
         var (sin, cos) = Vector4.SinCos(new Vector4(m.M11, m.M22, m.M33, q.W));
         _ = MathF.SinCos(sin.X + cos.Y);
+        // Optimised recompiles of hot code call the widest forms the processor has; compile those too.
+        _ = System.Runtime.Intrinsics.Vector128.SinCos(System.Runtime.Intrinsics.Vector128.Create(sin.X));
+        _ = System.Runtime.Intrinsics.Vector256.SinCos(System.Runtime.Intrinsics.Vector256.Create(sin.Y));
+        _ = System.Runtime.Intrinsics.Vector512.SinCos(System.Runtime.Intrinsics.Vector512.Create(sin.Z));
     }
 }
