@@ -126,7 +126,7 @@ public sealed class DesktopHost
                 if (pointerHeld) compiledHeld += compiled;
 
                 BeginTextureMode(_surface!.Target);
-                ClearBackground(Color.Black);
+                if (!PassesClearWholeSurface()) ClearBackground(Color.Black);
                 // Colour blends as usual, alpha accumulates towards 1: the surface stays opaque under soft edges.
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -140,7 +140,9 @@ public sealed class DesktopHost
                 EndTextureMode();
 
                 BeginDrawing();
-                ClearBackground(BarColor);
+                // The bars only exist where the game's picture does not fill the window; the picture covers the rest
+                // without blending, so a full-window clear under it would cost a software renderer a pass for nothing.
+                if (_box.X > 0 || _box.Y > 0 || _box.Width < GetScreenWidth() || _box.Height < GetScreenHeight()) ClearBackground(BarColor);
                 _surface.Present(_box.X, _box.Y, GetScreenHeight(), _smoothing);
                 bool last = frame + 1 >= frames;
                 if (last && _options.ScreenshotPath is not null) WriteScreenshot(_options.ScreenshotPath);
@@ -220,6 +222,17 @@ public sealed class DesktopHost
     {
         using var self = Process.GetCurrentProcess();
         return self.TotalProcessorTime;
+    }
+
+    private bool PassesClearWholeSurface()
+    {
+        // A pass that clears the whole surface wipes whatever came before it, so one such pass is enough.
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            if (_passes[i].ClearsWholeSurface(_engine, _box.Width, _box.Height)) return true;
+        }
+
+        return false;
     }
 
     private void ResizeSurface()
