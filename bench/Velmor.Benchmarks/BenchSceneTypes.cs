@@ -24,6 +24,12 @@ public sealed class BenchMover : Behaviour
     [Stored] private SceneObject? m_Target;
 
     public float Speed => m_Speed + m_Count + m_Label.Length + (int)m_Mode + m_Offset.X + m_Path.Count + (m_Target is null ? 0 : 1);
+
+    /// <summary>Sets every stored field, as the loader does from a file (for the in-code peer).</summary>
+    public void Set(float speed, int count, string label, BenchMode mode, Vector3 offset, List<float> path, SceneObject? target)
+    {
+        (m_Speed, m_Count, m_Label, m_Mode, m_Offset, m_Path, m_Target) = (speed, count, label, mode, offset, path, target);
+    }
 }
 
 public sealed class BenchLink : Behaviour
@@ -32,4 +38,7 @@ public sealed class BenchLink : Behaviour
     [Stored] private SceneObject? m_Other;
 
     public bool Linked => m_Mover is not null && m_Other is not null;
+
+    /// <summary>Sets both stored references (for the in-code peer).</summary>
+    public void Set(BenchMover? mover, SceneObject? other) => (m_Mover, m_Other) = (mover, other);
 }

@@ -26,4 +26,38 @@ public static class SceneGenerator
 
         return sb.Append("\n]}\n").ToString();
     }
+
+    /// <summary>Builds the objects of <see cref="Scene"/>(<paramref name="n"/>) in code, dormant in
+    /// <paramref name="scene"/>, with the same components, values and references; returns the root count.</summary>
+    public static int BuildInCode(Velmor.Engine.GameEngine engine, Velmor.Engine.Scene scene, int n)
+    {
+        var c = CultureInfo.InvariantCulture;
+        var objects = new Velmor.Engine.SceneObject[n];
+        var movers = new BenchMover[n];
+        var links = new BenchLink[n];
+        int roots = 0;
+        for (int i = 0; i < n; i++)
+        {
+            var obj = Velmor.Engine.SceneObject.CreateDormant(string.Create(c, $"Object {i}"), engine, scene);
+            obj.Layer = i % 8;
+            objects[i] = obj;
+            movers[i] = obj.AddComponent<BenchMover>();
+            links[i] = obj.AddComponent<BenchLink>();
+            var t = obj.Transform;
+            if (i % 10 != 0) t.SetParent(objects[i - (i % 10)].Transform, worldPositionStays: false);
+            else roots++;
+            t.SetLocalPositionAndRotation(
+                new System.Numerics.Vector3(i * 0.5f, i % 7, -1.25f),
+                System.Numerics.Quaternion.CreateFromYawPitchRoll((i % 360) * (MathF.PI / 180f), 0f, 0f));
+            t.LocalScale = System.Numerics.Vector3.One;
+        }
+
+        for (int i = 0; i < n; i++)
+        {
+            movers[i].Set(1 + ((i % 5) * 0.25f), i, string.Create(c, $"mover {i}"), BenchMode.Patrol, new System.Numerics.Vector3(0.5f, 1.5f, 2.5f), new List<float> { 0f, 1.5f, 3f, 4.5f }, objects[(i + 1) % n]);
+            links[i].Set(movers[(i * 7) % n], objects[0]);
+        }
+
+        return roots;
+    }
 }

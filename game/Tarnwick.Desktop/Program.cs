@@ -84,6 +84,7 @@ try
         string script = Encoding.UTF8.GetString(SafeFile.ReadRegular(options.InputPath, Bootstrap.MaxInputBytes));
         ScriptedInput.Start(engine, ScriptedInput.Parse(script, options.InputPath));
     }
+    PlayWarmUp.Start(Bootstrap.ContentRoot, options.Width, options.Height);
 }
 catch (Exception e) when (e is HostOptionsException or FormatException)
 {

@@ -98,6 +98,7 @@ public sealed class DesktopHost
         long steadyFrames = 0;
         TimeSpan cpuBefore = default, cpuAfter = default;
         bool screenshotFailed = false;
+        long compiledAfterFirst = 0, compiledHeld = 0;
         try
         {
             ResizeSurface();
@@ -116,14 +117,18 @@ public sealed class DesktopHost
                 if (IsWindowResized()) ResizeSurface();
                 BeforeStep?.Invoke(_box);
                 long stepStart = clock.ElapsedTicks;
+                long compiledBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
                 float dt = _options.FixedDeltaTime ?? GetFrameTime();
                 _engine.Step(dt);
                 AfterStep?.Invoke(dt);
                 bool pointerHeld = input.HeldPointerCount > 0;
                 double gameMs = (clock.ElapsedTicks - stepStart) * 1000.0 / Stopwatch.Frequency;
+                long compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - compiledBefore;
+                if (frame > 0) compiledAfterFirst += compiled;
+                if (pointerHeld) compiledHeld += compiled;
 
                 BeginTextureMode(_surface!.Target);
-                ClearBackground(Color.Black);
+                if (!PassesClearWholeSurface()) ClearBackground(Color.Black);
                 // Colour blends as usual, alpha accumulates towards 1: the surface stays opaque under soft edges.
                 Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
                 Rlgl.SetBlendMode(BlendMode.CustomSeparate);
@@ -137,7 +142,9 @@ public sealed class DesktopHost
                 EndTextureMode();
 
                 BeginDrawing();
-                ClearBackground(BarColor);
+                // The bars only exist where the game's picture does not fill the window; the picture covers the rest
+                // without blending, so a full-window clear under it would cost a software renderer a pass for nothing.
+                if (_box.X > 0 || _box.Y > 0 || _box.Width < GetScreenWidth() || _box.Height < GetScreenHeight()) ClearBackground(BarColor);
                 _surface.Present(_box.X, _box.Y, GetScreenHeight(), _smoothing);
                 bool last = frame + 1 >= frames;
                 if (last && _options.ScreenshotPath is not null) screenshotFailed = !WriteScreenshot(_options.ScreenshotPath);
@@ -188,6 +195,10 @@ public sealed class DesktopHost
         {
             Console.WriteLine(stats.Summary("window"));
             if (held.Count > 0) Console.WriteLine(held.Summary("window while a pointer is held"));
+            // Methods the runtime had to compile on the main thread inside the game step: each one is a hitch the
+            // player can feel, so after the first frame there should be none (the shipped build is compiled ahead
+            // of time and the count-down warms what play needs).
+            Console.WriteLine(System.FormattableString.Invariant($"methods compiled in the game step after the first frame: {compiledAfterFirst}, while a pointer is held: {compiledHeld}"));
             Console.WriteLine(_antiAliasingNote);
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
             Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
@@ -213,6 +224,17 @@ public sealed class DesktopHost
     {
         using var self = Process.GetCurrentProcess();
         return self.TotalProcessorTime;
+    }
+
+    private bool PassesClearWholeSurface()
+    {
+        // A pass that clears the whole surface wipes whatever came before it, so one such pass is enough.
+        for (int i = 0; i < _passes.Count; i++)
+        {
+            if (_passes[i].ClearsWholeSurface(_engine, _box.Width, _box.Height)) return true;
+        }
+
+        return false;
     }
 
     private void ResizeSurface()

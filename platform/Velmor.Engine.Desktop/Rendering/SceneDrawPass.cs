@@ -172,13 +172,35 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         _stale.Clear();
     }
 
-    private void DrawCamera(GameEngine engine, Camera camera, RenderWorld world, IReadOnlyList<MeshRenderer> renderers, int width, int height)
+    /// <inheritdoc />
+    public bool ClearsWholeSurface(GameEngine engine, int width, int height)
+    {
+        // Every camera drawn clears its viewport first; one whose viewport is the whole surface clears it all.
+        var cameras = engine.GetService<CameraService>().Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.IsDestroyed || !camera.IsActiveAndEnabled) continue;
+            if (Viewport(camera, width, height) == (0, 0, width, height)) return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>The camera's viewport in surface pixels: x, y from the top-left, width and height.</summary>
+    private static (int X, int Y, int Width, int Height) Viewport(Camera camera, int width, int height)
     {
         var rect = camera.Rect;
         int vx = (int)MathF.Round(Math.Clamp(rect.X, 0f, 1f) * width);
         int vy = (int)MathF.Round(Math.Clamp(rect.Y, 0f, 1f) * height);
         int vw = (int)MathF.Round(Math.Clamp(rect.X + rect.Width, 0f, 1f) * width) - vx;
         int vh = (int)MathF.Round(Math.Clamp(rect.Y + rect.Height, 0f, 1f) * height) - vy;
+        return (vx, vy, vw, vh);
+    }
+
+    private void DrawCamera(GameEngine engine, Camera camera, RenderWorld world, IReadOnlyList<MeshRenderer> renderers, int width, int height)
+    {
+        var (vx, vy, vw, vh) = Viewport(camera, width, height);
         if (vw <= 0 || vh <= 0) return;
 
         Rlgl.DrawRenderBatchActive();

@@ -29,7 +29,14 @@ public sealed class Scene
 
     internal void AddRoot(SceneObject obj) => _roots.Add(obj);
 
-    internal void RemoveRoot(SceneObject obj) => _roots.Remove(obj);
+    /// <summary>Removes <paramref name="obj"/> from the roots, searching from the newest: a loading scene makes every
+    /// object a root and parents most of them straight after, so the one leaving is nearly always the last, and a
+    /// search from the front would make loading quadratic in the object count.</summary>
+    internal void RemoveRoot(SceneObject obj)
+    {
+        int index = _roots.LastIndexOf(obj);
+        if (index >= 0) _roots.RemoveAt(index);
+    }
 
     internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
 

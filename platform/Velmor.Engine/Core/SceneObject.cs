@@ -22,7 +22,7 @@ public sealed class SceneObject : EngineObject
     {
     }
 
-    private SceneObject(string name, GameEngine engine, Scene? scene, bool dormant)
+    private SceneObject(string name, GameEngine engine, Scene? scene, bool dormant, bool listAsRoot = true)
     {
         Engine = engine;
         Name = name;
@@ -31,12 +31,17 @@ public sealed class SceneObject : EngineObject
         Transform.Attach(this);
         _components.Add(Transform);
         Scene = scene ?? engine.Scenes.ActiveScene;
-        Scene.AddRoot(this);
+        if (listAsRoot) Scene.AddRoot(this);
         if (!dormant) Engine.Lifecycle.Activate(this);
     }
 
     /// <summary>The engine this object lives in.</summary>
     public GameEngine Engine { get; }
+
+    /// <summary>The id the object had in the file it was loaded from (see <c>DataIds</c>); null for objects made
+    /// at run time. Kept on the object: a table beside the objects cost a large scene about a microsecond per
+    /// object to fill and made every collection walk it.</summary>
+    internal string? DataId { get; set; }
 
     /// <summary>The scene this object belongs to (its root's scene).</summary>
     public Scene Scene { get; internal set; }
@@ -85,6 +90,10 @@ public sealed class SceneObject : EngineObject
     /// <summary>Creates an object whose lifecycle waits for <see cref="Awaken"/>: add components, write stored
     /// fields and join the hierarchy first. Used by the data loader, the cloner and tools.</summary>
     public static SceneObject CreateDormant(string name, GameEngine engine, Scene? scene = null) => new(name, engine, scene, dormant: true);
+
+    /// <summary>Like <see cref="CreateDormant"/>, but not yet among <paramref name="scene"/>'s roots: the data builder
+    /// lists each built object as a root or parents it once every object of the file exists, in one pass.</summary>
+    internal static SceneObject CreateDormantUnlisted(string name, GameEngine engine, Scene scene) => new(name, engine, scene, dormant: true, listAsRoot: false);
 
     /// <summary>Ends dormancy for this object and its subtree and runs the lifecycle of those active in the
     /// hierarchy (creation, enabling), in hierarchy order.</summary>

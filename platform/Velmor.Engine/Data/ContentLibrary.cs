@@ -63,8 +63,6 @@ public sealed class ContentLibrary
         var errors = new List<DataError>();
         var added = new List<string>();
         var refs = document.References;
-        var targets = new (int, int)[refs.Count];
-        var assets = new object?[refs.Count];
         var used = new HashSet<AssetObject>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < refs.Count; i++)
         {
@@ -79,12 +77,12 @@ public sealed class ContentLibrary
                     continue;
                 }
 
-                assets[i] = asset;
+                r.ResolvedAsset = asset;
                 used.Add(asset);
                 continue;
             }
 
-            targets[i] = ResolveObjectReference(document, r, errors);
+            r.ResolvedTarget = ResolveObjectReference(document, r, errors);
         }
 
         if (errors.Count > 0)
@@ -93,7 +91,7 @@ public sealed class ContentLibrary
             throw new DataLoadException(errors);
         }
 
-        return new PreparedBuild(document, targets, assets, used);
+        return new PreparedBuild(document, used);
     }
 
     /// <summary>Builds the objects of <paramref name="prepared"/> dormant in <paramref name="scene"/>: components

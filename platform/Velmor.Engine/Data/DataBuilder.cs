@@ -15,7 +15,7 @@ internal static class DataBuilder
         for (int i = 0; i < parsed.Count; i++)
         {
             var p = parsed[i];
-            var obj = SceneObject.CreateDormant(p.Name, engine, scene);
+            var obj = SceneObject.CreateDormantUnlisted(p.Name, engine, scene);
             obj.Layer = p.Layer;
             obj.Tag = p.Tag;
             obj.SetActiveSelfSilently(p.Active);
@@ -23,7 +23,7 @@ internal static class DataBuilder
             for (int c = 0; c < list.Length; c++) list[c] = obj.AddComponent(p.Components[c].Type);
             objects[i] = obj;
             components[i] = list;
-            DataIds.Set(obj, p.Id);
+            obj.DataId = p.Id;
         }
 
         var roots = new List<SceneObject>();
@@ -31,8 +31,14 @@ internal static class DataBuilder
         {
             var p = parsed[i];
             var t = objects[i].Transform;
-            if (p.ParentIndex >= 0) t.SetParent(objects[p.ParentIndex].Transform, worldPositionStays: false);
-            else roots.Add(objects[i]);
+            // Dormant objects of one scene: joining a parent is only the link (nothing wakes, no scene moves), and
+            // roots are listed in file order as they come, so the whole pass stays linear in the object count.
+            if (p.ParentIndex >= 0) t.SetParentRaw(objects[p.ParentIndex].Transform);
+            else
+            {
+                scene.AddRoot(objects[i]);
+                roots.Add(objects[i]);
+            }
             t.SetLocalPositionAndRotation(p.Position, p.Rotation);
             t.LocalScale = p.Scale;
         }
@@ -43,11 +49,11 @@ internal static class DataBuilder
             var r = refs[i];
             if (r.Kind == ReferenceKind.Asset)
             {
-                r.Write(prepared.Assets[i]);
+                r.Write(r.ResolvedAsset);
                 continue;
             }
 
-            var (o, c) = prepared.Targets[i];
+            var (o, c) = r.ResolvedTarget;
             r.Write(c switch
             {
                 -1 => objects[o],

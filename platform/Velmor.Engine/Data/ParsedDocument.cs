@@ -32,9 +32,9 @@ public sealed class ParsedDocument
 
     internal List<ParsedObject> Objects { get; } = new();
 
-    internal Dictionary<string, int> IdIndex { get; } = new(StringComparer.Ordinal);
+    internal IdIndex IdIndex { get; } = new();
 
-    internal List<PendingReference> References { get; } = new();
+    internal ChunkedList<PendingReference> References { get; } = new();
 
     internal List<ContentPathUse> ContentPaths { get; } = new();
 

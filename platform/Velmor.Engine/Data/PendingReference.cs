@@ -42,6 +42,13 @@ internal sealed class PendingReference
 
     public int Index { get; init; }
 
+    /// <summary>Set by a successful prepare: the object index in the file and the component index (-1: the object
+    /// itself; -2: its transform) of an object reference.</summary>
+    public (int Object, int Component) ResolvedTarget { get; set; }
+
+    /// <summary>Set by a successful prepare: the loaded asset of an asset reference.</summary>
+    public object? ResolvedAsset { get; set; }
+
     public void Write(object? value)
     {
         if (Slots is not null) Slots[Index] = value;

@@ -4,11 +4,9 @@ namespace Velmor.Engine.Data;
 /// cannot fail on data any more.</summary>
 public sealed class PreparedBuild
 {
-    internal PreparedBuild(ParsedDocument document, (int Object, int Component)[] targets, object?[] assets, HashSet<AssetObject> usedAssets)
+    internal PreparedBuild(ParsedDocument document, HashSet<AssetObject> usedAssets)
     {
         Document = document;
-        Targets = targets;
-        Assets = assets;
         UsedAssets = usedAssets;
     }
 
@@ -18,9 +16,6 @@ public sealed class PreparedBuild
     /// <summary>Every data asset the file refers to (to be enabled before its objects wake).</summary>
     public IReadOnlySet<AssetObject> UsedAssets { get; }
 
-    /// <summary>Per reference: object index and component index (-1: the object itself; -2: its transform).</summary>
-    internal (int Object, int Component)[] Targets { get; }
-
-    /// <summary>Per reference: the loaded asset for asset references.</summary>
-    internal object?[] Assets { get; }
+    // Each reference of the document carries what it resolved to (PendingReference.ResolvedTarget and
+    // ResolvedAsset), so no per-reference arrays are made here.
 }

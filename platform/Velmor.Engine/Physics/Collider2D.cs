@@ -47,6 +47,10 @@ public abstract class Collider2D : Component
 
     internal List<Fixture> Fixtures { get; } = new();
 
+    /// <summary>One overlap-test outline per fixture, in the same order: the library's own overlap test makes a new
+    /// one (a vertex list) on every call, and the swept trigger tests call it many times a step.</summary>
+    internal List<nkast.Aether.Physics2D.Collision.DistanceProxy> Outlines { get; } = new();
+
     internal Body2DProxy? Body { get; set; }
 
     internal bool ShapeChanged { get; set; }

@@ -1,5 +1,4 @@
-using Narrow2D = nkast.Aether.Physics2D.Collision.Collision;
-using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Collision;
 using NTransform = nkast.Aether.Physics2D.Common.Transform;
 using NVector2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -23,8 +22,9 @@ public sealed partial class PhysicsWorld2D
             for (int ci = 0; ci < mover.Colliders.Count; ci++)
             {
                 var collider = mover.Colliders[ci];
-                foreach (var fixture in collider.Fixtures)
+                for (int fi = 0; fi < collider.Fixtures.Count; fi++)
                 {
+                    var fixture = collider.Fixtures[fi];
                     fixture.Shape.ComputeAABB(out var endBox, ref end, 0);
                     fixture.Shape.ComputeAABB(out var startBox, ref start, 0);
                     var box = endBox;
@@ -39,7 +39,9 @@ public sealed partial class PhysicsWorld2D
                         var otherBody = other.Body!;
                         if (otherBody.IsMover && otherBody.Id < mover.Id) continue;
                         if ((_layerMasks[collider.SceneObject.Layer] & (1u << other.SceneObject.Layer)) == 0) continue;
-                        if (Touches(fixture, collider, mover, otherFixture, otherBody)) _triggers.Touch(collider, other, 0);
+                        int oi = other.Fixtures.IndexOf(otherFixture);
+                        if (oi < 0) continue;
+                        if (Touches(collider.Outlines[fi], collider, mover, other.Outlines[oi], otherBody)) _triggers.Touch(collider, other, 0);
                     }
                 }
             }
@@ -51,11 +53,11 @@ public sealed partial class PhysicsWorld2D
     /// <summary>Overlap at the end pose, or (when apart at the start pose) at samples along the straight path
     /// spaced at most half the moving shape's smallest extent, so a thin trigger crossed in one step is not
     /// missed.</summary>
-    private static bool Touches(Fixture a, Collider2D colliderA, Body2DProxy bodyA, Fixture b, Body2DProxy bodyB)
+    private static bool Touches(in DistanceProxy a, Collider2D colliderA, Body2DProxy bodyA, in DistanceProxy b, Body2DProxy bodyB)
     {
         bodyA.Native.GetTransform(out var endA);
         bodyB.Native.GetTransform(out var endB);
-        if (Narrow2D.TestOverlap(a.Shape, 0, b.Shape, 0, ref endA, ref endB)) return true;
+        if (Overlap(a, b, endA, endB)) return true;
         var startA = bodyA.StartPosition;
         var startB = bodyB.IsMover ? bodyB.StartPosition : Collider2D.FromNative(endB.p);
         var moveA = Collider2D.FromNative(endA.p) - startA;
@@ -66,7 +68,7 @@ public sealed partial class PhysicsWorld2D
         var xfStartB = new NTransform(Collider2D.ToNative(startB), endB.q);
 
         // Overlapping at the start pose was the previous step's end: leaving it is not a new touch.
-        if (Narrow2D.TestOverlap(a.Shape, 0, b.Shape, 0, ref xfStartA, ref xfStartB)) return false;
+        if (Overlap(a, b, xfStartA, xfStartB)) return false;
         float spacing = MathF.Max(colliderA.MinimumExtent(colliderA.ShapeScale) * 0.5f, 1e-3f);
         int samples = Math.Min(MaxSweepSamples, (int)MathF.Ceiling(distance / spacing));
         for (int i = 1; i < samples; i++)
@@ -74,10 +76,19 @@ public sealed partial class PhysicsWorld2D
             float t = i / (float)samples;
             var xfA = new NTransform(Collider2D.ToNative(startA + (moveA * t)), endA.q);
             var xfB = new NTransform(Collider2D.ToNative(startB + (moveB * t)), endB.q);
-            if (Narrow2D.TestOverlap(a.Shape, 0, b.Shape, 0, ref xfA, ref xfB)) return true;
+            if (Overlap(a, b, xfA, xfB)) return true;
         }
 
         return false;
+    }
+
+    /// <summary>The library's overlap test (shapes closer than ten of its epsilons, radii included) on outlines
+    /// made once per fixture.</summary>
+    private static bool Overlap(in DistanceProxy a, in DistanceProxy b, in NTransform xfA, in NTransform xfB)
+    {
+        var input = new DistanceInput { ProxyA = a, ProxyB = b, TransformA = xfA, TransformB = xfB, UseRadii = true };
+        Distance.ComputeDistance(out var output, out _, input);
+        return output.Distance < 10f * nkast.Aether.Physics2D.Settings.Epsilon;
     }
 
     private void FindContacts()

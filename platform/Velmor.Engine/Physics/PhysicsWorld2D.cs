@@ -259,16 +259,24 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
         collider.ShapeChanged = false;
         collider.Body = body;
         collider.AttachedRigidbody = body.Component;
+        MakeFixtures(collider, body.Native, scale);
+        body.Colliders.Add(collider);
+        if (body.Component is { BodyType: BodyType.Dynamic } rb) body.Native.Mass = rb.Mass;
+    }
+
+    /// <summary>Gives <paramref name="collider"/> new fixtures on <paramref name="body"/> (the old ones already
+    /// removed), tagged with it, with their overlap outlines.</summary>
+    private static void MakeFixtures(Collider2D collider, Body body, Vector2 scale)
+    {
         collider.Fixtures.Clear();
-        collider.CreateFixtures(body.Native, scale, collider.Fixtures);
+        collider.Outlines.Clear();
+        collider.CreateFixtures(body, scale, collider.Fixtures);
         foreach (var f in collider.Fixtures)
         {
             f.Tag = collider;
             f.IsSensor = collider.IsTrigger;
+            collider.Outlines.Add(new nkast.Aether.Physics2D.Collision.DistanceProxy(f.Shape, 0));
         }
-
-        body.Colliders.Add(collider);
-        if (body.Component is { BodyType: BodyType.Dynamic } rb) body.Native.Mass = rb.Mass;
     }
 
     private void Detach(Collider2D collider)
@@ -278,6 +286,7 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
         _contacts.Remove(collider, _contactSink);
         foreach (var f in collider.Fixtures) body.Native.Remove(f);
         collider.Fixtures.Clear();
+        collider.Outlines.Clear();
         body.Colliders.Remove(collider);
         collider.Body = null;
         collider.AttachedRigidbody = null;
@@ -299,15 +308,9 @@ public sealed partial class PhysicsWorld2D : EngineService, IFrameSystem
             var scale = new Vector2(s3.X, s3.Y);
             if (!c.ShapeChanged && scale == c.ShapeScale && c.IsTrigger == c.Fixtures[0].IsSensor) continue;
             foreach (var f in c.Fixtures) native.Remove(f);
-            c.Fixtures.Clear();
             c.ShapeScale = scale;
             c.ShapeChanged = false;
-            c.CreateFixtures(native, scale, c.Fixtures);
-            foreach (var f in c.Fixtures)
-            {
-                f.Tag = c;
-                f.IsSensor = c.IsTrigger;
-            }
+            MakeFixtures(c, native, scale);
         }
 
         if (transform.Version != body.PoseVersion)

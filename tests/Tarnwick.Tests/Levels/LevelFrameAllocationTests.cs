@@ -19,7 +19,7 @@ public sealed class LevelFrameAllocationTests : IDisposable
     public void ASettledLevelInPlayAllocatesNothing()
     {
         using var run = new LevelRun(_folder);
-        run.Engine.Logger.Capture.Capacity = 1;
+        Assert.Equal(CaptureLogSink.DefaultCapacity, run.Engine.Logger.Capture.Capacity);
         run.Loader.LoadSceneNow("Level1");
         Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 5));
         var camera = Velmor.Engine.Cameras.Camera.Main!;
@@ -53,7 +53,7 @@ public sealed class LevelFrameAllocationTests : IDisposable
     public void CountDownRestAndAWarmedUpDragAllocateNothing()
     {
         using var run = new LevelRun(_folder);
-        run.Engine.Logger.Capture.Capacity = 1;
+        Assert.Equal(CaptureLogSink.DefaultCapacity, run.Engine.Logger.Capture.Capacity);
         run.Loader.LoadSceneNow("Level1");
         var rope = run.Engine.FindObjectOfType<RopeSolverComponent>()!;
         // The pins' starts light the pattern's trunks under them in the first frames; their glow and growth tweens

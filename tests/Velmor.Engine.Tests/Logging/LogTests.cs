@@ -52,14 +52,63 @@ public sealed class LogTests
         }
     }
 
-    [Fact]
-    public void TheCaptureIsBoundedButCountsEverything()
+    [Theory]
+    [InlineData(3, 0)]
+    [InlineData(3, 2)]
+    [InlineData(3, 3)]
+    [InlineData(3, 10)]
+    [InlineData(1, 5)]
+    [InlineData(0, 4)]
+    [InlineData(1500, 4000)] // past one of the ring's chunks, wrapping round more than twice
+    public void TheCaptureKeepsTheNewestEntriesInOrderAndCountsEverything(int capacity, int written)
     {
-        var capture = new CaptureLogSink { Capacity = 3 };
-        for (int i = 0; i < 10; i++) capture.Write(new LogEntry(LogLevel.Error, $"e{i}", null, null, 0));
-        Assert.Equal(3, capture.Entries.Count);
-        Assert.Equal("e9", capture.Entries[^1].Message);
-        Assert.Equal(10, capture.Count(LogLevel.Error));
+        var capture = new CaptureLogSink { Capacity = capacity };
+        for (int i = 0; i < written; i++) capture.Write(new LogEntry(LogLevel.Error, $"e{i}", null, null, i));
+
+        int kept = Math.Min(capacity, written);
+        var expected = Enumerable.Range(written - kept, kept).Select(i => $"e{i}").ToArray();
+        Assert.Equal(expected, capture.Entries.Select(e => e.Message).ToArray());
+        Assert.Equal(expected, Enumerable.Range(0, capture.Entries.Count).Select(i => capture.Entries[i].Message).ToArray());
+        Assert.Equal(written, capture.Count(LogLevel.Error));
+        Assert.Equal(kept > 0, capture.Contains(LogLevel.Error, $"e{written - 1}"));
+        Assert.Equal(expected.Contains("e0"), capture.Contains(LogLevel.Error, "e0"));
+        Assert.Throws<ArgumentOutOfRangeException>(() => capture.Entries[kept]);
+    }
+
+    [Theory]
+    [InlineData(5, 8, 3)]  // shrinking keeps the newest three
+    [InlineData(5, 8, 9)]  // growing keeps all five and has room for more
+    [InlineData(5, 2, 1)]
+    [InlineData(5, 8, 0)]
+    public void ChangingTheCapacityKeepsTheNewestEntriesThatFit(int capacity, int written, int resized)
+    {
+        var capture = new CaptureLogSink { Capacity = capacity };
+        for (int i = 0; i < written; i++) capture.Write(new LogEntry(LogLevel.Warning, $"w{i}", null, null, i));
+
+        capture.Capacity = resized;
+        capture.Write(new LogEntry(LogLevel.Warning, "after", null, null, written));
+
+        var before = Enumerable.Range(0, written).Select(i => $"w{i}").TakeLast(Math.Min(capacity, written));
+        var expected = before.Append("after").TakeLast(resized).ToArray();
+        Assert.Equal(expected, capture.Entries.Select(e => e.Message).ToArray());
+    }
+
+    [Fact]
+    public void AFullCaptureAtItsShippedCapacityTakesNewLinesWithoutAllocating()
+    {
+        var capture = new CaptureLogSink();
+        Assert.Equal(CaptureLogSink.DefaultCapacity, capture.Capacity);
+        var line = new LogEntry(LogLevel.Information, "strain=", null, null, 0) { Number = 1f };
+        for (int i = 0; i < capture.Capacity + 10; i++) capture.Write(line);
+
+        long allocated = Velmor.Engine.Tests.Support.Allocations.Measure(() =>
+        {
+            for (int i = 0; i < 3 * CaptureLogSink.DefaultCapacity; i++) capture.Write(line with { Frame = i });
+        });
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(CaptureLogSink.DefaultCapacity, capture.Entries.Count);
+        Assert.Equal((3 * CaptureLogSink.DefaultCapacity) - 1, capture.Entries[^1].Frame);
     }
 
     [Fact]

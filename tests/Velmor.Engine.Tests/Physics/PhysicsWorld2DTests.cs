@@ -11,13 +11,13 @@ public sealed class PhysicsWorld2DTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private T Make<T>(string name, Vector2 position, Action<T>? setup = null) where T : Collider2D, new()
+    private T Make<T>(string name, Vector2 position, Action<T>? setup = null, bool record = true) where T : Collider2D, new()
     {
         var obj = new SceneObject(name);
         obj.Transform.Position = new Vector3(position, 0);
         var collider = obj.AddComponent<T>();
         setup?.Invoke(collider);
-        obj.AddComponent<Recorder>().Log = _log;
+        if (record) obj.AddComponent<Recorder>().Log = _log;
         return collider;
     }
 
@@ -98,5 +98,77 @@ public sealed class PhysicsWorld2DTests : IDisposable
         var found = new List<Collider2D>();
         world.OverlapCircle(new Vector2(2.5f, 0), 2.1f, found);
         Assert.Equal(new[] { "Ball", "Tri" }, found.Select(c => c.Name).Order());
+    }
+
+    /// <summary>A stack of boxes settling on the ground and pressing on each other (contacts entering and staying)
+    /// and a kinematic circle sweeping back and forth through a row of thin triggers (enters and exits every pass),
+    /// each pair heard by a component on both sides.</summary>
+    [Theory]
+    [InlineData(false, 6)]
+    [InlineData(true, 0)]
+    [InlineData(true, 6)]
+    public void SteppingA2DWorldAllocatesNothing(bool triggers, int boxes)
+    {
+        var ground = Make<EdgeCollider2D>("Ground", Vector2.Zero, e => e.Points = new[] { new Vector2(-10, 0), new Vector2(10, 0) }, record: false);
+        ground.SceneObject.AddComponent<PairCounter>();
+        for (int i = 0; i < boxes; i++)
+        {
+            var box = Make<BoxCollider2D>($"Box{i}", new Vector2((i % 3) * 1.05f, 0.5f + ((i / 3) * 1.05f)), record: false);
+            box.SceneObject.AddComponent<PairCounter>();
+            AddBody(box, BodyType.Dynamic);
+        }
+
+        var counters = new List<PairCounter>();
+        Rigidbody2D? pin = null;
+        if (triggers)
+        {
+            for (int i = 0; i < 12; i++)
+            {
+                var zone = Make<BoxCollider2D>($"Zone{i}", new Vector2(-6 + i, 4), b => { b.IsTrigger = true; b.Size = new Vector2(0.1f, 1); }, record: false);
+                counters.Add(zone.SceneObject.AddComponent<PairCounter>());
+            }
+
+            var circle = Make<CircleCollider2D>("Pin", new Vector2(-7, 4), c => c.Radius = 0.2f, record: false);
+            counters.Add(circle.SceneObject.AddComponent<PairCounter>());
+            pin = AddBody(circle, BodyType.Kinematic);
+        }
+
+        var world = _engine.GetService<PhysicsWorld2D>();
+        float t = 0;
+        void Run(int steps)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                t += Step;
+                pin?.MovePosition(new Vector2(7 * MathF.Sin(t * 2), 4));
+                world.Step(Step);
+            }
+        }
+
+        Run(400);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(400);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(!triggers || counters.Sum(c => c.Enters) > 12, "the pin never crossed the triggers");
+        Assert.True(boxes == 0 || ground.SceneObject.GetComponent<PairCounter>()!.Stays > 0, "the boxes never rested on the ground");
+        Assert.Equal(0, allocated);
+    }
+
+    /// <summary>Counts the 2D pair callbacks it hears, without allocating.</summary>
+    private sealed class PairCounter : Behaviour, ITriggerEnter2DHandler, ITriggerExit2DHandler, ICollisionEnter2DHandler, ICollisionStay2DHandler
+    {
+        public int Enters { get; private set; }
+
+        public int Stays { get; private set; }
+
+        public void OnTriggerEnter2D(Collider2D other) => Enters++;
+
+        public void OnTriggerExit2D(Collider2D other)
+        {
+        }
+
+        public void OnCollisionEnter2D(Collision2D collision) => Enters++;
+
+        public void OnCollisionStay2D(Collision2D collision) => Stays++;
     }
 }
