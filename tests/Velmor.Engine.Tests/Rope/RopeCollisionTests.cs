@@ -69,6 +69,37 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         Assert.InRange(solver.Positions[solver.ParticleCount / 2].Y, 0.04f, 0.1f);
     }
 
+    // A rope tied to a pin runs out of the pin's middle, so the particles beside each tie point lie inside it and
+    // must not be pushed: one that is fights its attachment every substep. Tied by either kind of call, in any order.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ParticlesBesideATiePointAreNotPushedByItsPin(bool ignoreSetAfterwards, bool rightEndFirst)
+    {
+        const int n = 21;
+        var colliders = new RopeColliderRegistry();
+        var ends = new[] { new Vector3(-0.5f, 0, 0), new Vector3(0.5f, 0, 0) };
+        var pins = ends.Select(p => colliders.Add(RopeColliderShape.Capsule(p, 0.06f, 0.2f), solid: true, moving: true)).ToArray();
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = 0.02f, Gravity = Vector3.Zero, Damping = 0f }) { Colliders = colliders };
+        var pos = Enumerable.Range(0, n).Select(i => Vector3.Lerp(ends[0], ends[1], i / (n - 1f))).ToArray();
+        solver.Build(pos, closed: false, Enumerable.Repeat(1f / (n - 1), n - 1).ToArray());
+        foreach (int end in rightEndFirst ? new[] { 1, 0 } : new[] { 0, 1 })
+        {
+            int attachment = solver.Attach(end == 0 ? 0 : n - 1, ends[end], ignoreSetAfterwards ? -1 : pins[end]);
+            if (ignoreSetAfterwards) solver.SetAttachmentIgnoredCollider(attachment, pins[end]);
+        }
+
+        for (int step = 0; step < 5; step++)
+        {
+            solver.Step(Dt);
+            colliders.EndStep();
+        }
+
+        // The straight rope at its own length has nothing to move it.
+        for (int i = 0; i < n; i++) Assert.True(Vector3.Distance(pos[i], solver.Positions[i]) < 1e-5f, $"particle {i} moved from {pos[i]} to {solver.Positions[i]}");
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
