@@ -251,8 +251,10 @@ public sealed partial class RopeSolver
         _pos[particle] = target;
         _prev[particle] = target;
         _workCurrent = false;
+        // Counted first, so the ignores made next include this attachment's own pin.
+        int index = _attCount++;
         RecomputeIgnores();
-        return _attCount++;
+        return index;
     }
 
     /// <summary>The particle attachment <paramref name="attachment"/> holds (it changes when particles are added or
