@@ -79,6 +79,9 @@ public sealed class RopeCollider : Behaviour
     /// <summary>The registry index while enabled, else −1.</summary>
     public int Index => _index;
 
+    /// <summary>Where the rope world keeps this collider in its pose-update list, −1 when it is not there.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
     /// <summary>The world shape from the current transform.</summary>
     public RopeColliderShape WorldShape()
     {
@@ -93,11 +96,11 @@ public sealed class RopeCollider : Behaviour
             case RopeColliderKind.Sphere:
                 return RopeColliderShape.Sphere(centre, MathF.Abs(m_Size.X) * MaxAbs(scale));
             case RopeColliderKind.Capsule:
-            {
-                float radius = MathF.Abs(m_Size.X) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-                float half = MathF.Max(0f, (MathF.Abs(m_Size.Y * scale.Y) * 0.5f) - radius);
-                return RopeColliderShape.Capsule(centre, radius, half, rotation);
-            }
+                {
+                    float radius = MathF.Abs(m_Size.X) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+                    float half = MathF.Max(0f, (MathF.Abs(m_Size.Y * scale.Y) * 0.5f) - radius);
+                    return RopeColliderShape.Capsule(centre, radius, half, rotation);
+                }
 
             default:
                 return RopeColliderShape.Box(centre, Vector3.Abs(m_Size * scale) * 0.5f, rotation);

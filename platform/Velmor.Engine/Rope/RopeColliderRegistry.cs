@@ -6,7 +6,8 @@ namespace Velmor.Engine.Rope;
 /// Every collider the rope knows, by index. An index stays valid until the collider is removed; a freed index
 /// is reused by a later registration. Colliders that move (pins) are registered as moving and tested directly;
 /// the rest sit in a spatial hash that is rebuilt only when one of them changes, so far-away static colliders
-/// cost nothing per step.
+/// cost nothing per step. Adding, removing and looking up a collider take constant time, so registering a scene's
+/// colliders grows linearly with their number.
 /// </summary>
 public sealed class RopeColliderRegistry
 {
@@ -22,6 +23,8 @@ public sealed class RopeColliderRegistry
     private Vector3[] _boundsMax = new Vector3[16];
     private Vector3[] _sweptMin = new Vector3[16];
     private Vector3[] _sweptMax = new Vector3[16];
+    // Where each moving collider or plane sits in its list, so removing one takes constant time.
+    private int[] _listSlot = new int[16];
     private int _count;
     private bool _hashDirty = true;
 
@@ -63,8 +66,8 @@ public sealed class RopeColliderRegistry
         _owners[index] = owner;
         bool asMoving = moving && shape.Kind != RopeColliderKind.Plane;
         _isMoving[index] = asMoving;
-        if (shape.Kind == RopeColliderKind.Plane) _planes.Add(index);
-        else if (asMoving) _moving.Add(index);
+        if (shape.Kind == RopeColliderKind.Plane) Enlist(_planes, index);
+        else if (asMoving) Enlist(_moving, index);
         else _hashDirty = true;
         Changes++;
         return index;
@@ -75,8 +78,8 @@ public sealed class RopeColliderRegistry
     {
         if (!IsValid(index)) return;
         var kind = _shapes[index].Kind;
-        if (kind == RopeColliderKind.Plane) _planes.Remove(index);
-        else if (_isMoving[index]) _moving.Remove(index);
+        if (kind == RopeColliderKind.Plane) Delist(_planes, index);
+        else if (_isMoving[index]) Delist(_moving, index);
         else _hashDirty = true;
         _shapes[index] = default;
         _previous[index] = default;
@@ -163,6 +166,22 @@ public sealed class RopeColliderRegistry
         for (int i = 0; i < _moving.Count; i++) _previous[_moving[i]] = _shapes[_moving[i]];
     }
 
+    private void Enlist(List<int> list, int index)
+    {
+        _listSlot[index] = list.Count;
+        list.Add(index);
+    }
+
+    // The last entry takes the freed place: the lists' order is not their meaning.
+    private void Delist(List<int> list, int index)
+    {
+        int slot = _listSlot[index];
+        int last = list[^1];
+        list[slot] = last;
+        _listSlot[last] = slot;
+        list.RemoveAt(list.Count - 1);
+    }
+
     private static bool Same(in RopeColliderShape a, in RopeColliderShape b) =>
         a.Kind == b.Kind && a.Position == b.Position && a.Rotation == b.Rotation && a.Radius == b.Radius
         && a.HalfHeight == b.HalfHeight && a.HalfExtents == b.HalfExtents;
@@ -188,6 +207,7 @@ public sealed class RopeColliderRegistry
         Array.Resize(ref _boundsMax, n);
         Array.Resize(ref _sweptMin, n);
         Array.Resize(ref _sweptMax, n);
+        Array.Resize(ref _listSlot, n);
     }
 
     internal static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>
