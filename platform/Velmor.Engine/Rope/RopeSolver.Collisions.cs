@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velmor.Engine.Rope;
 
@@ -57,7 +59,8 @@ public sealed partial class RopeSolver
     // Runs of neighbouring segments share one hash query (a rope is a chain, so the segments of a run sit in a
     // box not much bigger than one of them): the run's static colliders, the moving ones near the rope and the
     // planes are put in collider order once, then each segment drops those whose bounds are proved too far from its
-    // own and gives the rest the exact test. The bound is kept a little short of the margin so rounding can never
+    // own and gives the rest the exact test: planes and round shapes at once, unrotated boxes (the detectors, most
+    // of a level's contacts) gathered and measured together afterwards, then the report is read off in order. The bound is kept a little short of the margin so rounding can never
     // drop a contact the exact test keeps; the candidates of a run include every one a lone segment would get.
     private void BuildContacts()
     {
@@ -94,6 +97,8 @@ public sealed partial class RopeSolver
         // segment's and brings few colliders its segments are all far from.
         float runExtent = MathF.Min(hash.CellSize, 2f * reach);
         int seg = 0;
+        // Every pair that passes the bounds test, in report order, with its distance (boxes get theirs later).
+        int pairs = 0, boxes = 0;
         while (seg < m)
         {
             var runMin = Vector3.Min(_pos[seg], _pos[Next(seg)]);
@@ -135,6 +140,25 @@ public sealed partial class RopeSolver
                 _query[j + 1] = c;
             }
 
+            int most = (end - seg) * n;
+            if (pairs + most > _candidateCollider.Length) GrowCandidates(pairs + most);
+            if (boxes + most + Vector<float>.Count >= _boxPair.Length) GrowBoxes(boxes + most + Vector<float>.Count + 1);
+            DescribeRun(reg, n);
+            // Element references without bounds checks: the run's candidates are its first n, and the pair and box
+            // buffers were just made room for every pair the run can give.
+            ref float lowX = ref MemoryMarshal.GetArrayDataReference(_runLowX);
+            ref float lowY = ref MemoryMarshal.GetArrayDataReference(_runLowY);
+            ref float lowZ = ref MemoryMarshal.GetArrayDataReference(_runLowZ);
+            ref float highX = ref MemoryMarshal.GetArrayDataReference(_runHighX);
+            ref float highY = ref MemoryMarshal.GetArrayDataReference(_runHighY);
+            ref float highZ = ref MemoryMarshal.GetArrayDataReference(_runHighZ);
+            ref int kinds = ref MemoryMarshal.GetArrayDataReference(_runKind);
+            ref Vector3 ats = ref MemoryMarshal.GetArrayDataReference(_runAt);
+            ref Vector3 alongs = ref MemoryMarshal.GetArrayDataReference(_runAlong);
+            ref int colliders = ref MemoryMarshal.GetArrayDataReference(_query);
+            ref int pairSegments = ref MemoryMarshal.GetArrayDataReference(_candidateSegment);
+            ref int pairColliders = ref MemoryMarshal.GetArrayDataReference(_candidateCollider);
+            ref float pairDistances = ref MemoryMarshal.GetArrayDataReference(_candidateDistance);
             for (; seg < end; seg++)
             {
                 var a = _pos[seg];
@@ -143,12 +167,44 @@ public sealed partial class RopeSolver
                 var max = Vector3.Max(a, b);
                 for (int i = 0; i < n; i++)
                 {
-                    int c = _query[i];
-                    if (reg.BoundsGapSquared(c, min, max) >= far) continue;
-                    float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
-                    if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
+                    // The gap between the bounds, as RopeColliderRegistry.BoundsGapSquared gives it.
+                    float gx = MathF.Max(MathF.Max(Unsafe.Add(ref lowX, i) - max.X, min.X - Unsafe.Add(ref highX, i)), 0f);
+                    float gy = MathF.Max(MathF.Max(Unsafe.Add(ref lowY, i) - max.Y, min.Y - Unsafe.Add(ref highY, i)), 0f);
+                    float gz = MathF.Max(MathF.Max(Unsafe.Add(ref lowZ, i) - max.Z, min.Z - Unsafe.Add(ref highZ, i)), 0f);
+                    if ((gx * gx) + (gy * gy) + (gz * gz) >= far) continue;
+                    Unsafe.Add(ref pairSegments, pairs) = seg;
+                    Unsafe.Add(ref pairColliders, pairs) = Unsafe.Add(ref colliders, i);
+                    var at = Unsafe.Add(ref ats, i);
+                    var along = Unsafe.Add(ref alongs, i);
+                    switch (Unsafe.Add(ref kinds, i))
+                    {
+                        case RunBox:
+                            // Measured together afterwards, several at a time (see MeasureBoxes).
+                            GatherBox(boxes++, pairs, a - at, b - at, along);
+                            break;
+                        case RunPlane:
+                            // As RopeGeometry.SegmentDistance has it, with the normal made when the plane was set.
+                            Unsafe.Add(ref pairDistances, pairs) = MathF.Min(Vector3.Dot(a - at, along), Vector3.Dot(b - at, along)) - r;
+                            break;
+                        case RunCapsule:
+                            // The core's ends, made once per run from the axis made when the pin was set.
+                            Unsafe.Add(ref pairDistances, pairs) = MathF.Sqrt(RopeGeometry.SegmentSegmentDistanceSquared(a, b, at, along)) - _runRadius[i] - r;
+                            break;
+                        default:
+                            Unsafe.Add(ref pairDistances, pairs) = RopeGeometry.SegmentDistance(a, b, reg.GetShape(Unsafe.Add(ref colliders, i))) - r;
+                            break;
+                    }
+
+                    pairs++;
                 }
             }
+        }
+
+        MeasureBoxes(boxes, r);
+        for (int k = 0; k < pairs; k++)
+        {
+            float d = _candidateDistance[k];
+            if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, _candidateCollider[k], _candidateSegment[k]));
         }
     }
 

@@ -121,6 +121,7 @@ public sealed partial class RopeSolver
             // Room for a rope lying across several detectors per segment and pressed on pins, so a rope that moves
             // into more of them does not grow buffers mid-level.
             if (_contacts.Length < 4 * n) Array.Resize(ref _contacts, 4 * n);
+            ReserveReport(n);
             if (_pairParticle.Length < 2 * n)
             {
                 Array.Resize(ref _pairParticle, 2 * n);
