@@ -18,21 +18,21 @@ public static class RopeGeometry
             case RopeColliderKind.Sphere:
                 return RoundDistance(p - shape.Position, shape.Radius, out normal);
             case RopeColliderKind.Capsule:
-            {
-                var axis = shape.Up * shape.HalfHeight;
-                var c = ClosestOnSegment(p, shape.Position - axis, shape.Position + axis);
-                return RoundDistance(p - c, shape.Radius, out normal);
-            }
+                {
+                    var axis = shape.Up * shape.HalfHeight;
+                    var c = ClosestOnSegment(p, shape.Position - axis, shape.Position + axis);
+                    return RoundDistance(p - c, shape.Radius, out normal);
+                }
 
             case RopeColliderKind.Box:
-            {
-                if (shape.Rotation.IsIdentity) return BoxDistanceLocal(p - shape.Position, shape.HalfExtents, out normal);
-                var inv = Quaternion.Conjugate(shape.Rotation);
-                var q = Vector3.Transform(p - shape.Position, inv);
-                float d = BoxDistanceLocal(q, shape.HalfExtents, out var n);
-                normal = Vector3.Transform(n, shape.Rotation);
-                return d;
-            }
+                {
+                    if (shape.Rotation.IsIdentity) return BoxDistanceLocal(p - shape.Position, shape.HalfExtents, out normal);
+                    var inv = Quaternion.Conjugate(shape.Rotation);
+                    var q = Vector3.Transform(p - shape.Position, inv);
+                    float d = BoxDistanceLocal(q, shape.HalfExtents, out var n);
+                    normal = Vector3.Transform(n, shape.Rotation);
+                    return d;
+                }
 
             default:
                 normal = Vector3.UnitY;
@@ -48,28 +48,28 @@ public static class RopeGeometry
         switch (shape.Kind)
         {
             case RopeColliderKind.Plane:
-            {
-                var n = shape.Up;
-                return MathF.Min(Vector3.Dot(a - shape.Position, n), Vector3.Dot(b - shape.Position, n));
-            }
+                {
+                    var n = shape.Up;
+                    return MathF.Min(Vector3.Dot(a - shape.Position, n), Vector3.Dot(b - shape.Position, n));
+                }
 
             case RopeColliderKind.Sphere:
                 return Vector3.Distance(shape.Position, ClosestOnSegment(shape.Position, a, b)) - shape.Radius;
             case RopeColliderKind.Capsule:
-            {
-                var axis = shape.Up * shape.HalfHeight;
-                return MathF.Sqrt(SegmentSegmentDistanceSquared(a, b, shape.Position - axis, shape.Position + axis)) - shape.Radius;
-            }
+                {
+                    var axis = shape.Up * shape.HalfHeight;
+                    return MathF.Sqrt(SegmentSegmentDistanceSquared(a, b, shape.Position - axis, shape.Position + axis)) - shape.Radius;
+                }
 
             case RopeColliderKind.Box:
-            {
-                // Detectors are mostly unrotated: then the box's frame is the world's, shifted.
-                if (shape.Rotation.IsIdentity) return SegmentBoxDistanceLocal(a - shape.Position, b - shape.Position, shape.HalfExtents);
-                var inv = Quaternion.Conjugate(shape.Rotation);
-                var la = Vector3.Transform(a - shape.Position, inv);
-                var lb = Vector3.Transform(b - shape.Position, inv);
-                return SegmentBoxDistanceLocal(la, lb, shape.HalfExtents);
-            }
+                {
+                    // Detectors are mostly unrotated: then the box's frame is the world's, shifted.
+                    if (shape.Rotation.IsIdentity) return SegmentBoxDistanceLocal(a - shape.Position, b - shape.Position, shape.HalfExtents);
+                    var inv = Quaternion.Conjugate(shape.Rotation);
+                    var la = Vector3.Transform(a - shape.Position, inv);
+                    var lb = Vector3.Transform(b - shape.Position, inv);
+                    return SegmentBoxDistanceLocal(la, lb, shape.HalfExtents);
+                }
 
             default:
                 return float.PositiveInfinity;
@@ -161,23 +161,9 @@ public static class RopeGeometry
     internal static float SegmentBoxDistanceLocal(Vector3 a, Vector3 b, Vector3 h)
     {
         var dir = b - a;
-        var end = a + dir;
         // A segment that enters the box (the common case for a rope lying on a detector) needs only its depth;
         // one with an end inside surely enters, so it skips the slab test.
-        if (Depth(a, h) >= 0 || Depth(end, h) >= 0) return -DeepestInside(a, dir, h);
-        // A short segment near a box mostly stays on one side of every face plane (or between the two of an axis):
-        // then the squared distance is one quadratic over the whole segment, with no breakpoints to find.
-        if (Stays(a.X, end.X, h.X) && Stays(a.Y, end.Y, h.Y) && Stays(a.Z, end.Z, h.Z))
-        {
-            float pa = 0, pb = 0, pc = 0;
-            AxisQuadratic(a.X, dir.X, h.X, 0.5f, ref pa, ref pb, ref pc);
-            AxisQuadratic(a.Y, dir.Y, h.Y, 0.5f, ref pa, ref pb, ref pc);
-            AxisQuadratic(a.Z, dir.Z, h.Z, 0.5f, ref pa, ref pb, ref pc);
-            float at = pa > 0 ? Math.Clamp(-pb / (2 * pa), 0f, 1f) : (pb >= 0 ? 0f : 1f);
-            float value = (((pa * at) + pb) * at) + pc;
-            return value > 0 ? MathF.Sqrt(value) : -DeepestInside(a, dir, h);
-        }
-
+        if (Depth(a, h) >= 0 || Depth(a + dir, h) >= 0) return -DeepestInside(a, dir, h);
         float enter = 0f, leave = 1f;
         Span<float> ts = stackalloc float[8];
         int n = 0;
@@ -234,9 +220,6 @@ public static class RopeGeometry
         if (t0 > 0 && t0 < 1) ts[n++] = t0;
         if (t1 > 0 && t1 < 1) ts[n++] = t1;
     }
-
-    // Whether both ends lie on the same side of the slab |x| ≤ h: both below it, both inside or both above.
-    private static bool Stays(float p, float q, float h) => (p > h) == (q > h) && (p < -h) == (q < -h);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void AxisQuadratic(float p, float d, float h, float tMid, ref float qa, ref float qb, ref float qc)

@@ -98,7 +98,11 @@ public sealed partial class RopeSolver
         float runExtent = MathF.Min(hash.CellSize, 2f * reach);
         int seg = 0;
         // Every pair that passes the bounds test, in report order, with its distance (boxes get theirs later).
-        int pairs = 0, boxes = 0;
+        int pairs = 0;
+        _insideBoxes.Clear();
+        _outsideBoxes.Clear();
+        int width = Vector<float>.Count;
+        var vFar = new Vector<float>(far);
         while (seg < m)
         {
             var runMin = Vector3.Min(_pos[seg], _pos[Next(seg)]);
@@ -142,16 +146,9 @@ public sealed partial class RopeSolver
 
             int most = (end - seg) * n;
             if (pairs + most > _candidateCollider.Length) GrowCandidates(pairs + most);
-            if (boxes + most + Vector<float>.Count >= _boxPair.Length) GrowBoxes(boxes + most + Vector<float>.Count + 1);
+            _insideBoxes.Reserve(most);
+            _outsideBoxes.Reserve(most);
             DescribeRun(reg, n);
-            // Element references without bounds checks: the run's candidates are its first n, and the pair and box
-            // buffers were just made room for every pair the run can give.
-            ref float lowX = ref MemoryMarshal.GetArrayDataReference(_runLowX);
-            ref float lowY = ref MemoryMarshal.GetArrayDataReference(_runLowY);
-            ref float lowZ = ref MemoryMarshal.GetArrayDataReference(_runLowZ);
-            ref float highX = ref MemoryMarshal.GetArrayDataReference(_runHighX);
-            ref float highY = ref MemoryMarshal.GetArrayDataReference(_runHighY);
-            ref float highZ = ref MemoryMarshal.GetArrayDataReference(_runHighZ);
             ref int kinds = ref MemoryMarshal.GetArrayDataReference(_runKind);
             ref Vector3 ats = ref MemoryMarshal.GetArrayDataReference(_runAt);
             ref Vector3 alongs = ref MemoryMarshal.GetArrayDataReference(_runAlong);
@@ -165,42 +162,56 @@ public sealed partial class RopeSolver
                 var b = _pos[Next(seg)];
                 var min = Vector3.Min(a, b);
                 var max = Vector3.Max(a, b);
-                for (int i = 0; i < n; i++)
+                var minX = new Vector<float>(min.X); var minY = new Vector<float>(min.Y); var minZ = new Vector<float>(min.Z);
+                var maxX = new Vector<float>(max.X); var maxY = new Vector<float>(max.Y); var maxZ = new Vector<float>(max.Z);
+                for (int first = 0; first < n; first += width)
                 {
-                    // The gap between the bounds, as RopeColliderRegistry.BoundsGapSquared gives it.
-                    float gx = MathF.Max(MathF.Max(Unsafe.Add(ref lowX, i) - max.X, min.X - Unsafe.Add(ref highX, i)), 0f);
-                    float gy = MathF.Max(MathF.Max(Unsafe.Add(ref lowY, i) - max.Y, min.Y - Unsafe.Add(ref highY, i)), 0f);
-                    float gz = MathF.Max(MathF.Max(Unsafe.Add(ref lowZ, i) - max.Z, min.Z - Unsafe.Add(ref highZ, i)), 0f);
-                    if ((gx * gx) + (gy * gy) + (gz * gz) >= far) continue;
-                    Unsafe.Add(ref pairSegments, pairs) = seg;
-                    Unsafe.Add(ref pairColliders, pairs) = Unsafe.Add(ref colliders, i);
-                    var at = Unsafe.Add(ref ats, i);
-                    var along = Unsafe.Add(ref alongs, i);
-                    switch (Unsafe.Add(ref kinds, i))
+                    // The gap between the bounds, a vector of candidates at a time (the lanes past the run's last
+                    // candidate have empty bounds and never pass).
+                    var gx = Vector.Max(Vector.Max(Load(_runLowX, first) - maxX, minX - Load(_runHighX, first)), Vector<float>.Zero);
+                    var gy = Vector.Max(Vector.Max(Load(_runLowY, first) - maxY, minY - Load(_runHighY, first)), Vector<float>.Zero);
+                    var gz = Vector.Max(Vector.Max(Load(_runLowZ, first) - maxZ, minZ - Load(_runHighZ, first)), Vector<float>.Zero);
+                    uint close = LaneBits(Vector.LessThan((gx * gx) + (gy * gy) + (gz * gz), vFar));
+                    while (close != 0)
                     {
-                        case RunBox:
-                            // Measured together afterwards, several at a time (see MeasureBoxes).
-                            GatherBox(boxes++, pairs, a - at, b - at, along);
-                            break;
-                        case RunPlane:
-                            // As RopeGeometry.SegmentDistance has it, with the normal made when the plane was set.
-                            Unsafe.Add(ref pairDistances, pairs) = MathF.Min(Vector3.Dot(a - at, along), Vector3.Dot(b - at, along)) - r;
-                            break;
-                        case RunCapsule:
-                            // The core's ends, made once per run from the axis made when the pin was set.
-                            Unsafe.Add(ref pairDistances, pairs) = MathF.Sqrt(RopeGeometry.SegmentSegmentDistanceSquared(a, b, at, along)) - _runRadius[i] - r;
-                            break;
-                        default:
-                            Unsafe.Add(ref pairDistances, pairs) = RopeGeometry.SegmentDistance(a, b, reg.GetShape(Unsafe.Add(ref colliders, i))) - r;
-                            break;
-                    }
+                        int i = first + BitOperations.TrailingZeroCount(close);
+                        close &= close - 1;
+                        Unsafe.Add(ref pairSegments, pairs) = seg;
+                        Unsafe.Add(ref pairColliders, pairs) = Unsafe.Add(ref colliders, i);
+                        var at = Unsafe.Add(ref ats, i);
+                        var along = Unsafe.Add(ref alongs, i);
+                        switch (Unsafe.Add(ref kinds, i))
+                        {
+                            case RunBox:
+                                {
+                                    // Measured together afterwards, a vector at a time (see RopeBoxBatch).
+                                    var fromA = a - at;
+                                    var fromB = b - at;
+                                    (RopeBoxBatch.EndInside(fromA, fromB, along) ? _insideBoxes : _outsideBoxes).Add(pairs, fromA, fromB, along);
+                                    break;
+                                }
 
-                    pairs++;
+                            case RunPlane:
+                                // As RopeGeometry.SegmentDistance has it, with the normal made when the plane was set.
+                                Unsafe.Add(ref pairDistances, pairs) = MathF.Min(Vector3.Dot(a - at, along), Vector3.Dot(b - at, along)) - r;
+                                break;
+                            case RunCapsule:
+                                // The core's ends, made once per run from the axis made when the pin was set.
+                                Unsafe.Add(ref pairDistances, pairs) = MathF.Sqrt(RopeGeometry.SegmentSegmentDistanceSquared(a, b, at, along)) - _runRadius[i] - r;
+                                break;
+                            default:
+                                Unsafe.Add(ref pairDistances, pairs) = RopeGeometry.SegmentDistance(a, b, reg.GetShape(Unsafe.Add(ref colliders, i))) - r;
+                                break;
+                        }
+
+                        pairs++;
+                    }
                 }
             }
         }
 
-        MeasureBoxes(boxes, r);
+        _insideBoxes.Measure(r, _candidateDistance);
+        _outsideBoxes.Measure(r, _candidateDistance);
         for (int k = 0; k < pairs; k++)
         {
             float d = _candidateDistance[k];
@@ -210,7 +221,7 @@ public sealed partial class RopeSolver
 
     // Segments that share one hash query at most.
     private const int MaxContactRun = 16;
-    
+
 
     private static void Add(ref RopeContact[] buffer, ref int count, RopeContact contact)
     {

@@ -47,9 +47,7 @@ public sealed partial class RopeSolver
         _settings.Validate();
         if (StaysAsleep()) return;
         var reg = Colliders;
-        // Cells about two contact reaches wide: a run of segments (see BuildContacts) or a particle's reach over a
-        // step spans a few of them.
-        reg?.PrepareStep(2f * (_settings.ParticleRadius + _settings.ContactMargin));
+        reg?.PrepareStep(ContactCellSize);
         if (_spacingDirty)
         {
             EnforceSpacing();
@@ -107,8 +105,16 @@ public sealed partial class RopeSolver
     /// <summary>Whether steps build the contact report (benchmarks turn it off to time a reference check alone).</summary>
     internal bool ReportContacts { get; set; } = true;
 
-    /// <summary>Rebuilds the contact report from the current positions.</summary>
-    internal void RefreshContacts() => BuildContacts();
+    /// <summary>Rebuilds the contact report from the current positions (the registry's hash made current first).</summary>
+    internal void RefreshContacts()
+    {
+        Colliders?.PrepareStep(ContactCellSize);
+        BuildContacts();
+    }
+
+    // Cells about two contact reaches wide: a run of segments (see BuildContacts) or a particle's reach over a
+    // step spans a few of them.
+    private float ContactCellSize => 2f * (_settings.ParticleRadius + _settings.ContactMargin);
 
     // The working arrays still hold the last step's particles unless something outside a step changed them
     // (building, attaching, moving or weighing a particle, adding or removing particles), so most steps skip this.

@@ -40,6 +40,50 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         }
     }
 
+    // A crumpled rope through a field of unrotated and turned boxes of every proportion: segments inside them,
+    // crossing one face plane, crossing several, grazing and far. The report measures boxes several at a time
+    // where the reference measures one by one; both must give the same contacts to the bit.
+    [Theory]
+    [InlineData(1, 0.05f)]
+    [InlineData(2, 0.05f)]
+    [InlineData(3, 0.01f)]
+    [InlineData(4, 0.2f)]
+    public void ReportEqualsTheBruteForceCheckForARopeTangledInBoxes(int seed, float radius)
+    {
+        var random = new EngineRandom(seed);
+        var colliders = new RopeColliderRegistry();
+        for (int i = 0; i < 60; i++)
+        {
+            var centre = new Vector3(random.Range(-1f, 1f), random.Range(-0.3f, 0.3f), random.Range(-1f, 1f));
+            var half = new Vector3(random.Range(0.01f, 0.3f), random.Range(0.01f, 0.3f), random.Range(0.01f, 0.3f));
+            // A flat box (one half extent near zero) and a turned one now and then.
+            if (i % 9 == 0) half.Y = 1e-4f;
+            Quaternion? turn = i % 7 == 0 ? Quaternion.CreateFromYawPitchRoll(random.Range(0f, 3f), random.Range(0f, 3f), 0f) : null;
+            colliders.Add(RopeColliderShape.Box(centre, half, turn), solid: false);
+        }
+
+        var path = new Vector3[400];
+        var at = Vector3.Zero;
+        for (int i = 0; i < path.Length; i++)
+        {
+            // Straight along an axis now and then, so some segments lie exactly in a face plane or parallel to one.
+            var step = i % 11 == 0 ? new Vector3(random.Range(-0.1f, 0.1f), 0, 0) : new Vector3(random.Range(-0.1f, 0.1f), random.Range(-0.1f, 0.1f), random.Range(-0.1f, 0.1f));
+            at = Vector3.Clamp(at + step, new Vector3(-1.2f, -0.5f, -1.2f), new Vector3(1.2f, 0.5f, 1.2f));
+            path[i] = at;
+        }
+
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = radius, ContactMargin = 0.05f }) { Colliders = colliders };
+        var rest = new float[path.Length - 1];
+        for (int i = 0; i < rest.Length; i++) rest[i] = MathF.Max(Vector3.Distance(path[i], path[i + 1]), 1e-3f);
+        solver.Build(path, closed: false, rest);
+        solver.RefreshContacts();
+        var brute = new RopeContact[16];
+        int n = solver.FindContactsBruteForce(ref brute);
+        output.WriteLine($"{n} contacts, {brute.Take(n).Count(c => c.Distance < 0)} of them inside");
+        Assert.True(n > 100);
+        Assert.Equal(brute.AsSpan(0, n).ToArray(), solver.Contacts.ToArray());
+    }
+
     [Fact]
     public void RopeLyingOnADetectorReportsBelowTheThreshold()
     {
