@@ -42,13 +42,15 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
 
     // A crumpled rope through a field of unrotated and turned boxes of every proportion: segments inside them,
     // crossing one face plane, crossing several, grazing and far. The report measures boxes several at a time
-    // where the reference measures one by one; both must give the same contacts to the bit.
+    // where the reference measures one by one; both must give the same contacts to the bit. With far-off boxes
+    // the static colliders no longer fill a compact block of cells, and the report finds them through the hash.
     [Theory]
-    [InlineData(1, 0.05f)]
-    [InlineData(2, 0.05f)]
-    [InlineData(3, 0.01f)]
-    [InlineData(4, 0.2f)]
-    public void ReportEqualsTheBruteForceCheckForARopeTangledInBoxes(int seed, float radius)
+    [InlineData(1, 0.05f, false)]
+    [InlineData(2, 0.05f, false)]
+    [InlineData(3, 0.01f, false)]
+    [InlineData(4, 0.2f, false)]
+    [InlineData(5, 0.05f, true)]
+    public void ReportEqualsTheBruteForceCheckForARopeTangledInBoxes(int seed, float radius, bool farOffBoxes)
     {
         var random = new EngineRandom(seed);
         var colliders = new RopeColliderRegistry();
@@ -60,6 +62,7 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
             if (i % 9 == 0) half.Y = 1e-4f;
             Quaternion? turn = i % 7 == 0 ? Quaternion.CreateFromYawPitchRoll(random.Range(0f, 3f), random.Range(0f, 3f), 0f) : null;
             colliders.Add(RopeColliderShape.Box(centre, half, turn), solid: false);
+            if (farOffBoxes) colliders.Add(RopeColliderShape.Box(centre + new Vector3(500f * i, 0, -300f * i), half), solid: false);
         }
 
         var path = new Vector3[400];
