@@ -93,9 +93,10 @@ public sealed partial class RopeSolver
 
         var planes = reg.Planes;
         var hash = reg.Hash;
-        // A run ends once its box is a hash cell or two reaches wide, so its query visits few more cells than a
-        // segment's and brings few colliders its segments are all far from.
-        float runExtent = MathF.Min(hash.CellSize, 2f * reach);
+        // A run ends once its box is two hash cells or four reaches wide (whichever is less): its query brings a
+        // few more colliders than a shorter run's, which the bounds test drops a vector of them at a time, for about
+        // half the queries.
+        float runExtent = 2f * MathF.Min(hash.CellSize, 2f * reach);
         int seg = 0;
         // Every pair that passes the bounds test, in report order, with its distance (boxes get theirs later).
         int pairs = 0;
@@ -212,11 +213,26 @@ public sealed partial class RopeSolver
 
         _insideBoxes.Measure(r, _candidateDistance);
         _outsideBoxes.Measure(r, _candidateDistance);
+        // The report read off in pair order; the pair buffers hold at least `pairs` entries.
+        ref float distances = ref MemoryMarshal.GetArrayDataReference(_candidateDistance);
+        ref int segments = ref MemoryMarshal.GetArrayDataReference(_candidateSegment);
+        ref int touched = ref MemoryMarshal.GetArrayDataReference(_candidateCollider);
+        var report = _contacts;
+        int found = 0;
         for (int k = 0; k < pairs; k++)
         {
-            float d = _candidateDistance[k];
-            if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, _candidateCollider[k], _candidateSegment[k]));
+            float d = Unsafe.Add(ref distances, k);
+            if (!(d < margin)) continue;
+            if (found == report.Length)
+            {
+                Array.Resize(ref _contacts, found * 2);
+                report = _contacts;
+            }
+
+            report[found++] = new RopeContact(d, Unsafe.Add(ref touched, k), Unsafe.Add(ref segments, k));
         }
+
+        _contactCount = found;
     }
 
     // Segments that share one hash query at most.
