@@ -60,8 +60,9 @@ public sealed partial class RopeSolver
     // box not much bigger than one of them): the run's static colliders, the moving ones near the rope and the
     // planes are put in collider order once, then each segment drops those whose bounds are proved too far from its
     // own and gives the rest the exact test: planes and round shapes at once, unrotated boxes (the detectors, most
-    // of a level's contacts) gathered and measured together afterwards, then the report is read off in order. The bound is kept a little short of the margin so rounding can never
-    // drop a contact the exact test keeps; the candidates of a run include every one a lone segment would get.
+    // of a level's contacts) gathered and measured together afterwards, then the report is read off in order. The
+    // bound is kept a little short of the margin so rounding can never drop a contact the exact test keeps; the
+    // candidates of a run include every one a lone segment would get.
     private void BuildContacts()
     {
         _contactCount = 0;
@@ -184,13 +185,13 @@ public sealed partial class RopeSolver
                         switch (Unsafe.Add(ref kinds, i))
                         {
                             case RunBox:
-                                {
-                                    // Measured together afterwards, a vector at a time (see RopeBoxBatch).
-                                    var fromA = a - at;
-                                    var fromB = b - at;
-                                    (RopeBoxBatch.EndInside(fromA, fromB, along) ? _insideBoxes : _outsideBoxes).Add(pairs, fromA, fromB, along);
-                                    break;
-                                }
+                            {
+                                // Measured together afterwards, a vector at a time (see RopeBoxBatch).
+                                var fromA = a - at;
+                                var fromB = b - at;
+                                (RopeBoxBatch.EndInside(fromA, fromB, along) ? _insideBoxes : _outsideBoxes).Add(pairs, fromA, fromB, along);
+                                break;
+                            }
 
                             case RunPlane:
                                 // As RopeGeometry.SegmentDistance has it, with the normal made when the plane was set.
@@ -237,7 +238,6 @@ public sealed partial class RopeSolver
 
     // Segments that share one hash query at most.
     private const int MaxContactRun = 16;
-
 
     private static void Add(ref RopeContact[] buffer, ref int count, RopeContact contact)
     {
