@@ -117,6 +117,7 @@ internal sealed class RopeSpatialHash
             // Only the part of the box inside the block has any colliders.
             x0 = Math.Max(x0, _denseX0); y0 = Math.Max(y0, _denseY0); z0 = Math.Max(z0, _denseZ0);
             x1 = Math.Min(x1, _denseX0 + _denseSizeX - 1); y1 = Math.Min(y1, _denseY0 + _denseSizeY - 1); z1 = Math.Min(z1, _denseZ0 + _denseSizeZ - 1);
+            if (x0 > x1 || y0 > y1 || z0 > z1) return count;
             for (int x = x0; x <= x1; x++)
             {
                 for (int y = y0; y <= y1; y++)

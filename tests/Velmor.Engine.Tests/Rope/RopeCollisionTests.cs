@@ -87,6 +87,38 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         Assert.Equal(brute.AsSpan(0, n).ToArray(), solver.Contacts.ToArray());
     }
 
+    // A rope dragged off the detector grid, past it on any side or half over its edge: the report must find what is
+    // there (nothing, or the edge boxes) without reading cells the grid does not have.
+    [Theory]
+    [InlineData(5f, 0f, 0f)]
+    [InlineData(-5f, 0f, 0f)]
+    [InlineData(0f, 3f, 0f)]
+    [InlineData(0f, -3f, 0f)]
+    [InlineData(0f, 0f, 5f)]
+    [InlineData(0f, 0f, -5f)]
+    [InlineData(4f, 0f, 4f)]
+    [InlineData(-1.8f, 0f, -5f)]
+    [InlineData(1.8f, 0f, 5f)]
+    [InlineData(1.9f, 0f, 0f)]
+    public void ARopeOffTheDetectorGridReportsWhatIsThere(float x, float y, float z)
+    {
+        var colliders = new RopeColliderRegistry();
+        for (int i = 0; i < 10; i++)
+        {
+            for (int j = 0; j < 10; j++) colliders.Add(RopeColliderShape.Box(new Vector3(-1.8f + (0.4f * j), 0.1f, -1.8f + (0.4f * i)), new Vector3(0.15f, 0.1f, 0.15f)), solid: false);
+        }
+
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = 0.05f, Gravity = Vector3.Zero }) { Colliders = colliders };
+        var from = new Vector3(x, y + 0.1f, z);
+        solver.BuildThrough([from - new Vector3(0.6f, 0, 0.3f), from + new Vector3(0.6f, 0, 0.3f)], closed: false, 1.4f);
+        solver.Step(Dt);
+        var brute = new RopeContact[16];
+        int n = solver.FindContactsBruteForce(ref brute);
+        Assert.Equal(brute.AsSpan(0, n).ToArray(), solver.Contacts.ToArray());
+        // Half over the edge, the edge boxes are found; far off, nothing is.
+        Assert.Equal(x == 1.9f, n > 0);
+    }
+
     [Fact]
     public void RopeLyingOnADetectorReportsBelowTheThreshold()
     {
