@@ -11,7 +11,8 @@ namespace Velmor.Benchmarks;
 /// <summary>One 0.02 s fixed step of the rope of the shipped first level, with its stored settings (loop through three
 /// pins, particle radius 0.06, 10 substeps, one iteration) among its table plane, three pin capsules and 400 detector
 /// boxes, pin 1 moving round a small circle: the rope alone, without the game's handling of the report. Baseline:
-/// the same step with the contacts found by testing every segment against every collider.</summary>
+/// the same step with the contacts found by testing every segment against every collider. Also the contact report
+/// alone on the rope where the set-up left it, and the rebuild of the tube the host draws round it (the level's own tube settings).</summary>
 [MemoryDiagnoser]
 [ShortRunJob]
 public class RopeShippedLevelBenchmarks
@@ -26,6 +27,7 @@ public class RopeShippedLevelBenchmarks
     private int _attachment;
     private int _step;
     private RopeContact[] _brute = new RopeContact[1024];
+    private RopeTubeMesh _tube = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -48,6 +50,7 @@ public class RopeShippedLevelBenchmarks
         _pinHome = _pinShape.Position;
         _attachment = rope.AttachmentPoints.FindIndex(t => t is not null && t.SceneObject.Transform.Parent == pin.Transform);
         _pointOffset = rope.AttachmentPoints[_attachment]!.Position - _pinHome;
+        _tube = rope.TubeMesh;
         for (int i = 0; i < 100; i++) Step(true);
     }
 
@@ -66,6 +69,20 @@ public class RopeShippedLevelBenchmarks
     {
         Step(true);
         return _solver.Contacts.Length;
+    }
+
+    [Benchmark]
+    public int ShippedContactReport()
+    {
+        _solver.RefreshContacts();
+        return _solver.Contacts.Length;
+    }
+
+    [Benchmark]
+    public int ShippedTubeRebuild()
+    {
+        _tube.Rebuild(_solver);
+        return _tube.VertexCount;
     }
 
     // Pin 1 runs round a circle of radius 0.3 at 3 rad/s, about as fast as a finger drags it.

@@ -79,6 +79,9 @@ public sealed class RopeCollider : Behaviour
     /// <summary>The registry index while enabled, else −1.</summary>
     public int Index => _index;
 
+    /// <summary>Where the rope world keeps this collider in its pose-update list, −1 when it is not there.</summary>
+    internal int WorldSlot { get; set; } = -1;
+
     /// <summary>The world shape from the current transform.</summary>
     public RopeColliderShape WorldShape()
     {

@@ -6,7 +6,8 @@ namespace Velmor.Engine.Rope;
 /// Every collider the rope knows, by index. An index stays valid until the collider is removed; a freed index
 /// is reused by a later registration. Colliders that move (pins) are registered as moving and tested directly;
 /// the rest sit in a spatial hash that is rebuilt only when one of them changes, so far-away static colliders
-/// cost nothing per step.
+/// cost nothing per step. Adding, removing and looking up a collider take constant time, so registering a scene's
+/// colliders grows linearly with their number.
 /// </summary>
 public sealed class RopeColliderRegistry
 {
@@ -22,6 +23,12 @@ public sealed class RopeColliderRegistry
     private Vector3[] _boundsMax = new Vector3[16];
     private Vector3[] _sweptMin = new Vector3[16];
     private Vector3[] _sweptMax = new Vector3[16];
+    // Where each moving collider or plane sits in its list, so removing one takes constant time.
+    private int[] _listSlot = new int[16];
+    // What the contact report reads for every contact: the local +Y (a plane's normal), and whether a box is
+    // unrotated (its bounds are then the box itself). Made when the shape is set, not once per contact.
+    private Vector3[] _up = new Vector3[16];
+    private bool[] _axisBox = new bool[16];
     private int _count;
     private bool _hashDirty = true;
 
@@ -59,12 +66,13 @@ public sealed class RopeColliderRegistry
         _shapes[index] = shape;
         _previous[index] = shape;
         shape.GetBounds(out _boundsMin[index], out _boundsMax[index]);
+        Describe(index, shape);
         _solid[index] = solid;
         _owners[index] = owner;
         bool asMoving = moving && shape.Kind != RopeColliderKind.Plane;
         _isMoving[index] = asMoving;
-        if (shape.Kind == RopeColliderKind.Plane) _planes.Add(index);
-        else if (asMoving) _moving.Add(index);
+        if (shape.Kind == RopeColliderKind.Plane) Enlist(_planes, index);
+        else if (asMoving) Enlist(_moving, index);
         else _hashDirty = true;
         Changes++;
         return index;
@@ -75,14 +83,15 @@ public sealed class RopeColliderRegistry
     {
         if (!IsValid(index)) return;
         var kind = _shapes[index].Kind;
-        if (kind == RopeColliderKind.Plane) _planes.Remove(index);
-        else if (_isMoving[index]) _moving.Remove(index);
+        if (kind == RopeColliderKind.Plane) Delist(_planes, index);
+        else if (_isMoving[index]) Delist(_moving, index);
         else _hashDirty = true;
         _shapes[index] = default;
         _previous[index] = default;
         _owners[index] = null;
         _solid[index] = false;
         _isMoving[index] = false;
+        _axisBox[index] = false;
         _free.Push(index);
         Changes++;
     }
@@ -100,8 +109,22 @@ public sealed class RopeColliderRegistry
     /// <summary>The current shape at <paramref name="index"/>.</summary>
     public ref readonly RopeColliderShape GetShape(int index) => ref _shapes[index];
 
+    /// <summary>The local +Y axis of the collider at <paramref name="index"/> in world space (a plane's normal), as
+    /// <see cref="RopeColliderShape.Up"/> gives it.</summary>
+    internal Vector3 GetUp(int index) => _up[index];
+
+    /// <summary>True when the collider at <paramref name="index"/> is an unrotated box.</summary>
+    internal bool IsAxisAlignedBox(int index) => _axisBox[index];
+
     /// <summary>True when the current bounds of collider <paramref name="index"/> overlap the box.</summary>
     internal bool BoundsOverlap(int index, Vector3 min, Vector3 max) => Overlaps(min, max, _boundsMin[index], _boundsMax[index]);
+
+    /// <summary>The current bounds of collider <paramref name="index"/> (infinite for a plane).</summary>
+    internal void GetBounds(int index, out Vector3 min, out Vector3 max)
+    {
+        min = _boundsMin[index];
+        max = _boundsMax[index];
+    }
 
     /// <summary>Squared gap between the current bounds of collider <paramref name="index"/> and the box (0 when they
     /// overlap): no point of the shape is nearer to the box than its square root.</summary>
@@ -137,6 +160,7 @@ public sealed class RopeColliderRegistry
         Changes++;
         _shapes[index] = shape;
         shape.GetBounds(out _boundsMin[index], out _boundsMax[index]);
+        Describe(index, shape);
         if (!_isMoving[index] && shape.Kind != RopeColliderKind.Plane) _hashDirty = true;
     }
 
@@ -161,6 +185,28 @@ public sealed class RopeColliderRegistry
     internal void EndStep()
     {
         for (int i = 0; i < _moving.Count; i++) _previous[_moving[i]] = _shapes[_moving[i]];
+    }
+
+    private void Describe(int index, in RopeColliderShape shape)
+    {
+        _up[index] = shape.Up;
+        _axisBox[index] = shape.Kind == RopeColliderKind.Box && shape.Rotation.IsIdentity;
+    }
+
+    private void Enlist(List<int> list, int index)
+    {
+        _listSlot[index] = list.Count;
+        list.Add(index);
+    }
+
+    // The last entry takes the freed place: the lists' order is not their meaning.
+    private void Delist(List<int> list, int index)
+    {
+        int slot = _listSlot[index];
+        int last = list[^1];
+        list[slot] = last;
+        _listSlot[last] = slot;
+        list.RemoveAt(list.Count - 1);
     }
 
     private static bool Same(in RopeColliderShape a, in RopeColliderShape b) =>
@@ -188,6 +234,9 @@ public sealed class RopeColliderRegistry
         Array.Resize(ref _boundsMax, n);
         Array.Resize(ref _sweptMin, n);
         Array.Resize(ref _sweptMax, n);
+        Array.Resize(ref _listSlot, n);
+        Array.Resize(ref _up, n);
+        Array.Resize(ref _axisBox, n);
     }
 
     internal static bool Overlaps(Vector3 aMin, Vector3 aMax, Vector3 bMin, Vector3 bMax) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Velmor.Engine.Rope;
 
@@ -220,6 +221,7 @@ public static class RopeGeometry
         if (t1 > 0 && t1 < 1) ts[n++] = t1;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void AxisQuadratic(float p, float d, float h, float tMid, ref float qa, ref float qb, ref float qc)
     {
         float x = p + (d * tMid);
@@ -235,44 +237,54 @@ public static class RopeGeometry
 
     // Along the segment the depth is the least of the three axes' depths h_i − |p_i + d_i t|. Cut where the segment
     // crosses the box's mid-planes (at most three cuts), each axis' depth is linear on every piece, so the least of
-    // them is concave there and peaks at an end of the piece or where two axes' depths meet.
+    // them is concave there and peaks at an end of the piece or where two axes' depths meet. The cuts are kept in
+    // three values sorted by a fixed network (a rope segment inside a detector has none or one), every piece made
+    // from the same products as the depths at its ends.
     private static float DeepestInside(Vector3 a, Vector3 dir, Vector3 h)
     {
-        Span<float> cuts = stackalloc float[5];
-        int n = 0;
-        cuts[n++] = 0f;
-        AddMidPlaneCut(a.X, dir.X, cuts, ref n);
-        AddMidPlaneCut(a.Y, dir.Y, cuts, ref n);
-        AddMidPlaneCut(a.Z, dir.Z, cuts, ref n);
-        for (int i = 2; i < n; i++)
-        {
-            float t = cuts[i];
-            int j = i - 1;
-            for (; j >= 1 && cuts[j] > t; j--) cuts[j + 1] = cuts[j];
-            cuts[j + 1] = t;
-        }
-
-        cuts[n++] = 1f;
-        float best = float.NegativeInfinity;
+        float c0 = MidPlaneCut(a.X, dir.X), c1 = MidPlaneCut(a.Y, dir.Y), c2 = MidPlaneCut(a.Z, dir.Z);
+        Order(ref c0, ref c1);
+        Order(ref c1, ref c2);
+        Order(ref c0, ref c1);
         var from = h - Vector3.Abs(a);
-        for (int i = 1; i < n; i++)
+        float best = float.NegativeInfinity;
+        if (c0 < 1f)
         {
-            var to = h - Vector3.Abs(a + (dir * cuts[i]));
-            best = MathF.Max(best, PieceDeepest(from, to));
+            var to = h - Vector3.Abs(a + (dir * c0));
+            best = PieceDeepest(from, to);
             from = to;
+            if (c1 < 1f)
+            {
+                to = h - Vector3.Abs(a + (dir * c1));
+                best = MathF.Max(best, PieceDeepest(from, to));
+                from = to;
+                if (c2 < 1f)
+                {
+                    to = h - Vector3.Abs(a + (dir * c2));
+                    best = MathF.Max(best, PieceDeepest(from, to));
+                    from = to;
+                }
+            }
         }
 
-        return best;
+        return MathF.Max(best, PieceDeepest(from, h - Vector3.Abs(a + (dir * 1f))));
     }
 
-    private static void AddMidPlaneCut(float p, float d, Span<float> cuts, ref int n)
+    // Where the segment crosses one mid-plane strictly between its ends, or 2 (past every end) when it does not.
+    private static float MidPlaneCut(float p, float d)
     {
-        if (d == 0) return;
+        if (d == 0) return 2f;
         float t = -p / d;
-        if (t > 0 && t < 1) cuts[n++] = t;
+        return t > 0 && t < 1 ? t : 2f;
+    }
+
+    private static void Order(ref float low, ref float high)
+    {
+        if (low > high) (low, high) = (high, low);
     }
 
     // The largest least component along the straight line from depths e0 to depths e1.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float PieceDeepest(Vector3 e0, Vector3 e1)
     {
         float best = MathF.Max(Min(e0), Min(e1));

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velmor.Engine.Rope;
 
@@ -57,8 +59,10 @@ public sealed partial class RopeSolver
     // Runs of neighbouring segments share one hash query (a rope is a chain, so the segments of a run sit in a
     // box not much bigger than one of them): the run's static colliders, the moving ones near the rope and the
     // planes are put in collider order once, then each segment drops those whose bounds are proved too far from its
-    // own and gives the rest the exact test. The bound is kept a little short of the margin so rounding can never
-    // drop a contact the exact test keeps; the candidates of a run include every one a lone segment would get.
+    // own and gives the rest the exact test: planes and round shapes at once, unrotated boxes (the detectors, most
+    // of a level's contacts) gathered and measured together afterwards, then the report is read off in order. The
+    // bound is kept a little short of the margin so rounding can never drop a contact the exact test keeps; the
+    // candidates of a run include every one a lone segment would get.
     private void BuildContacts()
     {
         _contactCount = 0;
@@ -90,10 +94,17 @@ public sealed partial class RopeSolver
 
         var planes = reg.Planes;
         var hash = reg.Hash;
-        // A run ends once its box is a hash cell or two reaches wide, so its query visits few more cells than a
-        // segment's and brings few colliders its segments are all far from.
-        float runExtent = MathF.Min(hash.CellSize, 2f * reach);
+        // A run ends once its box is two hash cells or four reaches wide (whichever is less): its query brings a
+        // few more colliders than a shorter run's, which the bounds test drops a vector of them at a time, for about
+        // half the queries.
+        float runExtent = 2f * MathF.Min(hash.CellSize, 2f * reach);
         int seg = 0;
+        // Every pair that passes the bounds test, in report order, with its distance (boxes get theirs later).
+        int pairs = 0;
+        _insideBoxes.Clear();
+        _outsideBoxes.Clear();
+        int width = Vector<float>.Count;
+        var vFar = new Vector<float>(far);
         while (seg < m)
         {
             var runMin = Vector3.Min(_pos[seg], _pos[Next(seg)]);
@@ -135,26 +146,98 @@ public sealed partial class RopeSolver
                 _query[j + 1] = c;
             }
 
+            int most = (end - seg) * n;
+            if (pairs + most > _candidateCollider.Length) GrowCandidates(pairs + most);
+            _insideBoxes.Reserve(most);
+            _outsideBoxes.Reserve(most);
+            DescribeRun(reg, n);
+            ref int kinds = ref MemoryMarshal.GetArrayDataReference(_runKind);
+            ref Vector3 ats = ref MemoryMarshal.GetArrayDataReference(_runAt);
+            ref Vector3 alongs = ref MemoryMarshal.GetArrayDataReference(_runAlong);
+            ref int colliders = ref MemoryMarshal.GetArrayDataReference(_query);
+            ref int pairSegments = ref MemoryMarshal.GetArrayDataReference(_candidateSegment);
+            ref int pairColliders = ref MemoryMarshal.GetArrayDataReference(_candidateCollider);
+            ref float pairDistances = ref MemoryMarshal.GetArrayDataReference(_candidateDistance);
             for (; seg < end; seg++)
             {
                 var a = _pos[seg];
                 var b = _pos[Next(seg)];
                 var min = Vector3.Min(a, b);
                 var max = Vector3.Max(a, b);
-                for (int i = 0; i < n; i++)
+                var minX = new Vector<float>(min.X); var minY = new Vector<float>(min.Y); var minZ = new Vector<float>(min.Z);
+                var maxX = new Vector<float>(max.X); var maxY = new Vector<float>(max.Y); var maxZ = new Vector<float>(max.Z);
+                for (int first = 0; first < n; first += width)
                 {
-                    int c = _query[i];
-                    if (reg.BoundsGapSquared(c, min, max) >= far) continue;
-                    float d = RopeGeometry.SegmentDistance(a, b, reg.GetShape(c)) - r;
-                    if (d < margin) Add(ref _contacts, ref _contactCount, new RopeContact(d, c, seg));
+                    // The gap between the bounds, a vector of candidates at a time (the lanes past the run's last
+                    // candidate have empty bounds and never pass).
+                    var gx = Vector.Max(Vector.Max(Load(_runLowX, first) - maxX, minX - Load(_runHighX, first)), Vector<float>.Zero);
+                    var gy = Vector.Max(Vector.Max(Load(_runLowY, first) - maxY, minY - Load(_runHighY, first)), Vector<float>.Zero);
+                    var gz = Vector.Max(Vector.Max(Load(_runLowZ, first) - maxZ, minZ - Load(_runHighZ, first)), Vector<float>.Zero);
+                    uint close = LaneBits(Vector.LessThan((gx * gx) + (gy * gy) + (gz * gz), vFar));
+                    while (close != 0)
+                    {
+                        int i = first + BitOperations.TrailingZeroCount(close);
+                        close &= close - 1;
+                        Unsafe.Add(ref pairSegments, pairs) = seg;
+                        Unsafe.Add(ref pairColliders, pairs) = Unsafe.Add(ref colliders, i);
+                        var at = Unsafe.Add(ref ats, i);
+                        var along = Unsafe.Add(ref alongs, i);
+                        switch (Unsafe.Add(ref kinds, i))
+                        {
+                            case RunBox:
+                            {
+                                // Measured together afterwards, a vector at a time (see RopeBoxBatch).
+                                var fromA = a - at;
+                                var fromB = b - at;
+                                (RopeBoxBatch.EndInside(fromA, fromB, along) ? _insideBoxes : _outsideBoxes).Add(pairs, fromA, fromB, along);
+                                break;
+                            }
+
+                            case RunPlane:
+                                // As RopeGeometry.SegmentDistance has it, with the normal made when the plane was set.
+                                Unsafe.Add(ref pairDistances, pairs) = MathF.Min(Vector3.Dot(a - at, along), Vector3.Dot(b - at, along)) - r;
+                                break;
+                            case RunCapsule:
+                                // The core's ends, made once per run from the axis made when the pin was set.
+                                Unsafe.Add(ref pairDistances, pairs) = MathF.Sqrt(RopeGeometry.SegmentSegmentDistanceSquared(a, b, at, along)) - _runRadius[i] - r;
+                                break;
+                            default:
+                                Unsafe.Add(ref pairDistances, pairs) = RopeGeometry.SegmentDistance(a, b, reg.GetShape(Unsafe.Add(ref colliders, i))) - r;
+                                break;
+                        }
+
+                        pairs++;
+                    }
                 }
             }
         }
+
+        _insideBoxes.Measure(r, _candidateDistance);
+        _outsideBoxes.Measure(r, _candidateDistance);
+        // The report read off in pair order; the pair buffers hold at least `pairs` entries.
+        ref float distances = ref MemoryMarshal.GetArrayDataReference(_candidateDistance);
+        ref int segments = ref MemoryMarshal.GetArrayDataReference(_candidateSegment);
+        ref int touched = ref MemoryMarshal.GetArrayDataReference(_candidateCollider);
+        var report = _contacts;
+        int found = 0;
+        for (int k = 0; k < pairs; k++)
+        {
+            float d = Unsafe.Add(ref distances, k);
+            if (!(d < margin)) continue;
+            if (found == report.Length)
+            {
+                Array.Resize(ref _contacts, found * 2);
+                report = _contacts;
+            }
+
+            report[found++] = new RopeContact(d, Unsafe.Add(ref touched, k), Unsafe.Add(ref segments, k));
+        }
+
+        _contactCount = found;
     }
 
     // Segments that share one hash query at most.
     private const int MaxContactRun = 16;
-    
 
     private static void Add(ref RopeContact[] buffer, ref int count, RopeContact contact)
     {

@@ -25,6 +25,12 @@ public sealed partial class RopeSolver
     private const float KinkLimit = 1f / 3f;
     private float[] _reach = [];
     private float[] _vx = [], _vy = [], _vz = [];
+    private float[] _share = [], _shareLimit = [];
+    // The largest part of a segment's velocity difference one substep's exchange takes out. All segments exchanging
+    // at once stay non-expansive in kinetic energy up to 2 (√2 − 1) ≈ 0.83 of it for any masses; 3/4 takes the
+    // zig-zag mode down to half (reversed) each substep and, at one iteration, holds a taut loop dragged round pins to
+    // 0.39 % of its length (1/2: 0.52 %).
+    private const float MostExchanged = 0.75f;
     private int _solveStart;
     private bool _workCurrent;
 
@@ -41,9 +47,7 @@ public sealed partial class RopeSolver
         _settings.Validate();
         if (StaysAsleep()) return;
         var reg = Colliders;
-        // Cells about two contact reaches wide: a run of segments (see BuildContacts) or a particle's reach over a
-        // step spans a few of them.
-        reg?.PrepareStep(2f * (_settings.ParticleRadius + _settings.ContactMargin));
+        reg?.PrepareStep(ContactCellSize);
         if (_spacingDirty)
         {
             EnforceSpacing();
@@ -101,8 +105,16 @@ public sealed partial class RopeSolver
     /// <summary>Whether steps build the contact report (benchmarks turn it off to time a reference check alone).</summary>
     internal bool ReportContacts { get; set; } = true;
 
-    /// <summary>Rebuilds the contact report from the current positions.</summary>
-    internal void RefreshContacts() => BuildContacts();
+    /// <summary>Rebuilds the contact report from the current positions (the registry's hash made current first).</summary>
+    internal void RefreshContacts()
+    {
+        Colliders?.PrepareStep(ContactCellSize);
+        BuildContacts();
+    }
+
+    // Cells about two contact reaches wide: a run of segments (see BuildContacts) or a particle's reach over a
+    // step spans a few of them.
+    private float ContactCellSize => 2f * (_settings.ParticleRadius + _settings.ContactMargin);
 
     // The working arrays still hold the last step's particles unless something outside a step changed them
     // (building, attaching, moving or weighing a particle, adding or removing particles), so most steps skip this.
@@ -115,6 +127,7 @@ public sealed partial class RopeSolver
             // Room for a rope lying across several detectors per segment and pressed on pins, so a rope that moves
             // into more of them does not grow buffers mid-level.
             if (_contacts.Length < 4 * n) Array.Resize(ref _contacts, 4 * n);
+            ReserveReport(n);
             if (_pairParticle.Length < 2 * n)
             {
                 Array.Resize(ref _pairParticle, 2 * n);
@@ -261,14 +274,19 @@ public sealed partial class RopeSolver
         _inversePivot = new float[size]; _spare = new float[size]; _minor = new float[size];
         _reach = new float[size];
         _vx = new float[size]; _vy = new float[size]; _vz = new float[size];
+        _share = new float[size]; _shareLimit = new float[size];
         return true;
     }
 
     // Verlet with damping. A tight chain solved exactly carries transverse waves at speed sqrt(T / μ); once a wave
-    // crosses more than a segment per substep the zig-zag mode grows without bound. So the velocity's kink (its
-    // difference from the neighbours' mean) is taken out in proportion to how far past that limit the last
-    // substep's tension was (w λ / l per segment is that ratio squared). Straight and rigidly turning motion, slack
-    // ropes, chain ends and ropes at rest are untouched.
+    // crosses more than a segment per substep the zig-zag mode grows without bound. So the velocities of the two ends
+    // of each segment are drawn together in proportion to how far past that limit the last substep's tension in it
+    // was ((w_a + w_b) λ / l is that ratio squared): at the full share the zig-zag mode stops in one substep. The
+    // exchange is made segment by segment, as an inelastic collision of its two particles: what one gains the other
+    // loses, weighted by their masses, and every exchange only shrinks their difference, so it keeps the momentum
+    // and never adds kinetic energy. Drawing each particle towards its neighbours' mean instead (a smoothing that
+    // takes nothing from them) made a chain swinging free gain several percent of its fall's energy. Straight and
+    // rigidly moving ropes, slack ones, held particles and ropes at rest are untouched.
     private void Integrate(float h)
     {
         float keep = 1f / (1f + (_settings.Damping * h));
@@ -285,72 +303,94 @@ public sealed partial class RopeSolver
             Store((Load(_z, k) - Load(_pz, k)) * vKeep, _vz, k);
         }
 
+        ExchangeShares();
         var gx = new Vector<float>(g.X);
         var gy = new Vector<float>(g.Y);
         var gz = new Vector<float>(g.Z);
-        var eps = new Vector<float>(1e-9f);
-        var onset = new Vector<float>(0.05f);
-        var half = new Vector<float>(0.5f);
-        var two = new Vector<float>(2f);
         // The last particle's neighbours differ from the interior rule, so it is kept aside and done on its own.
         float lx = _x[n - 1], ly = _y[n - 1], lz = _z[n - 1];
         for (int i = 1; i < n - 1; i += width)
         {
             var w = Load(_w, i);
-            var ratio = w * ((Vector.Abs(Load(_lam, i - 1)) / Vector.Max(Load(_len, i - 1), eps)) + (Vector.Abs(Load(_lam, i)) / Vector.Max(Load(_len, i), eps)));
-            var smooth = Vector.GreaterThan(ratio, onset)
-                & Vector.GreaterThan(Load(_w, i - 1), Vector<float>.Zero) & Vector.GreaterThan(Load(_w, i + 1), Vector<float>.Zero);
-            var beta = Vector.ConditionalSelect(smooth, Vector.Min(half, two * ratio), Vector<float>.Zero);
+            var before = Load(_share, i - 1);
+            var after = Load(_share, i);
             var free = Vector.GreaterThan(w, Vector<float>.Zero);
-            Move(_x, _px, _vx, i, beta, half, gx, free);
-            Move(_y, _py, _vy, i, beta, half, gy, free);
-            Move(_z, _pz, _vz, i, beta, half, gz, free);
+            Move(_x, _px, _vx, i, w, before, after, gx, free);
+            Move(_y, _py, _vy, i, w, before, after, gy, free);
+            Move(_z, _pz, _vz, i, w, before, after, gz, free);
         }
 
         _x[n - 1] = lx; _y[n - 1] = ly; _z[n - 1] = lz;
+        int m = SegmentCount;
         if (_closed)
         {
-            Advance(0, n - 1, 1, g);
-            Advance(n - 1, n - 2, 0, g);
+            Advance(0, n - 1, m - 1, 1, 0, g);
+            Advance(n - 1, n - 2, n - 2, 0, m - 1, g);
         }
         else
         {
-            Advance(0, -1, -1, g);
-            Advance(n - 1, -1, -1, g);
+            Advance(0, -1, -1, 1, 0, g);
+            Advance(n - 1, n - 2, n - 2, -1, -1, g);
         }
 
-        static void Move(float[] x, float[] p, float[] v, int i, Vector<float> beta, Vector<float> half, Vector<float> g, Vector<int> free)
+        static void Move(float[] x, float[] p, float[] v, int i, Vector<float> w, Vector<float> before, Vector<float> after, Vector<float> g, Vector<int> free)
         {
             var vi = Load(v, i);
-            var kink = (half * (Load(v, i - 1) + Load(v, i + 1))) - vi;
+            var exchange = w * ((before * (Load(v, i - 1) - vi)) + (after * (Load(v, i + 1) - vi)));
             var xo = Load(x, i);
-            Store(Vector.ConditionalSelect(free, xo + vi + (beta * kink) + g, xo), x, i);
+            Store(Vector.ConditionalSelect(free, xo + vi + exchange + g, xo), x, i);
             Store(xo, p, i);
         }
     }
 
-    private void Advance(int i, int before, int after, Vector3 g)
+    // Each segment's share of the exchange (see Integrate), per unit of its particles' inverse masses: the segment
+    // pulls its ends' velocities together by share × (w_a + w_b) of their difference, which is
+    // min(MostExchanged, 2 (w_a + w_b) λ / l) once the tension ratio passes a twentieth, and nothing for a segment
+    // with a held end. The largest share is made once per step (see Factorize).
+    private void ExchangeShares()
+    {
+        int m = SegmentCount;
+        int width = Vector<float>.Count;
+        var eps = new Vector<float>(1e-9f);
+        var two = new Vector<float>(2f);
+        // From a tension ratio of a twentieth on: 2 λ / l past 0.1 / (w_a + w_b).
+        var onset = new Vector<float>(0.1f / MostExchanged);
+        for (int k = 0; k < m; k += width)
+        {
+            var most = Load(_shareLimit, k);
+            var wanted = two * Vector.Abs(Load(_lam, k)) / Vector.Max(Load(_len, k), eps);
+            Store(Vector.ConditionalSelect(Vector.GreaterThan(wanted, onset * most), Vector.Min(most, wanted), Vector<float>.Zero), _share, k);
+        }
+
+        // The segment after an open rope's end and the lanes past the last segment exchange nothing.
+        _share.AsSpan(m, width).Clear();
+    }
+
+    // An end particle, or a loop's first and last: its neighbours before and after (−1 for none) and the segments
+    // joining it to them.
+    private void Advance(int i, int before, int segmentBefore, int after, int segmentAfter, Vector3 g)
     {
         float ox = _x[i], oy = _y[i], oz = _z[i];
         _px[i] = ox; _py[i] = oy; _pz[i] = oz;
-        if (_w[i] <= 0) return;
+        float w = _w[i];
+        if (w <= 0) return;
         float vx = _vx[i], vy = _vy[i], vz = _vz[i];
-        if (before >= 0 && after >= 0 && _w[before] > 0 && _w[after] > 0)
+        float ex = 0, ey = 0, ez = 0;
+        if (before >= 0)
         {
-            int sa = i == 0 ? SegmentCount - 1 : i - 1;
-            float ratio = _w[i] * ((MathF.Abs(_lam[sa]) / MathF.Max(_len[sa], 1e-9f)) + (MathF.Abs(_lam[i]) / MathF.Max(_len[i], 1e-9f)));
-            if (ratio > 0.05f)
-            {
-                float beta = MathF.Min(0.5f, 2f * ratio);
-                vx += beta * ((0.5f * (_vx[before] + _vx[after])) - vx);
-                vy += beta * ((0.5f * (_vy[before] + _vy[after])) - vy);
-                vz += beta * ((0.5f * (_vz[before] + _vz[after])) - vz);
-            }
+            float share = _share[segmentBefore];
+            ex += share * (_vx[before] - vx); ey += share * (_vy[before] - vy); ez += share * (_vz[before] - vz);
         }
 
-        _x[i] = ox + vx + g.X;
-        _y[i] = oy + vy + g.Y;
-        _z[i] = oz + vz + g.Z;
+        if (after >= 0)
+        {
+            float share = _share[segmentAfter];
+            ex += share * (_vx[after] - vx); ey += share * (_vy[after] - vy); ez += share * (_vz[after] - vz);
+        }
+
+        _x[i] = ox + vx + (w * ex) + g.X;
+        _y[i] = oy + vy + (w * ey) + g.Y;
+        _z[i] = oz + vz + (w * ez) + g.Z;
     }
 
     private void MoveAttachments(float fraction)
@@ -400,6 +440,23 @@ public sealed partial class RopeSolver
         _systemScale = ScaleToUnit(top);
         var scale = new Vector<float>(_systemScale);
         for (k = 0; k < m; k += width) Store(Load(_gain, k) * scale, _gain, k);
+
+        // The largest share of the velocity exchange per segment (see ExchangeShares): none with a held end.
+        var most = new Vector<float>(MostExchanged);
+        for (k = 0; k < open; k += width)
+        {
+            var a = Load(_w, k);
+            var b = Load(_w, k + 1);
+            var bothFree = Vector.GreaterThan(a, Vector<float>.Zero) & Vector.GreaterThan(b, Vector<float>.Zero);
+            Store(Vector.ConditionalSelect(bothFree, most / Vector.Max(a + b, new Vector<float>(1e-30f)), Vector<float>.Zero), _shareLimit, k);
+        }
+
+        _shareLimit.AsSpan(open, width).Clear();
+        if (_closed)
+        {
+            float a = _w[m - 1], b = _w[0];
+            _shareLimit[m - 1] = a > 0 && b > 0 ? MostExchanged / (a + b) : 0f;
+        }
     }
 
     // The power of two that takes a positive finite value into [1, 2) (2^126 for zero or a subnormal).

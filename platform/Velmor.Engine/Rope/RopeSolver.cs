@@ -251,8 +251,10 @@ public sealed partial class RopeSolver
         _pos[particle] = target;
         _prev[particle] = target;
         _workCurrent = false;
+        // Counted first, so the ignores made next include this attachment's own pin.
+        int index = _attCount++;
         RecomputeIgnores();
-        return _attCount++;
+        return index;
     }
 
     /// <summary>The particle attachment <paramref name="attachment"/> holds (it changes when particles are added or
@@ -361,6 +363,7 @@ public sealed partial class RopeSolver
         // Fresh working arrays hold nothing: the next step loads them from the particles, as after any growth.
         if (EnsureWork(particles)) _workCurrent = false;
         if (_contacts.Length < 4 * particles) Array.Resize(ref _contacts, 4 * particles);
+        ReserveReport(particles);
         if (_pairParticle.Length < 2 * particles)
         {
             Array.Resize(ref _pairParticle, 2 * particles);

@@ -22,6 +22,13 @@ internal sealed class RopeSpatialHash
     private int _entryCount;
     private int _stampValue;
     private float _inverseCell = 1f;
+    // When the static colliders fill a compact block of cells (a level's detector grid), the cells are also kept
+    // as one dense array: each cell's colliders stored together, found by the cell's place in the block, so a query
+    // reads them straight instead of walking hash chains.
+    private bool _dense;
+    private int _denseX0, _denseY0, _denseZ0, _denseSizeX, _denseSizeY, _denseSizeZ;
+    private int[] _cellStart = [];
+    private int[] _cellCollider = [];
 
     public float MinimumCellSize { get; private set; } = -1f;
 
@@ -77,6 +84,7 @@ internal sealed class RopeSpatialHash
                     for (int z = z0; z <= z1; z++) AddEntry(i, x, y, z);
         }
 
+        BuildDense();
         int buckets = 64;
         while (buckets < _entryCount * 2) buckets *= 2;
         if (_heads.Length != buckets) _heads = new int[buckets];
@@ -104,6 +112,26 @@ internal sealed class RopeSpatialHash
         if (_entryCount == 0) return count;
         Cell(min, out int x0, out int y0, out int z0);
         Cell(max, out int x1, out int y1, out int z1);
+        if (_dense)
+        {
+            // Only the part of the box inside the block has any colliders.
+            x0 = Math.Max(x0, _denseX0); y0 = Math.Max(y0, _denseY0); z0 = Math.Max(z0, _denseZ0);
+            x1 = Math.Min(x1, _denseX0 + _denseSizeX - 1); y1 = Math.Min(y1, _denseY0 + _denseSizeY - 1); z1 = Math.Min(z1, _denseZ0 + _denseSizeZ - 1);
+            if (x0 > x1 || y0 > y1 || z0 > z1) return count;
+            for (int x = x0; x <= x1; x++)
+            {
+                for (int y = y0; y <= y1; y++)
+                {
+                    int row = ((((x - _denseX0) * _denseSizeY) + (y - _denseY0)) * _denseSizeZ) - _denseZ0;
+                    // The cells of a row along z lie one after the other, and so do their colliders.
+                    int from = _cellStart[row + z0], to = _cellStart[row + z1 + 1];
+                    for (int e = from; e < to; e++) Push(_cellCollider[e], ref results, ref count);
+                }
+            }
+
+            return count;
+        }
+
         for (int x = x0; x <= x1; x++)
             for (int y = y0; y <= y1; y++)
                 for (int z = z0; z <= z1; z++)
@@ -116,6 +144,38 @@ internal sealed class RopeSpatialHash
 
         return count;
     }
+
+    // The block of cells holding every entry, kept as a dense array when it is not much bigger than the entries.
+    private void BuildDense()
+    {
+        _dense = false;
+        if (_entryCount == 0) return;
+        int minX = int.MaxValue, minY = int.MaxValue, minZ = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue, maxZ = int.MinValue;
+        for (int e = 0; e < _entryCount; e++)
+        {
+            minX = Math.Min(minX, _cellX[e]); maxX = Math.Max(maxX, _cellX[e]);
+            minY = Math.Min(minY, _cellY[e]); maxY = Math.Max(maxY, _cellY[e]);
+            minZ = Math.Min(minZ, _cellZ[e]); maxZ = Math.Max(maxZ, _cellZ[e]);
+        }
+
+        long cells = ((long)maxX - minX + 1) * ((long)maxY - minY + 1) * ((long)maxZ - minZ + 1);
+        if (cells > Math.Max(4096L, 8L * _entryCount) || cells > (1 << 22)) return;
+        _dense = true;
+        _denseX0 = minX; _denseY0 = minY; _denseZ0 = minZ;
+        _denseSizeX = maxX - minX + 1; _denseSizeY = maxY - minY + 1; _denseSizeZ = maxZ - minZ + 1;
+        if (_cellStart.Length < cells + 1) _cellStart = new int[cells + 1];
+        else Array.Clear(_cellStart, 0, (int)cells + 1);
+        if (_cellCollider.Length < _entryCount) _cellCollider = new int[_entryCount];
+        // Counted per cell, then each cell's colliders put in place in the order they were entered (by index).
+        for (int e = 0; e < _entryCount; e++) _cellStart[DenseCell(e) + 1]++;
+        for (int c = 0; c < cells; c++) _cellStart[c + 1] += _cellStart[c];
+        for (int e = 0; e < _entryCount; e++) _cellCollider[_cellStart[DenseCell(e)]++] = _collider[e];
+        // Each start moved to its cell's end while placing; the one before it is the start again.
+        for (long c = cells; c > 0; c--) _cellStart[c] = _cellStart[c - 1];
+        _cellStart[0] = 0;
+    }
+
+    private int DenseCell(int e) => ((((_cellX[e] - _denseX0) * _denseSizeY) + (_cellY[e] - _denseY0)) * _denseSizeZ) + (_cellZ[e] - _denseZ0);
 
     private void Push(int collider, ref int[] results, ref int count)
     {

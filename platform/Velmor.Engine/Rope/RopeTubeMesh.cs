@@ -22,6 +22,12 @@ public sealed class RopeTubeMesh
     private int _subdivisions = 2;
     private int _builtRings = -1;
     private int _builtSides = -1;
+    // Each ring vertex's direction in the ring's frame and its U, the same for every ring and every rebuild while
+    // the side count stays: made once instead of a sine and a cosine per vertex per frame.
+    private float[] _ringCos = [];
+    private float[] _ringSin = [];
+    private float[] _ringU = [];
+    private int _angleSides = -1;
 
     /// <summary>Vertices around each ring, 3 to 64 (default 8).</summary>
     public int Sides
@@ -189,6 +195,7 @@ public sealed class RopeTubeMesh
 
     private void BuildRings(int rings, int ringVerts)
     {
+        if (_angleSides != _sides) MakeRingAngles(ringVerts);
         var tangent = Tangent(0, rings);
         var normal = Vector3.Cross(tangent, MathF.Abs(tangent.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX);
         normal = Vector3.Normalize(normal);
@@ -211,13 +218,32 @@ public sealed class RopeTubeMesh
             int baseIndex = r * ringVerts;
             for (int s = 0; s < ringVerts; s++)
             {
-                float angle = s * MathF.Tau / _sides;
-                var dir = (normal * MathF.Cos(angle)) + (binormal * MathF.Sin(angle));
+                var dir = (normal * _ringCos[s]) + (binormal * _ringSin[s]);
                 _positions[baseIndex + s] = _path[r] + (dir * Radius);
                 _normals[baseIndex + s] = dir;
-                _uvs[baseIndex + s] = new Vector2(s / (float)_sides, v);
+                _uvs[baseIndex + s] = new Vector2(_ringU[s], v);
             }
         }
+    }
+
+    private void MakeRingAngles(int ringVerts)
+    {
+        if (_ringCos.Length < ringVerts)
+        {
+            _ringCos = new float[ringVerts];
+            _ringSin = new float[ringVerts];
+            _ringU = new float[ringVerts];
+        }
+
+        for (int s = 0; s < ringVerts; s++)
+        {
+            float angle = s * MathF.Tau / _sides;
+            _ringCos[s] = MathF.Cos(angle);
+            _ringSin[s] = MathF.Sin(angle);
+            _ringU[s] = s / (float)_sides;
+        }
+
+        _angleSides = _sides;
     }
 
     private void NormalizeV(int verts)

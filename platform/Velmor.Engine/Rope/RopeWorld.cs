@@ -45,10 +45,30 @@ public sealed class RopeWorld : EngineService, IFrameSystem
 
     internal void RemoveRope(RopeSolverComponent rope) => _ropes.Remove(rope);
 
+    // Each collider keeps its place in the list, so a scene's thousands of detectors register and leave in constant
+    // time each; the last one takes a leaving one's place (the order of pose updates does not matter).
     internal void AddCollider(RopeCollider collider)
     {
-        if (!_colliders.Contains(collider)) _colliders.Add(collider);
+        if (Holds(collider)) return;
+        collider.WorldSlot = _colliders.Count;
+        _colliders.Add(collider);
     }
 
-    internal void RemoveCollider(RopeCollider collider) => _colliders.Remove(collider);
+    internal void RemoveCollider(RopeCollider collider)
+    {
+        if (!Holds(collider)) return;
+        int slot = collider.WorldSlot;
+        var last = _colliders[^1];
+        _colliders[slot] = last;
+        last.WorldSlot = slot;
+        _colliders.RemoveAt(_colliders.Count - 1);
+        collider.WorldSlot = -1;
+    }
+
+    // The slot is checked against the list rather than trusted, so a slot carried over by a copy means nothing.
+    private bool Holds(RopeCollider collider)
+    {
+        int slot = collider.WorldSlot;
+        return slot >= 0 && slot < _colliders.Count && ReferenceEquals(_colliders[slot], collider);
+    }
 }

@@ -40,6 +40,85 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         }
     }
 
+    // A crumpled rope through a field of unrotated and turned boxes of every proportion: segments inside them,
+    // crossing one face plane, crossing several, grazing and far. The report measures boxes several at a time
+    // where the reference measures one by one; both must give the same contacts to the bit. With far-off boxes
+    // the static colliders no longer fill a compact block of cells, and the report finds them through the hash.
+    [Theory]
+    [InlineData(1, 0.05f, false)]
+    [InlineData(2, 0.05f, false)]
+    [InlineData(3, 0.01f, false)]
+    [InlineData(4, 0.2f, false)]
+    [InlineData(5, 0.05f, true)]
+    public void ReportEqualsTheBruteForceCheckForARopeTangledInBoxes(int seed, float radius, bool farOffBoxes)
+    {
+        var random = new EngineRandom(seed);
+        var colliders = new RopeColliderRegistry();
+        for (int i = 0; i < 60; i++)
+        {
+            var centre = new Vector3(random.Range(-1f, 1f), random.Range(-0.3f, 0.3f), random.Range(-1f, 1f));
+            var half = new Vector3(random.Range(0.01f, 0.3f), random.Range(0.01f, 0.3f), random.Range(0.01f, 0.3f));
+            // A flat box (one half extent near zero) and a turned one now and then.
+            if (i % 9 == 0) half.Y = 1e-4f;
+            Quaternion? turn = i % 7 == 0 ? Quaternion.CreateFromYawPitchRoll(random.Range(0f, 3f), random.Range(0f, 3f), 0f) : null;
+            colliders.Add(RopeColliderShape.Box(centre, half, turn), solid: false);
+            if (farOffBoxes) colliders.Add(RopeColliderShape.Box(centre + new Vector3(500f * i, 0, -300f * i), half), solid: false);
+        }
+
+        var path = new Vector3[400];
+        var at = Vector3.Zero;
+        for (int i = 0; i < path.Length; i++)
+        {
+            // Straight along an axis now and then, so some segments lie exactly in a face plane or parallel to one.
+            var step = i % 11 == 0 ? new Vector3(random.Range(-0.1f, 0.1f), 0, 0) : new Vector3(random.Range(-0.1f, 0.1f), random.Range(-0.1f, 0.1f), random.Range(-0.1f, 0.1f));
+            at = Vector3.Clamp(at + step, new Vector3(-1.2f, -0.5f, -1.2f), new Vector3(1.2f, 0.5f, 1.2f));
+            path[i] = at;
+        }
+
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = radius, ContactMargin = 0.05f }) { Colliders = colliders };
+        var rest = new float[path.Length - 1];
+        for (int i = 0; i < rest.Length; i++) rest[i] = MathF.Max(Vector3.Distance(path[i], path[i + 1]), 1e-3f);
+        solver.Build(path, closed: false, rest);
+        solver.RefreshContacts();
+        var brute = new RopeContact[16];
+        int n = solver.FindContactsBruteForce(ref brute);
+        output.WriteLine($"{n} contacts, {brute.Take(n).Count(c => c.Distance < 0)} of them inside");
+        Assert.True(n > 100);
+        Assert.Equal(brute.AsSpan(0, n).ToArray(), solver.Contacts.ToArray());
+    }
+
+    // A rope dragged off the detector grid, past it on any side or half over its edge: the report must find what is
+    // there (nothing, or the edge boxes) without reading cells the grid does not have.
+    [Theory]
+    [InlineData(5f, 0f, 0f)]
+    [InlineData(-5f, 0f, 0f)]
+    [InlineData(0f, 3f, 0f)]
+    [InlineData(0f, -3f, 0f)]
+    [InlineData(0f, 0f, 5f)]
+    [InlineData(0f, 0f, -5f)]
+    [InlineData(4f, 0f, 4f)]
+    [InlineData(-1.8f, 0f, -5f)]
+    [InlineData(1.8f, 0f, 5f)]
+    [InlineData(1.9f, 0f, 0f)]
+    public void ARopeOffTheDetectorGridReportsWhatIsThere(float x, float y, float z)
+    {
+        var colliders = new RopeColliderRegistry();
+        for (int i = 0; i < 10; i++)
+        {
+            for (int j = 0; j < 10; j++) colliders.Add(RopeColliderShape.Box(new Vector3(-1.8f + (0.4f * j), 0.1f, -1.8f + (0.4f * i)), new Vector3(0.15f, 0.1f, 0.15f)), solid: false);
+        }
+
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = 0.05f, Gravity = Vector3.Zero }) { Colliders = colliders };
+        var from = new Vector3(x, y + 0.1f, z);
+        solver.BuildThrough([from - new Vector3(0.6f, 0, 0.3f), from + new Vector3(0.6f, 0, 0.3f)], closed: false, 1.4f);
+        solver.Step(Dt);
+        var brute = new RopeContact[16];
+        int n = solver.FindContactsBruteForce(ref brute);
+        Assert.Equal(brute.AsSpan(0, n).ToArray(), solver.Contacts.ToArray());
+        // Half over the edge, the edge boxes are found; far off, nothing is.
+        Assert.Equal(x == 1.9f, n > 0);
+    }
+
     [Fact]
     public void RopeLyingOnADetectorReportsBelowTheThreshold()
     {
@@ -67,6 +146,37 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         Assert.Equal(float.PositiveInfinity, Nearest(far));
         // The detector did not push: a pushing box would hold the rope's middle at 0.15, on its top.
         Assert.InRange(solver.Positions[solver.ParticleCount / 2].Y, 0.04f, 0.1f);
+    }
+
+    // A rope tied to a pin runs out of the pin's middle, so the particles beside each tie point lie inside it and
+    // must not be pushed: one that is fights its attachment every substep. Tied by either kind of call, in any order.
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void ParticlesBesideATiePointAreNotPushedByItsPin(bool ignoreSetAfterwards, bool rightEndFirst)
+    {
+        const int n = 21;
+        var colliders = new RopeColliderRegistry();
+        var ends = new[] { new Vector3(-0.5f, 0, 0), new Vector3(0.5f, 0, 0) };
+        var pins = ends.Select(p => colliders.Add(RopeColliderShape.Capsule(p, 0.06f, 0.2f), solid: true, moving: true)).ToArray();
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = 0.02f, Gravity = Vector3.Zero, Damping = 0f }) { Colliders = colliders };
+        var pos = Enumerable.Range(0, n).Select(i => Vector3.Lerp(ends[0], ends[1], i / (n - 1f))).ToArray();
+        solver.Build(pos, closed: false, Enumerable.Repeat(1f / (n - 1), n - 1).ToArray());
+        foreach (int end in rightEndFirst ? new[] { 1, 0 } : new[] { 0, 1 })
+        {
+            int attachment = solver.Attach(end == 0 ? 0 : n - 1, ends[end], ignoreSetAfterwards ? -1 : pins[end]);
+            if (ignoreSetAfterwards) solver.SetAttachmentIgnoredCollider(attachment, pins[end]);
+        }
+
+        for (int step = 0; step < 5; step++)
+        {
+            solver.Step(Dt);
+            colliders.EndStep();
+        }
+
+        // The straight rope at its own length has nothing to move it.
+        for (int i = 0; i < n; i++) Assert.True(Vector3.Distance(pos[i], solver.Positions[i]) < 1e-5f, $"particle {i} moved from {pos[i]} to {solver.Positions[i]}");
     }
 
     [Theory]

@@ -42,6 +42,38 @@ public sealed class RopeTubeMeshTests
         }
     }
 
+    // The ring's directions are made once per side count; a mesh whose side count changes between rebuilds must
+    // lay its new rings evenly round the path, each vertex one radius out, with U following the new count.
+    [Theory]
+    [InlineData(new[] { 8, 5, 8 })]
+    [InlineData(new[] { 3, 64, 6 })]
+    public void ChangingTheSideCountBetweenRebuildsLaysEvenRings(int[] sideCounts)
+    {
+        Vector3[] path = [Vector3.Zero, new Vector3(1, 0.2f, 0), new Vector3(2, 0, 0.5f)];
+        var mesh = new RopeTubeMesh { Radius = 0.1f, Subdivisions = 1 };
+        foreach (int sides in sideCounts)
+        {
+            mesh.Sides = sides;
+            mesh.Rebuild(path, closed: false);
+            int verts = sides + 1;
+            Assert.Equal(path.Length * verts, mesh.VertexCount);
+            for (int r = 0; r < path.Length; r++)
+            {
+                for (int s = 0; s <= sides; s++)
+                {
+                    int v = (r * verts) + s;
+                    Assert.Equal(0.1f, Vector3.Distance(mesh.Positions[v], path[r]), 1e-5f);
+                    Assert.Equal(s / (float)sides, mesh.UVs[v].X);
+                    // Neighbours round the ring are a side's angle apart; the seam vertex repeats the first.
+                    float turn = MathF.Acos(Math.Clamp(Vector3.Dot(mesh.Normals[(r * verts) + ((s + 1) % verts)], mesh.Normals[v]), -1f, 1f));
+                    if (s < sides) Assert.Equal(MathF.Tau / sides, turn, 1e-3f);
+                }
+
+                Assert.Equal(mesh.Normals[r * verts], mesh.Normals[(r * verts) + sides], new Vector3Comparer());
+            }
+        }
+    }
+
     [Fact]
     public void NormalizedLengthRunsVOverTheWholeRope()
     {
