@@ -11,6 +11,9 @@ internal sealed class RopeSpatialHash
 {
     public const int MaxCellsPerCollider = 64;
 
+    // Past this many cells a query reads the entries rather than the cells.
+    private const long LargeQueryCells = 4096;
+
     private int[] _heads = new int[64];
     private int[] _next = new int[64];
     private int[] _collider = new int[64];
@@ -127,6 +130,20 @@ internal sealed class RopeSpatialHash
                     int from = _cellStart[row + z0], to = _cellStart[row + z1 + 1];
                     for (int e = from; e < to; e++) Push(_cellCollider[e], ref results, ref count);
                 }
+            }
+
+            return count;
+        }
+
+        // A box over thousands of cells, more than there are entries (a rope flung far off by a huge or broken
+        // collider), reads the entries instead: walking its cells would take as long as the box is large. Ordinary
+        // boxes keep the cell walk and so the order in which solid colliders push.
+        long queryCells = ((long)x1 - x0 + 1) * ((long)y1 - y0 + 1) * ((long)z1 - z0 + 1);
+        if (queryCells > LargeQueryCells && queryCells > _entryCount)
+        {
+            for (int e = 0; e < _entryCount; e++)
+            {
+                if (_cellX[e] >= x0 && _cellX[e] <= x1 && _cellY[e] >= y0 && _cellY[e] <= y1 && _cellZ[e] >= z0 && _cellZ[e] <= z1) Push(_collider[e], ref results, ref count);
             }
 
             return count;

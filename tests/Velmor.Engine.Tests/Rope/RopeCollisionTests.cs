@@ -119,6 +119,28 @@ public sealed class RopeCollisionTests(ITestOutputHelper output)
         Assert.Equal(x == 1.9f, n > 0);
     }
 
+    /// <summary>A rope end flung to the far end of the world (a pin scaled out of all measure does this) spans far
+    /// more cells than the scattered detectors fill; the report still finds exactly what the brute-force check finds,
+    /// without walking every cell the rope's box covers.</summary>
+    [Theory]
+    [InlineData(1e6f)]
+    [InlineData(1e12f)]
+    [InlineData(1e30f)]
+    public void ARopeFlungFarOverScatteredDetectorsReportsWhatIsThere(float far)
+    {
+        var colliders = new RopeColliderRegistry();
+        foreach (var at in new[] { new Vector3(0, 0.1f, 0), new Vector3(40, 0.1f, -25), new Vector3(-70, 0.1f, 90) })
+            colliders.Add(RopeColliderShape.Box(at, new Vector3(0.15f, 0.1f, 0.15f)), solid: false);
+
+        var solver = new RopeSolver(new RopeSettings { ParticleRadius = 0.05f, Gravity = Vector3.Zero }) { Colliders = colliders };
+        solver.BuildThrough([new Vector3(-0.3f, 0.2f, 0), new Vector3(0.3f, 0.2f, 0)], closed: false, 0.7f);
+        solver.Attach(solver.ParticleCount - 1, new Vector3(far, 0.2f, far));
+        solver.Step(Dt);
+        var brute = new RopeContact[16];
+        int n = solver.FindContactsBruteForce(ref brute);
+        Assert.Equal(brute.AsSpan(0, n).ToArray(), solver.Contacts.ToArray());
+    }
+
     [Fact]
     public void RopeLyingOnADetectorReportsBelowTheThreshold()
     {
