@@ -58,14 +58,16 @@ internal sealed class UpdateList
     public void Run()
     {
         Compact();
+        // Entries added during the pass wait for the next one, so the end is fixed here. The array is not:
+        // an add that grows it moves every entry, and a remove after that clears the slot only in the new
+        // array, so each entry is read from the current one.
         int count = _count;
-        var items = _items;
         switch (_kind)
         {
             case UpdateKind.Update:
                 for (int i = 0; i < count; i++)
                 {
-                    var c = items[i];
+                    var c = _items[i];
                     if (c is null) continue;
                     try
                     {
@@ -81,7 +83,7 @@ internal sealed class UpdateList
             case UpdateKind.LateUpdate:
                 for (int i = 0; i < count; i++)
                 {
-                    var c = items[i];
+                    var c = _items[i];
                     if (c is null) continue;
                     try
                     {
@@ -97,7 +99,7 @@ internal sealed class UpdateList
             default:
                 for (int i = 0; i < count; i++)
                 {
-                    var c = items[i];
+                    var c = _items[i];
                     if (c is null) continue;
                     try
                     {
