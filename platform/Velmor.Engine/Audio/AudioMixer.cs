@@ -13,6 +13,14 @@ namespace Velmor.Engine.Audio;
 /// the end of the frame, which keeps play positions, <c>IsPlaying</c> and finished one-shots moving with game
 /// frames. A host that pulls from the device sets <see cref="RenderOnFrame"/> to false.</para>
 /// </summary>
+/// <example>
+/// Sound is played through <see cref="AudioSource"/> components; the mixer is the service behind them:
+/// <code>
+/// var source = obj.AddComponent&lt;AudioSource&gt;(); source.Clip = AudioClip.LoadWav(path); source.Play();
+/// AudioSource.PlayClipAtPoint(popClip, Transform.Position, volume: 0.8f); // a one-shot voice
+/// Engine.GetService&lt;AudioMixer&gt;().MasterVolume = 0.5f;
+/// </code>
+/// </example>
 public sealed class AudioMixer : EngineService, IFrameSystem
 {
     /// <summary>Output rate used unless changed.</summary>

@@ -8,6 +8,13 @@ namespace Velmor.Engine.Tweening;
 /// delta, unscaled ones the real frame time. A tween made during a frame joins at the next tween pass; a tween
 /// made inside a tween callback first moves on the next frame. Advancing allocates nothing.
 /// </summary>
+/// <example>
+/// <code>
+/// Transform.Scale(1.2f, 0.8f).SetEase(Ease.OutElastic).SetLoops(2, LoopType.Yoyo).SetRecyclable();
+/// Tweens.For(Engine).To(slider, s =&gt; s.Value, (s, v) =&gt; s.Value = v, 1f, 0.5f).OnComplete(ShowStars);
+/// Tweens.For(Engine).Kill(slider); // every tween of that target (or id)
+/// </code>
+/// </example>
 public sealed partial class TweenManager : EngineService, IFrameSystem
 {
     private readonly TweenSlot[][] _lists = [new TweenSlot[64], new TweenSlot[16], new TweenSlot[16]];
