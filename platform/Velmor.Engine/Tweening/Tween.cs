@@ -294,12 +294,10 @@ public abstract partial class Tween : IRoutineAwaitable
         if (_started && _delayDone && !_backwards && !_complete)
         {
             // The common frame: inside one loop, nothing to cross. Skips the general walk below.
-            double pos = _position + step;
-            if (TweenStep.IsInside(pos, LoopDuration))
+            if (TweenStep.TryAdvanceInside(ref _position, step, LoopDuration))
             {
-                _position = pos;
                 int v = _version;
-                Apply(_loop, pos, fire: true);
+                Apply(_loop, _position, fire: true);
                 if (CallUpdate is not null && v == _version && _active) Fire(CallUpdate);
                 return;
             }

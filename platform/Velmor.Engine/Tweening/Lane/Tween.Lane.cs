@@ -80,13 +80,11 @@ public abstract partial class Tween
     {
         Debug.Assert(_laned && _parent is null && _loopDuration > 0 && !_complete, "Only a plain laned tween crosses its loops in the lane.");
         double d = _loopDuration;
-        double inLoop = slot.Position + step;
-        if (TweenStep.IsInside(inLoop, d))
+        if (TweenStep.TryAdvanceInside(ref slot.Position, step, d))
         {
             // The pass's quick test of the progress leaves the last rounding steps before the loop's end to this
             // exact one: still a plain frame inside the loop.
-            slot.Position = inLoop;
-            TweenManager.WriteLaned(ref slot, inLoop, sides, index);
+            TweenManager.WriteLaned(ref slot, slot.Position, sides, index);
             return true;
         }
 

@@ -113,18 +113,14 @@ public sealed partial class TweenManager
             {
                 // The most common slot by far, with no flag to test: a scaled float tween in a forward loop whose
                 // target is not an engine object. Inside the loop the progress is below 1, so it needs no clamp.
-                double pos = slot.Position + TweenStep.Delta(dt, slot.TimeScale);
-                if (!TweenStep.IsSurelyInside(pos, slot.Inverse, out double p)) break;
-                slot.Position = pos;
+                if (!TweenStep.TryAdvanceSurelyInside(ref slot.Position, TweenStep.Delta(dt, slot.TimeScale), slot.Inverse, out double p)) break;
                 TweenStep.Write(Unsafe.As<Action<object?, float>>(slot.Setter)!, slot.State, default(FloatPlugin), slot.Start, slot.End,
                     TweenStep.Eased((float)p, backward: false, (Ease)slot.Ease, float.NaN, float.NaN), 0);
             }
             else if ((flags & ~TweenSlotFlags.Flip) == TweenSlotFlags.None && slot.Kind > TweenSlotKind.Float)
             {
                 // The next most common: a scaled vector or colour tween in a restart or yoyo loop.
-                double pos = slot.Position + TweenStep.Delta(dt, slot.TimeScale);
-                if (!TweenStep.IsSurelyInside(pos, slot.Inverse, out double p)) break;
-                slot.Position = pos;
+                if (!TweenStep.TryAdvanceSurelyInside(ref slot.Position, TweenStep.Delta(dt, slot.TimeScale), slot.Inverse, out double p)) break;
                 WriteVector(ref slot, ref sides[i], TweenStep.Eased((float)p, flags != TweenSlotFlags.None, (Ease)slot.Ease, float.NaN, float.NaN), 0);
             }
             else if (slot.Kind == TweenSlotKind.None || !TryRunLaned(ref slot, sides, i, dt, unscaledDt))
@@ -151,16 +147,16 @@ public sealed partial class TweenManager
     {
         var flags = slot.Flags;
         if ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed) return false;
-        double pos = slot.Position + TweenStep.Delta((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt, slot.TimeScale);
+        double delta = TweenStep.Delta((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt, slot.TimeScale);
         if ((flags & TweenSlotFlags.Nested) == 0)
         {
-            if (!TweenStep.IsSurelyInside(pos, slot.Inverse, out double p)) return false;
-            slot.Position = pos;
+            if (!TweenStep.TryAdvanceSurelyInside(ref slot.Position, delta, slot.Inverse, out double p)) return false;
             WriteEased(ref slot, (float)p, sides, index);
             return true;
         }
 
         // A sequence writes its running child's value at the child's own time, and nothing when it did not move.
+        double pos = slot.Position + delta;
         ref var side = ref sides[index];
         if (!(pos < side.Limit)) return false;
         if (!(pos > slot.Position)) return true;

@@ -22,7 +22,7 @@ internal static class TweenStep
 
     /// <summary>True when <paramref name="position"/> is surely inside a loop whose reciprocal duration is
     /// <paramref name="inverse"/>, with the <paramref name="progress"/> through it (below 1, so it needs no clamp);
-    /// false may still be inside, by a few rounding steps before the end, which <see cref="IsInside"/> settles.</summary>
+    /// false may still be inside, by a few rounding steps before the end, which <see cref="TryAdvanceInside"/> settles.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsSurelyInside(double position, double inverse, out double progress)
     {
@@ -30,9 +30,29 @@ internal static class TweenStep
         return progress < BelowOne;
     }
 
-    /// <summary>The exact test of a frame that stays inside its loop of <paramref name="duration"/> seconds.</summary>
+    /// <summary>Moves <paramref name="position"/> on by <paramref name="delta"/> when that stays inside the loop of
+    /// <paramref name="duration"/> seconds (the exact test); false, with nothing changed, when the frame reaches
+    /// the loop's end.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsInside(double position, double duration) => position < duration;
+    public static bool TryAdvanceInside(ref double position, double delta, double duration)
+    {
+        double next = position + delta;
+        if (!(next < duration)) return false;
+        position = next;
+        return true;
+    }
+
+    /// <summary>The lane's form of <see cref="TryAdvanceInside(ref double, double, double)"/>, from the reciprocal
+    /// duration it keeps: moves on only when surely inside (see <see cref="IsSurelyInside"/>), giving the
+    /// <paramref name="progress"/> there. False, with nothing changed, leaves the frame to the exact test.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool TryAdvanceSurelyInside(ref double position, double delta, double inverse, out double progress)
+    {
+        double next = position + delta;
+        if (!IsSurelyInside(next, inverse, out progress)) return false;
+        position = next;
+        return true;
+    }
 
     /// <summary>Progress 0 to 1 through a loop at <paramref name="position"/> seconds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
