@@ -127,7 +127,7 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     {
         if (EngineTarget is not null && EngineTarget.IsDestroyed) return;
         float eased = EaseAt((float)ProgressOf(position), backward: LoopKind == LoopType.Yoyo && (loop & 1) == 1);
-        TweenStep.Write(_set!, _setState, Plugin, _start, _end, eased, LoopKind == LoopType.Incremental ? loop : 0);
+        _set!(_setState, Plugin.Evaluate(_start, _end, eased, LoopKind == LoopType.Incremental ? loop : 0));
     }
 
     internal override bool TryEnterLane(ref TweenSlot slot, ref TweenSlotSide side)

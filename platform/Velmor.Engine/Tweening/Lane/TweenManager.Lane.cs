@@ -113,14 +113,20 @@ public sealed partial class TweenManager
             {
                 // The most common slot by far, with no flag to test: a scaled float tween in a forward loop whose
                 // target is not an engine object. Inside the loop the progress is below 1, so it needs no clamp.
-                if (!TweenStep.TryAdvanceSurelyInside(ref slot.Position, TweenStep.Delta(dt, slot.TimeScale), slot.Inverse, out double p)) break;
-                TweenStep.Write(Unsafe.As<Action<object?, float>>(slot.Setter)!, slot.State, default(FloatPlugin), slot.Start, slot.End,
-                    TweenStep.Eased((float)p, backward: false, (Ease)slot.Ease, float.NaN, float.NaN), 0);
+                double pos = slot.Position + TweenStep.Delta(dt, slot.TimeScale);
+                double p = TweenStep.UnclampedProgress(pos, slot.Inverse);
+                if (!TweenStep.IsSurelyInside(p)) break;
+                slot.Position = pos;
+                float eased = TweenStep.Eased((float)p, backward: false, (Ease)slot.Ease, float.NaN, float.NaN);
+                Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, 0));
             }
             else if ((flags & ~TweenSlotFlags.Flip) == TweenSlotFlags.None && slot.Kind > TweenSlotKind.Float)
             {
                 // The next most common: a scaled vector or colour tween in a restart or yoyo loop.
-                if (!TweenStep.TryAdvanceSurelyInside(ref slot.Position, TweenStep.Delta(dt, slot.TimeScale), slot.Inverse, out double p)) break;
+                double pos = slot.Position + TweenStep.Delta(dt, slot.TimeScale);
+                double p = TweenStep.UnclampedProgress(pos, slot.Inverse);
+                if (!TweenStep.IsSurelyInside(p)) break;
+                slot.Position = pos;
                 WriteVector(ref slot, ref sides[i], TweenStep.Eased((float)p, flags != TweenSlotFlags.None, (Ease)slot.Ease, float.NaN, float.NaN), 0);
             }
             else if (slot.Kind == TweenSlotKind.None || !TryRunLaned(ref slot, sides, i, dt, unscaledDt))
@@ -147,16 +153,17 @@ public sealed partial class TweenManager
     {
         var flags = slot.Flags;
         if ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed) return false;
-        double delta = TweenStep.Delta((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt, slot.TimeScale);
+        double pos = slot.Position + TweenStep.Delta((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt, slot.TimeScale);
         if ((flags & TweenSlotFlags.Nested) == 0)
         {
-            if (!TweenStep.TryAdvanceSurelyInside(ref slot.Position, delta, slot.Inverse, out double p)) return false;
+            double p = TweenStep.UnclampedProgress(pos, slot.Inverse);
+            if (!TweenStep.IsSurelyInside(p)) return false;
+            slot.Position = pos;
             WriteEased(ref slot, (float)p, sides, index);
             return true;
         }
 
         // A sequence writes its running child's value at the child's own time, and nothing when it did not move.
-        double pos = slot.Position + delta;
         ref var side = ref sides[index];
         if (!(pos < side.Limit)) return false;
         if (!(pos > slot.Position)) return true;
@@ -191,7 +198,7 @@ public sealed partial class TweenManager
         int offset = (slot.Flags & TweenSlotFlags.Offset) != 0 ? sides[index].Offset : 0;
         if (slot.Kind == TweenSlotKind.Float)
         {
-            TweenStep.Write(Unsafe.As<Action<object?, float>>(slot.Setter)!, slot.State, default(FloatPlugin), slot.Start, slot.End, eased, offset);
+            Unsafe.As<Action<object?, float>>(slot.Setter)!(slot.State, default(FloatPlugin).Evaluate(slot.Start, slot.End, eased, offset));
             return;
         }
 
@@ -206,15 +213,15 @@ public sealed partial class TweenManager
         switch (slot.Kind)
         {
             case TweenSlotKind.Vector2:
-                TweenStep.Write(Unsafe.As<Action<object?, Vector2>>(slot.Setter)!, slot.State, default(Vector2Plugin),
-                    side.From.AsVector128().AsVector2(), side.To.AsVector128().AsVector2(), eased, offset);
+                Unsafe.As<Action<object?, Vector2>>(slot.Setter)!(slot.State, default(Vector2Plugin).Evaluate(
+                    side.From.AsVector128().AsVector2(), side.To.AsVector128().AsVector2(), eased, offset));
                 break;
             case TweenSlotKind.Vector3:
-                TweenStep.Write(Unsafe.As<Action<object?, Vector3>>(slot.Setter)!, slot.State, default(Vector3Plugin),
-                    side.From.AsVector128().AsVector3(), side.To.AsVector128().AsVector3(), eased, offset);
+                Unsafe.As<Action<object?, Vector3>>(slot.Setter)!(slot.State, default(Vector3Plugin).Evaluate(
+                    side.From.AsVector128().AsVector3(), side.To.AsVector128().AsVector3(), eased, offset));
                 break;
             default:
-                TweenStep.Write(Unsafe.As<Action<object?, Vector4>>(slot.Setter)!, slot.State, default(Vector4Plugin), side.From, side.To, eased, offset);
+                Unsafe.As<Action<object?, Vector4>>(slot.Setter)!(slot.State, default(Vector4Plugin).Evaluate(side.From, side.To, eased, offset));
                 break;
         }
     }

@@ -20,15 +20,16 @@ internal static class TweenStep
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Delta(float dt, float timeScale) => dt * timeScale;
 
-    /// <summary>True when <paramref name="position"/> is surely inside a loop whose reciprocal duration is
-    /// <paramref name="inverse"/>, with the <paramref name="progress"/> through it (below 1, so it needs no clamp);
-    /// false may still be inside, by a few rounding steps before the end, which <see cref="TryAdvanceInside"/> settles.</summary>
+    /// <summary>Progress through a loop at <paramref name="position"/> seconds, from the reciprocal of its
+    /// duration, not clamped: beyond 1 past the loop's end.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool IsSurelyInside(double position, double inverse, out double progress)
-    {
-        progress = position * inverse;
-        return progress < BelowOne;
-    }
+    public static double UnclampedProgress(double position, double inverse) => position * inverse;
+
+    /// <summary>True when an <see cref="UnclampedProgress"/> is surely inside its loop (below 1, so it needs no
+    /// clamp); false may still be inside, by a few rounding steps before the end, which
+    /// <see cref="TryAdvanceInside"/> settles.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static bool IsSurelyInside(double progress) => progress < BelowOne;
 
     /// <summary>Moves <paramref name="position"/> on by <paramref name="delta"/> when that stays inside the loop of
     /// <paramref name="duration"/> seconds (the exact test); false, with nothing changed, when the frame reaches
@@ -42,23 +43,11 @@ internal static class TweenStep
         return true;
     }
 
-    /// <summary>The lane's form of <see cref="TryAdvanceInside(ref double, double, double)"/>, from the reciprocal
-    /// duration it keeps: moves on only when surely inside (see <see cref="IsSurelyInside"/>), giving the
-    /// <paramref name="progress"/> there. False, with nothing changed, leaves the frame to the exact test.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static bool TryAdvanceSurelyInside(ref double position, double delta, double inverse, out double progress)
-    {
-        double next = position + delta;
-        if (!IsSurelyInside(next, inverse, out progress)) return false;
-        position = next;
-        return true;
-    }
-
     /// <summary>Progress 0 to 1 through a loop at <paramref name="position"/> seconds.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static double Progress(double position, double inverse)
     {
-        double p = position * inverse;
+        double p = UnclampedProgress(position, inverse);
         return p > 1 ? 1 : p;
     }
 
@@ -71,12 +60,6 @@ internal static class TweenStep
     /// <summary>The progress an ease reads: reversed in a backward loop.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Shaped(float progress, bool backward) => backward ? 1f - progress : progress;
-
-    /// <summary>Writes the value at eased progress <paramref name="eased"/> through the setter.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    public static void Write<T, TPlugin>(Action<object?, T> setter, object? state, in TPlugin plugin, T start, T end, float eased, int loopOffset)
-        where TPlugin : struct, ITweenPlugin<T> =>
-        setter(state, plugin.Evaluate(start, end, eased, loopOffset));
 
     /// <summary>Seconds into the whole timeline at <paramref name="position"/> seconds into loop
     /// <paramref name="loop"/> of <paramref name="duration"/> seconds.</summary>
