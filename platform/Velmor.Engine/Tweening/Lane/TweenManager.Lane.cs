@@ -154,21 +154,26 @@ public sealed partial class TweenManager
         var flags = slot.Flags;
         if ((flags & TweenSlotFlags.StateIsTarget) != 0 && Unsafe.As<EngineObject>(slot.State)!.IsDestroyed) return false;
         double pos = slot.Position + TweenStep.Delta((flags & TweenSlotFlags.Unscaled) != 0 ? unscaledDt : dt, slot.TimeScale);
+        double p;
         if ((flags & TweenSlotFlags.Nested) == 0)
         {
-            double p = TweenStep.UnclampedProgress(pos, slot.Inverse);
+            p = TweenStep.UnclampedProgress(pos, slot.Inverse);
             if (!TweenStep.IsSurelyInside(p)) return false;
-            slot.Position = pos;
-            WriteEased(ref slot, (float)p, sides, index);
-            return true;
+        }
+        else
+        {
+            // A sequence writes its running child's value at the child's own time, and nothing when it did not
+            // move.
+            ref var side = ref sides[index];
+            if (!(pos < side.Limit)) return false;
+            if (!(pos > slot.Position)) return true;
+            p = TweenStep.Progress(Tweening.Sequence.ChildTime(pos, side.ChildStart, side.ChildDelay), slot.Inverse);
         }
 
-        // A sequence writes its running child's value at the child's own time, and nothing when it did not move.
-        ref var side = ref sides[index];
-        if (!(pos < side.Limit)) return false;
-        if (!(pos > slot.Position)) return true;
+        // One write for both: the loop above is the pass's hottest code, and each copy of the write inlines a
+        // delegate call per value kind.
         slot.Position = pos;
-        WriteLaned(ref slot, Tweening.Sequence.ChildTime(pos, side.ChildStart, side.ChildDelay), sides, index);
+        WriteEased(ref slot, (float)p, sides, index);
         return true;
     }
 
