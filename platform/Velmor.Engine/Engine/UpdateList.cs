@@ -15,6 +15,10 @@ internal sealed class UpdateList
     private int _count;
     private int _holes;
 
+    // The array the running pass walks (null between passes). An add during the pass may grow the list into a new
+    // array; a remove then clears its slot in both, so the pass never calls a component removed before its turn.
+    private Component?[]? _walking;
+
     public UpdateList(UpdateKind kind) => _kind = kind;
 
     public int Count => _count - _holes;
@@ -51,6 +55,7 @@ internal sealed class UpdateList
         int slot = Slot(c);
         if (slot < 0) return;
         _items[slot] = null;
+        if (_walking is not null && slot < _walking.Length) _walking[slot] = null;
         SetSlot(c, -1);
         _holes++;
     }
@@ -58,16 +63,15 @@ internal sealed class UpdateList
     public void Run()
     {
         Compact();
-        // Entries added during the pass wait for the next one, so the end is fixed here. The array is not:
-        // an add that grows it moves every entry, and a remove after that clears the slot only in the new
-        // array, so each entry is read from the current one.
+        // Entries added during the pass wait for the next one.
         int count = _count;
+        var items = _walking = _items;
         switch (_kind)
         {
             case UpdateKind.Update:
                 for (int i = 0; i < count; i++)
                 {
-                    var c = _items[i];
+                    var c = items[i];
                     if (c is null) continue;
                     try
                     {
@@ -83,7 +87,7 @@ internal sealed class UpdateList
             case UpdateKind.LateUpdate:
                 for (int i = 0; i < count; i++)
                 {
-                    var c = _items[i];
+                    var c = items[i];
                     if (c is null) continue;
                     try
                     {
@@ -99,7 +103,7 @@ internal sealed class UpdateList
             default:
                 for (int i = 0; i < count; i++)
                 {
-                    var c = _items[i];
+                    var c = items[i];
                     if (c is null) continue;
                     try
                     {
@@ -113,6 +117,8 @@ internal sealed class UpdateList
 
                 break;
         }
+
+        _walking = null;
     }
 
     private void Compact()
