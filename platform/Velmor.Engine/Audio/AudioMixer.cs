@@ -19,6 +19,14 @@ namespace Velmor.Engine.Audio;
 /// <see cref="MaxIdenticalStartsPerFrame"/> one-shots of one clip start in one engine frame: a dozen trunks lighting
 /// at once sound as one chord, not as a dozen copies stacked on top of each other.</para>
 /// </summary>
+/// <example>
+/// Sound is played through <see cref="AudioSource"/> components; the mixer is the service behind them:
+/// <code>
+/// var source = obj.AddComponent&lt;AudioSource&gt;(); source.Clip = AudioClip.LoadWav(path); source.Play();
+/// AudioSource.PlayClipAtPoint(popClip, Transform.Position, volume: 0.8f); // a one-shot voice
+/// Engine.GetService&lt;AudioMixer&gt;().MasterVolume = 0.5f;
+/// </code>
+/// </example>
 public sealed class AudioMixer : EngineService, IFrameSystem
 {
     /// <summary>Output rate used unless changed.</summary>

@@ -1,11 +1,8 @@
 namespace Velmor.Engine;
 
 /// <summary>
-/// The places in a frame where engine systems run. The order of one frame is written once, in
-/// <see cref="GameEngine.Step"/>: input → fixed steps (behaviours' physics update, then <see cref="Physics"/>
-/// systems) → pending starts → updates → routines → <see cref="Tweens"/> → <see cref="Animation"/> → late
-/// updates → <see cref="LateTweens"/> → <see cref="Cameras"/> → end-of-frame routines → destroys → scene switch
-/// and <see cref="EndOfFrame"/> → <see cref="Flush"/>.
+/// The places in a frame where engine systems run. Where each sits in the frame is written once, in the body of
+/// <see cref="GameEngine.Step"/>.
 /// </summary>
 public enum FramePhase
 {

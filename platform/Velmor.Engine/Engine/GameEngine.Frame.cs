@@ -4,23 +4,9 @@ public sealed partial class GameEngine
 {
     /// <summary>
     /// Runs one frame lasting <paramref name="frameSeconds"/> of real time (clamped to
-    /// <see cref="EngineOptions.MaximumDeltaTime"/>). This is the frame order, written once:
-    /// <list type="number">
-    /// <item>input events;</item>
-    /// <item>fixed steps while the accumulator holds a step of scaled time (at most
-    /// <see cref="EngineOptions.MaxFixedStepsPerFrame"/>): behaviours' physics update, then physics world, contact
-    /// callbacks and the rope with its contact report;</item>
-    /// <item>pending starts;</item>
-    /// <item>updates;</item>
-    /// <item>frame routines;</item>
-    /// <item>tweens;</item>
-    /// <item>animation controllers and particles;</item>
-    /// <item>late updates, then late-phase tweens;</item>
-    /// <item>cameras;</item>
-    /// <item>end-of-frame routines;</item>
-    /// <item>deferred destroys, then a requested scene switch and end-of-frame systems;</item>
-    /// <item>store flush.</item>
-    /// </list>
+    /// <see cref="EngineOptions.MaximumDeltaTime"/>). The statements of this method are the frame order, one per
+    /// step, and the only place it is written: read it here (fixed steps are <see cref="RunFixedSteps"/>, at most
+    /// <see cref="EngineOptions.MaxFixedStepsPerFrame"/> a frame); the frame-order tests hold it to this.
     /// </summary>
     public void Step(float frameSeconds)
     {

@@ -15,6 +15,10 @@ internal sealed class UpdateList
     private int _count;
     private int _holes;
 
+    // The array the running pass walks (null between passes). An add during the pass may grow the list into a new
+    // array; a remove then clears its slot in both, so the pass never calls a component removed before its turn.
+    private Component?[]? _walking;
+
     public UpdateList(UpdateKind kind) => _kind = kind;
 
     public int Count => _count - _holes;
@@ -51,6 +55,7 @@ internal sealed class UpdateList
         int slot = Slot(c);
         if (slot < 0) return;
         _items[slot] = null;
+        if (_walking is not null && slot < _walking.Length) _walking[slot] = null;
         SetSlot(c, -1);
         _holes++;
     }
@@ -58,8 +63,9 @@ internal sealed class UpdateList
     public void Run()
     {
         Compact();
+        // Entries added during the pass wait for the next one.
         int count = _count;
-        var items = _items;
+        var items = _walking = _items;
         switch (_kind)
         {
             case UpdateKind.Update:
@@ -111,6 +117,8 @@ internal sealed class UpdateList
 
                 break;
         }
+
+        _walking = null;
     }
 
     private void Compact()

@@ -14,6 +14,15 @@ namespace Velmor.Engine.Input;
 /// pointer is; click follows the up when the release is over the same object. Events are handled in the order
 /// queued, so a press and release inside one frame are both seen.
 /// </summary>
+/// <example>
+/// A behaviour takes pointer events by implementing the handler interfaces; the service itself is for the back key
+/// and for feeding input in tests:
+/// <code>
+/// public void OnPointerDrag(PointerEventData e) =&gt; Drag(e.Position - e.PressPosition); // IPointerDragHandler
+/// if (Engine.GetService&lt;InputService&gt;().BackPressedThisFrame) OpenPause();
+/// engine.GetService&lt;InputService&gt;().Enqueue(InputEvent.Down(new Vector2(270, 480)));
+/// </code>
+/// </example>
 public sealed class InputService : EngineService, IFrameSystem
 {
     private readonly Queue<InputEvent> _queue = new();

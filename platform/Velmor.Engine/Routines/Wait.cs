@@ -4,6 +4,14 @@ namespace Velmor.Engine;
 /// What a frame routine yields: typed, so a wrong yield is a compile error. A struct, so yielding allocates
 /// nothing; conditions are delegates the caller should cache when the routine runs often.
 /// </summary>
+/// <example>
+/// In a behaviour (its routines stop when its object is disabled or destroyed):
+/// <code>
+/// RoutineHandle blink = StartRoutine(Blink());
+/// IEnumerator&lt;Wait&gt; Blink() { while (true) { yield return Wait.Seconds(0.5); Label.Enabled = !Label.Enabled; } }
+/// yield return Wait.Until(() =&gt; IsPlaced); // also Wait.NextFrame, Wait.EndOfFrame, Wait.For(blink), Wait.For(tween)
+/// </code>
+/// </example>
 public readonly struct Wait
 {
     private Wait(WaitKind kind, double seconds, object? payload)

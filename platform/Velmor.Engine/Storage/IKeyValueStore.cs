@@ -2,6 +2,13 @@ namespace Velmor.Engine.Storage;
 
 /// <summary>Values that outlive the process, by key: a file on desktop, memory in tests. Reads of a key that
 /// is missing, or stored with another type, return the fallback.</summary>
+/// <example>
+/// <code>
+/// int best = Engine.Store.GetInt("Level3Stars", fallback: 0);
+/// if (stars &gt; best) Engine.Store.SetInt("Level3Stars", stars); // the file store writes after the frame
+/// if (!Engine.Store.HasKey("Volume")) Engine.Store.SetFloat("Volume", 1f);
+/// </code>
+/// </example>
 public interface IKeyValueStore
 {
     /// <summary>True when <paramref name="key"/> holds a value of any type.</summary>

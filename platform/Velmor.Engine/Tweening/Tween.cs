@@ -147,7 +147,7 @@ public abstract partial class Tween : IRoutineAwaitable
     public float Elapsed => (float)CurrentPosition;
 
     /// <summary>Seconds into the whole timeline, loops included, delay excluded.</summary>
-    public double FullPosition => (_loop * LoopDuration) + CurrentPosition;
+    public double FullPosition => TweenStep.Full(_loop, LoopDuration, CurrentPosition);
 
     /// <summary>Progress through the current loop, 0 to 1.</summary>
     public float ElapsedPercentage => (float)ProgressOf(CurrentPosition);
@@ -186,8 +186,7 @@ public abstract partial class Tween : IRoutineAwaitable
             _inverse = 1.0 / d;
         }
 
-        double p = position * _inverse;
-        return p > 1 ? 1 : p;
+        return TweenStep.Progress(position, _inverse);
     }
 
     /// <summary>Reads start values and fixes the duration when the delay is over; false aborts the start.</summary>
@@ -268,13 +267,14 @@ public abstract partial class Tween : IRoutineAwaitable
         _version++;
     }
 
-    /// <summary>Eased value progress for time progress <paramref name="t"/> with this tween's ease settings.</summary>
+    /// <summary>Eased value progress for time progress <paramref name="t"/> with this tween's ease settings, read
+    /// from 1 to 0 when <paramref name="backward"/>.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    internal float EaseAt(float t)
+    internal float EaseAt(float t, bool backward = false)
     {
-        if (EaseFunctionValue is not null) return EaseFunctionValue(t);
-        if (EaseCurveValue is not null) return EaseCurveValue.Evaluate(t);
-        return EaseEvaluator.EvaluateInline(EaseKind, t, EaseParam1, EaseParam2);
+        if (EaseFunctionValue is not null) return EaseFunctionValue(TweenStep.Shaped(t, backward));
+        if (EaseCurveValue is not null) return EaseCurveValue.Evaluate(TweenStep.Shaped(t, backward));
+        return TweenStep.Eased(t, backward, EaseKind, EaseParam1, EaseParam2);
     }
 
     /// <summary>The manager's per-frame entry: advances by <paramref name="dt"/> seconds (already chosen scaled or
@@ -291,16 +291,14 @@ public abstract partial class Tween : IRoutineAwaitable
             return;
         }
 
-        double step = dt * TimeScaleValue;
+        double step = TweenStep.Delta(dt, TimeScaleValue);
         if (_started && _delayDone && !_backwards && !_complete)
         {
             // The common frame: inside one loop, nothing to cross. Skips the general walk below.
-            double pos = _position + step;
-            if (pos < LoopDuration)
+            if (TweenStep.TryAdvanceInside(ref _position, step, LoopDuration))
             {
-                _position = pos;
                 int v = _version;
-                Apply(_loop, pos, fire: true);
+                Apply(_loop, _position, fire: true);
                 if (CallUpdate is not null && v == _version && _active) Fire(CallUpdate);
                 return;
             }
@@ -390,7 +388,7 @@ public abstract partial class Tween : IRoutineAwaitable
         }
         else
         {
-            SplitLoops(full, d, out targetLoop, out pos);
+            TweenStep.SplitLoops(full, d, out targetLoop, out pos);
         }
 
         while (_loop < targetLoop)
@@ -517,23 +515,4 @@ public abstract partial class Tween : IRoutineAwaitable
 
     /// <summary>Length of this tween inside a parent's timeline: delay plus all loops (an infinite loop counts once).</summary>
     internal double NestedLength => DelaySeconds + (LoopDuration * Math.Max(1, LoopCount));
-
-    // A position along the whole timeline as a loop index and a position in it, loop length d > 0, the same
-    // operations wherever a tween is moved so that every path lands on the same bits.
-    private static void SplitLoops(double full, double d, out int loop, out double pos)
-    {
-        if (full < d)
-        {
-            // Inside the first loop (the common frame of a sequence's children): a correctly rounded full / d is
-            // below 1 whenever full < d, so this is what the division below gives, without the division.
-            loop = 0;
-            pos = full;
-            return;
-        }
-
-        double loops = Math.Floor(full / d);
-        loop = loops > int.MaxValue - 1 ? int.MaxValue - 1 : (int)loops;
-        pos = full - (loop * d);
-        if (pos < 0) pos = 0;
-    }
 }

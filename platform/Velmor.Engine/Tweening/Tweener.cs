@@ -126,11 +126,8 @@ public sealed class Tweener<T, TPlugin> : Tween where TPlugin : struct, ITweenPl
     private protected override void Apply(int loop, double position, bool fire)
     {
         if (EngineTarget is not null && EngineTarget.IsDestroyed) return;
-        float t = (float)ProgressOf(position);
-        if (LoopKind == LoopType.Yoyo && (loop & 1) == 1) t = 1f - t;
-        float eased = EaseAt(t);
-        int offset = LoopKind == LoopType.Incremental ? loop : 0;
-        _set!(_setState, Plugin.Evaluate(_start, _end, eased, offset));
+        float eased = EaseAt((float)ProgressOf(position), backward: LoopKind == LoopType.Yoyo && (loop & 1) == 1);
+        _set!(_setState, Plugin.Evaluate(_start, _end, eased, LoopKind == LoopType.Incremental ? loop : 0));
     }
 
     internal override bool TryEnterLane(ref TweenSlot slot, ref TweenSlotSide side)

@@ -1,10 +1,10 @@
 using System.Reflection;
-using System.Xml.Linq;
 
 namespace Velmor.Engine.Tests.Engine;
 
-/// <summary>Arrows point down: game → framework → engine, the window library only in the desktop assemblies, and
-/// the designer tools reached only by the desktop executable and the tools.</summary>
+/// <summary>The built assemblies keep the layering that the project files state (the repository tests read those):
+/// the engine core and the game never load the window library, and the game and the framework never the designer
+/// tools or the desktop host.</summary>
 public sealed class LayeringTests
 {
     [Fact]
@@ -12,27 +12,6 @@ public sealed class LayeringTests
     {
         var names = typeof(GameEngine).Assembly.GetReferencedAssemblies().Select(a => a.Name);
         Assert.DoesNotContain("Raylib-cs", names);
-    }
-
-    public static TheoryData<string, string[]> AllowedReferences => new()
-    {
-        { "platform/Velmor.Engine/Velmor.Engine.csproj", [] },
-        { "platform/Velmor.Engine.Desktop/Velmor.Engine.Desktop.csproj", ["Velmor.Engine"] },
-        { "framework/Velmor.Framework/Velmor.Framework.csproj", ["Velmor.Engine"] },
-        { "game/Tarnwick/Tarnwick.csproj", ["Velmor.Framework"] },
-        { "game/Tarnwick.Editor/Tarnwick.Editor.csproj", ["Velmor.Framework", "Velmor.Engine.Desktop"] },
-        { "game/Tarnwick.Desktop/Tarnwick.Desktop.csproj", ["Tarnwick", "Velmor.Engine.Desktop", "Tarnwick.Editor"] },
-    };
-
-    [Theory]
-    [MemberData(nameof(AllowedReferences))]
-    public void EachProjectReferencesOnlyTheLayersBelowIt(string project, string[] allowed)
-    {
-        var file = Path.Combine(RepositoryRoot(), project);
-        var references = XDocument.Load(file).Descendants("ProjectReference")
-            .Select(r => Path.GetFileNameWithoutExtension(r.Attribute("Include")!.Value.Replace('\\', '/')))
-            .ToArray();
-        Assert.Empty(references.Except(allowed));
     }
 
     [Theory]
@@ -44,15 +23,5 @@ public sealed class LayeringTests
         Assert.DoesNotContain("Tarnwick.Editor", names);
         Assert.DoesNotContain("Raylib-cs", names);
         Assert.DoesNotContain("Velmor.Engine.Desktop", names);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tarnwick.sln"))) return dir.FullName;
-        }
-
-        throw new InvalidOperationException("Tarnwick.sln not found above the test folder.");
     }
 }

@@ -76,26 +76,24 @@ public abstract partial class Tween
     /// left, then the new loop's value (or, when it stays inside the loop after all, the plain frame). False, with
     /// nothing changed, when the frame ends the last loop or a step-complete callback is set: the tween's own step
     /// runs it. True otherwise, the tween still in the lane unless a write took it out (its step is then done).</summary>
-    internal bool TryCrossLoopLaned(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, float step)
+    internal bool TryCrossLoopLaned(ref TweenSlot slot, Span<TweenSlotSide> sides, int index, double step)
     {
         Debug.Assert(_laned && _parent is null && _loopDuration > 0 && !_complete, "Only a plain laned tween crosses its loops in the lane.");
         double d = _loopDuration;
-        double inLoop = slot.Position + step;
-        if (inLoop < d)
+        if (TweenStep.TryAdvanceInside(ref slot.Position, step, d))
         {
             // The pass's quick test of the progress leaves the last rounding steps before the loop's end to this
             // exact one: still a plain frame inside the loop.
-            slot.Position = inLoop;
-            TweenManager.WriteLaned(ref slot, inLoop, sides, index);
+            TweenManager.WriteLaned(ref slot, slot.Position, sides, index);
             return true;
         }
 
         if (CallStepComplete is not null) return false;
         int count = _loopCount;
         // FullPosition + dt, then MoveTo's split into loop and position, in the same operations.
-        double full = ((_loop * d) + slot.Position) + step;
+        double full = TweenStep.Full(_loop, d, slot.Position) + step;
         if (count >= 0 && full >= d * count) return false;
-        SplitLoops(full, d, out int targetLoop, out double pos);
+        TweenStep.SplitLoops(full, d, out int targetLoop, out double pos);
 
         // Rounding may leave the position at the end of the last loop: completing is the tween's own step's.
         if (count >= 0 && targetLoop >= count - 1 && pos >= d) return false;
