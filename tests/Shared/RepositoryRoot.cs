@@ -1,5 +1,6 @@
-namespace Tarnwick.Repository.Tests;
+namespace Tarnwick.Testing;
 
+/// <summary>Where the checkout lies, for the test projects that read its files (linked into each of them).</summary>
 internal static class RepositoryRoot
 {
     /// <summary>The checkout's root (the folder holding Tarnwick.sln), found from the test's own folder.</summary>
