@@ -57,15 +57,19 @@ public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
     /// <summary>Wraps a raw callback into the matching action.</summary>
     protected abstract BaseCustomAction<TAction> GetCustomAction(TAction? action);
 
-    /// <summary>Calls one entry with one invocation's arguments, guarded when <see cref="SystemSettings.m_CatchExceptions"/> is on.</summary>
+    /// <summary>Whether this event guards each call: the setting of the engine its list was made in, else of the
+    /// engine running on this thread.</summary>
+    protected bool CatchesExceptions => (m_ActionList?.Settings ?? EventSystemState.Of(GameEngine.Current)).CatchExceptions;
+
+    /// <summary>Calls one entry with one invocation's arguments, guarded when <see cref="CatchesExceptions"/>.</summary>
     protected abstract void InvokeEvent(IActionReference<TAction> entry, in TArgs args);
 
-    /// <summary>Appends <paramref name="reference"/>, making the list (capacity
-    /// <see cref="SystemSettings.InitialEventSize"/>) on first use.</summary>
+    /// <summary>Appends <paramref name="reference"/>, making the list on first use with the settings of the engine
+    /// running on this thread (capacity <see cref="SystemSettings.InitialEventSize"/>).</summary>
     protected void AddListener(IActionReference<TAction> reference)
     {
         ArgumentNullException.ThrowIfNull(reference);
-        (m_ActionList ??= new EventActionList<TAction>(SystemSettings.InitialEventSize)).Add(reference);
+        (m_ActionList ??= new EventActionList<TAction>(EventSystemState.Of(GameEngine.Current))).Add(reference);
     }
 
     /// <summary>Removes every entry equal to <paramref name="reference"/>, walking from the last to the first.</summary>
@@ -119,7 +123,7 @@ public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
     {
         var list = m_ActionList;
         if (list is null || list.Count == 0) return;
-        if (SystemSettings.m_CatchExceptions) InvokeGuarded(list, in args);
+        if (list.Settings.CatchExceptions) InvokeGuarded(list, in args);
         else InvokeUnguarded(list, in args);
     }
 

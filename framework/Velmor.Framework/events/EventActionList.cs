@@ -8,6 +8,7 @@ namespace Velmor.Framework.GenericEventSystem;
 internal sealed class EventActionList<TAction>
     where TAction : Delegate
 {
+    public readonly EventSystemState Settings;
     public IActionReference<TAction>[] Refs;
     public TAction?[] Actions;
     public int Count;
@@ -18,8 +19,10 @@ internal sealed class EventActionList<TAction>
     private const int LogSize = 8;
     private readonly int[] _removed = new int[LogSize];
 
-    public EventActionList(int capacity)
+    public EventActionList(EventSystemState settings)
     {
+        Settings = settings;
+        int capacity = settings.InitialEventSize;
         Refs = new IActionReference<TAction>[capacity];
         Actions = new TAction?[capacity];
     }

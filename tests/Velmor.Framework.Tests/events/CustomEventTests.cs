@@ -7,12 +7,7 @@ public sealed class CustomEventTests : IDisposable
 {
     private readonly EngineScope _scope = new();
 
-    public void Dispose()
-    {
-        SystemSettings.m_CatchExceptions = true;
-        SystemSettings.InitialEventSize = 2;
-        _scope.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     [Fact]
     public void AnEventNeverGivenAnActionCreatesNoList()

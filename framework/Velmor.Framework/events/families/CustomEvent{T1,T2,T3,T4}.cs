@@ -1,0 +1,135 @@
+// Made by tools/EventFamilies from its templates: change the template and run the tool, not this file.
+
+namespace Velmor.Framework.GenericEventSystem;
+
+/// <summary>An event with four typed arguments; accepts actions of 0 to 4 arguments (those with fewer receive the leading
+/// values). The most recently attached action runs first; a failing action is logged and the others still run.</summary>
+public sealed class CustomEvent<T1, T2, T3, T4> : BaseCustomEvent<Action<T1, T2, T3, T4>, CustomEvent<T1, T2, T3, T4>.Args>
+{
+    private static readonly Type[] s_argTypes = { typeof(T1), typeof(T2), typeof(T3), typeof(T4) };
+
+    /// <inheritdoc />
+    public override IReadOnlyList<Type> ArgTypes => s_argTypes;
+
+    /// <summary>Calls the attached actions with the values, most recently attached first.</summary>
+    public void Invoke(T1 value1, T2 value2, T3 value3, T4 value4)
+    {
+        var args = new Args(value1, value2, value3, value4);
+        InvokeEvents(in args);
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add0ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action? inner)) throw AddRefusal(action);
+        AddListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter0Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Remove0ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action? inner)) throw RemoveRefusal(action);
+        RemoveListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter0Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add1ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1>? inner)) throw AddRefusal(action);
+        AddListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter1Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Remove1ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1>? inner)) throw RemoveRefusal(action);
+        RemoveListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter1Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add2ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1, T2>? inner)) throw AddRefusal(action);
+        AddListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter2Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Remove2ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1, T2>? inner)) throw RemoveRefusal(action);
+        RemoveListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter2Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add3ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1, T2, T3>? inner)) throw AddRefusal(action);
+        AddListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter3Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Remove3ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1, T2, T3>? inner)) throw RemoveRefusal(action);
+        RemoveListener((IActionReference<Action<T1, T2, T3, T4>>)new ActionConverter3Args<T1, T2, T3, T4>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add4ArgsListener(BaseAction action) => AddCorrespondingCustomAction(action);
+
+    /// <inheritdoc />
+    protected internal override void Remove4ArgsListener(BaseAction action) => RemoveCorrespondingCustomAction(action);
+
+    /// <inheritdoc />
+    protected override BaseCustomAction<Action<T1, T2, T3, T4>> GetCustomAction(Action<T1, T2, T3, T4>? action) => new CustomAction<T1, T2, T3, T4>(action);
+
+    /// <inheritdoc />
+    protected override void InvokeEvent(IActionReference<Action<T1, T2, T3, T4>> entry, in Args args)
+    {
+        if (!CatchesExceptions)
+        {
+            entry.Action?.Invoke(args.arg1, args.arg2, args.arg3, args.arg4);
+            return;
+        }
+
+        try
+        {
+            entry.Action?.Invoke(args.arg1, args.arg2, args.arg3, args.arg4);
+        }
+        catch (Exception e)
+        {
+            LogException(e, entry, args.arg1, args.arg2, args.arg3, args.arg4);
+        }
+    }
+
+    /// <summary>The values of one invocation, passed by reference to each action.</summary>
+    public readonly struct Args : IEventArguments<Action<T1, T2, T3, T4>, Args>
+    {
+        /// <summary>Value 1 of the invocation.</summary>
+        public readonly T1 arg1;
+
+        /// <summary>Value 2 of the invocation.</summary>
+        public readonly T2 arg2;
+
+        /// <summary>Value 3 of the invocation.</summary>
+        public readonly T3 arg3;
+
+        /// <summary>Value 4 of the invocation.</summary>
+        public readonly T4 arg4;
+
+        /// <summary>Makes the record from the values in order.</summary>
+        public Args(T1 arg1, T2 arg2, T3 arg3, T4 arg4)
+        {
+            this.arg1 = arg1;
+            this.arg2 = arg2;
+            this.arg3 = arg3;
+            this.arg4 = arg4;
+        }
+
+        /// <inheritdoc />
+        public static void Call(Action<T1, T2, T3, T4> action, in Args args) => action(args.arg1, args.arg2, args.arg3, args.arg4);
+
+        /// <inheritdoc />
+        public static string? Describe(in Args args) => ArgumentText.Of(args.arg1, args.arg2, args.arg3, args.arg4);
+    }
+}
