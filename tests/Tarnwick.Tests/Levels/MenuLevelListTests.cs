@@ -4,9 +4,7 @@ using Velmor.Framework.LevelManaging.UI;
 namespace Tarnwick.Tests.Levels;
 
 /// <summary>The menu's Levels page lists every shipped level: one progress slot per level and the chapter grid's
-/// buttons drawn from the stored level. (With the menu page tests: the menu's singletons are shared by every engine
-/// of the process.)</summary>
-[Collection("Menu scene")]
+/// buttons drawn from the stored level.</summary>
 public sealed class MenuLevelListTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tarnwick-menu-levels-").FullName;

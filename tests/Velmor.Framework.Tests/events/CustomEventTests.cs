@@ -253,10 +253,20 @@ public sealed class CustomEventTests : IDisposable
     [InlineData(0, 1)]
     [InlineData(-5, 1)]
     [InlineData(7, 7)]
-    public void InitialEventSizeIsAtLeastOne(int set, int stored)
+    public void AnyFirstCapacityStoresAtLeastOneAndEventsStillRunEveryAction(int set, int stored)
     {
         SystemSettings.InitialEventSize = set;
         Assert.Equal(stored, SystemSettings.InitialEventSize);
+        var e = new CustomEvent<int>();
+        var seen = new List<int>();
+        for (int i = 0; i < 9; i++)
+        {
+            int k = i;
+            e.AddListener(v => seen.Add(k + v));
+        }
+
+        e.Invoke(100);
+        Assert.Equal(new[] { 108, 107, 106, 105, 104, 103, 102, 101, 100 }, seen);
     }
 
     [Fact]
@@ -271,13 +281,33 @@ public sealed class CustomEventTests : IDisposable
         Assert.True(e.HasActionList);
     }
 
-    [Fact]
-    public void ArgumentTypesOfEventsAndActions()
+    public static TheoryData<BaseEvent, BaseAction, bool> EventsAndActions() => new()
     {
-        Assert.Equal(new[] { typeof(void) }, new CustomEvent().ArgTypes);
-        Assert.Null(new CustomAction(() => { }).ArgTypes);
-        Assert.Equal(new[] { typeof(int), typeof(string) }, new CustomEvent<int, string>().ArgTypes);
-        Assert.Equal(new[] { typeof(int), typeof(string) }, new CustomAction<int, string>((_, _) => { }).ArgTypes);
+        { new CustomEvent(), new CustomAction(() => { }), true },
+        { new CustomEvent(), new CustomAction<int>(_ => { }), false },
+        { new CustomEvent<int, string>(), new CustomAction(() => { }), true },
+        { new CustomEvent<int, string>(), new CustomAction<int>(_ => { }), true },
+        { new CustomEvent<int, string>(), new CustomAction<int, string>((_, _) => { }), true },
+        { new CustomEvent<int, string>(), new CustomAction<string>(_ => { }), false },
+        { new CustomEvent<int, string>(), new CustomAction<int, string, int>((_, _, _) => { }), false },
+        { new CustomEvent<SampleDerived>(), new CustomAction<SampleBase>(_ => { }), true },
+        { new CustomEvent<SampleBase>(), new CustomAction<SampleDerived>(_ => { }), false },
+    };
+
+    // A wiring editor offers only the actions that fit an event by reading both argument-type lists: the action's
+    // types (none for a zero-argument action) must lead the event's, each the same type or a base class of it, and
+    // the zero-argument event (which reports the void type) takes only zero-argument actions. Attaching must agree.
+    [Theory]
+    [MemberData(nameof(EventsAndActions))]
+    public void TheArgumentTypeListsTellWhichActionsAnEventAccepts(BaseEvent e, BaseAction action, bool fits)
+    {
+        var eventTypes = e.ArgTypes.Where(t => t != typeof(void)).ToArray();
+        var actionTypes = action.ArgTypes ?? Array.Empty<Type>();
+        bool readFits = actionTypes.Count <= eventTypes.Length && actionTypes.Select((t, i) => t.IsAssignableFrom(eventTypes[i])).All(x => x);
+        Assert.Equal(fits, readFits);
+        var attach = Record.Exception(() => e.AddListener(action));
+        Assert.Equal(fits, attach is null);
+        if (!fits) Assert.IsType<ActionNotSupportedException>(attach);
     }
 
     [Fact]
