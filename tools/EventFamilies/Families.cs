@@ -77,24 +77,14 @@ public static class Families
         string action = Action(n);
         string fields = n == 0 ? string.Empty : Join(Names("arg", n).Select(a => "args." + a));
         var b = new StringBuilder();
-        b.Append("namespace Velmor.Framework.GenericEventSystem;\n\n");
+        b.Append("using System.Runtime.CompilerServices;\n\nnamespace Velmor.Framework.GenericEventSystem;\n\n");
         b.Append(n == 0
             ? "/// <summary>An event with no arguments; accepts actions of no arguments. The most recently attached action runs\n/// first; a failing action is logged and the others still run.</summary>\n"
             : $"/// <summary>An event with {s_counts[n]} typed {ArgumentWord(n)}; accepts actions of 0 to {n} arguments (those with fewer receive the leading\n/// values). The most recently attached action runs first; a failing action is logged and the others still run.</summary>\n");
         b.Append($"public sealed class {type} : BaseCustomEvent<{action}, {type}.Args>\n{{\n");
         b.Append($"    private static readonly Type[] s_argTypes = {{ {(n == 0 ? "typeof(void)" : Join(Ts(n).Select(t => $"typeof({t})")))} }};\n\n");
         b.Append("    /// <inheritdoc />\n    public override IReadOnlyList<Type> ArgTypes => s_argTypes;\n\n");
-        if (n == 0)
-        {
-            b.Append("    /// <summary>Calls the attached actions, most recently attached first.</summary>\n");
-            b.Append("    public void Invoke()\n    {\n        var args = new Args(true);\n        InvokeEvents(in args);\n    }\n");
-        }
-        else
-        {
-            b.Append("    /// <summary>Calls the attached actions with the values, most recently attached first.</summary>\n");
-            b.Append($"    public void Invoke({Params(n, "value")})\n    {{\n        var args = new Args({Join(Names("value", n))});\n        InvokeEvents(in args);\n    }}\n");
-        }
-
+        b.Append(Invocation(n));
         for (int k = 0; k < n; k++)
         {
             string inner = Action(Ts(n).Take(k).ToArray());
@@ -135,6 +125,53 @@ public static class Families
         b.Append("        }\n\n");
         b.Append($"        /// <inheritdoc />\n        public static void Call({action} action, in Args args) => action({fields});\n\n");
         b.Append($"        /// <inheritdoc />\n        public static string? Describe(in Args args) => ArgumentText.Of({fields});\n    }}\n}}\n");
+        return b.ToString();
+    }
+
+    // The invocation pass, written out per arity so the callback type is exact and each entry costs one delegate
+    // call with the values in registers (in the shared generic base it would go through a dictionary lookup).
+    private static string Invocation(int n)
+    {
+        string list = $"EventActionList<{Action(n)}>";
+        string parms = n == 0 ? string.Empty : Params(n, "value");
+        string values = n == 0 ? string.Empty : Join(Names("value", n));
+        string lead = n == 0 ? string.Empty : ", ";
+        string describe = n == 0 ? "null" : $"ArgumentText.Of({values})";
+        var b = new StringBuilder();
+        b.Append(n == 0
+            ? "    /// <summary>Calls the attached actions, most recently attached first.</summary>\n"
+            : "    /// <summary>Calls the attached actions with the values, most recently attached first.</summary>\n");
+        b.Append($"    public void Invoke({parms})\n    {{\n");
+        b.Append("        var list = Listeners;\n        if (list is null || list.Count == 0) return;\n");
+        b.Append($"        if (list.Settings.CatchExceptions) InvokeGuarded(list{lead}{values});\n");
+        b.Append($"        else InvokeUnguarded(list{lead}{values});\n    }}\n\n");
+        b.Append("    // The live list is walked by position, without a copy; when an action detaches entries the list's version\n");
+        b.Append("    // moves and the pass finds its place again, neither repeating nor skipping the entries below. Inlined into\n");
+        b.Append("    // Invoke: with few actions the call into the loop is a good part of the cost.\n");
+        b.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
+        b.Append($"    private static void InvokeUnguarded({list} list{lead}{parms})\n    {{\n");
+        b.Append("        int version = list.Version;\n        var actions = list.Actions;\n");
+        b.Append("        for (int i = list.Count - 1; i >= 0; i--)\n        {\n");
+        b.Append("            var action = actions[i];\n            if (action is null) continue;\n");
+        b.Append($"            action({values});\n");
+        b.Append("            if (list.Version != version)\n            {\n");
+        b.Append("                i = list.Resync(i, action, ref version, out _);\n                actions = list.Actions;\n            }\n        }\n    }\n\n");
+        b.Append("    // One guard around the whole pass, which resumes below a failing entry: entering a try region costs nothing,\n");
+        b.Append("    // and the loop lives in RunPass so its locals stay in registers; only the position is written out for the\n");
+        b.Append("    // handler.\n");
+        b.Append($"    private static void InvokeGuarded({list} list{lead}{parms})\n    {{\n");
+        b.Append("        var cursor = list.StartPass();\n        while (cursor.Index >= 0)\n        {\n            try\n            {\n");
+        b.Append($"                RunPass(list{lead}{values}, ref cursor);\n                return;\n            }}\n");
+        b.Append("            catch (Exception e)\n            {\n");
+        b.Append($"                ReportFailure(e, list.StepPastFailure(ref cursor), {describe});\n            }}\n        }}\n    }}\n\n");
+        b.Append($"    private static void RunPass({list} list{lead}{parms}, ref PassCursor cursor)\n    {{\n");
+        b.Append("        var actions = list.Actions;\n        for (int i = cursor.Index; i >= 0; i--)\n        {\n");
+        b.Append("            var action = actions[i];\n            if (action is null) continue;\n            cursor.Index = i;\n");
+        b.Append($"            action({values});\n");
+        b.Append("            if (list.Version != cursor.Version)\n            {\n");
+        b.Append("                int version = cursor.Version;\n                i = list.Resync(i, action, ref version, out _);\n");
+        b.Append("                cursor.Version = version;\n                actions = list.Actions;\n            }\n        }\n\n");
+        b.Append("        cursor.Index = -1;\n    }\n");
         return b.ToString();
     }
 

@@ -65,6 +65,24 @@ internal sealed class EventActionList<TAction>
         Version++;
     }
 
+    /// <summary>Where a guarded pass starts: the last entry, at the list's present version.</summary>
+    public PassCursor StartPass() => new() { Index = Count - 1, Version = Version };
+
+    /// <summary>
+    /// After the action called at <paramref name="cursor"/> failed: the failing entry (null when it detached itself
+    /// first), with the cursor moved to the entry below it, so the pass resumes there.
+    /// </summary>
+    public IActionReference<TAction>? StepPastFailure(ref PassCursor cursor)
+    {
+        int version = cursor.Version;
+        bool removed = false;
+        int at = Version != version ? Resync(cursor.Index, null, ref version, out removed) : cursor.Index;
+        var entry = !removed && at >= 0 && at < Count ? Refs[at] : null;
+        cursor.Index = at - 1;
+        cursor.Version = version;
+        return entry;
+    }
+
     /// <summary>
     /// After the entry called at <paramref name="index"/> (as of <paramref name="version"/>) changed the list: the
     /// position to continue from, before the loop steps down once. Entries below are neither repeated nor skipped;

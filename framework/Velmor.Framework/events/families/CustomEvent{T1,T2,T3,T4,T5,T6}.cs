@@ -1,5 +1,7 @@
 // Made by tools/EventFamilies from its templates: change the template and run the tool, not this file.
 
+using System.Runtime.CompilerServices;
+
 namespace Velmor.Framework.GenericEventSystem;
 
 /// <summary>An event with six typed arguments; accepts actions of 0 to 6 arguments (those with fewer receive the leading
@@ -14,8 +16,72 @@ public sealed class CustomEvent<T1, T2, T3, T4, T5, T6> : BaseCustomEvent<Action
     /// <summary>Calls the attached actions with the values, most recently attached first.</summary>
     public void Invoke(T1 value1, T2 value2, T3 value3, T4 value4, T5 value5, T6 value6)
     {
-        var args = new Args(value1, value2, value3, value4, value5, value6);
-        InvokeEvents(in args);
+        var list = Listeners;
+        if (list is null || list.Count == 0) return;
+        if (list.Settings.CatchExceptions) InvokeGuarded(list, value1, value2, value3, value4, value5, value6);
+        else InvokeUnguarded(list, value1, value2, value3, value4, value5, value6);
+    }
+
+    // The live list is walked by position, without a copy; when an action detaches entries the list's version
+    // moves and the pass finds its place again, neither repeating nor skipping the entries below. Inlined into
+    // Invoke: with few actions the call into the loop is a good part of the cost.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void InvokeUnguarded(EventActionList<Action<T1, T2, T3, T4, T5, T6>> list, T1 value1, T2 value2, T3 value3, T4 value4, T5 value5, T6 value6)
+    {
+        int version = list.Version;
+        var actions = list.Actions;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var action = actions[i];
+            if (action is null) continue;
+            action(value1, value2, value3, value4, value5, value6);
+            if (list.Version != version)
+            {
+                i = list.Resync(i, action, ref version, out _);
+                actions = list.Actions;
+            }
+        }
+    }
+
+    // One guard around the whole pass, which resumes below a failing entry: entering a try region costs nothing,
+    // and the loop lives in RunPass so its locals stay in registers; only the position is written out for the
+    // handler.
+    private static void InvokeGuarded(EventActionList<Action<T1, T2, T3, T4, T5, T6>> list, T1 value1, T2 value2, T3 value3, T4 value4, T5 value5, T6 value6)
+    {
+        var cursor = list.StartPass();
+        while (cursor.Index >= 0)
+        {
+            try
+            {
+                RunPass(list, value1, value2, value3, value4, value5, value6, ref cursor);
+                return;
+            }
+            catch (Exception e)
+            {
+                ReportFailure(e, list.StepPastFailure(ref cursor), ArgumentText.Of(value1, value2, value3, value4, value5, value6));
+            }
+        }
+    }
+
+    private static void RunPass(EventActionList<Action<T1, T2, T3, T4, T5, T6>> list, T1 value1, T2 value2, T3 value3, T4 value4, T5 value5, T6 value6, ref PassCursor cursor)
+    {
+        var actions = list.Actions;
+        for (int i = cursor.Index; i >= 0; i--)
+        {
+            var action = actions[i];
+            if (action is null) continue;
+            cursor.Index = i;
+            action(value1, value2, value3, value4, value5, value6);
+            if (list.Version != cursor.Version)
+            {
+                int version = cursor.Version;
+                i = list.Resync(i, action, ref version, out _);
+                cursor.Version = version;
+                actions = list.Actions;
+            }
+        }
+
+        cursor.Index = -1;
     }
 
     /// <inheritdoc />
