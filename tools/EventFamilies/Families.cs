@@ -108,23 +108,19 @@ public static class Families
         if (n == 0)
         {
             b.Append("    /// <summary>The argument record of the zero-argument event: a placeholder flag, always true.</summary>\n");
-            b.Append($"    public readonly struct Args : IEventArguments<{action}, Args>\n    {{\n");
+            b.Append("    public readonly struct Args\n    {\n");
             b.Append("        /// <summary>Always true.</summary>\n        public readonly bool placeholder;\n\n");
-            b.Append("        /// <summary>Makes the record.</summary>\n        public Args(bool placeholder) => this.placeholder = placeholder;\n\n");
-            b.Append($"        /// <inheritdoc />\n        public static void Call({action} action, in Args args) => action();\n\n");
-            b.Append("        /// <inheritdoc />\n        public static string? Describe(in Args args) => null;\n    }\n}\n");
+            b.Append("        /// <summary>Makes the record.</summary>\n        public Args(bool placeholder) => this.placeholder = placeholder;\n    }\n}\n");
             return b.ToString();
         }
 
         var args = Names("arg", n);
-        b.Append("    /// <summary>The values of one invocation, passed by reference to each action.</summary>\n");
-        b.Append($"    public readonly struct Args : IEventArguments<{action}, Args>\n    {{\n");
+        b.Append("    /// <summary>The values of one invocation as one record, as <see cref=\"BaseCustomEvent{TAction, TArgs}.InvokeEvents\"/> hands them to each entry.</summary>\n");
+        b.Append("    public readonly struct Args\n    {\n");
         for (int i = 0; i < n; i++) b.Append($"        /// <summary>Value {i + 1} of the invocation.</summary>\n        public readonly {Ts(n)[i]} {args[i]};\n\n");
         b.Append($"        /// <summary>Makes the record from the values in order.</summary>\n        public Args({Params(n, "arg")})\n        {{\n");
         foreach (var a in args) b.Append($"            this.{a} = {a};\n");
-        b.Append("        }\n\n");
-        b.Append($"        /// <inheritdoc />\n        public static void Call({action} action, in Args args) => action({fields});\n\n");
-        b.Append($"        /// <inheritdoc />\n        public static string? Describe(in Args args) => ArgumentText.Of({fields});\n    }}\n}}\n");
+        b.Append("        }\n    }\n}\n");
         return b.ToString();
     }
 

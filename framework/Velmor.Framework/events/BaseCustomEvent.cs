@@ -11,7 +11,7 @@ namespace Velmor.Framework.GenericEventSystem;
 /// </summary>
 public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
     where TAction : Delegate
-    where TArgs : struct, IEventArguments<TAction, TArgs>
+    where TArgs : struct
 {
     private const string FailureFormat = "Exception was caught by generic event system while invoking event. Event type: {0}, Problematic action: method `{1}` of `{2}` with {3}.\n===Exception: {4}";
 

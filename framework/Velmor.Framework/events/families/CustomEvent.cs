@@ -113,18 +113,12 @@ public sealed class CustomEvent : BaseCustomEvent<Action, CustomEvent.Args>
     }
 
     /// <summary>The argument record of the zero-argument event: a placeholder flag, always true.</summary>
-    public readonly struct Args : IEventArguments<Action, Args>
+    public readonly struct Args
     {
         /// <summary>Always true.</summary>
         public readonly bool placeholder;
 
         /// <summary>Makes the record.</summary>
         public Args(bool placeholder) => this.placeholder = placeholder;
-
-        /// <inheritdoc />
-        public static void Call(Action action, in Args args) => action();
-
-        /// <inheritdoc />
-        public static string? Describe(in Args args) => null;
     }
 }

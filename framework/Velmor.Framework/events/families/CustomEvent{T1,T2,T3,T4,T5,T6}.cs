@@ -196,8 +196,8 @@ public sealed class CustomEvent<T1, T2, T3, T4, T5, T6> : BaseCustomEvent<Action
         }
     }
 
-    /// <summary>The values of one invocation, passed by reference to each action.</summary>
-    public readonly struct Args : IEventArguments<Action<T1, T2, T3, T4, T5, T6>, Args>
+    /// <summary>The values of one invocation as one record, as <see cref="BaseCustomEvent{TAction, TArgs}.InvokeEvents"/> hands them to each entry.</summary>
+    public readonly struct Args
     {
         /// <summary>Value 1 of the invocation.</summary>
         public readonly T1 arg1;
@@ -227,11 +227,5 @@ public sealed class CustomEvent<T1, T2, T3, T4, T5, T6> : BaseCustomEvent<Action
             this.arg5 = arg5;
             this.arg6 = arg6;
         }
-
-        /// <inheritdoc />
-        public static void Call(Action<T1, T2, T3, T4, T5, T6> action, in Args args) => action(args.arg1, args.arg2, args.arg3, args.arg4, args.arg5, args.arg6);
-
-        /// <inheritdoc />
-        public static string? Describe(in Args args) => ArgumentText.Of(args.arg1, args.arg2, args.arg3, args.arg4, args.arg5, args.arg6);
     }
 }

@@ -182,8 +182,8 @@ public sealed class CustomEvent<T1, T2, T3, T4, T5> : BaseCustomEvent<Action<T1,
         }
     }
 
-    /// <summary>The values of one invocation, passed by reference to each action.</summary>
-    public readonly struct Args : IEventArguments<Action<T1, T2, T3, T4, T5>, Args>
+    /// <summary>The values of one invocation as one record, as <see cref="BaseCustomEvent{TAction, TArgs}.InvokeEvents"/> hands them to each entry.</summary>
+    public readonly struct Args
     {
         /// <summary>Value 1 of the invocation.</summary>
         public readonly T1 arg1;
@@ -209,11 +209,5 @@ public sealed class CustomEvent<T1, T2, T3, T4, T5> : BaseCustomEvent<Action<T1,
             this.arg4 = arg4;
             this.arg5 = arg5;
         }
-
-        /// <inheritdoc />
-        public static void Call(Action<T1, T2, T3, T4, T5> action, in Args args) => action(args.arg1, args.arg2, args.arg3, args.arg4, args.arg5);
-
-        /// <inheritdoc />
-        public static string? Describe(in Args args) => ArgumentText.Of(args.arg1, args.arg2, args.arg3, args.arg4, args.arg5);
     }
 }

@@ -168,8 +168,8 @@ public sealed class CustomEvent<T1, T2, T3, T4> : BaseCustomEvent<Action<T1, T2,
         }
     }
 
-    /// <summary>The values of one invocation, passed by reference to each action.</summary>
-    public readonly struct Args : IEventArguments<Action<T1, T2, T3, T4>, Args>
+    /// <summary>The values of one invocation as one record, as <see cref="BaseCustomEvent{TAction, TArgs}.InvokeEvents"/> hands them to each entry.</summary>
+    public readonly struct Args
     {
         /// <summary>Value 1 of the invocation.</summary>
         public readonly T1 arg1;
@@ -191,11 +191,5 @@ public sealed class CustomEvent<T1, T2, T3, T4> : BaseCustomEvent<Action<T1, T2,
             this.arg3 = arg3;
             this.arg4 = arg4;
         }
-
-        /// <inheritdoc />
-        public static void Call(Action<T1, T2, T3, T4> action, in Args args) => action(args.arg1, args.arg2, args.arg3, args.arg4);
-
-        /// <inheritdoc />
-        public static string? Describe(in Args args) => ArgumentText.Of(args.arg1, args.arg2, args.arg3, args.arg4);
     }
 }

@@ -140,8 +140,8 @@ public sealed class CustomEvent<T1, T2> : BaseCustomEvent<Action<T1, T2>, Custom
         }
     }
 
-    /// <summary>The values of one invocation, passed by reference to each action.</summary>
-    public readonly struct Args : IEventArguments<Action<T1, T2>, Args>
+    /// <summary>The values of one invocation as one record, as <see cref="BaseCustomEvent{TAction, TArgs}.InvokeEvents"/> hands them to each entry.</summary>
+    public readonly struct Args
     {
         /// <summary>Value 1 of the invocation.</summary>
         public readonly T1 arg1;
@@ -155,11 +155,5 @@ public sealed class CustomEvent<T1, T2> : BaseCustomEvent<Action<T1, T2>, Custom
             this.arg1 = arg1;
             this.arg2 = arg2;
         }
-
-        /// <inheritdoc />
-        public static void Call(Action<T1, T2> action, in Args args) => action(args.arg1, args.arg2);
-
-        /// <inheritdoc />
-        public static string? Describe(in Args args) => ArgumentText.Of(args.arg1, args.arg2);
     }
 }

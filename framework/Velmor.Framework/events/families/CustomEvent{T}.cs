@@ -126,8 +126,8 @@ public sealed class CustomEvent<T> : BaseCustomEvent<Action<T>, CustomEvent<T>.A
         }
     }
 
-    /// <summary>The values of one invocation, passed by reference to each action.</summary>
-    public readonly struct Args : IEventArguments<Action<T>, Args>
+    /// <summary>The values of one invocation as one record, as <see cref="BaseCustomEvent{TAction, TArgs}.InvokeEvents"/> hands them to each entry.</summary>
+    public readonly struct Args
     {
         /// <summary>Value 1 of the invocation.</summary>
         public readonly T arg;
@@ -137,11 +137,5 @@ public sealed class CustomEvent<T> : BaseCustomEvent<Action<T>, CustomEvent<T>.A
         {
             this.arg = arg;
         }
-
-        /// <inheritdoc />
-        public static void Call(Action<T> action, in Args args) => action(args.arg);
-
-        /// <inheritdoc />
-        public static string? Describe(in Args args) => ArgumentText.Of(args.arg);
     }
 }
