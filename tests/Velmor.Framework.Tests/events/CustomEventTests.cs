@@ -140,6 +140,77 @@ public sealed class CustomEventTests : IDisposable
         Assert.Contains("Event type: Action,", entry.Message);
     }
 
+    // Each arity has its own invocation pass (made from one template): the same order, failure report and
+    // detaching during a pass hold for all of them, guard on and off.
+    [Theory]
+    [InlineData(0, "no event arguments")]
+    [InlineData(1, "event arguments {1}")]
+    [InlineData(2, "event arguments {1, 2}")]
+    [InlineData(3, "event arguments {1, 2, 3}")]
+    [InlineData(4, "event arguments {1, 2, 3, 4}")]
+    [InlineData(5, "event arguments {1, 2, 3, 4, 5}")]
+    [InlineData(6, "event arguments {1, 2, 3, 4, 5, 6}")]
+    public void EveryArityRunsMostRecentFirstGoesOnPastAFailureAndSurvivesADetach(int arity, string arguments)
+    {
+        var ran = new List<string>();
+        var (attach, detach, invoke) = OfArity(arity);
+        Action first = () => ran.Add("A");
+        attach(first);
+        attach(() =>
+        {
+            ran.Add("B");
+            detach(first);
+            throw new InvalidOperationException("boom");
+        });
+        attach(() => ran.Add("C"));
+        invoke();
+        Assert.Equal(new[] { "C", "B" }, ran);
+        var entry = _scope.Log.Entries.Single(x => x.Level == LogLevel.Error);
+        Assert.Contains(arguments, entry.Message);
+
+        ran.Clear();
+        SystemSettings.m_CatchExceptions = false;
+        Assert.Throws<InvalidOperationException>(invoke);
+        Assert.Equal(new[] { "C", "B" }, ran);
+    }
+
+    private static (Action<Action> Attach, Action<Action> Detach, Action Invoke) OfArity(int arity)
+    {
+        // Callbacks of the full signature are wrapped per action so that detaching finds the same wrapper.
+        var wrappers = new Dictionary<Action, Delegate>();
+        T Wrap<T>(Action a, Func<Action, T> make)
+            where T : Delegate
+        {
+            if (!wrappers.TryGetValue(a, out var d)) wrappers[a] = d = make(a);
+            return (T)d;
+        }
+
+        switch (arity)
+        {
+            case 0:
+                var e0 = new CustomEvent();
+                return (a => e0.AddListener(a), a => e0.RemoveListener(a), () => e0.Invoke());
+            case 1:
+                var e1 = new CustomEvent<int>();
+                return (a => e1.AddListener(Wrap<Action<int>>(a, x => _ => x())), a => e1.RemoveListener(Wrap<Action<int>>(a, x => _ => x())), () => e1.Invoke(1));
+            case 2:
+                var e2 = new CustomEvent<int, int>();
+                return (a => e2.AddListener(Wrap<Action<int, int>>(a, x => (_, _) => x())), a => e2.RemoveListener(Wrap<Action<int, int>>(a, x => (_, _) => x())), () => e2.Invoke(1, 2));
+            case 3:
+                var e3 = new CustomEvent<int, int, int>();
+                return (a => e3.AddListener(Wrap<Action<int, int, int>>(a, x => (_, _, _) => x())), a => e3.RemoveListener(Wrap<Action<int, int, int>>(a, x => (_, _, _) => x())), () => e3.Invoke(1, 2, 3));
+            case 4:
+                var e4 = new CustomEvent<int, int, int, int>();
+                return (a => e4.AddListener(Wrap<Action<int, int, int, int>>(a, x => (_, _, _, _) => x())), a => e4.RemoveListener(Wrap<Action<int, int, int, int>>(a, x => (_, _, _, _) => x())), () => e4.Invoke(1, 2, 3, 4));
+            case 5:
+                var e5 = new CustomEvent<int, int, int, int, int>();
+                return (a => e5.AddListener(Wrap<Action<int, int, int, int, int>>(a, x => (_, _, _, _, _) => x())), a => e5.RemoveListener(Wrap<Action<int, int, int, int, int>>(a, x => (_, _, _, _, _) => x())), () => e5.Invoke(1, 2, 3, 4, 5));
+            default:
+                var e6 = new CustomEvent<int, int, int, int, int, int>();
+                return (a => e6.AddListener(Wrap<Action<int, int, int, int, int, int>>(a, x => (_, _, _, _, _, _) => x())), a => e6.RemoveListener(Wrap<Action<int, int, int, int, int, int>>(a, x => (_, _, _, _, _, _) => x())), () => e6.Invoke(1, 2, 3, 4, 5, 6));
+        }
+    }
+
     [Fact]
     public void TheFailureReportShowsTheArgumentsAndTheUsersOwnCallback()
     {
