@@ -1,24 +1,35 @@
 using BenchmarkDotNet.Attributes;
 using Velmor.Engine;
+using R3;
 using Velmor.Framework.GenericEventSystem;
+using R3Subject = R3.Subject<int>;
+using RxSubject = System.Reactive.Subjects.Subject<int>;
 
 namespace Velmor.Benchmarks;
 
 /// <summary>
-/// <c>CustomEvent&lt;int&gt;.Invoke</c> beside a multicast <c>Action&lt;int&gt;</c> (baseline) and two hand loops over a
-/// <c>List&lt;Action&lt;int&gt;&gt;</c>, plus the converter path, a six-argument event, attach/detach and registration.
+/// <c>CustomEvent&lt;int&gt;.Invoke</c> over 0, 1, 8 and 64 distinct handler methods beside a multicast
+/// <c>Action&lt;int&gt;</c> of the same methods (baseline), the <c>Subject&lt;int&gt;</c> of two reactive libraries as
+/// peers, and two hand loops over a <c>List&lt;Action&lt;int&gt;&gt;</c>; plus the converter path, a six-argument
+/// event, attach/detach and registration. The unguarded event's actions were attached in a second engine whose
+/// guard setting is off (settings belong to an engine), so neither case switches a setting while it is measured.
 /// </summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(launchCount: 1, warmupCount: 5, iterationCount: 15)]
 public class FrameworkEventBenchmarks
 {
     private readonly List<Action<int>> _list = new();
     private readonly CustomEvent<int> _event = new();
+    private readonly CustomEvent<int> _unguarded = new();
     private readonly CustomEvent<int> _converted = new();
     private readonly CustomEvent<int, int, int, int, int, int> _six = new();
     private readonly CustomEvent<int> _eight = new();
+    private readonly RxSubject _rx = new();
+    private readonly R3Subject _r3 = new();
+    private readonly List<IDisposable> _subscriptions = new();
     private Action<int>? _multicast;
     private GameEngine? _engine;
+    private GameEngine? _unguardedEngine;
     private Sink _sink = null!;
     private BenchRegisteror _registeror = null!;
 
@@ -28,14 +39,25 @@ public class FrameworkEventBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        var handlers = new DistinctHandlers();
+        _unguardedEngine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception });
+        SystemSettings.m_CatchExceptions = false;
+        foreach (var h in handlers.Take(Actions)) _unguarded.AddListener(h);
+
         _engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception });
         _sink = new Sink();
+        foreach (var h in handlers.Take(Actions))
+        {
+            _multicast += h;
+            _list.Add(h);
+            _event.AddListener(h);
+            _subscriptions.Add(_rx.Subscribe(h));
+            _subscriptions.Add(_r3.Subscribe(h));
+        }
+
         for (int i = 0; i < Actions; i++)
         {
             var s = new Sink();
-            _multicast += s.Take;
-            _list.Add(s.Take);
-            _event.AddListener(s.Take);
             _converted.AddListener(new CustomAction(s.Ping));
             _six.AddListener(s.TakeSix);
         }
@@ -53,10 +75,21 @@ public class FrameworkEventBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _engine?.Shutdown();
+    public void Cleanup()
+    {
+        foreach (var s in _subscriptions) s.Dispose();
+        _engine?.Shutdown();
+        _unguardedEngine?.Shutdown();
+    }
 
     [Benchmark(Baseline = true)]
     public void MulticastDelegate() => _multicast?.Invoke(1);
+
+    [Benchmark]
+    public void ReactiveSubject() => _rx.OnNext(1);
+
+    [Benchmark]
+    public void R3Subject() => _r3.OnNext(1);
 
     [Benchmark]
     public void ReverseListLoop()
@@ -83,19 +116,10 @@ public class FrameworkEventBenchmarks
     }
 
     [Benchmark]
-    public void CustomEventGuardOn()
-    {
-        SystemSettings.m_CatchExceptions = true;
-        _event.Invoke(1);
-    }
+    public void CustomEventGuardOn() => _event.Invoke(1);
 
     [Benchmark]
-    public void CustomEventGuardOff()
-    {
-        SystemSettings.m_CatchExceptions = false;
-        _event.Invoke(1);
-        SystemSettings.m_CatchExceptions = true;
-    }
+    public void CustomEventGuardOff() => _unguarded.Invoke(1);
 
     [Benchmark]
     public void ZeroArgumentActionsThroughConverter() => _converted.Invoke(1);

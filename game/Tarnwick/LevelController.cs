@@ -103,9 +103,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private readonly Action<IntResource?> _starCollectStarted;
     private int _shownLabel = int.MinValue;
     private bool _isLevel;
-    private int _starsInFlight;
-    private int _starsOwed;
-    private bool _collectStarted;
+    private readonly StarLedger _stars = new();
     private bool _winning;
     private bool _winSequence;
     private bool _chapterShown;
@@ -116,11 +114,11 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         _handleWin = HandleWinCondition;
         _changeStartCount = ChangeStartCount;
         _starArrived = (_, _, amount) => StarArrived(amount);
-        _starCollectStarted = _ => _collectStarted = true;
+        _starCollectStarted = _ => _stars.FlightStarted();
     }
 
     /// <summary>Stars that are flying to the counter and not yet added to the total.</summary>
-    public int StarsInFlight => _starsInFlight;
+    public int StarsInFlight => _stars.InFlight;
 
     /// <summary>Offers <see cref="OnCountDownStarted"/> (0), <see cref="OnLevelStarted"/> (1), <see cref="OnWinShown"/> (2)
     /// and <see cref="OnLoseShown"/> (3).</summary>
@@ -164,11 +162,9 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         // Leaving the level before every earned star reached the counter (still on their way, or not yet handed
         // out): they are stored already, so the total in memory catches up with the store (their fliers go with the
         // scene and never arrive).
-        _starsInFlight = 0;
-        if (_starsOwed > 0 && m_ScoreResource is not null)
+        int pending = _stars.Leave();
+        if (pending > 0 && m_ScoreResource is not null)
         {
-            int pending = _starsOwed;
-            _starsOwed = 0;
             m_ScoreResource.SetValue(m_ScoreResource.ValuePlus(pending));
             m_ScoreResource.Save();
         }
@@ -302,7 +298,8 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (!_chapterShown && m_ChapterScreen is not null && m_LevelList is not null)
         {
             int level = PlayedLevelIndex();
-            int total = (m_ScoreResource?.GetValue() ?? 0) + _starsOwed + _starsInFlight;
+            // The whole win counts, also when Next is pressed before every star has landed.
+            int total = _stars.Stored(m_ScoreResource?.GetValue() ?? 0);
             if (level >= 0 && m_ChapterScreen.TryShow(m_LevelList, level, total))
             {
                 _chapterShown = true;
@@ -349,7 +346,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (m_ScoreResource is null) return;
 
         // While a win's stars are landing the store already holds the whole win; a landing must not write less.
-        if (_starsOwed > 0) StorableResource.TrySaveInt(m_ScoreResource, IntResource.SaturatingSum(value, _starsOwed));
+        if (_stars.Owed > 0) StorableResource.TrySaveInt(m_ScoreResource, _stars.Stored(value));
         else m_ScoreResource.Save();
     }
 
@@ -394,7 +391,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
 
         // Stars that fly are added as they arrive; the others (no collector, nowhere to fly) at once, and a win
         // without stars still sets (and so stores) the total.
-        if (given > 0 || _starsInFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.ValuePlus(TakeOwed(given)));
+        if (given > 0 || _stars.InFlight == 0) m_ScoreResource?.SetValue(m_ScoreResource.ValuePlus(_stars.Take(given)));
         _winSequence = false;
     }
 
@@ -410,14 +407,15 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     // counts them as they land: a program ended during the win screen never keeps part of a win.
     private void CommitEarnedStars()
     {
-        _starsOwed = EarnedStars();
+        int earned = EarnedStars();
+        _stars.Win(earned);
         int level = PlayedLevelIndex();
         if (level >= 0)
         {
-            m_BestStars?.RecordWin(level, _starsOwed);
+            m_BestStars?.RecordWin(level, earned);
             RecordFurthest(level);
         }
-        if (_starsOwed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, m_ScoreResource.ValuePlus(_starsOwed));
+        if (_stars.Owed > 0 && m_ScoreResource is not null) StorableResource.TrySaveInt(m_ScoreResource, _stars.Stored(m_ScoreResource.GetValue()));
     }
 
     // A win opens the level after it on the map; the record never goes down (the list's position wraps, this does not).
@@ -428,13 +426,6 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         if (next <= m_FurthestLevel.GetValue()) return;
         m_FurthestLevel.SetValue(next);
         m_FurthestLevel.Save();
-    }
-
-    private int TakeOwed(int stars)
-    {
-        int taken = Math.Min(stars, _starsOwed);
-        _starsOwed -= taken;
-        return taken;
     }
 
     /// <summary>Shows one earned star; returns 1 when it is to be added now, 0 when it flies to the counter.</summary>
@@ -457,20 +448,15 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         // The win screen was switched on this frame: lay the UI out first, so the slot is where it is drawn.
         Engine.GetService<UIService>().LayoutNow();
         var at = from is null ? new System.Numerics.Vector3(0.5f, 0.5f, 0f) : ViewportOnLayer(layer, from.Position);
-        _collectStarted = false;
-        _starsInFlight++;
+        _stars.BeginLaunch();
         collector.CollectFromViewport(m_ScoreResource, m_ScoreResource.GetValue(), 1, at, onReachAnyFlier: _starArrived);
-        if (_collectStarted) return true;
-        _starsInFlight--;
-        return false;
+        return _stars.EndLaunch();
     }
 
     private void StarArrived(int amount)
     {
-        if (_starsInFlight <= 0 || m_ScoreResource is null) return;
-        int added = Math.Min(amount, _starsInFlight);
-        _starsInFlight -= added;
-        m_ScoreResource.SetValue(m_ScoreResource.ValuePlus(TakeOwed(added)));
+        if (m_ScoreResource is null || !_stars.Land(amount, out int added)) return;
+        m_ScoreResource.SetValue(m_ScoreResource.ValuePlus(added));
     }
 
     // The viewport point (0–1 across the fliers' full-screen layer) of a world point on the canvas.

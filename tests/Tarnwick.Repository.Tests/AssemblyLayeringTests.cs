@@ -22,7 +22,8 @@ public sealed class AssemblyLayeringTests
         ["tools/SoundGen/SoundGen.csproj"] = (["Tarnwick"], []),
         ["tools/LevelBuilder/LevelBuilder.csproj"] = (["Tarnwick"], []),
         ["tools/ContentCheck/ContentCheck.csproj"] = (["Tarnwick", "Tarnwick.Editor"], []),
-        ["bench/Velmor.Benchmarks/Velmor.Benchmarks.csproj"] = (["Tarnwick"], ["BenchmarkDotNet"]),
+        ["tools/EventFamilies/EventFamilies.csproj"] = ([], []),
+        ["bench/Velmor.Benchmarks/Velmor.Benchmarks.csproj"] = (["Tarnwick"], ["BenchmarkDotNet", "System.Reactive", "R3"]),
     };
 
     public static TheoryData<string> Projects()

@@ -11,10 +11,11 @@ public abstract class BaseActionCaller<TCaller, TCustomAction, TArgs>
     where TCaller : BaseActionCaller<TCaller, TCustomAction, TArgs>, new()
     where TCustomAction : BaseAction
 {
-    private static TCaller? m_Instance;
+    // Callers hold no state, so one per closed type serves every engine and thread.
+    private static readonly TCaller m_Instance = new();
 
-    /// <summary>The shared caller, made on first use.</summary>
-    public static TCaller Instance => m_Instance ??= new TCaller();
+    /// <summary>The shared caller.</summary>
+    public static TCaller Instance => m_Instance;
 
     /// <summary>Calls the action stored in <paramref name="actionData"/>; nothing when its holder is none or destroyed.</summary>
     public void Call(ActionRegisterData actionData, TArgs args, List<BaseAction> availableActions, bool checkCast)

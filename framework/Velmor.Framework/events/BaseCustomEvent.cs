@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Runtime.CompilerServices;
 using Velmor.Engine;
 
 namespace Velmor.Framework.GenericEventSystem;
@@ -12,7 +11,7 @@ namespace Velmor.Framework.GenericEventSystem;
 /// </summary>
 public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
     where TAction : Delegate
-    where TArgs : struct, IEventArguments<TAction, TArgs>
+    where TArgs : struct
 {
     private const string FailureFormat = "Exception was caught by generic event system while invoking event. Event type: {0}, Problematic action: method `{1}` of `{2}` with {3}.\n===Exception: {4}";
 
@@ -57,15 +56,19 @@ public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
     /// <summary>Wraps a raw callback into the matching action.</summary>
     protected abstract BaseCustomAction<TAction> GetCustomAction(TAction? action);
 
-    /// <summary>Calls one entry with one invocation's arguments, guarded when <see cref="SystemSettings.m_CatchExceptions"/> is on.</summary>
+    /// <summary>Whether this event guards each call: the setting of the engine its list was made in, else of the
+    /// engine running on this thread.</summary>
+    protected bool CatchesExceptions => (m_ActionList?.Settings ?? EventSystemState.Of(GameEngine.Current)).CatchExceptions;
+
+    /// <summary>Calls one entry with one invocation's arguments, guarded when <see cref="CatchesExceptions"/>.</summary>
     protected abstract void InvokeEvent(IActionReference<TAction> entry, in TArgs args);
 
-    /// <summary>Appends <paramref name="reference"/>, making the list (capacity
-    /// <see cref="SystemSettings.InitialEventSize"/>) on first use.</summary>
+    /// <summary>Appends <paramref name="reference"/>, making the list on first use with the settings of the engine
+    /// running on this thread (capacity <see cref="SystemSettings.InitialEventSize"/>).</summary>
     protected void AddListener(IActionReference<TAction> reference)
     {
         ArgumentNullException.ThrowIfNull(reference);
-        (m_ActionList ??= new EventActionList<TAction>(SystemSettings.InitialEventSize)).Add(reference);
+        (m_ActionList ??= new EventActionList<TAction>(EventSystemState.Of(GameEngine.Current))).Add(reference);
     }
 
     /// <summary>Removes every entry equal to <paramref name="reference"/>, walking from the last to the first.</summary>
@@ -113,85 +116,32 @@ public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
         }
     }
 
-    /// <summary>Runs every entry with <paramref name="args"/>, most recent first.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    /// <summary>The attached entries, or null before the first attachment; each event's own <c>Invoke</c> walks them
+    /// with its values in its parameters (the callback type is exact there, so each call is one delegate call).</summary>
+    private protected EventActionList<TAction>? Listeners => m_ActionList;
+
+    /// <summary>Runs every entry with <paramref name="args"/> through <see cref="InvokeEvent"/>, most recent first,
+    /// reading the live list at every step. The events' own <c>Invoke</c> make the same pass without the
+    /// per-entry call.</summary>
     protected void InvokeEvents(in TArgs args)
     {
         var list = m_ActionList;
-        if (list is null || list.Count == 0) return;
-        if (SystemSettings.m_CatchExceptions) InvokeGuarded(list, in args);
-        else InvokeUnguarded(list, in args);
-    }
-
-    private static void InvokeUnguarded(EventActionList<TAction> list, in TArgs args)
-    {
+        if (list is null) return;
         int version = list.Version;
-        var actions = list.Actions;
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            var action = actions[i];
+            var entry = list.Refs[i];
+            var action = entry.Action;
             if (action is null) continue;
-            TArgs.Call(action, in args);
-            if (list.Version != version)
-            {
-                i = list.Resync(i, action, ref version, out _);
-                actions = list.Actions;
-            }
+            InvokeEvent(entry, in args);
+            if (list.Version != version) i = list.Resync(i, action, ref version, out _);
         }
     }
 
-    // One guard around the whole pass, which resumes below the failing position: entering a try region costs
-    // nothing. The loop itself lives in RunPass so its locals stay in registers; only the position is written
-    // out (an int, no write barrier) for the handler to find its place.
-    private void InvokeGuarded(EventActionList<TAction> list, in TArgs args)
-    {
-        var cursor = new PassCursor { Index = list.Count - 1, Version = list.Version };
-        while (cursor.Index >= 0)
-        {
-            try
-            {
-                RunPass(list, in args, ref cursor);
-                return;
-            }
-            catch (Exception e)
-            {
-                int version = cursor.Version;
-                bool removed = false;
-                int at = list.Version != version ? list.Resync(cursor.Index, null, ref version, out removed) : cursor.Index;
-                var entry = !removed && at >= 0 && at < list.Count ? list.Refs[at] : null;
-                ReportFailure(e, entry, entry?.Action, TArgs.Describe(in args));
-                cursor.Index = at - 1;
-                cursor.Version = version;
-            }
-        }
-    }
-
-    private static void RunPass(EventActionList<TAction> list, in TArgs args, ref PassCursor cursor)
-    {
-        int version = cursor.Version;
-        var actions = list.Actions;
-        for (int i = cursor.Index; i >= 0; i--)
-        {
-            var action = actions[i];
-            if (action is null) continue;
-            cursor.Index = i;
-            TArgs.Call(action, in args);
-            if (list.Version != version)
-            {
-                i = list.Resync(i, action, ref version, out _);
-                actions = list.Actions;
-                cursor.Version = version;
-            }
-        }
-
-        cursor.Index = -1;
-    }
-
-    private struct PassCursor
-    {
-        public int Index;
-        public int Version;
-    }
+    /// <summary>Writes the failure report of an entry that failed while invoked (null when it detached itself
+    /// before failing) to the error log, with its target as context when that is an engine object.</summary>
+    private protected static void ReportFailure(Exception exception, IActionReference<TAction>? entry, string? argumentText) =>
+        ReportFailure(exception, entry, entry?.Action, argumentText);
 
     /// <summary>Logs a failure of <paramref name="entry"/> during an invocation without arguments.</summary>
     protected void LogException(Exception exception, IActionReference<TAction> entry) =>

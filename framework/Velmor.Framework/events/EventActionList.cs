@@ -8,6 +8,7 @@ namespace Velmor.Framework.GenericEventSystem;
 internal sealed class EventActionList<TAction>
     where TAction : Delegate
 {
+    public readonly EventSystemState Settings;
     public IActionReference<TAction>[] Refs;
     public TAction?[] Actions;
     public int Count;
@@ -18,8 +19,10 @@ internal sealed class EventActionList<TAction>
     private const int LogSize = 8;
     private readonly int[] _removed = new int[LogSize];
 
-    public EventActionList(int capacity)
+    public EventActionList(EventSystemState settings)
     {
+        Settings = settings;
+        int capacity = settings.InitialEventSize;
         Refs = new IActionReference<TAction>[capacity];
         Actions = new TAction?[capacity];
     }
@@ -60,6 +63,24 @@ internal sealed class EventActionList<TAction>
         Count = 0;
         _removed[Version & (LogSize - 1)] = int.MinValue;
         Version++;
+    }
+
+    /// <summary>Where a guarded pass starts: the last entry, at the list's present version.</summary>
+    public PassCursor StartPass() => new() { Index = Count - 1, Version = Version };
+
+    /// <summary>
+    /// After the action called at <paramref name="cursor"/> failed: the failing entry (null when it detached itself
+    /// first), with the cursor moved to the entry below it, so the pass resumes there.
+    /// </summary>
+    public IActionReference<TAction>? StepPastFailure(ref PassCursor cursor)
+    {
+        int version = cursor.Version;
+        bool removed = false;
+        int at = Version != version ? Resync(cursor.Index, null, ref version, out removed) : cursor.Index;
+        var entry = !removed && at >= 0 && at < Count ? Refs[at] : null;
+        cursor.Index = at - 1;
+        cursor.Version = version;
+        return entry;
     }
 
     /// <summary>

@@ -17,7 +17,8 @@ public static class EventExtractor
     public static BaseEvent? GetEvent(IMultipleEvent? eventContainer, int eventIndex)
     {
         if (eventContainer is null || eventIndex < 0) return null;
-        var list = ScratchListPool<BaseEvent>.Rent();
+        var scratch = EventSystemState.Of(GameEngine.Current);
+        var list = scratch.RentEvents();
         try
         {
             eventContainer.AddEvents(new EventList(list));
@@ -25,7 +26,7 @@ public static class EventExtractor
         }
         finally
         {
-            ScratchListPool<BaseEvent>.Return(list);
+            scratch.Return(list);
         }
     }
 }

@@ -118,7 +118,8 @@ public abstract class EventRegisteror : Behaviour
 
     private BaseAction? GetActionReference(IMultipleEventHandler multiAction, int actionIndex)
     {
-        var list = ScratchListPool<BaseAction>.Rent();
+        var scratch = EventSystemState.Of(Engine);
+        var list = scratch.RentActions();
         try
         {
             multiAction.AddActions(new ActionList(list));
@@ -131,13 +132,14 @@ public abstract class EventRegisteror : Behaviour
         }
         finally
         {
-            ScratchListPool<BaseAction>.Return(list);
+            scratch.Return(list);
         }
     }
 
     private BaseEvent? GetEventReference(IMultipleEvent multiEvent, int eventIndex)
     {
-        var list = ScratchListPool<BaseEvent>.Rent();
+        var scratch = EventSystemState.Of(Engine);
+        var list = scratch.RentEvents();
         try
         {
             multiEvent.AddEvents(new EventList(list));
@@ -150,7 +152,7 @@ public abstract class EventRegisteror : Behaviour
         }
         finally
         {
-            ScratchListPool<BaseEvent>.Return(list);
+            scratch.Return(list);
         }
     }
 

@@ -13,36 +13,35 @@ namespace Velmor.Framework;
 public abstract class ComponentSingleton<T> : EventableBehaviour
     where T : ComponentSingleton<T>
 {
-    private static T? m_Instance;
-
     [Stored]
     private bool m_DontDestroyOnLoad = true;
 
     private bool m_IsInitialized;
 
     /// <summary>
-    /// The instance, found or made on first use. Null while the engine shuts down or a scene is torn down (nothing
-    /// is created then, so a late caller cannot leave a fresh object behind), or when no engine runs.
+    /// The instance of the engine running on this thread (each engine has its own), found or made on first use.
+    /// Null while the engine shuts down or a scene is torn down (nothing is created then, so a late caller cannot
+    /// leave a fresh object behind), or when no engine runs.
     /// </summary>
     public static T? Instance
     {
         get
         {
-            // The field is shared by every engine in the process: it is read once, so an engine on another thread
-            // that takes it over in between cannot hand its own instance to this one.
             var engine = GameEngine.Current;
-            var current = m_Instance;
-            if (IsLiveIn(current, engine)) return current;
+            var slot = SingletonSlot<T>.Find(engine);
+            if (slot is not null && EngineObject.IsAlive(slot.Instance)) return slot.Instance;
             if (engine is null || engine.IsShuttingDown || engine.Scenes.IsTearingDown) return null;
+            slot ??= engine.GetService<SingletonSlot<T>>();
             var found = engine.FindObjectOfType<T>() ?? CreateSingleton(engine);
-            m_Instance = found;
+            slot.Instance = found;
             found.InitializeSingleton();
             return found;
         }
     }
 
-    /// <summary>True when an instance is set and not destroyed; never finds or creates anything.</summary>
-    public static new bool IsAlive => EngineObject.IsAlive(m_Instance);
+    /// <summary>True when the engine running on this thread has an instance that is not destroyed; never finds or
+    /// creates anything.</summary>
+    public static new bool IsAlive => EngineObject.IsAlive(SingletonSlot<T>.Find(GameEngine.Current)?.Instance);
 
     /// <summary>Whether the instance is kept across scene loads (designer setting, default true).</summary>
     public bool DontDestroyOnLoad => m_DontDestroyOnLoad;
@@ -50,12 +49,14 @@ public abstract class ComponentSingleton<T> : EventableBehaviour
     /// <summary>Becomes the instance, or, when another one exists, destroys this whole object with a warning.</summary>
     protected override void OnCreate()
     {
-        if (!IsLiveIn(m_Instance, Engine))
+        var slot = SingletonSlot<T>.Of(Engine);
+        if (slot is null) return;
+        if (!EngineObject.IsAlive(slot.Instance))
         {
-            m_Instance = (T)this;
+            slot.Instance = (T)this;
             InitializeSingleton();
         }
-        else if (!ReferenceEquals(m_Instance, this))
+        else if (!ReferenceEquals(slot.Instance, this))
         {
             Log.WarningFormat(this, "Singleton of type {0} already exists. This {1} is redundant and will be destroyed", typeof(T).Name, SceneObject.Name);
             Destroy(SceneObject);
@@ -67,7 +68,8 @@ public abstract class ComponentSingleton<T> : EventableBehaviour
     {
         base.OnDestroyed();
         Log.InfoFormat(this, "Singleton {0} was destroyed", Name);
-        if (ReferenceEquals(m_Instance, this)) m_Instance = null;
+        var slot = SingletonSlot<T>.Find(Engine);
+        if (slot is not null && ReferenceEquals(slot.Instance, this)) slot.Instance = null;
     }
 
     /// <summary>One-time set-up of the instance; empty in the base.</summary>
@@ -82,9 +84,6 @@ public abstract class ComponentSingleton<T> : EventableBehaviour
         if (m_DontDestroyOnLoad) SceneObject.KeepAcrossSceneLoads();
         EarlyInitialize();
     }
-
-    private static bool IsLiveIn(T? instance, GameEngine? engine) =>
-        EngineObject.IsAlive(instance) && (engine is null || ReferenceEquals(instance!.Engine, engine));
 
     private static T CreateSingleton(GameEngine engine)
     {

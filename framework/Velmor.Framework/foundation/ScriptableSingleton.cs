@@ -14,57 +14,52 @@ public abstract class ScriptableSingleton<T, K> : BaseScriptableSingleton
     /// <summary>The resource folder searched as a fall-back.</summary>
     public const string BasePath = "Dataplates";
 
-    private static T? m_Instance;
-    private static BehaviourProxy? m_Proxy;
-
     private bool m_IsAlive = true;
 
-    /// <summary>The instance, loaded or made on first use; null only when no engine runs.</summary>
+    /// <summary>The instance of the engine running on this thread (each engine has its own), loaded or made on
+    /// first use; null when no engine runs or it shuts down without one.</summary>
     public static T? Instance
     {
         get
         {
-            var engine = GameEngine.Current;
-            if (EngineObject.IsAlive(m_Instance) && (engine is null || m_Instance!.Engine is null || ReferenceEquals(m_Instance.Engine, engine))) return m_Instance;
-            if (engine is null) return null;
+            var slot = SingletonSlot<T>.Of(GameEngine.Current);
+            if (slot is null) return null;
+            if (EngineObject.IsAlive(slot.Instance)) return slot.Instance;
+            var engine = slot.Engine;
             string path = new K().Path;
-            m_Proxy = null;
-            m_Instance = engine.Resources.Load<T>(path)
+            slot.Proxy = null;
+            var instance = engine.Resources.Load<T>(path)
                 ?? engine.Resources.Load<T>(BasePath + "/" + path)
                 ?? FirstIn(engine);
-            if (m_Instance is null)
+            if (instance is null)
             {
-                m_Instance = new T { Name = typeof(T).Name };
-                Log.WarningFormat(m_Instance, "The scriptable singleton of type {0} was not found in the resources folder. It was created in the runtime which is not persistent.", typeof(T).FullName);
+                instance = new T { Name = typeof(T).Name };
+                Log.WarningFormat(instance, "The scriptable singleton of type {0} was not found in the resources folder. It was created in the runtime which is not persistent.", typeof(T).FullName);
             }
 
-            if (m_Instance is not null)
-            {
-                m_Instance.m_IsAlive = true;
-                m_Instance.KeepLoaded = true;
-                engine.Assets.Enable(m_Instance);
-                if (m_Instance.UseProxy) CreateProxy();
-                m_Instance.RunInitialize();
-            }
-            else
-            {
-                Log.ErrorFormat(null, "There is no asset file in the specified address {0} for Dataplate manager of type {1}. The class won't be loaded.", path, typeof(T));
-            }
-
-            return m_Instance;
+            slot.Instance = instance;
+            instance.m_IsAlive = true;
+            instance.KeepLoaded = true;
+            engine.Assets.Enable(instance);
+            if (instance.UseProxy) CreateProxy(slot);
+            instance.RunInitialize();
+            return instance;
         }
     }
 
-    /// <summary>True when the instance is set, not destroyed, and has not been disabled.</summary>
-    public static new bool IsAlive => EngineObject.IsAlive(m_Instance) && m_Instance!.m_IsAlive;
+    /// <summary>True when the engine running on this thread has an instance that is not destroyed and has not been
+    /// disabled; never loads anything.</summary>
+    public static new bool IsAlive => SingletonSlot<T>.Find(GameEngine.Current)?.Instance is { } instance && EngineObject.IsAlive(instance) && instance.m_IsAlive;
 
     /// <summary>The forwarding component, made first when there is none; derived classes run routines on it.</summary>
     protected static BehaviourProxy? Proxy
     {
         get
         {
-            if (!EngineObject.IsAlive(m_Proxy)) CreateProxy();
-            return m_Proxy;
+            var slot = SingletonSlot<T>.Of(GameEngine.Current);
+            if (slot is null) return null;
+            if (!EngineObject.IsAlive(slot.Proxy)) CreateProxy(slot);
+            return slot.Proxy;
         }
     }
 
@@ -81,15 +76,17 @@ public abstract class ScriptableSingleton<T, K> : BaseScriptableSingleton
     /// <inheritdoc />
     protected sealed override void OnDisable()
     {
-        if (ReferenceEquals(m_Instance, this)) m_IsAlive = false;
+        if (IsTheInstance) m_IsAlive = false;
         OnDisabled();
     }
 
     /// <summary>Runs when this asset is destroyed; derived classes that override it call the base.</summary>
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(m_Instance, this)) m_IsAlive = false;
+        if (IsTheInstance) m_IsAlive = false;
     }
+
+    private bool IsTheInstance => ReferenceEquals(SingletonSlot<T>.Find(Engine ?? GameEngine.Current)?.Instance, this);
 
     private static T? FirstIn(GameEngine engine)
     {
@@ -97,14 +94,14 @@ public abstract class ScriptableSingleton<T, K> : BaseScriptableSingleton
         return all.Count > 0 ? all[0] : null;
     }
 
-    private static void CreateProxy()
+    private static void CreateProxy(SingletonSlot<T> slot)
     {
-        if (EngineObject.IsAlive(m_Proxy) || m_Instance is null || GameEngine.Current is null) return;
-        var obj = new SceneObject(m_Instance.Name + "_Proxy");
+        if (EngineObject.IsAlive(slot.Proxy) || slot.Instance is null) return;
+        var obj = new SceneObject(slot.Instance.Name + "_Proxy");
         obj.SetActive(false);
         var proxy = obj.AddComponent<BehaviourProxy>();
-        m_Proxy = proxy;
-        proxy.Parent = m_Instance;
+        slot.Proxy = proxy;
+        proxy.Parent = slot.Instance;
         obj.HideFlags |= HideFlags.HideInHierarchy;
         obj.KeepAcrossSceneLoads();
         obj.SetActive(true);

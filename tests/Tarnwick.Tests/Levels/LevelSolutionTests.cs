@@ -37,8 +37,7 @@ public sealed class LevelSolutionTests : IDisposable
         using var run = new LevelRun(_folder);
         run.Loader.LoadSceneNow(name);
         ScriptedInput.Start(run.Engine, ScriptedInput.Parse(File.ReadAllText(level.SolutionScript), level.SolutionScript));
-        // This engine's own controller: the singleton's static is shared by the engines of tests running beside this one.
-        var controller = run.Engine.FindObjectOfType<LevelController>()!;
+        var controller = LevelController.Instance!;
         Assert.True(run.RunUntil(() => controller.isLevelStarted, 5), $"{name}: the count-down did not end");
         var pattern = run.Engine.FindObjectOfType<PinPatternSetter>()!;
 

@@ -23,8 +23,7 @@ public sealed class LevelStandStillTests : IDisposable
         var level = ShippedLevel.Read(name);
         using var run = new LevelRun(_folder);
         run.Loader.LoadSceneNow(name);
-        // This engine's own controller: the singleton's static is shared by the engines of tests running beside this one.
-        var controller = run.Engine.FindObjectOfType<LevelController>()!;
+        var controller = LevelController.Instance!;
         Assert.True(run.RunUntil(() => controller.isLevelStarted, 5), $"{name}: the count-down did not end");
         var pattern = run.Engine.FindObjectOfType<PinPatternSetter>()!;
 

@@ -11,7 +11,6 @@ using Velmor.Framework.UI.Paging;
 namespace Tarnwick.Tests.UI;
 
 /// <summary>The shipped menu scene's pages, driven headlessly: Home, Levels, Settings and Shop.</summary>
-[Collection("Menu scene")]
 public sealed class MenuPagesTests : IDisposable
 {
     private const float Frame = 1f / 64f;

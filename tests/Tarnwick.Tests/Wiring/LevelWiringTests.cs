@@ -17,7 +17,6 @@ namespace Tarnwick.Tests.Wiring;
 /// <summary>What the level builder wires into every level in data, run through the shipped Level1: the camera's
 /// swoop during the count-down, the chapter's lighting, the pooled butterflies, the first-play hint, the stars that
 /// fly to the counter and the win screen's late Next button.</summary>
-[Collection(nameof(SceneWiringCollection))]
 public sealed class LevelWiringTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("tarnwick-wiring-").FullName;

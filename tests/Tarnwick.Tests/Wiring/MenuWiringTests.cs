@@ -11,7 +11,6 @@ namespace Tarnwick.Tests.Wiring;
 
 /// <summary>What designers wired into the menu scene: the stored first-run flow, the shop's opening reported to the
 /// analytics and attribution services, and the clouds drifting through area repeating.</summary>
-[Collection(nameof(SceneWiringCollection))]
 public sealed class MenuWiringTests : IDisposable
 {
     private const float Frame = 1f / 64f;
@@ -137,11 +136,4 @@ public sealed class MenuWiringTests : IDisposable
         Assert.True(MathF.Abs(row.Tiles.First().Position.X - startX) < 2f * row.Tiles.First().Width);
         engine.Shutdown();
     }
-}
-
-/// <summary>Scene wiring runs alone: the menu's page switching keeps process-wide state (one modal, one active
-/// manager), and these runs step whole shipped scenes.</summary>
-[CollectionDefinition(nameof(SceneWiringCollection), DisableParallelization = true)]
-public sealed class SceneWiringCollection
-{
 }

@@ -7,12 +7,7 @@ public sealed class CustomEventTests : IDisposable
 {
     private readonly EngineScope _scope = new();
 
-    public void Dispose()
-    {
-        SystemSettings.m_CatchExceptions = true;
-        SystemSettings.InitialEventSize = 2;
-        _scope.Dispose();
-    }
+    public void Dispose() => _scope.Dispose();
 
     [Fact]
     public void AnEventNeverGivenAnActionCreatesNoList()
@@ -145,6 +140,77 @@ public sealed class CustomEventTests : IDisposable
         Assert.Contains("Event type: Action,", entry.Message);
     }
 
+    // Each arity has its own invocation pass (made from one template): the same order, failure report and
+    // detaching during a pass hold for all of them, guard on and off.
+    [Theory]
+    [InlineData(0, "no event arguments")]
+    [InlineData(1, "event arguments {1}")]
+    [InlineData(2, "event arguments {1, 2}")]
+    [InlineData(3, "event arguments {1, 2, 3}")]
+    [InlineData(4, "event arguments {1, 2, 3, 4}")]
+    [InlineData(5, "event arguments {1, 2, 3, 4, 5}")]
+    [InlineData(6, "event arguments {1, 2, 3, 4, 5, 6}")]
+    public void EveryArityRunsMostRecentFirstGoesOnPastAFailureAndSurvivesADetach(int arity, string arguments)
+    {
+        var ran = new List<string>();
+        var (attach, detach, invoke) = OfArity(arity);
+        Action first = () => ran.Add("A");
+        attach(first);
+        attach(() =>
+        {
+            ran.Add("B");
+            detach(first);
+            throw new InvalidOperationException("boom");
+        });
+        attach(() => ran.Add("C"));
+        invoke();
+        Assert.Equal(new[] { "C", "B" }, ran);
+        var entry = _scope.Log.Entries.Single(x => x.Level == LogLevel.Error);
+        Assert.Contains(arguments, entry.Message);
+
+        ran.Clear();
+        SystemSettings.m_CatchExceptions = false;
+        Assert.Throws<InvalidOperationException>(invoke);
+        Assert.Equal(new[] { "C", "B" }, ran);
+    }
+
+    private static (Action<Action> Attach, Action<Action> Detach, Action Invoke) OfArity(int arity)
+    {
+        // Callbacks of the full signature are wrapped per action so that detaching finds the same wrapper.
+        var wrappers = new Dictionary<Action, Delegate>();
+        T Wrap<T>(Action a, Func<Action, T> make)
+            where T : Delegate
+        {
+            if (!wrappers.TryGetValue(a, out var d)) wrappers[a] = d = make(a);
+            return (T)d;
+        }
+
+        switch (arity)
+        {
+            case 0:
+                var e0 = new CustomEvent();
+                return (a => e0.AddListener(a), a => e0.RemoveListener(a), () => e0.Invoke());
+            case 1:
+                var e1 = new CustomEvent<int>();
+                return (a => e1.AddListener(Wrap<Action<int>>(a, x => _ => x())), a => e1.RemoveListener(Wrap<Action<int>>(a, x => _ => x())), () => e1.Invoke(1));
+            case 2:
+                var e2 = new CustomEvent<int, int>();
+                return (a => e2.AddListener(Wrap<Action<int, int>>(a, x => (_, _) => x())), a => e2.RemoveListener(Wrap<Action<int, int>>(a, x => (_, _) => x())), () => e2.Invoke(1, 2));
+            case 3:
+                var e3 = new CustomEvent<int, int, int>();
+                return (a => e3.AddListener(Wrap<Action<int, int, int>>(a, x => (_, _, _) => x())), a => e3.RemoveListener(Wrap<Action<int, int, int>>(a, x => (_, _, _) => x())), () => e3.Invoke(1, 2, 3));
+            case 4:
+                var e4 = new CustomEvent<int, int, int, int>();
+                return (a => e4.AddListener(Wrap<Action<int, int, int, int>>(a, x => (_, _, _, _) => x())), a => e4.RemoveListener(Wrap<Action<int, int, int, int>>(a, x => (_, _, _, _) => x())), () => e4.Invoke(1, 2, 3, 4));
+            case 5:
+                var e5 = new CustomEvent<int, int, int, int, int>();
+                return (a => e5.AddListener(Wrap<Action<int, int, int, int, int>>(a, x => (_, _, _, _, _) => x())), a => e5.RemoveListener(Wrap<Action<int, int, int, int, int>>(a, x => (_, _, _, _, _) => x())), () => e5.Invoke(1, 2, 3, 4, 5));
+            default:
+                var e6 = new CustomEvent<int, int, int, int, int, int>();
+                return (a => e6.AddListener(Wrap<Action<int, int, int, int, int, int>>(a, x => (_, _, _, _, _, _) => x())), a => e6.RemoveListener(Wrap<Action<int, int, int, int, int, int>>(a, x => (_, _, _, _, _, _) => x())), () => e6.Invoke(1, 2, 3, 4, 5, 6));
+        }
+    }
+
     [Fact]
     public void TheFailureReportShowsTheArgumentsAndTheUsersOwnCallback()
     {
@@ -258,10 +324,20 @@ public sealed class CustomEventTests : IDisposable
     [InlineData(0, 1)]
     [InlineData(-5, 1)]
     [InlineData(7, 7)]
-    public void InitialEventSizeIsAtLeastOne(int set, int stored)
+    public void AnyFirstCapacityStoresAtLeastOneAndEventsStillRunEveryAction(int set, int stored)
     {
         SystemSettings.InitialEventSize = set;
         Assert.Equal(stored, SystemSettings.InitialEventSize);
+        var e = new CustomEvent<int>();
+        var seen = new List<int>();
+        for (int i = 0; i < 9; i++)
+        {
+            int k = i;
+            e.AddListener(v => seen.Add(k + v));
+        }
+
+        e.Invoke(100);
+        Assert.Equal(new[] { 108, 107, 106, 105, 104, 103, 102, 101, 100 }, seen);
     }
 
     [Fact]
@@ -276,13 +352,33 @@ public sealed class CustomEventTests : IDisposable
         Assert.True(e.HasActionList);
     }
 
-    [Fact]
-    public void ArgumentTypesOfEventsAndActions()
+    public static TheoryData<BaseEvent, BaseAction, bool> EventsAndActions() => new()
     {
-        Assert.Equal(new[] { typeof(void) }, new CustomEvent().ArgTypes);
-        Assert.Null(new CustomAction(() => { }).ArgTypes);
-        Assert.Equal(new[] { typeof(int), typeof(string) }, new CustomEvent<int, string>().ArgTypes);
-        Assert.Equal(new[] { typeof(int), typeof(string) }, new CustomAction<int, string>((_, _) => { }).ArgTypes);
+        { new CustomEvent(), new CustomAction(() => { }), true },
+        { new CustomEvent(), new CustomAction<int>(_ => { }), false },
+        { new CustomEvent<int, string>(), new CustomAction(() => { }), true },
+        { new CustomEvent<int, string>(), new CustomAction<int>(_ => { }), true },
+        { new CustomEvent<int, string>(), new CustomAction<int, string>((_, _) => { }), true },
+        { new CustomEvent<int, string>(), new CustomAction<string>(_ => { }), false },
+        { new CustomEvent<int, string>(), new CustomAction<int, string, int>((_, _, _) => { }), false },
+        { new CustomEvent<SampleDerived>(), new CustomAction<SampleBase>(_ => { }), true },
+        { new CustomEvent<SampleBase>(), new CustomAction<SampleDerived>(_ => { }), false },
+    };
+
+    // A wiring editor offers only the actions that fit an event by reading both argument-type lists: the action's
+    // types (none for a zero-argument action) must lead the event's, each the same type or a base class of it, and
+    // the zero-argument event (which reports the void type) takes only zero-argument actions. Attaching must agree.
+    [Theory]
+    [MemberData(nameof(EventsAndActions))]
+    public void TheArgumentTypeListsTellWhichActionsAnEventAccepts(BaseEvent e, BaseAction action, bool fits)
+    {
+        var eventTypes = e.ArgTypes.Where(t => t != typeof(void)).ToArray();
+        var actionTypes = action.ArgTypes ?? Array.Empty<Type>();
+        bool readFits = actionTypes.Count <= eventTypes.Length && actionTypes.Select((t, i) => t.IsAssignableFrom(eventTypes[i])).All(x => x);
+        Assert.Equal(fits, readFits);
+        var attach = Record.Exception(() => e.AddListener(action));
+        Assert.Equal(fits, attach is null);
+        if (!fits) Assert.IsType<ActionNotSupportedException>(attach);
     }
 
     [Fact]

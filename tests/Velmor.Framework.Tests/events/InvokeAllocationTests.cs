@@ -7,6 +7,7 @@ public sealed class InvokeAllocationTests
     [Fact]
     public void InvokingAllocatesNothingForEveryArityGuardedOrNot()
     {
+        using var scope = new EngineScope();
         int sink = 0;
         var e0 = new CustomEvent();
         var e1 = new CustomEvent<int>();
@@ -54,7 +55,6 @@ public sealed class InvokeAllocationTests
             Assert.Equal(0, allocated);
         }
 
-        SystemSettings.m_CatchExceptions = true;
         Assert.NotEqual(0, sink);
         Assert.False(never.HasActionList);
     }

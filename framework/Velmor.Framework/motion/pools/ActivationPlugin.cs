@@ -6,10 +6,10 @@ namespace Velmor.Framework.Pools;
 public sealed class ActivationPlugin<T> : IComponentPoolPlugin<T>
     where T : Component
 {
-    private static ActivationPlugin<T>? m_Instance;
+    private static readonly ActivationPlugin<T> m_Instance = new();
 
-    /// <summary>The shared instance for <typeparamref name="T"/>, made on first read.</summary>
-    public static ActivationPlugin<T> Instance => m_Instance ??= new ActivationPlugin<T>();
+    /// <summary>The shared instance for <typeparamref name="T"/>.</summary>
+    public static ActivationPlugin<T> Instance => m_Instance;
 
     /// <inheritdoc />
     public void InitializeItem(T item)

@@ -6,10 +6,10 @@ namespace Velmor.Framework.Pools;
 public sealed class GetActivationPlugin<T> : IComponentPoolPlugin<T>
     where T : Component
 {
-    private static GetActivationPlugin<T>? m_Instance;
+    private static readonly GetActivationPlugin<T> m_Instance = new();
 
-    /// <summary>The shared instance for <typeparamref name="T"/>, made on first read.</summary>
-    public static GetActivationPlugin<T> Instance => m_Instance ??= new GetActivationPlugin<T>();
+    /// <summary>The shared instance for <typeparamref name="T"/>.</summary>
+    public static GetActivationPlugin<T> Instance => m_Instance;
 
     /// <inheritdoc />
     public void InitializeItem(T item)

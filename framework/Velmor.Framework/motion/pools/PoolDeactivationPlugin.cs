@@ -6,10 +6,10 @@ namespace Velmor.Framework.Pools;
 public sealed class PoolDeactivationPlugin<T> : IComponentPoolPlugin<T>
     where T : Component
 {
-    private static PoolDeactivationPlugin<T>? m_Instance;
+    private static readonly PoolDeactivationPlugin<T> m_Instance = new();
 
-    /// <summary>The shared instance for <typeparamref name="T"/>, made on first read.</summary>
-    public static PoolDeactivationPlugin<T> Instance => m_Instance ??= new PoolDeactivationPlugin<T>();
+    /// <summary>The shared instance for <typeparamref name="T"/>.</summary>
+    public static PoolDeactivationPlugin<T> Instance => m_Instance;
 
     /// <inheritdoc />
     public void InitializeItem(T item)

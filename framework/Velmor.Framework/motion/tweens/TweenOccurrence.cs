@@ -51,9 +51,6 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
     /// <summary>A path tween reached a waypoint: its index.</summary>
     public readonly CustomEvent<int> OnWaypointChange = new();
 
-    [ThreadStatic]
-    private static RoutineContainer? m_RoutineContainer;
-
     // A property animation or a path: both are tween animation components to a designer.
     [Stored]
     private Behaviour? m_TweenAnimation;
@@ -296,13 +293,15 @@ public class TweenOccurrence : Behaviour, IMultipleEvent, IMultipleEventHandler
 
     private void StartRoutineOnSingleton(IEnumerator<Wait> routine)
     {
-        var host = m_RoutineContainer;
-        if (host is null || !IsAlive(host) || !ReferenceEquals(host.Engine, Engine))
+        // One host per engine, kept across scene loads, shared by every occurrence of that engine.
+        var slot = Engine.GetService<SingletonSlot<RoutineContainer>>();
+        var host = slot.Instance;
+        if (host is null || !IsAlive(host))
         {
             var obj = new SceneObject(RoutineHostName);
             host = obj.AddComponent<RoutineContainer>();
             obj.KeepAcrossSceneLoads();
-            m_RoutineContainer = host;
+            slot.Instance = host;
         }
 
         host.StartRoutine(routine);

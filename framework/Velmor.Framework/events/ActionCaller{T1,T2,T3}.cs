@@ -1,8 +1,0 @@
-namespace Velmor.Framework.GenericEventSystem;
-
-/// <summary>Calls a stored <see cref="CustomAction{T1, T2, T3}"/> once with the values of a record.</summary>
-public sealed class ActionCaller<T1, T2, T3> : BaseActionCaller<ActionCaller<T1, T2, T3>, CustomAction<T1, T2, T3>, Args<T1, T2, T3>>
-{
-    /// <inheritdoc />
-    protected override void CustomCall(CustomAction<T1, T2, T3> customAction, Args<T1, T2, T3> args) => customAction.Action?.Invoke(args.m_Arg1, args.m_Arg2, args.m_Arg3);
-}

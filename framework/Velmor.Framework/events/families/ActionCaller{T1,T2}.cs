@@ -1,0 +1,10 @@
+// Made by tools/EventFamilies from its templates: change the template and run the tool, not this file.
+
+namespace Velmor.Framework.GenericEventSystem;
+
+/// <summary>Calls a stored <see cref="CustomAction{T1, T2}"/> once with the values of a record.</summary>
+public sealed class ActionCaller<T1, T2> : BaseActionCaller<ActionCaller<T1, T2>, CustomAction<T1, T2>, Args<T1, T2>>
+{
+    /// <inheritdoc />
+    protected override void CustomCall(CustomAction<T1, T2> customAction, Args<T1, T2> args) => customAction.Action?.Invoke(args.m_Arg1, args.m_Arg2);
+}

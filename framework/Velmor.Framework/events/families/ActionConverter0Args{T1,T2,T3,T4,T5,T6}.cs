@@ -1,0 +1,16 @@
+// Made by tools/EventFamilies from its templates: change the template and run the tool, not this file.
+
+namespace Velmor.Framework.GenericEventSystem;
+
+/// <summary>Lets a callback of 0 arguments listen to an event of 6: the trailing values are dropped.</summary>
+public sealed class ActionConverter0Args<T1, T2, T3, T4, T5, T6> : BaseActionConverter<Action<T1, T2, T3, T4, T5, T6>, Action>
+{
+    /// <summary>Wraps <paramref name="internalAction"/>; throws <see cref="ArgumentNullException"/> when it is null.</summary>
+    public ActionConverter0Args(Action internalAction)
+        : base(internalAction)
+    {
+    }
+
+    /// <inheritdoc />
+    protected override Action<T1, T2, T3, T4, T5, T6> ConvertAction(Action internalAction) => (a1, a2, a3, a4, a5, a6) => internalAction();
+}

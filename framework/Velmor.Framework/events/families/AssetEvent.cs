@@ -1,0 +1,50 @@
+// Made by tools/EventFamilies from its templates: change the template and run the tool, not this file.
+
+using Velmor.Framework.PrimaryResourceSystem;
+
+namespace Velmor.Framework.GenericEventSystem;
+
+/// <summary>
+/// An event in a data asset, so components in different scenes and templates meet through the asset. It forgets
+/// every subscriber each time the engine enables the asset, and raises its on-destroy notification list when
+/// the asset is disabled. As a registration target it offers its event at index 0 and <see cref="FireEvent"/>
+/// as the action at index 0.
+/// </summary>
+public class AssetEvent : BaseResource, IAssetEvent, IMultipleEvent, IMultipleEventHandler
+{
+    /// <summary>The wrapped event; made with the asset, never replaced.</summary>
+    protected readonly CustomEvent m_Event = new();
+
+    private readonly OnDestroyNotificationList m_OnDestroy = new();
+
+    /// <inheritdoc />
+    public event Action Event
+    {
+        add => m_Event.AddListener(value);
+        remove => m_Event.RemoveListener(value);
+    }
+
+    /// <summary>How many subscribers are attached.</summary>
+    public int ListenerCount => m_Event.ListenerCount;
+
+    /// <inheritdoc />
+    public void AddEvents(EventList list) => list.Add(m_Event);
+
+    /// <inheritdoc />
+    public void AddActions(ActionList list) => list.Add(new CustomAction(FireEvent));
+
+    /// <inheritdoc />
+    public void AddOnDestroy(Action<IMultipleEventHandler> action) => m_OnDestroy.Add(action);
+
+    /// <inheritdoc />
+    public void RemoveOnDestroy(Action<IMultipleEventHandler> action) => m_OnDestroy.RemoveLast(action);
+
+    /// <inheritdoc />
+    public virtual void FireEvent() => m_Event.Invoke();
+
+    /// <summary>Drops every subscriber (runs each time the engine enables the asset).</summary>
+    public override void Initialize() => m_Event.RemoveAllListeners();
+
+    /// <inheritdoc />
+    protected override void OnDisable() => m_OnDestroy.Raise(this, this);
+}

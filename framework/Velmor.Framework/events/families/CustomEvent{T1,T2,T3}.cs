@@ -1,0 +1,177 @@
+// Made by tools/EventFamilies from its templates: change the template and run the tool, not this file.
+
+using System.Runtime.CompilerServices;
+
+namespace Velmor.Framework.GenericEventSystem;
+
+/// <summary>An event with three typed arguments; accepts actions of 0 to 3 arguments (those with fewer receive the leading
+/// values). The most recently attached action runs first; a failing action is logged and the others still run.</summary>
+public sealed class CustomEvent<T1, T2, T3> : BaseCustomEvent<Action<T1, T2, T3>, CustomEvent<T1, T2, T3>.Args>
+{
+    private static readonly Type[] s_argTypes = { typeof(T1), typeof(T2), typeof(T3) };
+
+    /// <inheritdoc />
+    public override IReadOnlyList<Type> ArgTypes => s_argTypes;
+
+    /// <summary>Calls the attached actions with the values, most recently attached first.</summary>
+    public void Invoke(T1 value1, T2 value2, T3 value3)
+    {
+        var list = Listeners;
+        if (list is null || list.Count == 0) return;
+        if (list.Settings.CatchExceptions) InvokeGuarded(list, value1, value2, value3);
+        else InvokeUnguarded(list, value1, value2, value3);
+    }
+
+    // The live list is walked by position, without a copy; when an action detaches entries the list's version
+    // moves and the pass finds its place again, neither repeating nor skipping the entries below. Inlined into
+    // Invoke: with few actions the call into the loop is a good part of the cost.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void InvokeUnguarded(EventActionList<Action<T1, T2, T3>> list, T1 value1, T2 value2, T3 value3)
+    {
+        int version = list.Version;
+        var actions = list.Actions;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var action = actions[i];
+            if (action is null) continue;
+            action(value1, value2, value3);
+            if (list.Version != version)
+            {
+                i = list.Resync(i, action, ref version, out _);
+                actions = list.Actions;
+            }
+        }
+    }
+
+    // One guard around the whole pass, which resumes below a failing entry: entering a try region costs nothing,
+    // and the loop lives in RunPass so its locals stay in registers; only the position is written out for the
+    // handler.
+    private static void InvokeGuarded(EventActionList<Action<T1, T2, T3>> list, T1 value1, T2 value2, T3 value3)
+    {
+        var cursor = list.StartPass();
+        while (cursor.Index >= 0)
+        {
+            try
+            {
+                RunPass(list, value1, value2, value3, ref cursor);
+                return;
+            }
+            catch (Exception e)
+            {
+                ReportFailure(e, list.StepPastFailure(ref cursor), ArgumentText.Of(value1, value2, value3));
+            }
+        }
+    }
+
+    private static void RunPass(EventActionList<Action<T1, T2, T3>> list, T1 value1, T2 value2, T3 value3, ref PassCursor cursor)
+    {
+        var actions = list.Actions;
+        for (int i = cursor.Index; i >= 0; i--)
+        {
+            var action = actions[i];
+            if (action is null) continue;
+            cursor.Index = i;
+            action(value1, value2, value3);
+            if (list.Version != cursor.Version)
+            {
+                int version = cursor.Version;
+                i = list.Resync(i, action, ref version, out _);
+                cursor.Version = version;
+                actions = list.Actions;
+            }
+        }
+
+        cursor.Index = -1;
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add0ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action? inner)) throw AddRefusal(action);
+        AddListener((IActionReference<Action<T1, T2, T3>>)new ActionConverter0Args<T1, T2, T3>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Remove0ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action? inner)) throw RemoveRefusal(action);
+        RemoveListener((IActionReference<Action<T1, T2, T3>>)new ActionConverter0Args<T1, T2, T3>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add1ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1>? inner)) throw AddRefusal(action);
+        AddListener((IActionReference<Action<T1, T2, T3>>)new ActionConverter1Args<T1, T2, T3>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Remove1ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1>? inner)) throw RemoveRefusal(action);
+        RemoveListener((IActionReference<Action<T1, T2, T3>>)new ActionConverter1Args<T1, T2, T3>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add2ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1, T2>? inner)) throw AddRefusal(action);
+        AddListener((IActionReference<Action<T1, T2, T3>>)new ActionConverter2Args<T1, T2, T3>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Remove2ArgsListener(BaseAction action)
+    {
+        if (!TryConvert(action.RawAction, out Action<T1, T2>? inner)) throw RemoveRefusal(action);
+        RemoveListener((IActionReference<Action<T1, T2, T3>>)new ActionConverter2Args<T1, T2, T3>(inner!));
+    }
+
+    /// <inheritdoc />
+    protected internal override void Add3ArgsListener(BaseAction action) => AddCorrespondingCustomAction(action);
+
+    /// <inheritdoc />
+    protected internal override void Remove3ArgsListener(BaseAction action) => RemoveCorrespondingCustomAction(action);
+
+    /// <inheritdoc />
+    protected override BaseCustomAction<Action<T1, T2, T3>> GetCustomAction(Action<T1, T2, T3>? action) => new CustomAction<T1, T2, T3>(action);
+
+    /// <inheritdoc />
+    protected override void InvokeEvent(IActionReference<Action<T1, T2, T3>> entry, in Args args)
+    {
+        if (!CatchesExceptions)
+        {
+            entry.Action?.Invoke(args.arg1, args.arg2, args.arg3);
+            return;
+        }
+
+        try
+        {
+            entry.Action?.Invoke(args.arg1, args.arg2, args.arg3);
+        }
+        catch (Exception e)
+        {
+            LogException(e, entry, args.arg1, args.arg2, args.arg3);
+        }
+    }
+
+    /// <summary>The values of one invocation as one record, as <see cref="BaseCustomEvent{TAction, TArgs}.InvokeEvents"/> hands them to each entry.</summary>
+    public readonly struct Args
+    {
+        /// <summary>Value 1 of the invocation.</summary>
+        public readonly T1 arg1;
+
+        /// <summary>Value 2 of the invocation.</summary>
+        public readonly T2 arg2;
+
+        /// <summary>Value 3 of the invocation.</summary>
+        public readonly T3 arg3;
+
+        /// <summary>Makes the record from the values in order.</summary>
+        public Args(T1 arg1, T2 arg2, T3 arg3)
+        {
+            this.arg1 = arg1;
+            this.arg2 = arg2;
+            this.arg3 = arg3;
+        }
+    }
+}
