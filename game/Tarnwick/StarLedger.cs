@@ -1,3 +1,5 @@
+using Velmor.Framework.PrimaryResourceSystem;
+
 namespace VELMOR.Tarnwick.Controllers;
 
 /// <summary>
