@@ -27,9 +27,9 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
 {
     [Stored] private MushroomVisuals? m_MushroomVisual;
     [Stored] private CameraAssetLink? m_CameraLinker;
-    [Stored] [ContentPath] private string? m_PopIn;
-    [Stored] [ContentPath] private string? m_PopOut;
-    [Stored] [ContentPath] private string[] m_StretchAudioClipArray = [];
+    [Stored][ContentPath] private string? m_PopIn;
+    [Stored][ContentPath] private string? m_PopOut;
+    [Stored][ContentPath] private string[] m_StretchAudioClipArray = [];
     [Stored] private AudioSource? m_StretchAudioSource;
     [Stored] private AssetEvent? m_WinEvent;
     // The board, in world x and z: a drag past its edge holds the pin at the edge.

@@ -94,10 +94,23 @@ public static class HostOptionsParser
         if (screenshot is not null && headless) throw new HostOptionsException("--screenshot needs a window; drop --headless");
         return new HostOptions
         {
-            Headless = headless, Frames = frames, ScreenshotPath = screenshot, Scene = scene, InputPath = input,
-            FixedDeltaTime = fixedDt, DataDirectory = dataDir, AudioOutPath = audioOut, Report = report, Debug = debug,
-            Help = help, Width = width, Height = height, Samples = samples,
-            Watch = watch, Inspect = inspect, Select = select,
+            Headless = headless,
+            Frames = frames,
+            ScreenshotPath = screenshot,
+            Scene = scene,
+            InputPath = input,
+            FixedDeltaTime = fixedDt,
+            DataDirectory = dataDir,
+            AudioOutPath = audioOut,
+            Report = report,
+            Debug = debug,
+            Help = help,
+            Width = width,
+            Height = height,
+            Samples = samples,
+            Watch = watch,
+            Inspect = inspect,
+            Select = select,
         };
     }
 

@@ -365,23 +365,23 @@ public sealed partial class Animator
                     _poses[b.Pose].Set(property, v, w);
                     break;
                 case AnimatedProperty.ColorR or AnimatedProperty.ColorG or AnimatedProperty.ColorB or AnimatedProperty.Alpha:
-                {
-                    var target = (IAnimatedColor)b.Receiver;
-                    var c = target.AnimatedColor;
-                    int channel = property - AnimatedProperty.ColorR;
-                    float old = channel switch { 0 => c.X, 1 => c.Y, 2 => c.Z, _ => c.W };
-                    float next = old + ((v - old) * w);
-                    c = channel switch { 0 => c with { X = next }, 1 => c with { Y = next }, 2 => c with { Z = next }, _ => c with { W = next } };
-                    target.AnimatedColor = c;
-                    break;
-                }
+                    {
+                        var target = (IAnimatedColor)b.Receiver;
+                        var c = target.AnimatedColor;
+                        int channel = property - AnimatedProperty.ColorR;
+                        float old = channel switch { 0 => c.X, 1 => c.Y, 2 => c.Z, _ => c.W };
+                        float next = old + ((v - old) * w);
+                        c = channel switch { 0 => c with { X = next }, 1 => c with { Y = next }, 2 => c with { Z = next }, _ => c with { W = next } };
+                        target.AnimatedColor = c;
+                        break;
+                    }
 
                 case AnimatedProperty.Float:
-                {
-                    var target = (IAnimatedFloat)b.Receiver;
-                    if (target.TryGetAnimatedFloat(track.PropertyName, out float old)) target.TrySetAnimatedFloat(track.PropertyName, old + ((v - old) * w));
-                    break;
-                }
+                    {
+                        var target = (IAnimatedFloat)b.Receiver;
+                        if (target.TryGetAnimatedFloat(track.PropertyName, out float old)) target.TrySetAnimatedFloat(track.PropertyName, old + ((v - old) * w));
+                        break;
+                    }
 
                 case AnimatedProperty.Enabled:
                     if (discrete && EngineObject.IsAlive((Behaviour)b.Receiver)) ((Behaviour)b.Receiver).Enabled = v >= 0.5f;

@@ -18,20 +18,20 @@ internal static class ObjectCloner
             case SceneObject so:
                 return CloneTree(so, parent, out _);
             case Component c:
-            {
-                var root = CloneTree(c.SceneObject, parent, out var map);
-                return map[c];
-            }
+                {
+                    var root = CloneTree(c.SceneObject, parent, out var map);
+                    return map[c];
+                }
 
             case AssetObject asset:
-            {
-                var copy = (AssetObject)Activator.CreateInstance(asset.GetType(), nonPublic: true)!;
-                copy.Name = asset.Name;
-                copy.KeepLoaded = asset.KeepLoaded;
-                CopyStored(asset, copy, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
-                copy.OnAfterLoad();
-                return copy;
-            }
+                {
+                    var copy = (AssetObject)Activator.CreateInstance(asset.GetType(), nonPublic: true)!;
+                    copy.Name = asset.Name;
+                    copy.KeepLoaded = asset.KeepLoaded;
+                    CopyStored(asset, copy, new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance));
+                    copy.OnAfterLoad();
+                    return copy;
+                }
 
             default:
                 throw new ArgumentException($"{original.GetType().Name} cannot be instantiated.", nameof(original));

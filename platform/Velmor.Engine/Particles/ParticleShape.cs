@@ -43,17 +43,17 @@ public sealed class ParticleShape
                 direction = Vector3.UnitY;
                 break;
             default:
-            {
-                var disc = random.InsideUnitCircle() * m_Radius;
-                position = new Vector3(disc.X, 0f, disc.Y);
-                // Uniform over the cap of directions within the half-angle.
-                float cosMax = MathF.Cos(m_Angle * (MathF.PI / 180f));
-                float cos = 1f - (random.NextFloat() * (1f - cosMax));
-                float sin = MathF.Sqrt(Math.Max(0f, 1f - (cos * cos)));
-                float phi = random.NextFloat() * MathF.Tau;
-                direction = new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
-                break;
-            }
+                {
+                    var disc = random.InsideUnitCircle() * m_Radius;
+                    position = new Vector3(disc.X, 0f, disc.Y);
+                    // Uniform over the cap of directions within the half-angle.
+                    float cosMax = MathF.Cos(m_Angle * (MathF.PI / 180f));
+                    float cos = 1f - (random.NextFloat() * (1f - cosMax));
+                    float sin = MathF.Sqrt(Math.Max(0f, 1f - (cos * cos)));
+                    float phi = random.NextFloat() * MathF.Tau;
+                    direction = new Vector3(sin * MathF.Cos(phi), cos, sin * MathF.Sin(phi));
+                    break;
+                }
         }
     }
 }

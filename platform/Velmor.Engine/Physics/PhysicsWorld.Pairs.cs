@@ -111,7 +111,7 @@ public sealed partial class PhysicsWorld
         // The library's normal points from its first body toward its second; the tracker wants B toward A.
         var a = shapeA.Owner;
         var b = shapeB.Owner;
-                bool firstIsA = ReferenceEquals(arbiter.Body1, shapeA.Body!.Native);
+        bool firstIsA = ReferenceEquals(arbiter.Body1, shapeA.Body!.Native);
         var key = new PairKey<Collider>(a, b);
         bool keyAIsFirst = ReferenceEquals(key.A, firstIsA ? a : b);
         info.Normal = SafeNormalize(keyAIsFirst ? -normal : normal);

@@ -96,11 +96,11 @@ public sealed class RopeCollider : Behaviour
             case RopeColliderKind.Sphere:
                 return RopeColliderShape.Sphere(centre, MathF.Abs(m_Size.X) * MaxAbs(scale));
             case RopeColliderKind.Capsule:
-            {
-                float radius = MathF.Abs(m_Size.X) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
-                float half = MathF.Max(0f, (MathF.Abs(m_Size.Y * scale.Y) * 0.5f) - radius);
-                return RopeColliderShape.Capsule(centre, radius, half, rotation);
-            }
+                {
+                    float radius = MathF.Abs(m_Size.X) * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z));
+                    float half = MathF.Max(0f, (MathF.Abs(m_Size.Y * scale.Y) * 0.5f) - radius);
+                    return RopeColliderShape.Capsule(centre, radius, half, rotation);
+                }
 
             default:
                 return RopeColliderShape.Box(centre, Vector3.Abs(m_Size * scale) * 0.5f, rotation);

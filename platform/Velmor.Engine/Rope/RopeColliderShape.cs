@@ -60,27 +60,27 @@ public struct RopeColliderShape
                 max = Position + new Vector3(Radius);
                 return;
             case RopeColliderKind.Capsule:
-            {
-                var axis = Up * HalfHeight;
-                var a = Position - axis;
-                var b = Position + axis;
-                min = Vector3.Min(a, b) - new Vector3(Radius);
-                max = Vector3.Max(a, b) + new Vector3(Radius);
-                return;
-            }
+                {
+                    var axis = Up * HalfHeight;
+                    var a = Position - axis;
+                    var b = Position + axis;
+                    min = Vector3.Min(a, b) - new Vector3(Radius);
+                    max = Vector3.Max(a, b) + new Vector3(Radius);
+                    return;
+                }
 
             case RopeColliderKind.Box:
-            {
-                // The extent of an oriented box along a world axis is the sum of its rotated half axes there.
-                var m = Matrix4x4.CreateFromQuaternion(Rotation);
-                var e = new Vector3(
-                    (MathF.Abs(m.M11) * HalfExtents.X) + (MathF.Abs(m.M21) * HalfExtents.Y) + (MathF.Abs(m.M31) * HalfExtents.Z),
-                    (MathF.Abs(m.M12) * HalfExtents.X) + (MathF.Abs(m.M22) * HalfExtents.Y) + (MathF.Abs(m.M32) * HalfExtents.Z),
-                    (MathF.Abs(m.M13) * HalfExtents.X) + (MathF.Abs(m.M23) * HalfExtents.Y) + (MathF.Abs(m.M33) * HalfExtents.Z));
-                min = Position - e;
-                max = Position + e;
-                return;
-            }
+                {
+                    // The extent of an oriented box along a world axis is the sum of its rotated half axes there.
+                    var m = Matrix4x4.CreateFromQuaternion(Rotation);
+                    var e = new Vector3(
+                        (MathF.Abs(m.M11) * HalfExtents.X) + (MathF.Abs(m.M21) * HalfExtents.Y) + (MathF.Abs(m.M31) * HalfExtents.Z),
+                        (MathF.Abs(m.M12) * HalfExtents.X) + (MathF.Abs(m.M22) * HalfExtents.Y) + (MathF.Abs(m.M32) * HalfExtents.Z),
+                        (MathF.Abs(m.M13) * HalfExtents.X) + (MathF.Abs(m.M23) * HalfExtents.Y) + (MathF.Abs(m.M33) * HalfExtents.Z));
+                    min = Position - e;
+                    max = Position + e;
+                    return;
+                }
 
             default:
                 min = new Vector3(float.NegativeInfinity);

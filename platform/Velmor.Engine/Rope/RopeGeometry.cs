@@ -18,21 +18,21 @@ public static class RopeGeometry
             case RopeColliderKind.Sphere:
                 return RoundDistance(p - shape.Position, shape.Radius, out normal);
             case RopeColliderKind.Capsule:
-            {
-                var axis = shape.Up * shape.HalfHeight;
-                var c = ClosestOnSegment(p, shape.Position - axis, shape.Position + axis);
-                return RoundDistance(p - c, shape.Radius, out normal);
-            }
+                {
+                    var axis = shape.Up * shape.HalfHeight;
+                    var c = ClosestOnSegment(p, shape.Position - axis, shape.Position + axis);
+                    return RoundDistance(p - c, shape.Radius, out normal);
+                }
 
             case RopeColliderKind.Box:
-            {
-                if (shape.Rotation.IsIdentity) return BoxDistanceLocal(p - shape.Position, shape.HalfExtents, out normal);
-                var inv = Quaternion.Conjugate(shape.Rotation);
-                var q = Vector3.Transform(p - shape.Position, inv);
-                float d = BoxDistanceLocal(q, shape.HalfExtents, out var n);
-                normal = Vector3.Transform(n, shape.Rotation);
-                return d;
-            }
+                {
+                    if (shape.Rotation.IsIdentity) return BoxDistanceLocal(p - shape.Position, shape.HalfExtents, out normal);
+                    var inv = Quaternion.Conjugate(shape.Rotation);
+                    var q = Vector3.Transform(p - shape.Position, inv);
+                    float d = BoxDistanceLocal(q, shape.HalfExtents, out var n);
+                    normal = Vector3.Transform(n, shape.Rotation);
+                    return d;
+                }
 
             default:
                 normal = Vector3.UnitY;
@@ -48,28 +48,28 @@ public static class RopeGeometry
         switch (shape.Kind)
         {
             case RopeColliderKind.Plane:
-            {
-                var n = shape.Up;
-                return MathF.Min(Vector3.Dot(a - shape.Position, n), Vector3.Dot(b - shape.Position, n));
-            }
+                {
+                    var n = shape.Up;
+                    return MathF.Min(Vector3.Dot(a - shape.Position, n), Vector3.Dot(b - shape.Position, n));
+                }
 
             case RopeColliderKind.Sphere:
                 return Vector3.Distance(shape.Position, ClosestOnSegment(shape.Position, a, b)) - shape.Radius;
             case RopeColliderKind.Capsule:
-            {
-                var axis = shape.Up * shape.HalfHeight;
-                return MathF.Sqrt(SegmentSegmentDistanceSquared(a, b, shape.Position - axis, shape.Position + axis)) - shape.Radius;
-            }
+                {
+                    var axis = shape.Up * shape.HalfHeight;
+                    return MathF.Sqrt(SegmentSegmentDistanceSquared(a, b, shape.Position - axis, shape.Position + axis)) - shape.Radius;
+                }
 
             case RopeColliderKind.Box:
-            {
-                // Detectors are mostly unrotated: then the box's frame is the world's, shifted.
-                if (shape.Rotation.IsIdentity) return SegmentBoxDistanceLocal(a - shape.Position, b - shape.Position, shape.HalfExtents);
-                var inv = Quaternion.Conjugate(shape.Rotation);
-                var la = Vector3.Transform(a - shape.Position, inv);
-                var lb = Vector3.Transform(b - shape.Position, inv);
-                return SegmentBoxDistanceLocal(la, lb, shape.HalfExtents);
-            }
+                {
+                    // Detectors are mostly unrotated: then the box's frame is the world's, shifted.
+                    if (shape.Rotation.IsIdentity) return SegmentBoxDistanceLocal(a - shape.Position, b - shape.Position, shape.HalfExtents);
+                    var inv = Quaternion.Conjugate(shape.Rotation);
+                    var la = Vector3.Transform(a - shape.Position, inv);
+                    var lb = Vector3.Transform(b - shape.Position, inv);
+                    return SegmentBoxDistanceLocal(la, lb, shape.HalfExtents);
+                }
 
             default:
                 return float.PositiveInfinity;

@@ -185,13 +185,13 @@ public sealed partial class RopeSolver
                         switch (Unsafe.Add(ref kinds, i))
                         {
                             case RunBox:
-                            {
-                                // Measured together afterwards, a vector at a time (see RopeBoxBatch).
-                                var fromA = a - at;
-                                var fromB = b - at;
-                                (RopeBoxBatch.EndInside(fromA, fromB, along) ? _insideBoxes : _outsideBoxes).Add(pairs, fromA, fromB, along);
-                                break;
-                            }
+                                {
+                                    // Measured together afterwards, a vector at a time (see RopeBoxBatch).
+                                    var fromA = a - at;
+                                    var fromB = b - at;
+                                    (RopeBoxBatch.EndInside(fromA, fromB, along) ? _insideBoxes : _outsideBoxes).Add(pairs, fromA, fromB, along);
+                                    break;
+                                }
 
                             case RunPlane:
                                 // As RopeGeometry.SegmentDistance has it, with the normal made when the plane was set.

@@ -61,7 +61,8 @@ public sealed class ContentFuzzTests
 
                 Interlocked.Increment(ref progress);
             }
-        }, 16 * 1024 * 1024) { IsBackground = true, Name = "content fuzz" };
+        }, 16 * 1024 * 1024)
+        { IsBackground = true, Name = "content fuzz" };
         var clock = Stopwatch.StartNew();
         worker.Start();
         long seen = -1;

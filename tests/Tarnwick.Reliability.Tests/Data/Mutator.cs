@@ -63,122 +63,122 @@ internal static class Mutator
         switch (Kinds[kind])
         {
             case "wrong kind":
-            {
-                var (node, parent, path, key) = Pick(nodes, rng);
-                JsonNode?[] others = [JsonValue.Create("text"), JsonValue.Create(12345), JsonValue.Create(true), null, new JsonArray(1, 2), new JsonObject { ["x"] = 1 }];
-                var replacement = others[rng.Next(others.Length)];
-                Set(parent, key, replacement);
-                what = $"{path} := {replacement?.ToJsonString() ?? "null"} (was {Describe(node)})";
-                break;
-            }
+                {
+                    var (node, parent, path, key) = Pick(nodes, rng);
+                    JsonNode?[] others = [JsonValue.Create("text"), JsonValue.Create(12345), JsonValue.Create(true), null, new JsonArray(1, 2), new JsonObject { ["x"] = 1 }];
+                    var replacement = others[rng.Next(others.Length)];
+                    Set(parent, key, replacement);
+                    what = $"{path} := {replacement?.ToJsonString() ?? "null"} (was {Describe(node)})";
+                    break;
+                }
 
             case "missing field":
-            {
-                var objects = nodes.Where(n => n.Node is JsonObject o && o.Count > 0).ToList();
-                if (objects.Count == 0) goto case "wrong kind";
-                var (node, _, path, _) = objects[rng.Next(objects.Count)];
-                var obj = (JsonObject)node!;
-                var name = obj.ElementAt(rng.Next(obj.Count)).Key;
-                obj.Remove(name);
-                what = $"{path}.{name} removed";
-                break;
-            }
-
-            case "dangling reference":
-            {
-                var refs = nodes.Where(n => n.Key is "ref" or "asset" or "parent" or "type").ToList();
-                if (refs.Count == 0) goto case "wrong kind";
-                var (_, parent, path, key) = refs[rng.Next(refs.Count)];
-                string value = key switch
                 {
-                    "asset" => "Resources/Dataplates/Missing.asset.json",
-                    "type" => "NoSuchType",
-                    "ref" => rng.Next(2) == 0 ? "no-such-id" : "no-such-id/Camera",
-                    _ => "no-such-parent",
-                };
-                Set(parent, key, JsonValue.Create(value));
-                what = $"{path} := \"{value}\"";
-                break;
-            }
-
-            case "huge number":
-            {
-                var numbers = nodes.Where(n => n.Node is JsonValue v && v.GetValueKind() == JsonValueKind.Number).ToList();
-                var (_, parent, path, key) = numbers.Count > 0 ? numbers[rng.Next(numbers.Count)] : Pick(nodes, rng);
-                string[] huge = ["1e308", "-1e308", "1e39", "9223372036854775807", "-9223372036854775808", "1e400", "4294967296", "-0", "1e-400"];
-                raw = huge[rng.Next(huge.Length)];
-                Set(parent, key, JsonValue.Create(RawMarker));
-                what = $"{path} := {raw}";
-                break;
-            }
-
-            case "deep nesting":
-            {
-                var (_, parent, path, key) = Pick(nodes, rng);
-                int depth = new[] { 70, 1000, 100_000 }[rng.Next(3)];
-                bool arrays = rng.Next(2) == 0;
-                var sb = new StringBuilder();
-                for (int i = 0; i < depth; i++) sb.Append(arrays ? "[" : "{\"a\":");
-                sb.Append('1');
-                for (int i = 0; i < depth; i++) sb.Append(arrays ? ']' : '}');
-                raw = sb.ToString();
-                Set(parent, key, JsonValue.Create(RawMarker));
-                what = $"{path} := {depth} nested {(arrays ? "arrays" : "objects")}";
-                break;
-            }
-
-            case "not unicode":
-            {
-                string bad = Undecodable[rng.Next(Undecodable.Length)];
-                var objects = nodes.Where(n => n.Node is JsonObject o && o.Count > 0).ToList();
-                var strings = nodes.Where(n => n.Node is JsonValue v && v.GetValueKind() == JsonValueKind.String).ToList();
-                if (strings.Count > 0 && (objects.Count == 0 || rng.Next(2) == 0))
-                {
-                    var (node, parent, path, key) = strings[rng.Next(strings.Count)];
-                    string was = node!.GetValue<string>();
-                    int at = rng.Next(was.Length + 1);
-                    raw = JsonSerializer.Serialize(was[..at]).TrimEnd('"') + bad + JsonSerializer.Serialize(was[at..]).TrimStart('"');
-                    Set(parent, key, JsonValue.Create(RawMarker));
-                    what = $"{path}: undecodable text {Show(bad)} inserted at {at}";
-                }
-                else
-                {
-                    if (objects.Count == 0) goto case "truncated";
+                    var objects = nodes.Where(n => n.Node is JsonObject o && o.Count > 0).ToList();
+                    if (objects.Count == 0) goto case "wrong kind";
                     var (node, _, path, _) = objects[rng.Next(objects.Count)];
                     var obj = (JsonObject)node!;
-                    var (name, child) = obj.ElementAt(rng.Next(obj.Count));
+                    var name = obj.ElementAt(rng.Next(obj.Count)).Key;
                     obj.Remove(name);
-                    obj[RawKeyMarker] = child;
-                    raw = JsonSerializer.Serialize(name).TrimEnd('"') + bad + "\"";
-                    what = $"{path}.{name}: undecodable key {Show(bad)}";
+                    what = $"{path}.{name} removed";
+                    break;
                 }
 
-                break;
-            }
+            case "dangling reference":
+                {
+                    var refs = nodes.Where(n => n.Key is "ref" or "asset" or "parent" or "type").ToList();
+                    if (refs.Count == 0) goto case "wrong kind";
+                    var (_, parent, path, key) = refs[rng.Next(refs.Count)];
+                    string value = key switch
+                    {
+                        "asset" => "Resources/Dataplates/Missing.asset.json",
+                        "type" => "NoSuchType",
+                        "ref" => rng.Next(2) == 0 ? "no-such-id" : "no-such-id/Camera",
+                        _ => "no-such-parent",
+                    };
+                    Set(parent, key, JsonValue.Create(value));
+                    what = $"{path} := \"{value}\"";
+                    break;
+                }
+
+            case "huge number":
+                {
+                    var numbers = nodes.Where(n => n.Node is JsonValue v && v.GetValueKind() == JsonValueKind.Number).ToList();
+                    var (_, parent, path, key) = numbers.Count > 0 ? numbers[rng.Next(numbers.Count)] : Pick(nodes, rng);
+                    string[] huge = ["1e308", "-1e308", "1e39", "9223372036854775807", "-9223372036854775808", "1e400", "4294967296", "-0", "1e-400"];
+                    raw = huge[rng.Next(huge.Length)];
+                    Set(parent, key, JsonValue.Create(RawMarker));
+                    what = $"{path} := {raw}";
+                    break;
+                }
+
+            case "deep nesting":
+                {
+                    var (_, parent, path, key) = Pick(nodes, rng);
+                    int depth = new[] { 70, 1000, 100_000 }[rng.Next(3)];
+                    bool arrays = rng.Next(2) == 0;
+                    var sb = new StringBuilder();
+                    for (int i = 0; i < depth; i++) sb.Append(arrays ? "[" : "{\"a\":");
+                    sb.Append('1');
+                    for (int i = 0; i < depth; i++) sb.Append(arrays ? ']' : '}');
+                    raw = sb.ToString();
+                    Set(parent, key, JsonValue.Create(RawMarker));
+                    what = $"{path} := {depth} nested {(arrays ? "arrays" : "objects")}";
+                    break;
+                }
+
+            case "not unicode":
+                {
+                    string bad = Undecodable[rng.Next(Undecodable.Length)];
+                    var objects = nodes.Where(n => n.Node is JsonObject o && o.Count > 0).ToList();
+                    var strings = nodes.Where(n => n.Node is JsonValue v && v.GetValueKind() == JsonValueKind.String).ToList();
+                    if (strings.Count > 0 && (objects.Count == 0 || rng.Next(2) == 0))
+                    {
+                        var (node, parent, path, key) = strings[rng.Next(strings.Count)];
+                        string was = node!.GetValue<string>();
+                        int at = rng.Next(was.Length + 1);
+                        raw = JsonSerializer.Serialize(was[..at]).TrimEnd('"') + bad + JsonSerializer.Serialize(was[at..]).TrimStart('"');
+                        Set(parent, key, JsonValue.Create(RawMarker));
+                        what = $"{path}: undecodable text {Show(bad)} inserted at {at}";
+                    }
+                    else
+                    {
+                        if (objects.Count == 0) goto case "truncated";
+                        var (node, _, path, _) = objects[rng.Next(objects.Count)];
+                        var obj = (JsonObject)node!;
+                        var (name, child) = obj.ElementAt(rng.Next(obj.Count));
+                        obj.Remove(name);
+                        obj[RawKeyMarker] = child;
+                        raw = JsonSerializer.Serialize(name).TrimEnd('"') + bad + "\"";
+                        what = $"{path}.{name}: undecodable key {Show(bad)}";
+                    }
+
+                    break;
+                }
 
             case "truncated":
                 return (text[..(text.Length / 2)], "truncated (nothing to make undecodable)");
 
             default:
-            {
-                var objects = (root["objects"] as JsonArray)?.OfType<JsonObject>().Where(o => o["id"] is not null).ToList();
-                if (objects is null || objects.Count < 2) goto case "dangling reference";
-                var a = objects[rng.Next(objects.Count)];
-                var b = objects[rng.Next(objects.Count)];
-                if (rng.Next(2) == 0)
                 {
-                    b["id"] = a["id"]!.GetValue<string>();
-                    what = $"id {a["id"]} used twice";
-                }
-                else
-                {
-                    a["parent"] = b["id"]!.GetValue<string>();
-                    b["parent"] = a["id"]!.GetValue<string>();
-                    what = $"parent cycle {a["id"]} <-> {b["id"]}";
-                }
+                    var objects = (root["objects"] as JsonArray)?.OfType<JsonObject>().Where(o => o["id"] is not null).ToList();
+                    if (objects is null || objects.Count < 2) goto case "dangling reference";
+                    var a = objects[rng.Next(objects.Count)];
+                    var b = objects[rng.Next(objects.Count)];
+                    if (rng.Next(2) == 0)
+                    {
+                        b["id"] = a["id"]!.GetValue<string>();
+                        what = $"id {a["id"]} used twice";
+                    }
+                    else
+                    {
+                        a["parent"] = b["id"]!.GetValue<string>();
+                        b["parent"] = a["id"]!.GetValue<string>();
+                        what = $"parent cycle {a["id"]} <-> {b["id"]}";
+                    }
 
-                break;
-            }
+                    break;
+                }
         }
 
         var result = root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });

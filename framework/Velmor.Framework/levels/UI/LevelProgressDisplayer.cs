@@ -20,8 +20,8 @@ public sealed class LevelProgressDisplayer : Behaviour
     public const string LevelNumberFormat = "Level {0}";
 
     [Stored] private LevelList? m_Levels;
-    [Stored] [ContentPath] private string? m_UnknownChapterIcon;
-    [Stored] [ContentPath] private string[] m_ChapterIcons = [];
+    [Stored][ContentPath] private string? m_UnknownChapterIcon;
+    [Stored][ContentPath] private string[] m_ChapterIcons = [];
     [Stored] private RichTextLabel? m_LevelNumberText;
     [Stored] private LevelSlot[] m_LevelSlots = [];
     [Stored] private Image? m_CurrentChapterImage;

@@ -51,36 +51,36 @@ public static class EaseEvaluator
                     ? (1f - MathF.Sqrt(1f - Pow2(2f * t))) / 2f
                     : (MathF.Sqrt(1f - Pow2((-2f * t) + 2f)) + 1f) / 2f;
             case Ease.InBack:
-            {
-                float s = float.IsNaN(param1) ? DefaultOvershoot : param1;
-                return ((s + 1f) * t * t * t) - (s * t * t);
-            }
+                {
+                    float s = float.IsNaN(param1) ? DefaultOvershoot : param1;
+                    return ((s + 1f) * t * t * t) - (s * t * t);
+                }
             case Ease.OutBack:
-            {
-                float s = float.IsNaN(param1) ? DefaultOvershoot : param1;
-                float u = t - 1f;
-                return 1f + ((s + 1f) * u * u * u) + (s * u * u);
-            }
+                {
+                    float s = float.IsNaN(param1) ? DefaultOvershoot : param1;
+                    float u = t - 1f;
+                    return 1f + ((s + 1f) * u * u * u) + (s * u * u);
+                }
             case Ease.InOutBack:
-            {
-                float s = (float.IsNaN(param1) ? DefaultOvershoot : param1) * 1.525f;
-                return t < 0.5f
-                    ? Pow2(2f * t) * (((s + 1f) * 2f * t) - s) / 2f
-                    : ((Pow2((2f * t) - 2f) * (((s + 1f) * ((t * 2f) - 2f)) + s)) + 2f) / 2f;
-            }
+                {
+                    float s = (float.IsNaN(param1) ? DefaultOvershoot : param1) * 1.525f;
+                    return t < 0.5f
+                        ? Pow2(2f * t) * (((s + 1f) * 2f * t) - s) / 2f
+                        : ((Pow2((2f * t) - 2f) * (((s + 1f) * ((t * 2f) - 2f)) + s)) + 2f) / 2f;
+                }
             case Ease.InElastic: return ElasticIn(t, param1, float.IsNaN(param2) ? DefaultElasticPeriod : param2);
             case Ease.OutElastic: return ElasticOut(t, param1, float.IsNaN(param2) ? DefaultElasticPeriod : param2);
             case Ease.InOutElastic:
-            {
-                // The in-out form stretches the period by half so each half swings as often as the one-sided eases.
-                float p = float.IsNaN(param2) ? DefaultElasticPeriod * 1.5f : param2;
-                if (t == 0f || t == 1f) return t;
-                float a = Amplitude(param1, p, out float shift);
-                float u = (2f * t) - 1f;
-                return t < 0.5f
-                    ? -0.5f * a * MathF.Pow(2f, 10f * u) * MathF.Sin((u - shift) * MathF.Tau / p)
-                    : (0.5f * a * MathF.Pow(2f, -10f * u) * MathF.Sin((u - shift) * MathF.Tau / p)) + 1f;
-            }
+                {
+                    // The in-out form stretches the period by half so each half swings as often as the one-sided eases.
+                    float p = float.IsNaN(param2) ? DefaultElasticPeriod * 1.5f : param2;
+                    if (t == 0f || t == 1f) return t;
+                    float a = Amplitude(param1, p, out float shift);
+                    float u = (2f * t) - 1f;
+                    return t < 0.5f
+                        ? -0.5f * a * MathF.Pow(2f, 10f * u) * MathF.Sin((u - shift) * MathF.Tau / p)
+                        : (0.5f * a * MathF.Pow(2f, -10f * u) * MathF.Sin((u - shift) * MathF.Tau / p)) + 1f;
+                }
             case Ease.InBounce: return 1f - BounceOut(1f - t);
             case Ease.OutBounce: return BounceOut(t);
             case Ease.InOutBounce: return t < 0.5f ? (1f - BounceOut(1f - (2f * t))) / 2f : (1f + BounceOut((2f * t) - 1f)) / 2f;
@@ -201,15 +201,15 @@ public static class EaseEvaluator
             case Ease.InFlash:
                 return wave * MathF.Pow(t, decay);
             case Ease.OutFlash:
-            {
-                float e = MathF.Pow(1f - t, decay);
-                return (wave * e) + ((1f - e) * end);
-            }
+                {
+                    float e = MathF.Pow(1f - t, decay);
+                    return (wave * e) + ((1f - e) * end);
+                }
             case Ease.InOutFlash:
-            {
-                float e = MathF.Pow(MathF.Sin(MathF.PI * t), decay);
-                return (wave * e) + ((1f - e) * (t < 0.5f ? 0f : end));
-            }
+                {
+                    float e = MathF.Pow(MathF.Sin(MathF.PI * t), decay);
+                    return (wave * e) + ((1f - e) * (t < 0.5f ? 0f : end));
+                }
             default:
                 return wave;
         }
