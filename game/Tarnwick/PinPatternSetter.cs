@@ -21,7 +21,7 @@ public sealed class PinPatternSetter : Behaviour
     /// <summary>The shortest rope length ever requested, world units.</summary>
     public const float MinimumRopeLength = 0.5f;
 
-    [Stored] [ContentPath] private string? m_PinPatternSprite;
+    [Stored][ContentPath] private string? m_PinPatternSprite;
     [Stored] private int m_RopeSize = 2;
     [Stored] private TransformAssetLink? m_WinCanvasPatternLink;
     [Stored] private TransformAssetLink? m_LoseCanvasPatternLink;
