@@ -36,6 +36,11 @@ internal sealed class LevelDescription
     public List<PinMove> Solution { get; set; } = new();
     public List<int[]> Targets { get; set; } = new();
 
+    /// <summary>Grid cells, as [column, row], that have no trunk: they shape the board (a cut corner, a gap in the
+    /// middle). Left out, every cell has its trunk.</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)]
+    public List<int[]>? Holes { get; set; }
+
     /// <summary>The chapter the level belongs to (its lighting), 1 and up.</summary>
     public int Chapter { get; set; } = 1;
 
@@ -69,6 +74,24 @@ internal sealed class LevelDescription
     public float Z(int row) => (row - ((Rows - 1) * 0.5f)) * Spacing;
 
     public bool IsTarget(int column, int row) => Targets.Any(t => t[0] == column && t[1] == row);
+
+    /// <summary>Whether the cell has no trunk.</summary>
+    public bool IsHole(int column, int row) => Holes is not null && Holes.Any(h => h[0] == column && h[1] == row);
+
+    /// <summary>The cells that have a trunk, as [column, row], row by row: the order of the scene's detectors.</summary>
+    public List<int[]> Cells()
+    {
+        var cells = new List<int[]>();
+        for (int row = 0; row < Rows; row++)
+        {
+            for (int col = 0; col < Columns; col++)
+            {
+                if (!IsHole(col, row)) cells.Add([col, row]);
+            }
+        }
+
+        return cells;
+    }
 
     /// <summary>Whether world (x, z) lies on the board (a pin may stand up to half a spacing beyond the outer trunks'
     /// centres).</summary>
@@ -111,9 +134,22 @@ internal sealed class LevelDescription
 
         if (Chapter < 1) Fail($"chapter {Chapter} must be 1 or more");
         if (Hint is not null && string.IsNullOrWhiteSpace(Hint)) Fail("hint must be a text, or left out");
+        if (Holes is not null)
+        {
+            for (int i = 0; i < Holes.Count; i++)
+            {
+                var h = Holes[i] ?? [];
+                if (h.Length != 2 || h[0] < 0 || h[0] >= Columns || h[1] < 0 || h[1] >= Rows) Fail($"holes[{i}] [{string.Join(", ", h)}] is not a [column, row] in the grid");
+                if (Holes.Take(i).Any(o => o is { Length: 2 } && o[0] == h[0] && o[1] == h[1])) Fail($"holes[{i}] [{h[0]}, {h[1]}] is named twice");
+            }
+
+            if (Holes.Count > (Columns * Rows) - 4) Fail($"holes leaves {(Columns * Rows) - Holes.Count} trunk(s); a board needs at least 4");
+        }
+
         foreach (var t in Targets)
         {
             if (t.Length != 2 || t[0] < 0 || t[0] >= Columns || t[1] < 0 || t[1] >= Rows) Fail($"target [{string.Join(", ", t)}] is not a [column, row] in the grid");
+            if (IsHole(t[0], t[1])) Fail($"target [{t[0]}, {t[1]}] is one of the holes: a target needs a trunk");
         }
 
         if (Solution.Count == 0) Fail("solution has no moves: a level stores how it is won");

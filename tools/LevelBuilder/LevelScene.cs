@@ -234,6 +234,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         {
             for (int col = 0; col < level.Columns; col++)
             {
+                if (level.IsHole(col, row)) continue;
+
                 // Centred on the rope's height over the table, tall enough for a rope lifted by a pulled pin.
                 var d = _p.Obj($"Detector {col},{row}", detectorsRoot, new Vector3(level.X(col), TableHeight + RopeRadius, level.Z(row)));
                 d.Layer = DetectorLayer;

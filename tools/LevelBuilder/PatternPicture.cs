@@ -4,7 +4,7 @@ namespace Tarnwick.Tools.LevelBuilder;
 
 /// <summary>Draws a level's target picture: the board's trunks seen from above in the board's own layout (row 0, the
 /// far edge, on top), one disc per trunk, the pattern's trunks large and gold with a dark rim, the others small and
-/// pale. The board counts one unit per trunk, so the picture shows exactly the units the check counts.</summary>
+/// pale; a hole of the board is left empty. The board counts one unit per trunk, so the picture shows exactly the units the check counts.</summary>
 internal static class PatternPicture
 {
     public const int Size = 256;
@@ -18,6 +18,8 @@ internal static class PatternPicture
         {
             for (int col = 0; col < level.Columns; col++)
             {
+                // A hole has no trunk on the board, so none in the picture either.
+                if (level.IsHole(col, row)) continue;
                 float cx = ox + ((col + 0.5f) * cell), cy = oy + ((row + 0.5f) * cell);
                 if (level.IsTarget(col, row))
                 {

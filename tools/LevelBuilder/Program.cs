@@ -12,8 +12,6 @@
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
-using Velmor.Engine;
-using Velmor.Engine.Data;
 
 var positional = new List<string>();
 bool record = false;
@@ -70,7 +68,7 @@ if (record)
     foreach (var (_, level) in chosen) level.Targets = new();
 }
 
-Write(content, levels.Select(l => l.Level).ToList());
+ContentWriter.Write(content, levels.Select(l => l.Level).ToList());
 if (record)
 {
     var starts = new Dictionary<string, int>();
@@ -90,7 +88,7 @@ if (record)
         }
     }
 
-    Write(content, levels.Select(l => l.Level).ToList());
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList());
 
     // A level that wins only at some frame rates, or only with the drags exactly as stored, is not shippable.
     foreach (var (file, level) in chosen)
@@ -123,32 +121,6 @@ int Refuse(string message)
 {
     Console.Error.WriteLine($"LevelBuilder: {message}");
     foreach (var (file, level) in chosen) level.Targets = recorded[file];
-    Write(content, levels.Select(l => l.Level).ToList());
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList());
     return 1;
-}
-
-static void Write(string content, List<LevelDescription> levels)
-{
-    using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
-    var assets = new SharedAssets(levels.Select(l => l.Name).ToList());
-    assets.Write(content);
-    Directory.CreateDirectory(Path.Combine(content, "scenes"));
-    var menu = new MenuScene(engine, assets);
-
-    // The builder lays out a starting menu only: once it exists, designers extend it by hand (pages, settings,
-    // shop), and building levels must never throw their work away.
-    string menuPath = Path.Combine(content, "scenes", "Menu.scene.json");
-    if (!File.Exists(menuPath)) Output.WriteAtomically(menuPath, DataWriter.WriteObjects(menu.Build()));
-    Directory.CreateDirectory(Path.Combine(content, "Resources", "Prefabs"));
-    Output.WriteAtomically(Path.Combine(content, "Resources", "Prefabs", "BrevoAnalytics.prefab.json"), DataWriter.WriteObjects([menu.AnalyticsTemplate()]));
-    foreach (var level in levels)
-    {
-        string picture = $"levels/{level.Name}.pattern.png";
-        Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
-        var scene = new LevelScene(engine, assets, level, picture);
-        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
-    }
-
-    var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
-    Output.WriteAtomically(Path.Combine(content, "build.json"), Encoding.UTF8.GetBytes("{\"scenes\": [" + string.Join(", ", names) + "]}\n"));
 }
