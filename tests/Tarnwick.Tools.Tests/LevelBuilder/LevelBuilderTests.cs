@@ -193,6 +193,9 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("\"pin\": 1", "\"pin\": 5", "solution move of pin 5")]
     [InlineData("\"to\": [\n        2.08,", "\"to\": [\n        9.08,", "solution move of pin 1 to [9.08, -0.16] leaves the grid")]
     [InlineData("\"chapter\": 1", "\"chapter\": 0", "chapter 0 must be 1 or more")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0], [10, 2]]", "holes[1] [10, 2] is not a [column, row] in the grid")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0], [0, 0]]", "holes[1] [0, 0] is named twice")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[9, 9], [3, 4]]", "target [3, 4] is one of the holes")]
     [InlineData("\"hint\": \"Drag a mushroom:\\nthe rope follows it\"", "\"hint\": \" \"", "hint must be a text")]
     public void ABadLevelFileIsAClearErrorNamingTheFileAndNothingIsWritten(string find, string replace, string message)
     {
