@@ -8,6 +8,16 @@ internal static class Palette
     public static readonly Vector4 GrassLight = Hex(0x8FD86E);
     public static readonly Vector4 Grass = Hex(0x62BC55);
     public static readonly Vector4 GrassDark = Hex(0x3F8F45);
+
+    // The second chapter's late-summer meadow: sun-dried, golden grass.
+    public static readonly Vector4 MeadowLight = Hex(0xE3D57A);
+    public static readonly Vector4 Meadow = Hex(0xB9B150);
+    public static readonly Vector4 MeadowDark = Hex(0x85823A);
+
+    // The third chapter's evening wood: deep, blue-green moss.
+    public static readonly Vector4 MossLight = Hex(0x7CC7A6);
+    public static readonly Vector4 Moss = Hex(0x3F9482);
+    public static readonly Vector4 MossDark = Hex(0x28625E);
     public static readonly Vector4 Bark = Hex(0x8E5B3A);
     public static readonly Vector4 BarkDark = Hex(0x5C3822);
     public static readonly Vector4 BarkLight = Hex(0xB9845A);

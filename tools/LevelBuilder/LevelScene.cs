@@ -211,7 +211,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private SceneObject Ground()
     {
         var so = _p.Obj("Ground", scale: new Vector3(1.2f, 1f, 1.7f));
-        _p.Mesh(so, PrimitiveKind.Plane, new Color(0.72f, 0.95f, 0.62f, 1f), "textures/ground.png", new Vector2(5f, 7f), shadows: false);
+        // Each chapter has its own ground: the first's garden grass, then a golden meadow and an evening moss.
+        bool own = level.Chapter is 2 or 3;
+        string ground = own ? $"textures/ground_chapter{level.Chapter}.png" : "textures/ground.png";
+        _p.Mesh(so, PrimitiveKind.Plane, own ? new Color(0.92f, 0.95f, 0.88f, 1f) : new Color(0.72f, 0.95f, 0.62f, 1f), ground, new Vector2(5f, 7f), shadows: false);
         // The rope lies on the trunk tops: an invisible solid plane at their height.
         var table = _p.Obj("Rope Table", position: new Vector3(0f, TableHeight, 0f));
         table.Transform.SetParent(so.Transform, worldPositionStays: true);
