@@ -9,10 +9,10 @@ internal static class Palette
     public static readonly Vector4 Grass = Hex(0x62BC55);
     public static readonly Vector4 GrassDark = Hex(0x3F8F45);
 
-    // The second chapter's late-summer meadow: sun-dried, golden grass.
-    public static readonly Vector4 MeadowLight = Hex(0xE3D57A);
-    public static readonly Vector4 Meadow = Hex(0xB9B150);
-    public static readonly Vector4 MeadowDark = Hex(0x85823A);
+    // The second chapter's late-summer meadow: olive grass gone dry, dark enough that lit trunks still stand out.
+    public static readonly Vector4 MeadowLight = Hex(0xA8BE6A);
+    public static readonly Vector4 Meadow = Hex(0x7E9A48);
+    public static readonly Vector4 MeadowDark = Hex(0x587232);
 
     // The third chapter's evening wood: deep, blue-green moss.
     public static readonly Vector4 MossLight = Hex(0x7CC7A6);

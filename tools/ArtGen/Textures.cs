@@ -6,7 +6,7 @@ namespace Tarnwick.Tools.ArtGen;
 /// <summary>Tiling textures for the 3D garden: ground, bark, wood rings, rope stripes and the mushroom.</summary>
 internal static class Textures
 {
-    /// <summary>The ground of <paramref name="chapter"/>: the first chapter's garden grass, the second's golden meadow,
+    /// <summary>The ground of <paramref name="chapter"/>: the first chapter's garden grass, the second's dry olive meadow,
     /// the third's evening moss.</summary>
     public static Canvas Ground(Noise noise, int chapter = 1)
     {

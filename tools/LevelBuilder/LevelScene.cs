@@ -211,7 +211,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private SceneObject Ground()
     {
         var so = _p.Obj("Ground", scale: new Vector3(1.2f, 1f, 1.7f));
-        // Each chapter has its own ground: the first's garden grass, then a golden meadow and an evening moss.
+        // Each chapter has its own ground: the first's garden grass, then a dry olive meadow and an evening moss.
         bool own = level.Chapter is 2 or 3;
         string ground = own ? $"textures/ground_chapter{level.Chapter}.png" : "textures/ground.png";
         _p.Mesh(so, PrimitiveKind.Plane, own ? new Color(0.92f, 0.95f, 0.88f, 1f) : new Color(0.72f, 0.95f, 0.62f, 1f), ground, new Vector2(5f, 7f), shadows: false);
