@@ -66,6 +66,7 @@ Write("sprites", "cloud", Sprites.Cloud());
 Write("sprites", "butterfly", Sprites.Butterfly());
 Write("sprites", "mark_wrong", Sprites.WrongMark());
 Write("sprites", "mark_missing", Sprites.MissingMark());
+Write("sprites", "mark_clear", Sprites.ClearMark());
 foreach (var (name, canvas) in Icons.All()) Write("sprites", name, canvas);
 Write("sprites", "title", Title.Draw(fontPath, "Tarnwick"));
 

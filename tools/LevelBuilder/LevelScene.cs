@@ -53,6 +53,12 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
 
     private static readonly Color WrongRed = new(0.86f, 0.16f, 0.12f, 1f);
 
+    private static readonly Color StoneCap = new(0.62f, 0.66f, 0.72f, 1f);
+
+    private static readonly Color ClearBark = new(0.42f, 0.5f, 0.68f, 1f);
+
+    private static readonly Color ClearTop = new(0.66f, 0.74f, 0.9f, 1f);
+
     private readonly Parts _p = new(engine);
     private MatchMeter? _meter;
     private SceneObject? _next;
@@ -245,6 +251,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 d.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Capsule).Set("m_Solid", false).Set("m_Size", new Vector3(radius, (2f * radius) + 0.5f, 0f));
                 var detector = d.AddComponent<SingleDetector>();
                 detector.Set("m_ShouldBeDetected", level.IsTarget(col, row)).Set("m_OnRopeStartUpdate", assets.RopeUpdateStarted);
+                if (level.IsClear(col, row)) detector.Set("m_WrongWeight", level.ClearWeight);
                 Trunk(trunksRoot, col, row, detector);
             }
         }
@@ -259,7 +266,9 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var stump = _p.Obj("Stump", trunk, new Vector3(0f, TableHeight * 0.5f, 0f), new Vector3(diameter, TableHeight * 0.5f, diameter));
         float turn = ((col * 37) + (row * 61)) % 360;
         stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, turn, 0f));
-        var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
+        // A trunk that must stay clear is slate blue, with a barred ring on its top that stays in view (see below).
+        bool clear = level.IsClear(col, row);
+        var bark = clear ? ClearBark : new Color(0.82f, 0.62f, 0.44f, 1f);
         // An open tube: the ground hides its foot and the ring disc its top, and a hundred caps drawn only to be
         // covered cost the software renderer a quarter of the level's vertices.
         _p.Mesh(stump, PrimitiveKind.Tube, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
@@ -268,7 +277,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         // back square to the grid whatever the bark's turn, and maps the ring picture onto the round top.
         var top = _p.Obj("Top", stump, new Vector3(0f, 1.001f + (0.002f / (TableHeight * 0.5f)), 0f), Vector3.One);
         top.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -turn, 0f));
-        _p.Mesh(top, PrimitiveKind.Disc, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
+        _p.Mesh(top, PrimitiveKind.Disc, clear ? ClearTop : new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
         var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
         trunk.AddComponent<SingleTrunkManager>()
             .Set("m_ShouldHighlight", true)
@@ -284,6 +293,13 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var wrong = _p.Obj("Wrong Mark", trunk, new Vector3(0f, TableHeight + 0.012f, 0f), new Vector3(markScale, 1f, markScale));
         _p.Mesh(wrong, PrimitiveKind.Plane, Color.White, "sprites/mark_wrong.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
         wrong.SetActive(false);
+        if (clear)
+        {
+            // Under the wrong mark, so a touch still shows the red cross over it.
+            var keep = _p.Obj("Clear Mark", trunk, new Vector3(0f, TableHeight + 0.008f, 0f), new Vector3(markScale, 1f, markScale));
+            _p.Mesh(keep, PrimitiveKind.Plane, Color.White, "sprites/mark_clear.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
+        }
+
         var missing = _p.Obj("Missing Mark", trunk, new Vector3(0f, TableHeight + 0.01f, 0f), new Vector3(markScale, 1f, markScale));
         _p.Mesh(missing, PrimitiveKind.Plane, Color.White, "sprites/mark_missing.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
         missing.SetActive(detector.ShouldBeDetected);
@@ -306,10 +322,16 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             var body = root.AddComponent<Rigidbody>();
             body.BodyType = BodyType.Kinematic;
             body.UseGravity = false;
-            var press = root.AddComponent<CapsuleCollider>();
-            press.Radius = 0.32f;
-            press.Height = 1.2f;
-            press.Center = new Vector3(0f, 0.45f, 0f);
+            bool fixedPin = level.Pins[i].Fixed;
+            if (!fixedPin)
+            {
+                // What the pointer presses; a fixed pin has none, so it cannot be picked up.
+                var press = root.AddComponent<CapsuleCollider>();
+                press.Radius = 0.32f;
+                press.Height = 1.2f;
+                press.Center = new Vector3(0f, 0.45f, 0f);
+            }
+
             root.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Capsule).Set("m_Solid", true).Set("m_Moving", true)
                 .Set("m_Size", new Vector3(0.09f, 0.7f, 0f)).Set("m_Center", new Vector3(0f, 0.3f, 0f));
 
@@ -320,8 +342,17 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             animator.Controller = assets.Mushroom;
             var stem = _p.Obj("Stem", bodyT, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
             _p.Mesh(stem, PrimitiveKind.Cylinder, new Color(1f, 0.97f, 0.9f, 1f), "textures/mushroom_stem.png");
-            var cap = _p.Obj("Cap", bodyT, new Vector3(0f, 0.44f, 0f), new Vector3(0.56f, 0.32f, 0.56f));
-            _p.Mesh(cap, PrimitiveKind.Sphere, new Color(1f, 0.42f, 0.36f, 1f), "textures/mushroom_cap.png");
+            var cap = _p.Obj("Cap", bodyT, new Vector3(0f, 0.44f, 0f), fixedPin ? new Vector3(0.6f, 0.22f, 0.6f) : new Vector3(0.56f, 0.32f, 0.56f));
+            _p.Mesh(cap, PrimitiveKind.Sphere, fixedPin ? StoneCap : new Color(1f, 0.42f, 0.36f, 1f), "textures/mushroom_cap.png");
+            if (fixedPin)
+            {
+                // A fixed pin is a flat stone-grey cap with an iron stake through it, told from the red pins by shape
+                // as well as colour.
+                var stake = _p.Obj("Stake", bodyT, new Vector3(0f, 0.6f, 0f), new Vector3(0.07f, 0.2f, 0.07f));
+                _p.Mesh(stake, PrimitiveKind.Cylinder, new Color(0.22f, 0.22f, 0.26f, 1f), null);
+                var head = _p.Obj("Stake Head", bodyT, new Vector3(0f, 0.8f, 0f), new Vector3(0.16f, 0.04f, 0.16f));
+                _p.Mesh(head, PrimitiveKind.Cylinder, new Color(0.22f, 0.22f, 0.26f, 1f), null);
+            }
 
             var midAir = Burst(root, "Mid Air", new Vector4(1f, 1f, 0.85f, 0.9f), 0.9f, 12, 0.1f, looping: true);
             var getUp = Burst(root, "Get Up", new Vector4(0.55f, 0.38f, 0.22f, 1f), 2.2f, 18, 0.09f, looping: false);
@@ -338,6 +369,12 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 .Set("m_MidAirParticle", midAir)
                 .Set("m_GetUpParticle", getUp)
                 .Set("m_FallParticle", fall);
+
+            if (fixedPin)
+            {
+                pins.Add(new Pin(root, ropePoint));
+                continue;
+            }
 
             var stretch = _p.Obj("Stretch Sound", root).AddComponent<Velmor.Engine.Audio.AudioSource>();
             stretch.Volume = 0.6f;

@@ -5,8 +5,8 @@ namespace Tarnwick.Tools.LevelGen;
 
 /// <summary>What a player feels in a level: how many pins and moves, how often a drag or the loop itself crosses the
 /// rope, how many targets, how near a trunk's edge the winning rope passes (the precision needed, world units) and the
-/// seconds the clock gives for each move.</summary>
-internal sealed record Feel(int Pins, int Moves, int Crossings, int Targets, float Margin, float SecondsPerMove)
+/// seconds the clock gives for each move, and how many trunks must stay clear.</summary>
+internal sealed record Feel(int Pins, int Moves, int Crossings, int Targets, float Margin, float SecondsPerMove, int ClearTrunks = 0)
 {
     /// <summary>How far the drawn rope's centre may come to a trunk's centre and still touch it.</summary>
     public static float Reach(LevelDescription level) => (level.Spacing * LevelScene.TrunkRadiusShare) + LevelScene.RopeRadius;
@@ -33,18 +33,18 @@ internal sealed record Feel(int Pins, int Moves, int Crossings, int Targets, flo
             margin = MathF.Min(margin, MathF.Abs(d - reach));
         }
 
-        return new Feel(level.Pins.Count, level.Solution.Count, crossings, level.Targets.Count, margin, level.Time / level.Solution.Count);
+        return new Feel(level.Pins.Count, level.Solution.Count, crossings, level.Targets.Count, margin, level.Time / level.Solution.Count, level.Clear?.Count ?? 0);
     }
 
     /// <summary>The difficulty a player feels, 1 (a first level) to 10: each extra pin, move and crossing adds, so do more
-    /// targets, a rope that must pass close by trunks and a clock that leaves few seconds a move.</summary>
+    /// targets, trunks to keep clear, a rope that must pass close by trunks and a clock that leaves few seconds a move.</summary>
     public float Score
     {
         get
         {
             float precision = Math.Clamp((0.2f - Margin) / 0.15f, 0f, 1f) * 1.5f;
             float hurry = Math.Clamp((10f - SecondsPerMove) / 6f, 0f, 1f) * 1.5f;
-            float score = 1f + (0.5f * (Pins - 2)) + (0.7f * (Moves - 1)) + (1.1f * Crossings) + (0.06f * Targets) + precision + hurry;
+            float score = 1f + (0.5f * (Pins - 2)) + (0.7f * (Moves - 1)) + (1.1f * Crossings) + (0.06f * Targets) + (0.3f * ClearTrunks) + precision + hurry;
             return MathF.Round(Math.Clamp(score, 1f, 10f), 1);
         }
     }

@@ -8,7 +8,9 @@
 // target, its start does not already win, its solution wins every replay of the level checker, and its pattern is no
 // near-copy of a shipped or already kept level.
 // Usage: dotnet run --project tools/LevelGen -- --seed N --difficulty D --out FOLDER [--count K] [--tries T]
-//        [--chapter C] [--prefix NAME] [--spread S] [content folder]
+//        [--chapter C] [--prefix NAME] [--spread S] [--fixed F] [--clear C] [content folder]
+// --fixed F makes up to F of the pins the solution leaves in place fixed stone mushrooms that cannot be dragged;
+// --clear C marks up to C trunks beside the winning rope as trunks that must stay clear.
 using System.Globalization;
 using Tarnwick.Tools.LevelBuilder;
 using Tarnwick.Tools.LevelGen;
@@ -33,7 +35,7 @@ bool Number(string name, float fallback, out float value)
 }
 
 if (!Number("seed", float.NaN, out float seed) || !Number("difficulty", float.NaN, out float difficulty) || !Number("count", 1, out float count)
-    || !Number("tries", 40, out float tries) || !Number("chapter", 2, out float chapter) || !Number("spread", 1.5f, out float spread))
+    || !Number("tries", 40, out float tries) || !Number("fixed", 0, out float fixedPins) || !Number("clear", 0, out float clearTrunks) || !Number("chapter", 2, out float chapter) || !Number("spread", 1.5f, out float spread))
 {
     return 2;
 }
@@ -84,7 +86,7 @@ try
     {
         var random = new Random(unchecked(((int)seed * 7919) + k));
         string name = prefix + (kept + 1).ToString(CultureInfo.InvariantCulture);
-        var level = Proposer.Propose(random, difficulty, name, (int)chapter);
+        var level = Proposer.Propose(random, difficulty, name, (int)chapter, (int)fixedPins, (int)clearTrunks);
         var first = Feel.Of(level);
         string? refusal = first.Margin < 0.06f ? $"the winning rope passes {first.Margin:0.###} from a trunk's edge" : null;
         refusal ??= Trial.Run(scratch, level);

@@ -14,7 +14,10 @@ internal static class Proposer
     /// stays taut between the pins it is pulled to.</summary>
     public const float RestShare = 0.4f;
 
-    public static LevelDescription Propose(Random random, float difficulty, string name, int chapter)
+    /// <summary>A level for <paramref name="difficulty"/>; up to <paramref name="fixedPins"/> of the pins the solution
+    /// leaves where they are become fixed stone mushrooms, and up to <paramref name="clearTrunks"/> trunks beside the
+    /// winning loop, nearest the drags, must stay clear.</summary>
+    public static LevelDescription Propose(Random random, float difficulty, string name, int chapter, int fixedPins = 0, int clearTrunks = 0)
     {
         int columns = random.Next(7, 11), rows = random.Next(8, 11);
         // Boards of fewer trunks get wider spacing, up to a limit, so they fill the same screen.
@@ -46,11 +49,13 @@ internal static class Proposer
         }
 
         level.Pins = starts.Select(s => new PinStart { Start = [s.X, s.Y] }).ToList();
+        foreach (int i in Enumerable.Range(0, pins).Where(i => !moved.Contains(i)).Take(fixedPins)) level.Pins[i].Fixed = true;
         level.RopeOrder = Enumerable.Range(0, pins).ToArray();
         level.Solution = moved.Select(i => new PinMove { Pin = i, To = [goal[i].X, goal[i].Y] }).ToList();
         float length = 0f;
         for (int i = 0; i < pins; i++) length += Vector2.Distance(goal[i], goal[(i + 1) % pins]);
         level.RopeRestLength = MathF.Round(length * RestShare, 2);
+        if (clearTrunks > 0) level.Clear = ClearTrunks(level, goal, starts, moved, clearTrunks);
         level.Time = Math.Clamp(MathF.Round(14f + (3f * moves) + pins - (difficulty * 0.6f)), 20f, 42f);
         level.Stars = chapter switch { 1 => [20f, 45f, 70f], 2 => [25f, 50f, 72f], _ => [30f, 55f, 75f] };
         level.ExpectedStars = 3;
@@ -113,6 +118,24 @@ internal static class Proposer
         bool flipX = random.Next(2) == 0, flipZ = random.Next(2) == 0;
         return cells.Select(p => new Vector2(level.X(flipX ? cols - 1 - p.C : p.C), level.Z(flipZ ? rows - 1 - p.R : p.R)))
             .Select(v => new Vector2(MathF.Round(v.X, 3), MathF.Round(v.Y, 3))).ToArray();
+    }
+
+    /// <summary>Trunks the winning rope passes close by without touching (a quarter to one and a half spacings clear of
+    /// its reach), those nearest the drags first: the ones a careless drag or a loop laid wide would catch.</summary>
+    private static List<int[]>? ClearTrunks(LevelDescription level, Vector2[] goal, Vector2[] starts, List<int> moved, int count)
+    {
+        float reach = Feel.Reach(level);
+        var picked = level.Cells()
+            .Select(c => (Cell: c, At: new Vector2(level.X(c[0]), level.Z(c[1]))))
+            .Where(c =>
+            {
+                float d = Geometry.LoopDistance(c.At, goal) - reach;
+                return d > 0.25f * level.Spacing && d < 1.5f * level.Spacing;
+            })
+            .OrderBy(c => moved.Count == 0 ? 0f : moved.Min(i => Geometry.SegmentDistance(c.At, starts[i], goal[i])))
+            .ThenBy(c => c.Cell[1]).ThenBy(c => c.Cell[0])
+            .Take(count).Select(c => c.Cell).OrderBy(c => c[1]).ThenBy(c => c[0]).ToList();
+        return picked.Count > 0 ? picked : null;
     }
 
     /// <summary>A start one to three spacings from <paramref name="goal"/>, on a trunk centre or corner.</summary>

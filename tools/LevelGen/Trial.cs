@@ -21,6 +21,7 @@ internal static class Trial
         // A longer pattern forgives a second stray trunk, as the shipped levels do.
         level.Variance = level.Targets.Count > 20 ? 2f : 1f;
         if (level.Targets.Count < 6) return $"only {level.Targets.Count} target trunk(s)";
+        if (level.Targets.Any(t => level.IsClear(t[0], t[1]))) return "its solution touches a trunk that must stay clear";
         int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(scratch, level));
         if (atStart <= level.Variance + StartMargin) return $"the start is {atStart} trunk(s) from the pattern";
         ContentWriter.Write(scratch, [level]);

@@ -196,6 +196,10 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0], [10, 2]]", "holes[1] [10, 2] is not a [column, row] in the grid")]
     [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0], [0, 0]]", "holes[1] [0, 0] is named twice")]
     [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[9, 9], [3, 4]]", "target [3, 4] is one of the holes")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"clear\": [[3, 12]]", "clear[0] [3, 12] is not a [column, row] in the grid")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0]], \"clear\": [[0, 0]]", "clear[0] [0, 0] is one of the holes")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"clear\": [[0, 0], [3, 4]]", "target [3, 4] is a trunk that must stay clear")]
+    [InlineData("1.76\n      ]", "1.76\n      ], \"fixed\": true", "solution moves pin 1, which is fixed (pins[1].fixed)")]
     [InlineData("\"hint\": \"Drag a mushroom:\\nthe rope follows it\"", "\"hint\": \" \"", "hint must be a text")]
     public void ABadLevelFileIsAClearErrorNamingTheFileAndNothingIsWritten(string find, string replace, string message)
     {

@@ -67,6 +67,7 @@ public sealed class LevelGenTests : IDisposable
     [InlineData("targets")]
     [InlineData("edge")]
     [InlineData("time")]
+    [InlineData("clear")]
     public void EachThingAPlayerFeelsRaisesTheScore(string change)
     {
         var easy = Base();
@@ -84,6 +85,7 @@ public sealed class LevelGenTests : IDisposable
             case "targets": other.Targets.AddRange(Enumerable.Range(0, 10).Select(c => new[] { c, 7 })); break;
             case "edge": other.Solution[0].To = [1.6f, 0.57f]; break;
             case "time": other.Time = 6f; break;
+            case "clear": other.Clear = [[4, 8]]; break;
         }
 
         Assert.True(Feel.Of(other).Score > Feel.Of(easy).Score, $"{Feel.Of(easy)} against {Feel.Of(other)}");
