@@ -343,7 +343,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             var stem = _p.Obj("Stem", bodyT, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
             _p.Mesh(stem, PrimitiveKind.Cylinder, new Color(1f, 0.97f, 0.9f, 1f), "textures/mushroom_stem.png");
             var cap = _p.Obj("Cap", bodyT, new Vector3(0f, 0.44f, 0f), fixedPin ? new Vector3(0.6f, 0.22f, 0.6f) : new Vector3(0.56f, 0.32f, 0.56f));
-            _p.Mesh(cap, PrimitiveKind.Sphere, fixedPin ? StoneCap : new Color(1f, 0.42f, 0.36f, 1f), "textures/mushroom_cap.png");
+            _p.Mesh(cap, PrimitiveKind.Sphere, fixedPin ? StoneCap : new Color(1f, 0.42f, 0.36f, 1f), fixedPin ? null : "textures/mushroom_cap.png");
             if (fixedPin)
             {
                 // A fixed pin is a flat stone-grey cap with an iron stake through it, told from the red pins by shape
