@@ -12,7 +12,7 @@ internal static class ContentWriter
     public static void Write(string content, List<LevelDescription> levels)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
-        var assets = new SharedAssets(levels.Select(l => l.Name).ToList());
+        var assets = new SharedAssets(levels.Select(l => l.Name).ToList(), ChapterLengths(levels));
         assets.Write(content);
         Directory.CreateDirectory(Path.Combine(content, "scenes"));
         var menu = new MenuScene(engine, assets);
@@ -33,5 +33,18 @@ internal static class ContentWriter
 
         var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
         Output.WriteAtomically(Path.Combine(content, "build.json"), Encoding.UTF8.GetBytes("{\"scenes\": [" + string.Join(", ", names) + "]}\n"));
+    }
+
+    /// <summary>How many levels each chapter holds: the runs of one chapter number in play order.</summary>
+    public static List<int> ChapterLengths(IReadOnlyList<LevelDescription> levels)
+    {
+        var lengths = new List<int>();
+        for (int i = 0; i < levels.Count; i++)
+        {
+            if (i == 0 || levels[i].Chapter != levels[i - 1].Chapter) lengths.Add(0);
+            lengths[^1]++;
+        }
+
+        return lengths;
     }
 }

@@ -35,7 +35,7 @@ internal sealed class SharedAssets
         [3] = new(0.46f, 0.5f, 0.62f, 1f),
     };
 
-    public SharedAssets(IReadOnlyList<string> levelNames)
+    public SharedAssets(IReadOnlyList<string> levelNames, IReadOnlyList<int>? chapterLengths = null)
     {
         RopeUpdateStarted = Add(new AssetEvent(), "assets/events/RopeUpdateStarted");
         RopeUpdateCompleted = Add(new AssetEvent(), "assets/events/RopeUpdateCompleted");
@@ -48,6 +48,8 @@ internal sealed class SharedAssets
         Levels.Key = new UniqueID("level");
         Levels.levelNames.AddRange(levelNames);
         Levels.sceneNames.AddRange(levelNames);
+        // The level map shows one chapter at a time: its levels' count from here.
+        if (chapterLengths is { Count: > 0 }) Levels.Set("m_ChapterLengths", chapterLengths.ToArray());
 
         foreach (var name in new[] { "WinCanvas", "LoseCanvas", "CountDownCanvas", "LevelCanvas", "IntroCanvas" }) Scenes[name] = Add(new SceneObjectAssetLink(), "assets/links/" + name);
         foreach (var name in new[] { "WinProgressSlider", "LoseProgressSlider", "LevelProgressSlider" }) Sliders[name] = Add(new SliderAssetLink(), "assets/links/" + name);

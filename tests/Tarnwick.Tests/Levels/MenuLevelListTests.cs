@@ -3,7 +3,7 @@ using Velmor.Framework.LevelManaging.UI;
 
 namespace Tarnwick.Tests.Levels;
 
-/// <summary>The menu's Levels page lists every shipped level: one progress slot per level and the chapter grid's
+/// <summary>The menu's Levels page lists the levels of the stored level's chapter: one progress slot per level and the chapter grid's
 /// buttons drawn from the stored level. (With the menu page tests: the menu's singletons are shared by every engine
 /// of the process.)</summary>
 [Collection("Menu scene")]
@@ -18,7 +18,8 @@ public sealed class MenuLevelListTests : IDisposable
     [InlineData(4)]
     public void TheLevelsPageShowsEveryLevelWithThoseWonOpenAndTheRestLocked(int storedLevel)
     {
-        int levels = ShippedLevel.Names().Count;
+        // The page shows the chapter of the stored level: both stored levels lie in the first.
+        int levels = ShippedLevel.Names().Count(n => ShippedLevel.Read(n).Chapter == 1);
         using var run = new LevelRun(_folder);
         run.Engine.Store.SetInt("level", storedLevel);
         run.Loader.LoadSceneNow("Menu");
