@@ -8,8 +8,10 @@ namespace Tarnwick.Tools.LevelBuilder;
 /// each level's scene and pattern picture, and the build list (menu first, then the levels in the order given).</summary>
 internal static class ContentWriter
 {
-    /// <summary>Builds <paramref name="levels"/> into <paramref name="content"/>.</summary>
-    public static void Write(string content, List<LevelDescription> levels)
+    /// <summary>Builds <paramref name="levels"/> into <paramref name="content"/>, and the daily puzzle's levels
+    /// <paramref name="daily"/> (scenes of their own at the end of the build list, outside the level list; pictures in
+    /// <c>daily/</c>).</summary>
+    public static void Write(string content, List<LevelDescription> levels, IReadOnlyList<LevelDescription>? daily = null)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
         var assets = new SharedAssets(levels.Select(l => l.Name).ToList(), ChapterLengths(levels));
@@ -31,7 +33,16 @@ internal static class ContentWriter
             Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
         }
 
-        var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
+        foreach (var level in daily ?? [])
+        {
+            string picture = $"daily/{level.Name}.pattern.png";
+            Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
+            var scene = new LevelScene(engine, assets, level, picture, daily!.Count);
+            Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
+        }
+
+        // The daily levels close the build list: the loader plays only scenes it lists.
+        var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Concat((daily ?? []).Select(l => l.Name)).Select(n => "\"" + n + "\"");
         Output.WriteAtomically(Path.Combine(content, "build.json"), Encoding.UTF8.GetBytes("{\"scenes\": [" + string.Join(", ", names) + "]}\n"));
     }
 

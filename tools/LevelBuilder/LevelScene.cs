@@ -24,8 +24,11 @@ namespace Tarnwick.Tools.LevelBuilder;
 /// view during the count-down, the chapter's lighting, pooled butterflies over the garden, the earned stars flying to
 /// the star counter, the Next button appearing a moment after the win, and (when the description has one) a
 /// tutorial hint shown on the level's first play only.</summary>
-internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDescription level, string patternPicture)
+internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDescription level, string patternPicture, int dailyPool = 0)
 {
+    /// <summary>The scene name prefix of the daily puzzle's levels (<c>Daily1</c> and on).</summary>
+    public const string DailyPrefix = "Daily";
+
     /// <summary>The layer of detector objects (kept out of pointer routing).</summary>
     public const int DetectorLayer = 8;
 
@@ -67,6 +70,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     public List<SceneObject> Build()
     {
         var roots = new List<SceneObject>();
+        if (dailyPool > 0) roots.Add(Daily(assets, dailyPool, assets.LevelWon));
         var camera = Camera();
         roots.Add(camera);
         var views = CameraViews(camera);
@@ -395,6 +399,30 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         return pins;
     }
 
+    /// <summary>The daily puzzle: the scene prefix and size of its pool, its stored streak, last won day and best stars,
+    /// and the win event it records (the menu's Daily button holds the same component, without the event).</summary>
+    private SceneObject Daily(SharedAssets assets, int pool, AssetEvent win)
+    {
+        var so = _p.Obj("Daily Puzzle");
+        so.AddComponent<DailyPuzzle>().Set("m_ScenePrefix", DailyPrefix).Set("m_PoolSize", pool).Set("m_Streak", assets.DailyStreak)
+            .Set("m_LastWonDay", assets.DailyLastWonDay).Set("m_BestStars", assets.DailyBestStars).Set("m_OnWinEvent", win);
+        return so;
+    }
+
+    /// <summary>Makes a button press <paramref name="action"/>: in a level of the level list through the controller (a
+    /// restart reported first); in a daily level a restart plays the day's level again and Next goes back to the menu.</summary>
+    private void Press(Button button, LevelButtonAction action)
+    {
+        if (dailyPool > 0)
+        {
+            button.SceneObject.AddComponent<DailyButton>().Set("m_ToMenu", action == LevelButtonAction.LoadNextLevel);
+            return;
+        }
+
+        if (action == LevelButtonAction.RestartLevel) ReportRestart(button);
+        button.SceneObject.AddComponent<LevelButton>().Set("m_Action", action);
+    }
+
     /// <summary>Wires a restart button to report the restart of this level (its number in the level list) to the
     /// analytics and attribution services. Added before the button's restart, so the click reports first: the restart
     /// hides the screen, which ends the wiring of everything on it.</summary>
@@ -513,8 +541,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         PatternCard(top);
         _meter = Meter(top);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
-        ReportRestart(restart);
-        restart.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
+        Press(restart, LevelButtonAction.RestartLevel);
         var hint = _p.Rect("Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
         _p.Image(hint, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
         var hintText = _p.Text(_p.Stretch("Text", hint), "Drag the mushrooms to match the <color=#ffd34d>pattern</color>!", 38f, Color.White);
@@ -578,7 +605,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         winBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", winBar.Slider).Set("m_Asset", assets.Sliders["WinProgressSlider"]);
         winBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["WinProgressFill"]);
         var next = _p.Button(winCard, "Next", "sprites/button_green.png", "sprites/icon_next.png", "Next", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 170f));
-        next.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.LoadNextLevel);
+        Press(next, LevelButtonAction.LoadNextLevel);
         next.SceneObject.SetActive(false);
         _next = next.SceneObject;
 
@@ -595,8 +622,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         loseBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", loseBar.Slider).Set("m_Asset", assets.Sliders["LoseProgressSlider"]);
         loseBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LoseProgressFill"]);
         var again = _p.Button(loseCard, "Restart", "sprites/button_orange.png", "sprites/icon_restart.png", "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 170f));
-        ReportRestart(again);
-        again.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
+        Press(again, LevelButtonAction.RestartLevel);
 
         // The star total stays in view above every screen, so the win screen's stars can be seen adding up.
         var starBox = _p.Rect("Stars", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -320f), new Vector2(230f, 100f));

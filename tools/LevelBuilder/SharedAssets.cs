@@ -44,6 +44,9 @@ internal sealed class SharedAssets
 
         Stars = Add(new IntResource(), "Resources/Dataplates/Stars");
         Stars.Key = new UniqueID("stars");
+        DailyStreak = Add(new IntResource { Key = new UniqueID("daily_streak") }, "Resources/Dataplates/DailyStreak");
+        DailyLastWonDay = Add(new IntResource { Key = new UniqueID("daily_last_won_day") }, "Resources/Dataplates/DailyLastWonDay");
+        DailyBestStars = Add(new IntResource { Key = new UniqueID("daily_best_stars") }, "Resources/Dataplates/DailyBestStars");
         Levels = Add(new LevelList(), "Resources/Dataplates/Levels");
         Levels.Key = new UniqueID("level");
         Levels.levelNames.AddRange(levelNames);
@@ -87,6 +90,15 @@ internal sealed class SharedAssets
     public AssetEvent LevelWon { get; }
     public AssetEvent ShowPinPattern { get; }
     public IntResource Stars { get; }
+
+    /// <summary>The daily puzzle's stored streak of days won one after another (key <c>daily_streak</c>).</summary>
+    public IntResource DailyStreak { get; }
+
+    /// <summary>The day number of the last daily puzzle won (key <c>daily_last_won_day</c>).</summary>
+    public IntResource DailyLastWonDay { get; }
+
+    /// <summary>The best stars of the last day's daily puzzle won (key <c>daily_best_stars</c>).</summary>
+    public IntResource DailyBestStars { get; }
     public LevelList Levels { get; }
     public Dictionary<string, SceneObjectAssetLink> Scenes { get; } = new();
     public Dictionary<string, SliderAssetLink> Sliders { get; } = new();
