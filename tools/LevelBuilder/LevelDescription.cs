@@ -105,12 +105,12 @@ internal sealed class LevelDescription
         return cells;
     }
 
-    /// <summary>Whether world (x, z) lies on the board (a pin may stand up to half a spacing beyond the outer trunks'
-    /// centres).</summary>
+    /// <summary>Whether world (x, z) lies on the board where a pin may stand: up to half a spacing beyond the outer
+    /// trunks' centres, and towards the far edge no further than <see cref="LevelScene.FarEdge"/>.</summary>
     public bool OnGrid(float x, float z)
     {
         var (halfWidth, halfDepth) = Board;
-        return float.IsFinite(x) && float.IsFinite(z) && MathF.Abs(x) <= halfWidth && MathF.Abs(z) <= halfDepth;
+        return float.IsFinite(x) && float.IsFinite(z) && MathF.Abs(x) <= halfWidth && z <= halfDepth && z >= -MathF.Min(halfDepth, LevelScene.FarEdge);
     }
 
     /// <summary>The board's half width and half depth from the origin, world units.</summary>

@@ -42,6 +42,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     /// <summary>The trunk tops' radius as a share of the grid spacing.</summary>
     public const float TrunkRadiusShare = 0.43f;
 
+    /// <summary>How far from the middle a pin may be pulled towards the board's far (top) edge, world units: the far
+    /// corners of a board narrower than the screen lie under the star total, so a pin stops short of them.</summary>
+    public const float FarEdge = 2.88f;
+
     /// <summary>Seconds of the camera's move from the overview to the play view (the count-down lasts 3).</summary>
     public const float CameraBlendSeconds = 2.4f;
 
@@ -391,7 +395,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 .Set("m_StretchAudioSource", stretch)
                 .Set("m_WinEvent", assets.LevelWon)
                 .Set("m_ClampToArea", true)
-                .Set("m_AreaMin", new Vector2(-board.HalfWidth, -board.HalfDepth))
+                .Set("m_AreaMin", new Vector2(-board.HalfWidth, -MathF.Min(board.HalfDepth, FarEdge)))
                 .Set("m_AreaMax", new Vector2(board.HalfWidth, board.HalfDepth));
             pins.Add(new Pin(root, ropePoint));
         }
