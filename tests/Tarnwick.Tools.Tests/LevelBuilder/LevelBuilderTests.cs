@@ -16,10 +16,14 @@ public sealed class LevelBuilderTests : IDisposable
     [Fact]
     public void CommittedScenesAndAssetsMatchWhatTheBuilderMakesFromTheLevelFiles()
     {
-        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
-        foreach (var level in Directory.GetFiles(Path.Combine(Content, "levels"), "*.level.json"))
+        // The levels and the daily puzzle's levels.
+        foreach (var folder in new[] { "levels", "daily" })
         {
-            File.Copy(level, Path.Combine(_temp.FullName, "levels", Path.GetFileName(level)));
+            Directory.CreateDirectory(Path.Combine(_temp.FullName, folder));
+            foreach (var level in Directory.GetFiles(Path.Combine(Content, folder), "*.level.json"))
+            {
+                File.Copy(level, Path.Combine(_temp.FullName, folder, Path.GetFileName(level)));
+            }
         }
 
         // With the solutions' pointer scripts, so a description whose solution changed without a new script is caught.
@@ -31,6 +35,7 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Contains(Path.Combine("scenes", "Level1.scene.json"), fresh);
         Assert.Contains(Path.Combine("scenes", "Menu.scene.json"), fresh);
         Assert.Contains(Path.Combine("levels", "Level1.solution.input"), fresh);
+        Assert.Contains(Path.Combine("daily", "Daily1.solution.input"), fresh);
         foreach (var name in fresh)
         {
             // The menu is only a starting point the builder writes into an empty folder; the shipped one is edited by hand.
