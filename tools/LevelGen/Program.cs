@@ -1,12 +1,12 @@
 // LevelGen: proposes levels from a seed and a difficulty target and keeps those the level checker would ship.
-// Reads: <content> (copied to a scratch folder to play the candidates in) and <content>/levels/*.level.json (the
-//        shipped levels, so no candidate copies one of their patterns).
+// Reads: <content> (copied to a scratch folder to play the candidates in), <content>/levels/*.level.json and
+//        <content>/daily/*.level.json (the shipped levels, so no candidate copies one of their patterns).
 // Writes: <out>/<prefix><n>.level.json, the ordinary level description with its recorded targets, for a designer to
 //         pick, edit, copy into <content>/levels and build with the level builder.
 // Each candidate is drawn from its own random source (seed and candidate number), so the same seed, difficulty and
 // content give the same levels on every run. A candidate is kept when its felt difficulty lies within --spread of the
-// target, its start does not already win, its solution wins every replay of the level checker, and its pattern is no
-// near-copy of a shipped or already kept level.
+// target, its start does not already win, its solution wins every replay of the level checker, its pins set down at the
+// solution win, and its pattern is no near-copy of a shipped or already kept level.
 // Usage: dotnet run --project tools/LevelGen -- --seed N --difficulty D --out FOLDER [--count K] [--tries T]
 //        [--chapter C] [--prefix NAME] [--spread S] [--fixed F] [--clear C] [content folder]
 // --fixed F makes up to F of the pins the solution leaves in place fixed stone mushrooms that cannot be dragged;
@@ -61,7 +61,10 @@ if (!Directory.Exists(Path.Combine(content, "levels")))
 
 string prefix = Option("prefix") ?? "Generated";
 var known = new List<(string Name, List<int[]> Targets)>();
-foreach (var file in Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Order(StringComparer.Ordinal))
+string dailyFolder = Path.Combine(content, "daily");
+var shippedFiles = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json")
+    .Concat(Directory.Exists(dailyFolder) ? Directory.GetFiles(dailyFolder, "*.level.json") : []);
+foreach (var file in shippedFiles.Order(StringComparer.Ordinal))
 {
     try
     {

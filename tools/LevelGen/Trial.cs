@@ -5,7 +5,8 @@ namespace Tarnwick.Tools.LevelGen;
 
 /// <summary>Plays a proposed level in a scratch copy of the content with the level builder's own recording: its solution
 /// is played through the pointer to record the targets and the stars it earns, and the level is kept only when its start
-/// does not already win (by a clear margin) and its solution wins every replay the level checker makes.</summary>
+/// does not already win (by a clear margin), its solution wins every replay the level checker makes, and its pins set
+/// down at the solution win too.</summary>
 internal static class Trial
 {
     /// <summary>Trunks the start must differ from the pattern by, beyond the variance, so play never opens on a near win.</summary>
@@ -31,6 +32,7 @@ internal static class Trial
         if (!reference.Won) return $"its solution loses at 60 fps ({reference.Mismatches} trunk(s) off)";
         level.ExpectedStars = reference.Stars;
         var failures = SolutionPlayer.MatrixFailures(scratch, level);
-        return failures.Count > 0 ? "its solution " + failures[0] : null;
+        if (failures.Count > 0) return "its solution " + failures[0];
+        return Placement.WinsWhenSetDown(scratch, level) ? null : "its pins set down at and near the solution never win";
     }
 }
