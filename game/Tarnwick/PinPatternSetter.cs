@@ -21,7 +21,7 @@ public sealed class PinPatternSetter : Behaviour
     /// <summary>The shortest rope length ever requested, world units.</summary>
     public const float MinimumRopeLength = 0.5f;
 
-    [Stored] [ContentPath] private string? m_PinPatternSprite;
+    [Stored][ContentPath] private string? m_PinPatternSprite;
     [Stored] private int m_RopeSize = 2;
     [Stored] private TransformAssetLink? m_WinCanvasPatternLink;
     [Stored] private TransformAssetLink? m_LoseCanvasPatternLink;
@@ -62,7 +62,8 @@ public sealed class PinPatternSetter : Behaviour
     /// <summary>The detectors the check counts.</summary>
     public IReadOnlyList<SingleDetector> Detectors => m_DetectorsCache;
 
-    /// <summary>Detectors whose touched state differs from the target.</summary>
+    /// <summary>Detectors whose touched state differs from the target, a wrong touch counted by its detector's
+    /// <see cref="SingleDetector.WrongWeight"/>.</summary>
     public int Mismatches
     {
         get
@@ -71,7 +72,7 @@ public sealed class PinPatternSetter : Behaviour
             for (int i = 0; i < m_DetectorsCache.Count; i++)
             {
                 var d = m_DetectorsCache[i];
-                if (d.ShouldBeDetected != d.IsDetected) n++;
+                if (d.ShouldBeDetected != d.IsDetected) n += d.IsDetected ? d.WrongWeight : 1;
             }
 
             return n;

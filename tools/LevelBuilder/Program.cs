@@ -1,5 +1,6 @@
 // LevelBuilder: turns compact level descriptions into the game's scenes.
-// Reads: <content>/levels/*.level.json (and any level files named on the command line).
+// Reads: <content>/levels/*.level.json (and any level files named on the command line), and the daily puzzle's
+//        <content>/daily/Daily<n>.level.json (built as scenes of their own, at the end of the build list and outside the level list).
 // Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
 // With --record-targets it first plays each level's stored solution headlessly and stores the trunks the rope
@@ -12,8 +13,6 @@
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
-using Velmor.Engine;
-using Velmor.Engine.Data;
 
 var positional = new List<string>();
 bool record = false;
@@ -53,6 +52,26 @@ catch (Exception e) when (e is InvalidDataException or IOException)
     return 1;
 }
 
+// The daily puzzle's levels: Daily1 to DailyN in <content>/daily, checked like any level and built after them.
+string dailyFolder = Path.Combine(content, "daily");
+List<LevelDescription> daily;
+try
+{
+    daily = Directory.Exists(dailyFolder)
+        ? Directory.GetFiles(dailyFolder, "*.level.json").OrderBy(Path.GetFileName, LevelOrder.Instance).Select(f => LevelDescription.Read(f)).ToList()
+        : new();
+    for (int i = 0; i < daily.Count; i++)
+    {
+        string expected = LevelScene.DailyPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (daily[i].Name != expected) throw new InvalidDataException($"{Path.Combine(dailyFolder, daily[i].Name + ".level.json")}: the daily levels are named {LevelScene.DailyPrefix}1 to {LevelScene.DailyPrefix}{daily.Count} in order; this one is \"{daily[i].Name}\", expected \"{expected}\"");
+    }
+}
+catch (Exception e) when (e is InvalidDataException or IOException)
+{
+    Console.Error.WriteLine($"LevelBuilder: {e.Message}");
+    return 1;
+}
+
 var twice = levels.GroupBy(l => l.Level.Name, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1);
 if (twice is not null)
 {
@@ -70,7 +89,7 @@ if (record)
     foreach (var (_, level) in chosen) level.Targets = new();
 }
 
-Write(content, levels.Select(l => l.Level).ToList());
+ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
 if (record)
 {
     var starts = new Dictionary<string, int>();
@@ -90,7 +109,7 @@ if (record)
         }
     }
 
-    Write(content, levels.Select(l => l.Level).ToList());
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
 
     // A level that wins only at some frame rates, or only with the drags exactly as stored, is not shippable.
     foreach (var (file, level) in chosen)
@@ -112,6 +131,11 @@ if (scripts)
     {
         Output.WriteAtomically(Path.Combine(content, "levels", level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
     }
+
+    foreach (var level in daily.Where(_ => named.Count == 0))
+    {
+        Output.WriteAtomically(Path.Combine(dailyFolder, level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
+    }
 }
 
 Console.WriteLine($"LevelBuilder: wrote {levels.Count} level(s) into {content}");
@@ -123,40 +147,6 @@ int Refuse(string message)
 {
     Console.Error.WriteLine($"LevelBuilder: {message}");
     foreach (var (file, level) in chosen) level.Targets = recorded[file];
-    Write(content, levels.Select(l => l.Level).ToList());
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
     return 1;
-}
-
-static void Write(string content, List<LevelDescription> levels)
-{
-    using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
-    // Chapters in play order: each run of levels with the same chapter number is one chapter.
-    var lengths = new List<int>();
-    for (int i = 0; i < levels.Count; i++)
-    {
-        if (i == 0 || levels[i].Chapter != levels[i - 1].Chapter) lengths.Add(0);
-        lengths[^1]++;
-    }
-
-    var assets = new SharedAssets(levels.Select(l => l.Name).ToList(), lengths);
-    assets.Write(content);
-    Directory.CreateDirectory(Path.Combine(content, "scenes"));
-    var menu = new MenuScene(engine, assets);
-
-    // The builder lays out a starting menu only: once it exists, designers extend it by hand (pages, settings,
-    // shop), and building levels must never throw their work away.
-    string menuPath = Path.Combine(content, "scenes", "Menu.scene.json");
-    if (!File.Exists(menuPath)) Output.WriteAtomically(menuPath, DataWriter.WriteObjects(menu.Build()));
-    Directory.CreateDirectory(Path.Combine(content, "Resources", "Prefabs"));
-    Output.WriteAtomically(Path.Combine(content, "Resources", "Prefabs", "BrevoAnalytics.prefab.json"), DataWriter.WriteObjects([menu.AnalyticsTemplate()]));
-    foreach (var level in levels)
-    {
-        string picture = $"levels/{level.Name}.pattern.png";
-        Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
-        var scene = new LevelScene(engine, assets, level, picture);
-        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
-    }
-
-    var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
-    Output.WriteAtomically(Path.Combine(content, "build.json"), Encoding.UTF8.GetBytes("{\"scenes\": [" + string.Join(", ", names) + "]}\n"));
 }

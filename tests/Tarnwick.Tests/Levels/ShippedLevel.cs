@@ -7,7 +7,7 @@ namespace Tarnwick.Tests.Levels;
 /// (<c>levels/&lt;Name&gt;.level.json</c>) and the pointer script of its stored solution
 /// (<c>levels/&lt;Name&gt;.solution.input</c>), both written by the level builder.
 /// </summary>
-internal sealed record ShippedLevel(string Name, float Time, float Variance, int ExpectedStars, string SolutionScript)
+internal sealed record ShippedLevel(string Name, float Time, float Variance, int ExpectedStars, string SolutionScript, int Chapter = 1)
 {
     public static string LevelsFolder => Path.Combine(LevelRun.Content, "levels");
 
@@ -42,6 +42,7 @@ internal sealed record ShippedLevel(string Name, float Time, float Variance, int
             level.GetProperty("time").GetSingle(),
             level.GetProperty("variance").GetSingle(),
             level.GetProperty("expectedStars").GetInt32(),
-            Path.Combine(LevelsFolder, name + ".solution.input"));
+            Path.Combine(LevelsFolder, name + ".solution.input"),
+            level.TryGetProperty("chapter", out var chapter) ? chapter.GetInt32() : 1);
     }
 }

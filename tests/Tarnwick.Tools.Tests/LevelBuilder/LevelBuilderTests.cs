@@ -16,10 +16,14 @@ public sealed class LevelBuilderTests : IDisposable
     [Fact]
     public void CommittedScenesAndAssetsMatchWhatTheBuilderMakesFromTheLevelFiles()
     {
-        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
-        foreach (var level in Directory.GetFiles(Path.Combine(Content, "levels"), "*.level.json"))
+        // The levels and the daily puzzle's levels.
+        foreach (var folder in new[] { "levels", "daily" })
         {
-            File.Copy(level, Path.Combine(_temp.FullName, "levels", Path.GetFileName(level)));
+            Directory.CreateDirectory(Path.Combine(_temp.FullName, folder));
+            foreach (var level in Directory.GetFiles(Path.Combine(Content, folder), "*.level.json"))
+            {
+                File.Copy(level, Path.Combine(_temp.FullName, folder, Path.GetFileName(level)));
+            }
         }
 
         // With the solutions' pointer scripts, so a description whose solution changed without a new script is caught.
@@ -31,6 +35,7 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Contains(Path.Combine("scenes", "Level1.scene.json"), fresh);
         Assert.Contains(Path.Combine("scenes", "Menu.scene.json"), fresh);
         Assert.Contains(Path.Combine("levels", "Level1.solution.input"), fresh);
+        Assert.Contains(Path.Combine("daily", "Daily1.solution.input"), fresh);
         foreach (var name in fresh)
         {
             // The menu is only a starting point the builder writes into an empty folder; the shipped one is edited by hand.
@@ -193,6 +198,13 @@ public sealed class LevelBuilderTests : IDisposable
     [InlineData("\"pin\": 1", "\"pin\": 5", "solution move of pin 5")]
     [InlineData("\"to\": [\n        2.08,", "\"to\": [\n        9.08,", "solution move of pin 1 to [9.08, -0.16] leaves the grid")]
     [InlineData("\"chapter\": 1", "\"chapter\": 0", "chapter 0 must be 1 or more")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0], [10, 2]]", "holes[1] [10, 2] is not a [column, row] in the grid")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0], [0, 0]]", "holes[1] [0, 0] is named twice")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[9, 9], [3, 4]]", "target [3, 4] is one of the holes")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"clear\": [[3, 12]]", "clear[0] [3, 12] is not a [column, row] in the grid")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"holes\": [[0, 0]], \"clear\": [[0, 0]]", "clear[0] [0, 0] is one of the holes")]
+    [InlineData("\"chapter\": 1", "\"chapter\": 1, \"clear\": [[0, 0], [3, 4]]", "target [3, 4] is a trunk that must stay clear")]
+    [InlineData("1.76\n      ]", "1.76\n      ], \"fixed\": true", "solution moves pin 1, which is fixed (pins[1].fixed)")]
     [InlineData("\"hint\": \"Drag a mushroom:\\nthe rope follows it\"", "\"hint\": \" \"", "hint must be a text")]
     public void ABadLevelFileIsAClearErrorNamingTheFileAndNothingIsWritten(string find, string replace, string message)
     {
