@@ -70,7 +70,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private MatchMeter? _meter;
     private SceneObject? _next;
     private SceneObject? _hint;
-    private SceneObject? _topBar;
+    private SceneObject? _levelScreen;
     private readonly List<MeshRenderer> _caps = new();
 
     public List<SceneObject> Build()
@@ -105,7 +105,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         views.Root.AddComponent<EnableeEventRegisteror>().Registers = [new RegisterData(views.PlayView, 0, controller, 0)];
         WinReveal(systems, controller);
         if (level.Hint is not null) Tutorial(systems, controller);
-        new LevelOverlays(_p, assets, level).Add(roots.Single(r => r.Name == "Level UI"), _topBar!, systems, controller, pins.Select(p => p.Root).ToList(), _caps, rope.GetComponent<MeshRenderer>()!);
+        new LevelOverlays(_p, assets, level).Add(roots.Single(r => r.Name == "Level UI"), _levelScreen!, systems, controller, pins.Select(p => p.Root).ToList(), _caps, rope.GetComponent<MeshRenderer>()!);
         return roots;
     }
 
@@ -536,10 +536,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
 
         // In-level screen: top bar with timer, star total, progress bar and the target picture.
         var levelScreen = _p.Stretch("Level Screen", canvas);
+        _levelScreen = levelScreen;
         levelScreen.AddComponent<SceneObjectLink>().Set("m_Object", levelScreen).Set("m_Asset", assets.Scenes["LevelCanvas"]);
         var top = _p.Rect("Top Bar", levelScreen, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -20f), new Vector2(-40f, 250f), new Vector2(0.5f, 1f));
         _p.Image(top, "sprites/panel.png");
-        _topBar = top;
         _p.Image(_p.Rect("Clock", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(95f, 30f), new Vector2(100f, 100f)), "sprites/icon_clock.png");
         var timer = _p.Rect("Timer", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(250f, 30f), new Vector2(200f, 110f));
         var timerText = _p.Text(timer, level.Time.ToString(System.Globalization.CultureInfo.InvariantCulture), 84f, Parts.Brown, UIAlignment.MiddleLeft);
@@ -552,7 +552,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         _meter = Meter(top);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
         Press(restart, LevelButtonAction.RestartLevel);
-        var hint = _p.Rect("Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
+        var hint = _p.Rect("Prompt", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
         _p.Image(hint, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
         var hintText = _p.Text(_p.Stretch("Text", hint), "Drag the mushrooms to match the <color=#ffd34d>pattern</color>!", 38f, Color.White);
         hint.AddComponent<BlinkImage>().Set("m_BlinkingText", hintText).Set("m_FadeValue", 0.55f).Set("m_FadeDuration", 0.5f).Set("m_FadeDelay", 2f);

@@ -44,8 +44,8 @@ public sealed class LevelTopBarLayoutTests : IDisposable
     }
 
     /// <summary>Every level's pins are held on the board, and the board lies clear of the top bar, the counts under it,
-    /// the star total, the restart button and the hint: a pin pulled out anywhere along the board's edge, cap and all, is
-    /// never under one of them.</summary>
+    /// the star total, the restart, pause and hint buttons and the prompt under the board: a pin pulled out anywhere
+    /// along the board's edge, cap and all, is never under one of them.</summary>
     [Theory]
     [MemberData(nameof(Levels))]
     public void APinAnywhereOnTheBoardStaysClearOfTheBarsAndButtons(string name)
@@ -56,7 +56,7 @@ public sealed class LevelTopBarLayoutTests : IDisposable
         var ui = run.Engine.GetService<UIService>();
         ui.LayoutNow();
         var camera = Velmor.Engine.Cameras.Camera.Main!;
-        var covers = new[] { "Top Bar", "Status", "Stars", "Restart", "Hint" }
+        var covers = new[] { "Top Bar", "Status", "Stars", "Restart", "Pause", "Hint", "Prompt" }
             .Select(n => (n, ((RectTransform)run.Engine.FindObjectsOfType<RectTransform>().First(r => r.SceneObject.Name == n && r.SceneObject.ActiveInHierarchy).Transform).ScreenRect)).ToList();
         foreach (var pin in run.Engine.FindObjectsOfType<VELMOR.Tarnwick.Game.AttachPoint>())
         {
