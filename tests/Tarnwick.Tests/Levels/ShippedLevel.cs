@@ -31,6 +31,22 @@ internal sealed record ShippedLevel(string Name, float Time, float Variance, int
         return data;
     }
 
+    /// <summary>The chapter runs of the shipped levels in play order: each chapter's number (from its descriptions), the
+    /// index of its first level and how many levels it holds.</summary>
+    public static List<(int Number, int First, int Length)> Chapters()
+    {
+        var names = Names();
+        var chapters = new List<(int Number, int First, int Length)>();
+        for (int i = 0; i < names.Count; i++)
+        {
+            int number = Read(names[i]).Chapter;
+            if (chapters.Count > 0 && chapters[^1].Number == number) chapters[^1] = chapters[^1] with { Length = chapters[^1].Length + 1 };
+            else chapters.Add((number, i, 1));
+        }
+
+        return chapters;
+    }
+
     public static string DescriptionPath(string name) => Path.Combine(LevelsFolder, name + ".level.json");
 
     public static ShippedLevel Read(string name)
