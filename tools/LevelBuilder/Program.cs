@@ -9,7 +9,8 @@
 // With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
 // for the host's --input option.
 // Every level in <content>/levels is built; level files named on the command line limit the recording and the
-// scripts to those levels.
+// scripts to those levels. The daily levels are recorded and scripted the same way (their scripts beside them in
+// <content>/daily): all of them when no file is named, else those named.
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
@@ -36,8 +37,11 @@ if (!Directory.Exists(content))
 // Every description in the levels folder is built, so the build list and the level list always hold them all; files
 // named on the command line (they may lie elsewhere) narrow only what is recorded and scripted.
 // Levels play in the order of their file names, numbers counted as numbers: Level2 before Level10.
+// A named file in the daily folder is a daily level: recorded, but never added to the level list.
+string dailyFolder = Path.GetFullPath(Path.Combine(content, "daily"));
+bool InDailyFolder(string file) => string.Equals(Path.GetDirectoryName(file), dailyFolder, StringComparison.Ordinal);
 var named = positional.Where(p => p.EndsWith(".level.json", StringComparison.Ordinal)).Select(Path.GetFullPath).ToHashSet(StringComparer.Ordinal);
-var files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Select(Path.GetFullPath).Union(named, StringComparer.Ordinal)
+var files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Select(Path.GetFullPath).Union(named.Where(f => !InDailyFolder(f)), StringComparer.Ordinal)
     .OrderBy(Path.GetFileName, LevelOrder.Instance).ToList();
 bool Selected(string file) => named.Count == 0 || named.Contains(file);
 
@@ -53,17 +57,19 @@ catch (Exception e) when (e is InvalidDataException or IOException)
 }
 
 // The daily puzzle's levels: Daily1 to DailyN in <content>/daily, checked like any level and built after them.
-string dailyFolder = Path.Combine(content, "daily");
-List<LevelDescription> daily;
+List<(string File, LevelDescription Level)> dailyLevels;
 try
 {
-    daily = Directory.Exists(dailyFolder)
-        ? Directory.GetFiles(dailyFolder, "*.level.json").OrderBy(Path.GetFileName, LevelOrder.Instance).Select(f => LevelDescription.Read(f)).ToList()
+    var missing = named.Where(InDailyFolder).FirstOrDefault(f => !File.Exists(f));
+    if (missing is not null) throw new InvalidDataException($"{missing}: no such daily level");
+    dailyLevels = Directory.Exists(dailyFolder)
+        ? Directory.GetFiles(dailyFolder, "*.level.json").Select(Path.GetFullPath).OrderBy(Path.GetFileName, LevelOrder.Instance)
+            .Select(f => (f, LevelDescription.Read(f, targetsToCome: record && Selected(f)))).ToList()
         : new();
-    for (int i = 0; i < daily.Count; i++)
+    for (int i = 0; i < dailyLevels.Count; i++)
     {
         string expected = LevelScene.DailyPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (daily[i].Name != expected) throw new InvalidDataException($"{Path.Combine(dailyFolder, daily[i].Name + ".level.json")}: the daily levels are named {LevelScene.DailyPrefix}1 to {LevelScene.DailyPrefix}{daily.Count} in order; this one is \"{daily[i].Name}\", expected \"{expected}\"");
+        if (dailyLevels[i].Level.Name != expected) throw new InvalidDataException($"{dailyLevels[i].File}: the daily levels are named {LevelScene.DailyPrefix}1 to {LevelScene.DailyPrefix}{dailyLevels.Count} in order; this one is \"{dailyLevels[i].Level.Name}\", expected \"{expected}\"");
     }
 }
 catch (Exception e) when (e is InvalidDataException or IOException)
@@ -79,7 +85,8 @@ if (twice is not null)
     return 1;
 }
 
-var chosen = levels.Where(l => Selected(l.File)).ToList();
+var daily = dailyLevels.ConvertAll(d => d.Level);
+var chosen = levels.Where(l => Selected(l.File)).Concat(dailyLevels.Where(d => Selected(d.File))).ToList();
 var recorded = chosen.ToDictionary(l => l.File, l => l.Level.Targets);
 
 // Recording plays each solution in a scene without targets: a scene built from the old targets could be won part
@@ -127,14 +134,10 @@ if (record)
 
 if (scripts)
 {
-    foreach (var (_, level) in chosen)
+    foreach (var (file, level) in chosen)
     {
-        Output.WriteAtomically(Path.Combine(content, "levels", level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
-    }
-
-    foreach (var level in daily.Where(_ => named.Count == 0))
-    {
-        Output.WriteAtomically(Path.Combine(dailyFolder, level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
+        string folder = InDailyFolder(file) ? dailyFolder : Path.Combine(content, "levels");
+        Output.WriteAtomically(Path.Combine(folder, level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
     }
 }
 

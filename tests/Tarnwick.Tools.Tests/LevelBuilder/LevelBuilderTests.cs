@@ -94,6 +94,31 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Equal(targets, System.Text.RegularExpressions.Regex.Count(scene, "\"m_ShouldBeDetected\": true"));
     }
 
+    /// <summary>A daily level named on the command line is recorded like a level, its script written beside it, and it
+    /// stays a daily level: built after the levels and never added to the level list.</summary>
+    [Fact]
+    public void RecordingANamedDailyLevelKeepsItADailyLevel()
+    {
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "daily"));
+        File.Copy(Path.Combine(Content, "levels", "Level1.level.json"), Path.Combine(_temp.FullName, "levels", "Level1.level.json"));
+        var daily = JsonNode.Parse(File.ReadAllText(Path.Combine(Content, "daily", "Daily1.level.json")))!.AsObject();
+        daily["targets"] = new JsonArray();
+        string file = Path.Combine(_temp.FullName, "daily", "Daily1.level.json");
+        File.WriteAllText(file, daily.ToJsonString());
+
+        var (code, output, error) = ToolProcess.Run("LevelBuilder", _temp.FullName, "--record-targets", "--input-scripts", file);
+
+        Assert.True(code == 0, error);
+        Assert.Contains("Daily1: ", output, StringComparison.Ordinal);
+        // The same targets and script as the shipped daily level, which this builder recorded.
+        var targets = JsonNode.Parse(File.ReadAllText(file))!["targets"]!.ToJsonString();
+        Assert.Equal(JsonNode.Parse(File.ReadAllText(Path.Combine(Content, "daily", "Daily1.level.json")))!["targets"]!.ToJsonString(), targets);
+        Assert.Equal(File.ReadAllText(Path.Combine(Content, "daily", "Daily1.solution.input")), File.ReadAllText(Path.Combine(_temp.FullName, "daily", "Daily1.solution.input")));
+        Assert.False(File.Exists(Path.Combine(_temp.FullName, "levels", "Daily1.solution.input")));
+        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\", \"Daily1\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
+    }
+
     /// <summary>The README's steps for a new level, run on a copy of the content: a description with empty targets, the
     /// builder's command exactly as the README gives it, and then the level checker's replays, which the new level
     /// passes: it wins at every frame rate and under every drag change, and is lost when no pin moves.</summary>
