@@ -8,7 +8,8 @@ namespace VELMOR.Tarnwick.Game;
 /// The match meter of the level's top bar, brought up to date at every rope evaluation: how many of the pattern's
 /// detectors the rope touches (a bar and "touched/targets"), how many it touches that are not in the pattern, and how
 /// many may differ and still win. It counts exactly what the pattern check counts, so the level is won as soon as the
-/// meter's off count (missing plus wrong) is within its allowed count while play runs. Events: <c>OnAlmost</c> (0)
+/// meter's off count (missing plus wrong, a touched trunk that must stay clear weighing its
+/// <see cref="SingleDetector.WrongWeight"/>) is within its allowed count while play runs. Events: <c>OnAlmost</c> (0)
 /// when the rope comes within one detector of winning, <c>OnNotAlmost</c> (1) when it falls back, <c>OnMatched</c> (2)
 /// when the count is within the allowed.
 /// </summary>
@@ -35,7 +36,7 @@ public sealed class MatchMeter : EventableBehaviour
     // allocates nothing.
     private string?[] _matchedTexts = [];
     private string?[] _statusTexts = [];
-    private int _shownMatched = -1, _shownTargets = -1, _shownWrong = -1, _shownAllowed = -1;
+    private int _shownMatched = -1, _shownTargets = -1, _shownWrong = -1, _shownAllowed = -1, _shownOff = -1;
 
     /// <summary>Makes the meter with its update callback bound once.</summary>
     public MatchMeter() => _refresh = Refresh;
@@ -49,11 +50,14 @@ public sealed class MatchMeter : EventableBehaviour
     /// <summary>Detectors the rope touches that are not in the pattern.</summary>
     public int Wrong { get; private set; }
 
+    /// <summary>What the wrong touches weigh beyond one each: the extra weight of touched trunks that must stay clear.</summary>
+    public int ClearPenalty { get; private set; }
+
     /// <summary>Detectors that may differ and still win (the pattern check's variance, whole).</summary>
     public int Allowed { get; private set; }
 
-    /// <summary>Detectors that differ from the pattern: missing ones plus wrong ones.</summary>
-    public int Off => Targets - Matched + Wrong;
+    /// <summary>Detectors that differ from the pattern: missing ones plus wrong ones, as the pattern check counts them.</summary>
+    public int Off => Targets - Matched + Wrong + ClearPenalty;
 
     /// <summary>Within the allowed count: the pattern is matched.</summary>
     public bool IsMatched => Off <= Allowed;
@@ -87,7 +91,7 @@ public sealed class MatchMeter : EventableBehaviour
     public void Refresh()
     {
         bool wasAlmost = IsAlmost && Targets > 0, wasMatched = IsMatched && Targets > 0;
-        int matched = 0, targets = 0, wrong = 0;
+        int matched = 0, targets = 0, wrong = 0, penalty = 0;
         var detectors = m_Pattern?.Detectors;
         if (detectors is not null)
         {
@@ -102,6 +106,7 @@ public sealed class MatchMeter : EventableBehaviour
                 else if (d.IsDetected)
                 {
                     wrong++;
+                    penalty += d.WrongWeight - 1;
                 }
             }
         }
@@ -109,6 +114,7 @@ public sealed class MatchMeter : EventableBehaviour
         Matched = matched;
         Targets = targets;
         Wrong = wrong;
+        ClearPenalty = penalty;
         // The check wins at mismatches ≤ variance; mismatches are whole, so the floor is the same rule.
         Allowed = m_Pattern is null ? 0 : (int)MathF.Floor(Math.Max(0f, m_Pattern.WinVariance));
         Show();
@@ -139,11 +145,15 @@ public sealed class MatchMeter : EventableBehaviour
         }
 
         if (Wrong != _shownWrong && m_WrongText is not null) m_WrongText.Text = NumberText.Of(Wrong);
-        if (m_StatusText is not null && (Matched != _shownMatched || Targets != _shownTargets || Wrong != _shownWrong || Allowed != _shownAllowed))
+        if (m_StatusText is not null && (Matched != _shownMatched || Targets != _shownTargets || Wrong != _shownWrong || Allowed != _shownAllowed || Off != _shownOff))
         {
             if (Targets != _shownTargets || Allowed != _shownAllowed)
             {
-                _statusTexts = new string?[(m_Pattern?.Detectors.Count ?? 0) + 1];
+                // The most the check can count off: every detector differing, each wrong touch at its weight.
+                int most = 0;
+                var all = m_Pattern?.Detectors;
+                for (int i = 0; all is not null && i < all.Count; i++) most += all[i].ShouldBeDetected ? 1 : all[i].WrongWeight;
+                _statusTexts = new string?[most + 1];
                 for (int i = 0; i < _statusTexts.Length; i++) _statusTexts[i] = StatusText(i, Allowed);
             }
 
@@ -155,6 +165,7 @@ public sealed class MatchMeter : EventableBehaviour
         _shownTargets = Targets;
         _shownWrong = Wrong;
         _shownAllowed = Allowed;
+        _shownOff = Off;
     }
 
     // The off count and the allowed count side by side: the level is won when the first is at most the second.

@@ -62,7 +62,8 @@ public sealed class PinPatternSetter : Behaviour
     /// <summary>The detectors the check counts.</summary>
     public IReadOnlyList<SingleDetector> Detectors => m_DetectorsCache;
 
-    /// <summary>Detectors whose touched state differs from the target.</summary>
+    /// <summary>Detectors whose touched state differs from the target, a wrong touch counted by its detector's
+    /// <see cref="SingleDetector.WrongWeight"/>.</summary>
     public int Mismatches
     {
         get
@@ -71,7 +72,7 @@ public sealed class PinPatternSetter : Behaviour
             for (int i = 0; i < m_DetectorsCache.Count; i++)
             {
                 var d = m_DetectorsCache[i];
-                if (d.ShouldBeDetected != d.IsDetected) n++;
+                if (d.ShouldBeDetected != d.IsDetected) n += d.IsDetected ? d.WrongWeight : 1;
             }
 
             return n;

@@ -20,6 +20,7 @@ public sealed class SingleDetector : EventableBehaviour
     [Stored] private AssetEvent? m_OnRopeStartUpdate;
     [Stored] private Color m_DetectorColor = NormalColour;
     [Stored] private bool m_IsInitialized;
+    [Stored] private int m_WrongWeight = 1;
 
     private readonly Action _toNormal;
 
@@ -31,6 +32,14 @@ public sealed class SingleDetector : EventableBehaviour
     {
         get => m_ShouldBeDetected;
         set => m_ShouldBeDetected = value;
+    }
+
+    /// <summary>How many detectors off a touch of this detector counts when it is not in the pattern (designer data): 1,
+    /// or more for a trunk that must stay clear, which then counts past the pattern's variance on its own.</summary>
+    public int WrongWeight
+    {
+        get => Math.Max(1, m_WrongWeight);
+        set => m_WrongWeight = Math.Max(1, value);
     }
 
     /// <summary>The rope touched it in the last evaluation.</summary>

@@ -25,6 +25,10 @@ public sealed class TrunkMarks : Behaviour
     /// <summary>Whether the rope touches a detector of this trunk that is not in the pattern.</summary>
     public bool IsWrong { get; private set; }
 
+    /// <summary>How many detectors off this trunk's wrong touch counts: 0 when it is not wrong, 1 for an ordinary trunk,
+    /// more for a trunk that must stay clear (its barred ring is always in view, the cross over it when touched).</summary>
+    public int WrongCount { get; private set; }
+
     /// <summary>Whether a target detector of this trunk is untouched.</summary>
     public bool IsMissing { get; private set; }
 
@@ -48,15 +52,22 @@ public sealed class TrunkMarks : Behaviour
     public void Show()
     {
         bool wrong = false, missing = false;
+        int count = 0;
         for (int i = 0; i < m_Detectors.Count; i++)
         {
             var d = m_Detectors[i];
             if (d is null) continue;
-            wrong |= d.IsDetected && !d.ShouldBeDetected;
+            if (d.IsDetected && !d.ShouldBeDetected)
+            {
+                wrong = true;
+                count += d.WrongWeight;
+            }
+
             missing |= d.ShouldBeDetected && !d.IsDetected;
         }
 
         IsWrong = wrong;
+        WrongCount = count;
         IsMissing = missing;
         if (m_WrongMark is not null && m_WrongMark.ActiveSelf != wrong) m_WrongMark.SetActive(wrong);
         if (m_MissingMark is not null && m_MissingMark.ActiveSelf != missing) m_MissingMark.SetActive(missing);

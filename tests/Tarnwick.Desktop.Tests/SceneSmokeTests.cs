@@ -92,7 +92,8 @@ public sealed class SceneSmokeTests : IDisposable
 
         var (shot, report) = RunWithReport("Level1", 360, "--input", input);
 
-        Assert.True(shot.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
+        // Left of the hint and pause buttons, which stand in the strip below the board.
+        Assert.True(shot.Share(200, 735, 360, 860, IsGrass) > 0.8, "no green ground below the trunks");
         Assert.True(shot.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
         Assert.True(shot.Share(319, 675, 355, 710, IsCapRed) > 0.5, "the dragged mushroom did not arrive where the pointer left it");
         Assert.True(shot.Share(382, 582, 412, 612, IsCapRed) < 0.05, "the dragged mushroom stayed at its start");
@@ -123,7 +124,7 @@ public sealed class SceneSmokeTests : IDisposable
         Assert.True(afterSmoothing < before * 0.85, $"hard colour steps: {afterSmoothing} smoothed against {before} with one sample");
         Assert.True(afterSamples < before * 0.85, $"hard colour steps: {afterSamples} with four samples against {before} with one");
         // Smoothing must not wash out what it does not touch: the grass and the timer digits stay.
-        Assert.True(smoothed.Share(300, 730, 540, 860, IsGrass) > 0.8, "no green ground below the trunks");
+        Assert.True(smoothed.Share(200, 735, 360, 860, IsGrass) > 0.8, "no green ground below the trunks");
         Assert.True(smoothed.Share(85, 35, 145, 80, IsTimerInk) > 0.1, "the timer digits are missing");
     }
 

@@ -21,6 +21,7 @@ public sealed class AssemblyLayeringTests
         ["tools/ArtGen/ArtGen.csproj"] = (["Tarnwick"], []),
         ["tools/SoundGen/SoundGen.csproj"] = (["Tarnwick"], []),
         ["tools/LevelBuilder/LevelBuilder.csproj"] = (["Tarnwick"], []),
+        ["tools/LevelGen/LevelGen.csproj"] = (["LevelBuilder"], []),
         ["tools/ContentCheck/ContentCheck.csproj"] = (["Tarnwick", "Tarnwick.Editor"], []),
         ["tools/EventFamilies/EventFamilies.csproj"] = ([], []),
         ["bench/Velmor.Benchmarks/Velmor.Benchmarks.csproj"] = (["Tarnwick"], ["BenchmarkDotNet", "System.Reactive", "R3"]),

@@ -8,6 +8,20 @@ internal static class Palette
     public static readonly Vector4 GrassLight = Hex(0x8FD86E);
     public static readonly Vector4 Grass = Hex(0x62BC55);
     public static readonly Vector4 GrassDark = Hex(0x3F8F45);
+
+    // Trunks that must stay clear: slate blue, far from the gold of the pattern and the red of a wrong touch.
+    public static readonly Vector4 ClearLight = Hex(0x8FA6E0);
+    public static readonly Vector4 ClearDark = Hex(0x26345E);
+
+    // The second chapter's late-summer meadow: olive grass gone dry, dark enough that lit trunks still stand out.
+    public static readonly Vector4 MeadowLight = Hex(0xA8BE6A);
+    public static readonly Vector4 Meadow = Hex(0x7E9A48);
+    public static readonly Vector4 MeadowDark = Hex(0x587232);
+
+    // The third chapter's evening wood: deep, blue-green moss.
+    public static readonly Vector4 MossLight = Hex(0x7CC7A6);
+    public static readonly Vector4 Moss = Hex(0x3F9482);
+    public static readonly Vector4 MossDark = Hex(0x28625E);
     public static readonly Vector4 Bark = Hex(0x8E5B3A);
     public static readonly Vector4 BarkDark = Hex(0x5C3822);
     public static readonly Vector4 BarkLight = Hex(0xB9845A);

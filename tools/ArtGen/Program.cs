@@ -39,6 +39,8 @@ void Write(string folder, string name, Canvas canvas)
 
 var noise = new Noise(0x7A2Bu);
 Write("textures", "ground", Textures.Ground(noise));
+Write("textures", "ground_chapter2", Textures.Ground(noise, 2));
+Write("textures", "ground_chapter3", Textures.Ground(noise, 3));
 Write("textures", "bark", Textures.Bark(noise));
 Write("textures", "trunk_top", Textures.TrunkTop(noise));
 Write("textures", "rope", Textures.Rope());
@@ -65,6 +67,7 @@ Write("sprites", "cloud", Sprites.Cloud());
 Write("sprites", "butterfly", Sprites.Butterfly());
 Write("sprites", "mark_wrong", Sprites.WrongMark());
 Write("sprites", "mark_missing", Sprites.MissingMark());
+Write("sprites", "mark_clear", Sprites.ClearMark());
 foreach (var (name, canvas) in Icons.All()) Write("sprites", name, canvas);
 Write("sprites", "title", Title.Draw(fontPath, "Tarnwick"));
 

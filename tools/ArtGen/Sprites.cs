@@ -53,6 +53,20 @@ internal static class Sprites
         return c;
     }
 
+    /// <summary>The mark of a trunk that must stay clear: a slate-blue ring crossed by one bar from lower left to upper
+    /// right, a shape of its own beside the red cross and the gold ring.</summary>
+    public static Canvas ClearMark()
+    {
+        var c = new Canvas(128, 128);
+        var centre = new Vector2(64, 64);
+        float Ring(Vector2 p) => MathF.Abs(Vector2.Distance(p, centre) - 48f);
+        float Sign(Vector2 p) => Sdf.Union(Ring(p), Sdf.Segment(p, new Vector2(30, 98), new Vector2(98, 30), 0f));
+        c.Fill(p => Sign(p) - 12f, White);
+        c.Fill(p => Sign(p) - 8f, ClearDark);
+        c.Fill(p => Sign(p) - 5f, ClearLight);
+        return c;
+    }
+
     /// <summary>The missing-target mark laid on a trunk: a dashed gold ring at the rim with a dark edge, so a trunk
     /// still to be touched reads as an outline where a lit one is solid gold.</summary>
     public static Canvas MissingMark()

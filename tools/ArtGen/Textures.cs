@@ -6,16 +6,24 @@ namespace Tarnwick.Tools.ArtGen;
 /// <summary>Tiling textures for the 3D garden: ground, bark, wood rings, rope stripes and the mushroom.</summary>
 internal static class Textures
 {
-    public static Canvas Ground(Noise noise)
+    /// <summary>The ground of <paramref name="chapter"/>: the first chapter's garden grass, the second's dry olive meadow,
+    /// the third's evening moss.</summary>
+    public static Canvas Ground(Noise noise, int chapter = 1)
     {
+        var (light, mid, dark) = chapter switch
+        {
+            2 => (MeadowLight, Meadow, MeadowDark),
+            3 => (MossLight, Moss, MossDark),
+            _ => (Palette.GrassLight, Palette.Grass, Palette.GrassDark),
+        };
         const int size = 256;
         var c = new Canvas(size, size);
         c.Paint(p =>
         {
             float n = noise.Fractal(p.X / 32f, p.Y / 32f, size / 32, size / 32, 4);
             float fine = noise.Value(p.X / 4f, p.Y / 4f, size / 4, size / 4);
-            var colour = Mix(Grass, GrassLight, (n * 1.4f) - 0.2f);
-            return Mix(colour, GrassDark, MathF.Max(0f, fine - 0.75f) * 1.6f);
+            var colour = Mix(mid, light, (n * 1.4f) - 0.2f);
+            return Mix(colour, dark, MathF.Max(0f, fine - 0.75f) * 1.6f);
         });
 
         // Short grass blades, wrapped at the edges so the texture still tiles.
@@ -24,7 +32,7 @@ internal static class Textures
         {
             var root = new Vector2(rng.Hash(i, 1) * size, rng.Hash(i, 2) * size);
             var tip = root + new Vector2((rng.Hash(i, 3) - 0.5f) * 6f, -4f - (rng.Hash(i, 4) * 6f));
-            var colour = rng.Hash(i, 5) > 0.5f ? WithAlpha(GrassDark, 0.55f) : WithAlpha(GrassLight, 0.7f);
+            var colour = rng.Hash(i, 5) > 0.5f ? WithAlpha(dark, 0.55f) : WithAlpha(light, 0.7f);
             foreach (var shift in Wraps(size))
             {
                 var a = root + shift;

@@ -23,14 +23,15 @@ internal sealed class LevelOverlays(Parts p, SharedAssets assets, LevelDescripti
     /// <summary>Where a pause page rests while hidden (above the screen), and slides back to on resume.</summary>
     private static readonly Vector2 s_offScreen = new(0f, 2400f);
 
-    public void Add(SceneObject canvas, SceneObject topBar, SceneObject systems, LevelController controller, IReadOnlyList<SceneObject> pins, IReadOnlyList<MeshRenderer> caps, MeshRenderer rope)
+    public void Add(SceneObject canvas, SceneObject levelScreen, SceneObject systems, LevelController controller, IReadOnlyList<SceneObject> pins, IReadOnlyList<MeshRenderer> caps, MeshRenderer rope)
     {
         canvas.AddComponent<ClickSounds>();
 
-        // The pause button hangs under the top bar's right end, the hint button beside it.
-        var pause = p.Button(topBar, "Pause", "sprites/button_blue.png", "sprites/icon_pause.png", "", new Vector2(1f, 0f), new Vector2(-75f, -95f), new Vector2(130f, 130f));
+        // The pause button stands above the restart button, the hint button beside it: in the strip between the board's
+        // near edge and the bottom row, the one place no level's pins reach and no bar or count lies.
+        var pause = p.Button(levelScreen, "Pause", "sprites/button_blue.png", "sprites/icon_pause.png", "", new Vector2(1f, 0f), new Vector2(-120f, 300f), new Vector2(130f, 130f));
         pause.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.Pause);
-        var hint = p.Button(topBar, "Hint", "sprites/button_orange.png", "sprites/icon_hint.png", "", new Vector2(1f, 0f), new Vector2(-225f, -95f), new Vector2(130f, 130f));
+        var hint = p.Button(levelScreen, "Hint", "sprites/button_orange.png", "sprites/icon_hint.png", "", new Vector2(1f, 0f), new Vector2(-270f, 300f), new Vector2(130f, 130f));
         hint.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.Hint);
         var count = p.Rect("Count", hint.SceneObject, new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(-14f, 18f), new Vector2(56f, 56f));
         p.Image(count, "sprites/badge.png");

@@ -24,8 +24,11 @@ namespace Tarnwick.Tools.LevelBuilder;
 /// view during the count-down, the chapter's lighting, pooled butterflies over the garden, the earned stars flying to
 /// the star counter, the Next button appearing a moment after the win, and (when the description has one) a
 /// tutorial hint shown on the level's first play only.</summary>
-internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDescription level, string patternPicture)
+internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDescription level, string patternPicture, int dailyPool = 0)
 {
+    /// <summary>The scene name prefix of the daily puzzle's levels (<c>Daily1</c> and on).</summary>
+    public const string DailyPrefix = "Daily";
+
     /// <summary>The layer of detector objects (kept out of pointer routing).</summary>
     public const int DetectorLayer = 8;
 
@@ -38,6 +41,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
 
     /// <summary>The trunk tops' radius as a share of the grid spacing.</summary>
     public const float TrunkRadiusShare = 0.43f;
+
+    /// <summary>How far from the middle a pin may be pulled towards the board's far (top) edge, world units: the far
+    /// corners of a board narrower than the screen lie under the star total, so a pin stops short of them.</summary>
+    public const float FarEdge = 2.88f;
 
     /// <summary>Seconds of the camera's move from the overview to the play view (the count-down lasts 3).</summary>
     public const float CameraBlendSeconds = 2.4f;
@@ -53,16 +60,23 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
 
     private static readonly Color WrongRed = new(0.86f, 0.16f, 0.12f, 1f);
 
+    private static readonly Color StoneCap = new(0.62f, 0.66f, 0.72f, 1f);
+
+    private static readonly Color ClearBark = new(0.42f, 0.5f, 0.68f, 1f);
+
+    private static readonly Color ClearTop = new(0.66f, 0.74f, 0.9f, 1f);
+
     private readonly Parts _p = new(engine);
     private MatchMeter? _meter;
     private SceneObject? _next;
     private SceneObject? _hint;
-    private SceneObject? _topBar;
+    private SceneObject? _levelScreen;
     private readonly List<MeshRenderer> _caps = new();
 
     public List<SceneObject> Build()
     {
         var roots = new List<SceneObject>();
+        if (dailyPool > 0) roots.Add(Daily(assets, dailyPool, assets.LevelWon));
         var camera = Camera();
         roots.Add(camera);
         var views = CameraViews(camera);
@@ -91,7 +105,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         views.Root.AddComponent<EnableeEventRegisteror>().Registers = [new RegisterData(views.PlayView, 0, controller, 0)];
         WinReveal(systems, controller);
         if (level.Hint is not null) Tutorial(systems, controller);
-        new LevelOverlays(_p, assets, level).Add(roots.Single(r => r.Name == "Level UI"), _topBar!, systems, controller, pins.Select(p => p.Root).ToList(), _caps, rope.GetComponent<MeshRenderer>()!);
+        new LevelOverlays(_p, assets, level).Add(roots.Single(r => r.Name == "Level UI"), _levelScreen!, systems, controller, pins.Select(p => p.Root).ToList(), _caps, rope.GetComponent<MeshRenderer>()!);
         return roots;
     }
 
@@ -214,7 +228,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private SceneObject Ground()
     {
         var so = _p.Obj("Ground", scale: new Vector3(1.2f, 1f, 1.7f));
-        _p.Mesh(so, PrimitiveKind.Plane, new Color(0.72f, 0.95f, 0.62f, 1f), "textures/ground.png", new Vector2(5f, 7f), shadows: false);
+        // Each chapter has its own ground: the first's garden grass, then a dry olive meadow and an evening moss.
+        bool own = level.Chapter is 2 or 3;
+        string ground = own ? $"textures/ground_chapter{level.Chapter}.png" : "textures/ground.png";
+        _p.Mesh(so, PrimitiveKind.Plane, own ? new Color(0.92f, 0.95f, 0.88f, 1f) : new Color(0.72f, 0.95f, 0.62f, 1f), ground, new Vector2(5f, 7f), shadows: false);
         // The rope lies on the trunk tops: an invisible solid plane at their height.
         var table = _p.Obj("Rope Table", position: new Vector3(0f, TableHeight, 0f));
         table.Transform.SetParent(so.Transform, worldPositionStays: true);
@@ -237,12 +254,15 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         {
             for (int col = 0; col < level.Columns; col++)
             {
+                if (level.IsHole(col, row)) continue;
+
                 // Centred on the rope's height over the table, tall enough for a rope lifted by a pulled pin.
                 var d = _p.Obj($"Detector {col},{row}", detectorsRoot, new Vector3(level.X(col), TableHeight + RopeRadius, level.Z(row)));
                 d.Layer = DetectorLayer;
                 d.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Capsule).Set("m_Solid", false).Set("m_Size", new Vector3(radius, (2f * radius) + 0.5f, 0f));
                 var detector = d.AddComponent<SingleDetector>();
                 detector.Set("m_ShouldBeDetected", level.IsTarget(col, row)).Set("m_OnRopeStartUpdate", assets.RopeUpdateStarted);
+                if (level.IsClear(col, row)) detector.Set("m_WrongWeight", level.ClearWeight);
                 Trunk(trunksRoot, col, row, detector);
             }
         }
@@ -257,7 +277,9 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var stump = _p.Obj("Stump", trunk, new Vector3(0f, TableHeight * 0.5f, 0f), new Vector3(diameter, TableHeight * 0.5f, diameter));
         float turn = ((col * 37) + (row * 61)) % 360;
         stump.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, turn, 0f));
-        var bark = new Color(0.82f, 0.62f, 0.44f, 1f);
+        // A trunk that must stay clear is slate blue, with a barred ring on its top that stays in view (see below).
+        bool clear = level.IsClear(col, row);
+        var bark = clear ? ClearBark : new Color(0.82f, 0.62f, 0.44f, 1f);
         // An open tube: the ground hides its foot and the ring disc its top, and a hundred caps drawn only to be
         // covered cost the software renderer a quarter of the level's vertices.
         _p.Mesh(stump, PrimitiveKind.Tube, bark, "textures/bark.png", new Vector2(3f, 1f), own: true).Set("m_Goldness", 0f);
@@ -266,7 +288,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         // back square to the grid whatever the bark's turn, and maps the ring picture onto the round top.
         var top = _p.Obj("Top", stump, new Vector3(0f, 1.001f + (0.002f / (TableHeight * 0.5f)), 0f), Vector3.One);
         top.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, -turn, 0f));
-        _p.Mesh(top, PrimitiveKind.Disc, new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
+        _p.Mesh(top, PrimitiveKind.Disc, clear ? ClearTop : new Color(0.95f, 0.8f, 0.6f, 1f), "textures/trunk_top.png", shadows: false, own: true).Set("m_Goldness", 0f);
         var tone = _p.Sound(trunk, "sounds/trunk_tone.wav", 0.7f);
         trunk.AddComponent<SingleTrunkManager>()
             .Set("m_ShouldHighlight", true)
@@ -282,6 +304,13 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var wrong = _p.Obj("Wrong Mark", trunk, new Vector3(0f, TableHeight + 0.012f, 0f), new Vector3(markScale, 1f, markScale));
         _p.Mesh(wrong, PrimitiveKind.Plane, Color.White, "sprites/mark_wrong.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
         wrong.SetActive(false);
+        if (clear)
+        {
+            // Under the wrong mark, so a touch still shows the red cross over it.
+            var keep = _p.Obj("Clear Mark", trunk, new Vector3(0f, TableHeight + 0.008f, 0f), new Vector3(markScale, 1f, markScale));
+            _p.Mesh(keep, PrimitiveKind.Plane, Color.White, "sprites/mark_clear.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
+        }
+
         var missing = _p.Obj("Missing Mark", trunk, new Vector3(0f, TableHeight + 0.01f, 0f), new Vector3(markScale, 1f, markScale));
         _p.Mesh(missing, PrimitiveKind.Plane, Color.White, "sprites/mark_missing.png", shadows: false).Set("m_Shader", ShaderKind.Transparent);
         missing.SetActive(detector.ShouldBeDetected);
@@ -304,10 +333,16 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             var body = root.AddComponent<Rigidbody>();
             body.BodyType = BodyType.Kinematic;
             body.UseGravity = false;
-            var press = root.AddComponent<CapsuleCollider>();
-            press.Radius = 0.32f;
-            press.Height = 1.2f;
-            press.Center = new Vector3(0f, 0.45f, 0f);
+            bool fixedPin = level.Pins[i].Fixed;
+            if (!fixedPin)
+            {
+                // What the pointer presses; a fixed pin has none, so it cannot be picked up.
+                var press = root.AddComponent<CapsuleCollider>();
+                press.Radius = 0.32f;
+                press.Height = 1.2f;
+                press.Center = new Vector3(0f, 0.45f, 0f);
+            }
+
             root.AddComponent<RopeCollider>().Set("m_Kind", RopeColliderKind.Capsule).Set("m_Solid", true).Set("m_Moving", true)
                 .Set("m_Size", new Vector3(0.09f, 0.7f, 0f)).Set("m_Center", new Vector3(0f, 0.3f, 0f));
 
@@ -318,9 +353,19 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
             animator.Controller = assets.Mushroom;
             var stem = _p.Obj("Stem", bodyT, new Vector3(0f, 0.2f, 0f), new Vector3(0.2f, 0.2f, 0.2f));
             _p.Mesh(stem, PrimitiveKind.Cylinder, new Color(1f, 0.97f, 0.9f, 1f), "textures/mushroom_stem.png");
-            var cap = _p.Obj("Cap", bodyT, new Vector3(0f, 0.44f, 0f), new Vector3(0.56f, 0.32f, 0.56f));
-            _p.Mesh(cap, PrimitiveKind.Sphere, SharedAssets.CapColours[0], "textures/mushroom_cap.png");
-            _caps.Add(cap.GetComponent<MeshRenderer>()!);
+            var cap = _p.Obj("Cap", bodyT, new Vector3(0f, 0.44f, 0f), fixedPin ? new Vector3(0.6f, 0.22f, 0.6f) : new Vector3(0.56f, 0.32f, 0.56f));
+            _p.Mesh(cap, PrimitiveKind.Sphere, fixedPin ? StoneCap : SharedAssets.CapColours[0], fixedPin ? null : "textures/mushroom_cap.png");
+            // The shop's skins recolour the pins a player moves; a fixed pin keeps its stone.
+            if (!fixedPin) _caps.Add(cap.GetComponent<MeshRenderer>()!);
+            if (fixedPin)
+            {
+                // A fixed pin is a flat stone-grey cap with an iron stake through it, told from the red pins by shape
+                // as well as colour.
+                var stake = _p.Obj("Stake", bodyT, new Vector3(0f, 0.6f, 0f), new Vector3(0.07f, 0.2f, 0.07f));
+                _p.Mesh(stake, PrimitiveKind.Cylinder, new Color(0.22f, 0.22f, 0.26f, 1f), null);
+                var head = _p.Obj("Stake Head", bodyT, new Vector3(0f, 0.8f, 0f), new Vector3(0.16f, 0.04f, 0.16f));
+                _p.Mesh(head, PrimitiveKind.Cylinder, new Color(0.22f, 0.22f, 0.26f, 1f), null);
+            }
 
             var midAir = Burst(root, "Mid Air", new Vector4(1f, 1f, 0.85f, 0.9f), 0.9f, 12, 0.1f, looping: true);
             var getUp = Burst(root, "Get Up", new Vector4(0.55f, 0.38f, 0.22f, 1f), 2.2f, 18, 0.09f, looping: false);
@@ -338,6 +383,12 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 .Set("m_GetUpParticle", getUp)
                 .Set("m_FallParticle", fall);
 
+            if (fixedPin)
+            {
+                pins.Add(new Pin(root, ropePoint));
+                continue;
+            }
+
             var stretch = _p.Obj("Stretch Sound", root).AddComponent<Velmor.Engine.Audio.AudioSource>();
             stretch.Volume = 0.6f;
             root.AddComponent<AttachPoint>()
@@ -349,12 +400,36 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
                 .Set("m_StretchAudioSource", stretch)
                 .Set("m_WinEvent", assets.LevelWon)
                 .Set("m_ClampToArea", true)
-                .Set("m_AreaMin", new Vector2(-board.HalfWidth, -board.HalfDepth))
+                .Set("m_AreaMin", new Vector2(-board.HalfWidth, -MathF.Min(board.HalfDepth, FarEdge)))
                 .Set("m_AreaMax", new Vector2(board.HalfWidth, board.HalfDepth));
             pins.Add(new Pin(root, ropePoint));
         }
 
         return pins;
+    }
+
+    /// <summary>The daily puzzle: the scene prefix and size of its pool, its stored streak, last won day and best stars,
+    /// and the win event it records (the menu's Daily button holds the same component, without the event).</summary>
+    private SceneObject Daily(SharedAssets assets, int pool, AssetEvent win)
+    {
+        var so = _p.Obj("Daily Puzzle");
+        so.AddComponent<DailyPuzzle>().Set("m_ScenePrefix", DailyPrefix).Set("m_PoolSize", pool).Set("m_Streak", assets.DailyStreak)
+            .Set("m_LastWonDay", assets.DailyLastWonDay).Set("m_BestStars", assets.DailyBestStars).Set("m_OnWinEvent", win);
+        return so;
+    }
+
+    /// <summary>Makes a button press <paramref name="action"/>: in a level of the level list through the controller (a
+    /// restart reported first); in a daily level a restart plays the day's level again and Next goes back to the menu.</summary>
+    private void Press(Button button, LevelButtonAction action)
+    {
+        if (dailyPool > 0)
+        {
+            button.SceneObject.AddComponent<DailyButton>().Set("m_ToMenu", action == LevelButtonAction.LoadNextLevel);
+            return;
+        }
+
+        if (action == LevelButtonAction.RestartLevel) ReportRestart(button);
+        button.SceneObject.AddComponent<LevelButton>().Set("m_Action", action);
     }
 
     /// <summary>Wires a restart button to report the restart of this level (its number in the level list) to the
@@ -461,10 +536,10 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
 
         // In-level screen: top bar with timer, star total, progress bar and the target picture.
         var levelScreen = _p.Stretch("Level Screen", canvas);
+        _levelScreen = levelScreen;
         levelScreen.AddComponent<SceneObjectLink>().Set("m_Object", levelScreen).Set("m_Asset", assets.Scenes["LevelCanvas"]);
         var top = _p.Rect("Top Bar", levelScreen, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -20f), new Vector2(-40f, 250f), new Vector2(0.5f, 1f));
         _p.Image(top, "sprites/panel.png");
-        _topBar = top;
         _p.Image(_p.Rect("Clock", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(95f, 30f), new Vector2(100f, 100f)), "sprites/icon_clock.png");
         var timer = _p.Rect("Timer", top, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(250f, 30f), new Vector2(200f, 110f));
         var timerText = _p.Text(timer, level.Time.ToString(System.Globalization.CultureInfo.InvariantCulture), 84f, Parts.Brown, UIAlignment.MiddleLeft);
@@ -476,9 +551,8 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         PatternCard(top);
         _meter = Meter(top);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
-        ReportRestart(restart);
-        restart.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
-        var hint = _p.Rect("Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
+        Press(restart, LevelButtonAction.RestartLevel);
+        var hint = _p.Rect("Prompt", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
         _p.Image(hint, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
         var hintText = _p.Text(_p.Stretch("Text", hint), "Drag the mushrooms to match the <color=#ffd34d>pattern</color>!", 38f, Color.White);
         hint.AddComponent<BlinkImage>().Set("m_BlinkingText", hintText).Set("m_FadeValue", 0.55f).Set("m_FadeDuration", 0.5f).Set("m_FadeDelay", 2f);
@@ -541,7 +615,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         winBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", winBar.Slider).Set("m_Asset", assets.Sliders["WinProgressSlider"]);
         winBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["WinProgressFill"]);
         var next = _p.Button(winCard, "Next", "sprites/button_green.png", "sprites/icon_next.png", "Next", new Vector2(0.5f, 0f), new Vector2(0f, 170f), new Vector2(520f, 170f));
-        next.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.LoadNextLevel);
+        Press(next, LevelButtonAction.LoadNextLevel);
         next.SceneObject.SetActive(false);
         _next = next.SceneObject;
 
@@ -558,8 +632,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         loseBar.Slider.SceneObject.AddComponent<SliderLink>().Set("m_Slider", loseBar.Slider).Set("m_Asset", assets.Sliders["LoseProgressSlider"]);
         loseBar.Fill.AddComponent<TransformLink>().Set("m_Asset", assets.Transforms["LoseProgressFill"]);
         var again = _p.Button(loseCard, "Restart", "sprites/button_orange.png", "sprites/icon_restart.png", "Restart", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(520f, 170f));
-        ReportRestart(again);
-        again.SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
+        Press(again, LevelButtonAction.RestartLevel);
 
         // The star total stays in view above every screen, so the win screen's stars can be seen adding up.
         var starBox = _p.Rect("Stars", canvas, new Vector2(0f, 1f), new Vector2(0f, 1f), new Vector2(150f, -320f), new Vector2(230f, 100f));

@@ -4,7 +4,7 @@ namespace Tarnwick.Tools.LevelBuilder;
 
 /// <summary>Draws a level's target picture: the board's trunks seen from above in the board's own layout (row 0, the
 /// far edge, on top), one disc per trunk, the pattern's trunks large and gold with a dark rim, the others small and
-/// pale. The board counts one unit per trunk, so the picture shows exactly the units the check counts.</summary>
+/// pale, a trunk that must stay clear as a barred slate-blue ring; a hole of the board is left empty. The board counts one unit per trunk, so the picture shows exactly the units the check counts.</summary>
 internal static class PatternPicture
 {
     public const int Size = 256;
@@ -18,11 +18,20 @@ internal static class PatternPicture
         {
             for (int col = 0; col < level.Columns; col++)
             {
+                // A hole has no trunk on the board, so none in the picture either.
+                if (level.IsHole(col, row)) continue;
                 float cx = ox + ((col + 0.5f) * cell), cy = oy + ((row + 0.5f) * cell);
                 if (level.IsTarget(col, row))
                 {
                     Disc(px, cx, cy, cell * 0.47f, (150, 86, 20), 255);
                     Disc(px, cx, cy, cell * 0.38f, (255, 196, 40), 255);
+                }
+                else if (level.IsClear(col, row))
+                {
+                    // A trunk that must stay clear: a slate-blue ring with a bar, as on the board.
+                    Disc(px, cx, cy, cell * 0.44f, (40, 52, 92), 255);
+                    Disc(px, cx, cy, cell * 0.34f, (130, 150, 205), 255);
+                    Bar(px, cx, cy, cell * 0.34f, cell * 0.09f, (40, 52, 92));
                 }
                 else
                 {
@@ -32,6 +41,17 @@ internal static class PatternPicture
         }
 
         return PngEncoder.Encode(Size, Size, px);
+    }
+
+    // A bar across a disc, from lower left to upper right.
+    private static void Bar(byte[] px, float cx, float cy, float half, float thickness, (int R, int G, int B) colour)
+    {
+        int steps = (int)(half * 4);
+        for (int i = -steps; i <= steps; i++)
+        {
+            float t = i / (float)steps * half * 0.7071f;
+            Disc(px, cx + t, cy - t, thickness, colour, 255);
+        }
     }
 
     private static void Disc(byte[] px, float cx, float cy, float radius, (int R, int G, int B) colour, int alpha)

@@ -1,5 +1,6 @@
 // LevelBuilder: turns compact level descriptions into the game's scenes.
-// Reads: <content>/levels/*.level.json (and any level files named on the command line).
+// Reads: <content>/levels/*.level.json (and any level files named on the command line), and the daily puzzle's
+//        <content>/daily/Daily<n>.level.json (built as scenes of their own, at the end of the build list and outside the level list).
 // Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
 // With --record-targets it first plays each level's stored solution headlessly and stores the trunks the rope
@@ -8,12 +9,11 @@
 // With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
 // for the host's --input option.
 // Every level in <content>/levels is built; level files named on the command line limit the recording and the
-// scripts to those levels.
+// scripts to those levels. The daily levels are recorded and scripted the same way (their scripts beside them in
+// <content>/daily): all of them when no file is named, else those named.
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
-using Velmor.Engine;
-using Velmor.Engine.Data;
 
 var positional = new List<string>();
 bool record = false;
@@ -37,8 +37,11 @@ if (!Directory.Exists(content))
 // Every description in the levels folder is built, so the build list and the level list always hold them all; files
 // named on the command line (they may lie elsewhere) narrow only what is recorded and scripted.
 // Levels play in the order of their file names, numbers counted as numbers: Level2 before Level10.
+// A named file in the daily folder is a daily level: recorded, but never added to the level list.
+string dailyFolder = Path.GetFullPath(Path.Combine(content, "daily"));
+bool InDailyFolder(string file) => string.Equals(Path.GetDirectoryName(file), dailyFolder, StringComparison.Ordinal);
 var named = positional.Where(p => p.EndsWith(".level.json", StringComparison.Ordinal)).Select(Path.GetFullPath).ToHashSet(StringComparer.Ordinal);
-var files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Select(Path.GetFullPath).Union(named, StringComparer.Ordinal)
+var files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Select(Path.GetFullPath).Union(named.Where(f => !InDailyFolder(f)), StringComparer.Ordinal)
     .OrderBy(Path.GetFileName, LevelOrder.Instance).ToList();
 bool Selected(string file) => named.Count == 0 || named.Contains(file);
 
@@ -53,6 +56,28 @@ catch (Exception e) when (e is InvalidDataException or IOException)
     return 1;
 }
 
+// The daily puzzle's levels: Daily1 to DailyN in <content>/daily, checked like any level and built after them.
+List<(string File, LevelDescription Level)> dailyLevels;
+try
+{
+    var missing = named.Where(InDailyFolder).FirstOrDefault(f => !File.Exists(f));
+    if (missing is not null) throw new InvalidDataException($"{missing}: no such daily level");
+    dailyLevels = Directory.Exists(dailyFolder)
+        ? Directory.GetFiles(dailyFolder, "*.level.json").Select(Path.GetFullPath).OrderBy(Path.GetFileName, LevelOrder.Instance)
+            .Select(f => (f, LevelDescription.Read(f, targetsToCome: record && Selected(f)))).ToList()
+        : new();
+    for (int i = 0; i < dailyLevels.Count; i++)
+    {
+        string expected = LevelScene.DailyPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (dailyLevels[i].Level.Name != expected) throw new InvalidDataException($"{dailyLevels[i].File}: the daily levels are named {LevelScene.DailyPrefix}1 to {LevelScene.DailyPrefix}{dailyLevels.Count} in order; this one is \"{dailyLevels[i].Level.Name}\", expected \"{expected}\"");
+    }
+}
+catch (Exception e) when (e is InvalidDataException or IOException)
+{
+    Console.Error.WriteLine($"LevelBuilder: {e.Message}");
+    return 1;
+}
+
 var twice = levels.GroupBy(l => l.Level.Name, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1);
 if (twice is not null)
 {
@@ -60,7 +85,8 @@ if (twice is not null)
     return 1;
 }
 
-var chosen = levels.Where(l => Selected(l.File)).ToList();
+var daily = dailyLevels.ConvertAll(d => d.Level);
+var chosen = levels.Where(l => Selected(l.File)).Concat(dailyLevels.Where(d => Selected(d.File))).ToList();
 var recorded = chosen.ToDictionary(l => l.File, l => l.Level.Targets);
 
 // Recording plays each solution in a scene without targets: a scene built from the old targets could be won part
@@ -70,7 +96,7 @@ if (record)
     foreach (var (_, level) in chosen) level.Targets = new();
 }
 
-Write(content, levels.Select(l => l.Level).ToList());
+ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
 if (record)
 {
     var starts = new Dictionary<string, int>();
@@ -90,7 +116,7 @@ if (record)
         }
     }
 
-    Write(content, levels.Select(l => l.Level).ToList());
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
 
     // A level that wins only at some frame rates, or only with the drags exactly as stored, is not shippable.
     foreach (var (file, level) in chosen)
@@ -108,9 +134,10 @@ if (record)
 
 if (scripts)
 {
-    foreach (var (_, level) in chosen)
+    foreach (var (file, level) in chosen)
     {
-        Output.WriteAtomically(Path.Combine(content, "levels", level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
+        string folder = InDailyFolder(file) ? dailyFolder : Path.Combine(content, "levels");
+        Output.WriteAtomically(Path.Combine(folder, level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
     }
 }
 
@@ -123,40 +150,6 @@ int Refuse(string message)
 {
     Console.Error.WriteLine($"LevelBuilder: {message}");
     foreach (var (file, level) in chosen) level.Targets = recorded[file];
-    Write(content, levels.Select(l => l.Level).ToList());
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
     return 1;
-}
-
-static void Write(string content, List<LevelDescription> levels)
-{
-    using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
-    // Chapters in play order: each run of levels with the same chapter number is one chapter.
-    var lengths = new List<int>();
-    for (int i = 0; i < levels.Count; i++)
-    {
-        if (i == 0 || levels[i].Chapter != levels[i - 1].Chapter) lengths.Add(0);
-        lengths[^1]++;
-    }
-
-    var assets = new SharedAssets(levels.Select(l => l.Name).ToList(), lengths);
-    assets.Write(content);
-    Directory.CreateDirectory(Path.Combine(content, "scenes"));
-    var menu = new MenuScene(engine, assets);
-
-    // The builder lays out a starting menu only: once it exists, designers extend it by hand (pages, settings,
-    // shop), and building levels must never throw their work away.
-    string menuPath = Path.Combine(content, "scenes", "Menu.scene.json");
-    if (!File.Exists(menuPath)) Output.WriteAtomically(menuPath, DataWriter.WriteObjects(menu.Build()));
-    Directory.CreateDirectory(Path.Combine(content, "Resources", "Prefabs"));
-    Output.WriteAtomically(Path.Combine(content, "Resources", "Prefabs", "BrevoAnalytics.prefab.json"), DataWriter.WriteObjects([menu.AnalyticsTemplate()]));
-    foreach (var level in levels)
-    {
-        string picture = $"levels/{level.Name}.pattern.png";
-        Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
-        var scene = new LevelScene(engine, assets, level, picture);
-        Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
-    }
-
-    var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
-    Output.WriteAtomically(Path.Combine(content, "build.json"), Encoding.UTF8.GetBytes("{\"scenes\": [" + string.Join(", ", names) + "]}\n"));
 }

@@ -49,7 +49,7 @@ internal sealed class SharedAssets
     /// the first tint the plain cap picture.</summary>
     public static readonly Color[] CapColours = [new(1f, 0.42f, 0.36f, 1f), new(1f, 0.84f, 0.3f, 1f), new(0.72f, 0.58f, 1f, 1f), new(0.5f, 0.95f, 0.65f, 1f)];
 
-    public SharedAssets(IReadOnlyList<string> levelNames, IReadOnlyList<int> chapterLengths)
+    public SharedAssets(IReadOnlyList<string> levelNames, IReadOnlyList<int>? chapterLengths = null)
     {
         RopeUpdateStarted = Add(new AssetEvent(), "assets/events/RopeUpdateStarted");
         RopeUpdateCompleted = Add(new AssetEvent(), "assets/events/RopeUpdateCompleted");
@@ -58,11 +58,15 @@ internal sealed class SharedAssets
 
         Stars = Add(new IntResource(), "Resources/Dataplates/Stars");
         Stars.Key = new UniqueID("stars");
+        DailyStreak = Add(new IntResource { Key = new UniqueID("daily_streak") }, "Resources/Dataplates/DailyStreak");
+        DailyLastWonDay = Add(new IntResource { Key = new UniqueID("daily_last_won_day") }, "Resources/Dataplates/DailyLastWonDay");
+        DailyBestStars = Add(new IntResource { Key = new UniqueID("daily_best_stars") }, "Resources/Dataplates/DailyBestStars");
         Levels = Add(new LevelList(), "Resources/Dataplates/Levels");
         Levels.Key = new UniqueID("level");
         Levels.levelNames.AddRange(levelNames);
         Levels.sceneNames.AddRange(levelNames);
-        Levels.Set("m_ChapterLengths", chapterLengths.ToArray());
+        // The level map shows one chapter at a time: its levels' count from here.
+        if (chapterLengths is { Count: > 0 }) Levels.Set("m_ChapterLengths", chapterLengths.ToArray());
 
         // The player's record and choices, kept apart from the level list's position (see the level map).
         BestStars = Add(new LevelStarsResource(), "Resources/Dataplates/LevelStars");
@@ -124,6 +128,15 @@ internal sealed class SharedAssets
     public AssetEvent LevelWon { get; }
     public AssetEvent ShowPinPattern { get; }
     public IntResource Stars { get; }
+
+    /// <summary>The daily puzzle's stored streak of days won one after another (key <c>daily_streak</c>).</summary>
+    public IntResource DailyStreak { get; }
+
+    /// <summary>The day number of the last daily puzzle won (key <c>daily_last_won_day</c>).</summary>
+    public IntResource DailyLastWonDay { get; }
+
+    /// <summary>The best stars of the last day's daily puzzle won (key <c>daily_best_stars</c>).</summary>
+    public IntResource DailyBestStars { get; }
     public LevelList Levels { get; }
     public LevelStarsResource BestStars { get; }
     public IntResource FurthestLevel { get; }

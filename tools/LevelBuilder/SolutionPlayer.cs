@@ -103,10 +103,11 @@ internal static class SolutionPlayer
 
         engine.RunFor(end + 2.0, Frame);
         var detectors = engine.Find("Detectors")!.GetComponentsInChildren<SingleDetector>();
+        var cells = level.Cells();
         var touched = new List<int[]>();
         for (int i = 0; i < detectors.Count; i++)
         {
-            if (detectors[i].IsDetected) touched.Add([i % level.Columns, i / level.Columns]);
+            if (detectors[i].IsDetected) touched.Add(cells[i]);
         }
 
         return touched;

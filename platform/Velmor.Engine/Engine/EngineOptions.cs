@@ -17,4 +17,7 @@ public sealed class EngineOptions
 
     /// <summary>Lowest level written to the console sink.</summary>
     public LogLevel ConsoleLogLevel { get; init; } = LogLevel.Warning;
+
+    /// <summary>The wall clock the game reads the date from (<see cref="GameEngine.Clock"/>); tests set a fixed one.</summary>
+    public TimeProvider Clock { get; init; } = TimeProvider.System;
 }

@@ -43,6 +43,9 @@ public sealed partial class GameEngine : IDisposable
     /// <summary>Settings this engine was made with.</summary>
     public EngineOptions Options { get; }
 
+    /// <summary>The wall clock (<see cref="EngineOptions.Clock"/>): the one source of the date and time of day.</summary>
+    public TimeProvider Clock => Options.Clock;
+
     /// <summary>This frame's clock (inside a fixed step, <see cref="FrameTime.Delta"/> is the fixed step).</summary>
     public FrameTime Time { get; private set; }
 

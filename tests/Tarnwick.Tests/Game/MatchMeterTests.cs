@@ -7,13 +7,15 @@ using VELMOR.Tarnwick.Game;
 namespace Tarnwick.Tests.Game;
 
 /// <summary>The match meter and a trunk's marks after a rope update, for a pattern of four detectors among eight with
-/// the pattern check's variance of one: what they count, what they show, and when the meter says "Almost!".</summary>
+/// the pattern check's variance of one, the last detector a trunk that must stay clear (a touch of it weighs two): what
+/// they count, what they show, and when the meter says "Almost!".</summary>
 public sealed class MatchMeterTests : IDisposable
 {
     private readonly GameFixture _f = new();
     private readonly AssetEvent _updated;
     private readonly List<SingleDetector> _detectors = new();
     private readonly MatchMeter _meter;
+    private readonly PinPatternSetter _pattern;
     private readonly Label _matched, _wrong, _status;
     private readonly TrunkMarks _marks;
     private readonly SceneObject _wrongMark, _missingMark;
@@ -26,7 +28,8 @@ public sealed class MatchMeterTests : IDisposable
         var field = _f.Obj("Detectors");
         field.AddComponent<TransformLink>().Set("m_Asset", link);
         for (int i = 0; i < 8; i++) _detectors.Add(_f.Obj("Detector " + i, field).AddComponent<SingleDetector>().Set("m_ShouldBeDetected", i < 4));
-        var pattern = _f.Obj("Level").AddComponent<PinPatternSetter>().Set("m_DetectorLink", link).Set("m_WinVarianceDetector", 1f);
+        _detectors[7].WrongWeight = 2;
+        var pattern = _pattern = _f.Obj("Level").AddComponent<PinPatternSetter>().Set("m_DetectorLink", link).Set("m_WinVarianceDetector", 1f);
         var ui = _f.Obj("UI");
         ui.AddComponent<RectTransform>();
         ui.AddComponent<Canvas>();
@@ -64,7 +67,10 @@ public sealed class MatchMeterTests : IDisposable
     [InlineData("0 1 2", 3, 0, "3/4", "Matched!", false, false)]
     [InlineData("0 1 2 3 4", 4, 1, "4/4", "Matched!", true, false)]
     [InlineData("0 1 2 3 4 5", 4, 2, "4/4", "Almost! 2 off · 1 OK", true, false)]
-    [InlineData("1 4 5 6 7", 1, 4, "1/4", "7 off · 1 OK", true, true)]
+    [InlineData("1 4 5 6", 1, 3, "1/4", "6 off · 1 OK", true, true)]
+    [InlineData("1 4 5 6 7", 1, 4, "1/4", "8 off · 1 OK", true, true)]
+    [InlineData("0 1 2 3 7", 4, 1, "4/4", "Almost! 2 off · 1 OK", false, false)]
+    [InlineData("0 1 2 7", 3, 1, "3/4", "3 off · 1 OK", false, false)]
     public void TheMeterAndTheMarksShowWhatTheCheckCounts(string touched, int matched, int wrong, string matchedText, string status, bool wrongMark, bool missingMark)
     {
         Touch(touched);
@@ -72,8 +78,11 @@ public sealed class MatchMeterTests : IDisposable
         Assert.Equal(matchedText, _matched.Text);
         Assert.Equal(wrong.ToString(System.Globalization.CultureInfo.InvariantCulture), _wrong.Text);
         Assert.Equal(status, _status.Text);
+        // The meter counts off exactly what the pattern check counts.
+        Assert.Equal(_pattern.Mismatches, _meter.Off);
         Assert.Equal((wrongMark, missingMark), (_wrongMark.ActiveSelf, _missingMark.ActiveSelf));
         Assert.Equal((wrongMark, missingMark), (_marks.IsWrong, _marks.IsMissing));
+        Assert.Equal(wrongMark ? 1 : 0, _marks.WrongCount);
     }
 
     /// <summary>Each step in or out of the almost state raises its event once, and coming within the allowed count

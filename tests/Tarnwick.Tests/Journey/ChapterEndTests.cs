@@ -5,7 +5,8 @@ using VELMOR.Tarnwick.Game;
 namespace Tarnwick.Tests.Journey;
 
 /// <summary>Winning a chapter's last level: the chapter screen with the chapter's stars and the total comes before
-/// play goes on with the first level, and the map keeps every won level open although the list's position wrapped.</summary>
+/// play goes on with the next chapter's first level (after the last chapter, the game's first level), and the map keeps
+/// every won level open although the list's position wrapped.</summary>
 [Collection("Menu scene")]
 public sealed class ChapterEndTests : IDisposable
 {
@@ -13,18 +14,28 @@ public sealed class ChapterEndTests : IDisposable
 
     public void Dispose() => Directory.Delete(_folder, recursive: true);
 
-    [Fact]
-    public void FinishingTheLastLevelShowsTheChapterScreenAndLeavesEveryWonLevelOpen()
+    /// <summary>One row per chapter: its number, the index of its last level and how many levels it holds.</summary>
+    public static TheoryData<int, int, int> ChapterEnds()
+    {
+        var data = new TheoryData<int, int, int>();
+        foreach (var (number, first, length) in ShippedLevel.Chapters()) data.Add(number, first + length - 1, length);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(ChapterEnds))]
+    public void FinishingAChaptersLastLevelShowsTheChapterScreenAndLeavesEveryWonLevelOpen(int chapter, int end, int length)
     {
         var names = ShippedLevel.Names();
-        string last = names[^1];
-        int before = 3 * (names.Count - 1);
+        string last = names[end];
+        int next = (end + 1) % names.Count;
+        int before = 3 * end;
         using (var run = LevelRun.AsHost(_folder))
         {
             run.Store.SetInt("first_run_done", 1);
-            run.Store.SetString("level_stars", new string('3', names.Count - 1));
-            run.Store.SetInt("furthest_level", names.Count - 1);
-            run.Store.SetInt("level", names.Count - 1);
+            run.Store.SetString("level_stars", new string('3', end));
+            run.Store.SetInt("furthest_level", end);
+            run.Store.SetInt("level", end);
             run.Store.SetInt("stars", before);
             run.Loader.LoadSceneNow(last);
             Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 6));
@@ -39,14 +50,15 @@ public sealed class ChapterEndTests : IDisposable
             Assert.True(screen.ActiveSelf);
             Assert.False(run.Object("Win Screen").ActiveSelf);
             Assert.Equal(last, run.Engine.Scenes.ActiveScene.Name);
-            Assert.Equal("Chapter 1 complete!", Text(run, "Heading"));
-            Assert.Equal($"{before + earned} / {3 * names.Count}", Text(run, "Chapter Stars"));
+            Assert.Equal($"Chapter {chapter} complete!", Text(run, "Heading"));
+            // Only the chapter's own levels count: the ones before it in the chapter were won with three stars.
+            Assert.Equal($"{(3 * (length - 1)) + earned} / {3 * length}", Text(run, "Chapter Stars"));
             Assert.Equal($"Total stars: {before + earned}", Text(run, "Total"));
 
             run.Click("Continue");
             run.Run(0.2);
-            Assert.Equal(names[0], run.Engine.Scenes.ActiveScene.Name);
-            Assert.Equal(0, run.Store.GetInt("level"));
+            Assert.Equal(names[next], run.Engine.Scenes.ActiveScene.Name);
+            Assert.Equal(next, run.Store.GetInt("level"));
         }
 
         using (var menu = LevelRun.AsHost(_folder))
@@ -54,7 +66,8 @@ public sealed class ChapterEndTests : IDisposable
             menu.Loader.LoadSceneNow("Menu");
             menu.Run(0.25);
             var map = menu.Engine.FindObjectOfType<LevelMap>()!;
-            Assert.All(map.Buttons, b => Assert.True(b.IsOpen, $"level {b.LevelIndex + 1} is locked"));
+            // Every won level and the next chapter's first one; after the last chapter that is every level.
+            Assert.All(map.Buttons, b => Assert.True(b.IsOpen == b.LevelIndex <= end + 1, $"level {b.LevelIndex + 1} is {(b.IsOpen ? "open" : "locked")}"));
         }
     }
 

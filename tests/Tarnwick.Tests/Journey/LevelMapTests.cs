@@ -29,12 +29,23 @@ public sealed class LevelMapTests : IDisposable
         return run;
     }
 
+    public static TheoryData<string, int, int, int> Records()
+    {
+        int levels = ShippedLevel.Names().Count;
+        int second = ShippedLevel.Chapters()[1].First;
+        return new TheoryData<string, int, int, int>
+        {
+            { "", 0, 0, 1 },                                            // a new player: the first level only
+            { "332", 3, 3, 4 },                                         // three won, the fourth reached
+            { new string('3', second), second, second, second + 1 },    // the first chapter won, the second begun
+            { new string('3', levels), levels - 1, 0, levels },         // the game finished: the position wrapped to the first level
+            { "", 0, 4, 5 },                                            // a position stored before the records were kept
+            { "3", 0, 0, 1 },                                           // a record without a furthest level still opens the won one
+        };
+    }
+
     [Theory]
-    [InlineData("", 0, 0, 1)]                       // a new player: the first level only
-    [InlineData("332", 3, 3, 4)]                    // three won, the fourth reached
-    [InlineData("333333333333", 11, 0, 12)]         // the chapter finished: the position wrapped to the first level
-    [InlineData("", 0, 4, 5)]                       // a position stored before the records were kept
-    [InlineData("3", 0, 0, 1)]                      // a record without a furthest level still opens the won one
+    [MemberData(nameof(Records))]
     public void EachButtonShowsItsNumberStarsAndLockFromTheStoredRecords(string stars, int furthest, int position, int open)
     {
         int levels = ShippedLevel.Names().Count;
@@ -59,8 +70,9 @@ public sealed class LevelMapTests : IDisposable
             }
         }
 
-        // The progress strip above the map still follows the list's position.
-        Assert.Equal(levels, run.Engine.FindObjectOfType<LevelProgressDisplayer>()!.LevelSlots.Length);
+        // The progress strip above the map still follows the list's position: a slot per level of its chapter.
+        var chapter = ShippedLevel.Chapters().Single(c => position >= c.First && position < c.First + c.Length);
+        Assert.Equal(chapter.Length, run.Engine.FindObjectOfType<LevelProgressDisplayer>()!.LevelSlots.Length);
     }
 
     [Theory]

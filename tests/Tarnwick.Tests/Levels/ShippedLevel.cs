@@ -7,7 +7,7 @@ namespace Tarnwick.Tests.Levels;
 /// (<c>levels/&lt;Name&gt;.level.json</c>) and the pointer script of its stored solution
 /// (<c>levels/&lt;Name&gt;.solution.input</c>), both written by the level builder.
 /// </summary>
-internal sealed record ShippedLevel(string Name, float Time, float Variance, int ExpectedStars, string SolutionScript)
+internal sealed record ShippedLevel(string Name, float Time, float Variance, int ExpectedStars, string SolutionScript, int Chapter = 1)
 {
     public static string LevelsFolder => Path.Combine(LevelRun.Content, "levels");
 
@@ -31,6 +31,22 @@ internal sealed record ShippedLevel(string Name, float Time, float Variance, int
         return data;
     }
 
+    /// <summary>The chapter runs of the shipped levels in play order: each chapter's number (from its descriptions), the
+    /// index of its first level and how many levels it holds.</summary>
+    public static List<(int Number, int First, int Length)> Chapters()
+    {
+        var names = Names();
+        var chapters = new List<(int Number, int First, int Length)>();
+        for (int i = 0; i < names.Count; i++)
+        {
+            int number = Read(names[i]).Chapter;
+            if (chapters.Count > 0 && chapters[^1].Number == number) chapters[^1] = chapters[^1] with { Length = chapters[^1].Length + 1 };
+            else chapters.Add((number, i, 1));
+        }
+
+        return chapters;
+    }
+
     public static string DescriptionPath(string name) => Path.Combine(LevelsFolder, name + ".level.json");
 
     public static ShippedLevel Read(string name)
@@ -42,6 +58,7 @@ internal sealed record ShippedLevel(string Name, float Time, float Variance, int
             level.GetProperty("time").GetSingle(),
             level.GetProperty("variance").GetSingle(),
             level.GetProperty("expectedStars").GetInt32(),
-            Path.Combine(LevelsFolder, name + ".solution.input"));
+            Path.Combine(LevelsFolder, name + ".solution.input"),
+            level.TryGetProperty("chapter", out var chapter) ? chapter.GetInt32() : 1);
     }
 }

@@ -10,7 +10,7 @@ namespace Tarnwick.Tests.Levels;
 
 /// <summary>
 /// The property the player relies on, for every shipped level: wherever the pins stand, the level is won exactly when
-/// what the screen shows as off (the missing marks plus the wrong marks on the board, the same count as the meter's) is
+/// what the screen shows as off (the missing marks plus the wrong marks on the board, a crossed trunk that must stay clear counting one past the tolerance: the same count as the meter's) is
 /// within the tolerance the meter shows; and the board marks a trunk touched (lit gold, or crossed when wrong) exactly
 /// when the drawn rope overlaps the drawn trunk top. The pins are set down at seeded random places over the board and
 /// near the stored solution's, the rope laid anew through them and left a moment to settle, and the screen read after
@@ -96,7 +96,7 @@ public sealed class WhatTheScreenShowsTests : IDisposable
                 before = rope.Solver.Positions.ToArray();
                 // One fixed step a frame: exactly one rope evaluation between two looks at the screen.
                 run.Engine.Step(0.02f);
-                int missing = marks.Count(m => m.IsMissing), wrong = marks.Count(m => m.IsWrong);
+                int missing = marks.Count(m => m.IsMissing), wrong = marks.Sum(m => m.WrongCount);
                 Assert.Equal(meter.Off, missing + wrong);
                 Assert.Equal(pattern.Mismatches, meter.Off);
                 bool shownMatched = missing + wrong <= meter.Allowed;

@@ -44,8 +44,8 @@ public sealed class LevelTopBarLayoutTests : IDisposable
     }
 
     /// <summary>Every level's pins are held on the board, and the board lies clear of the top bar, the counts under it,
-    /// the star total, the restart button and the hint: a pin pulled out at any corner of the board, cap and all, is
-    /// never under one of them.</summary>
+    /// the star total, the restart, pause and hint buttons and the prompt under the board: a pin pulled out anywhere
+    /// along the board's edge, cap and all, is never under one of them.</summary>
     [Theory]
     [MemberData(nameof(Levels))]
     public void APinAnywhereOnTheBoardStaysClearOfTheBarsAndButtons(string name)
@@ -56,14 +56,23 @@ public sealed class LevelTopBarLayoutTests : IDisposable
         var ui = run.Engine.GetService<UIService>();
         ui.LayoutNow();
         var camera = Velmor.Engine.Cameras.Camera.Main!;
-        var covers = new[] { "Top Bar", "Status", "Stars", "Restart", "Hint" }
+        var covers = new[] { "Top Bar", "Status", "Stars", "Restart", "Pause", "Hint", "Prompt" }
             .Select(n => (n, ((RectTransform)run.Engine.FindObjectsOfType<RectTransform>().First(r => r.SceneObject.Name == n && r.SceneObject.ActiveInHierarchy).Transform).ScreenRect)).ToList();
         foreach (var pin in run.Engine.FindObjectsOfType<VELMOR.Tarnwick.Game.AttachPoint>())
         {
             var min = pin.Get<System.Numerics.Vector2>("m_AreaMin");
             var max = pin.Get<System.Numerics.Vector2>("m_AreaMax");
             Assert.True(pin.Get<bool>("m_ClampToArea"), $"{name}: {pin.SceneObject.Name} is not held on the board");
-            foreach (var corner in new[] { min, max, new System.Numerics.Vector2(min.X, max.Y), new System.Numerics.Vector2(max.X, min.Y) })
+            // Along the whole edge of the area, not only its corners: on a narrow board the star total lies over the
+            // far edge between them.
+            var edge = new List<System.Numerics.Vector2>();
+            for (int k = 0; k <= 8; k++)
+            {
+                float x = min.X + ((max.X - min.X) * k / 8f), z = min.Y + ((max.Y - min.Y) * k / 8f);
+                edge.AddRange([new(x, min.Y), new(x, max.Y), new(min.X, z), new(max.X, z)]);
+            }
+
+            foreach (var corner in edge)
             {
                 // The pin's foot and the top of its cap when pulled out.
                 foreach (float height in new[] { 0f, 1.1f })
