@@ -75,6 +75,43 @@ internal sealed class RopeTubes : IDisposable
         return true;
     }
 
+    /// <summary>The buffer holding the outline <paramref name="rope"/>'s tube covers seen from above (see
+    /// <see cref="RopeFootprint"/>), as of now: call after <see cref="TryPrepare"/> succeeded for it this frame.</summary>
+    public bool TryPrepareFootprint(RopeSolverComponent rope, out GpuMesh gpu)
+    {
+        gpu = default;
+        var tube = rope.TubeMesh;
+        int ringVertices = tube.Sides + 1;
+        int rings = tube.VertexCount / ringVertices;
+        if (rings < 2 || !_entries.TryGetValue(rope, out var e)) return false;
+        int vc = RopeFootprint.VertexCount(rings), ic = RopeFootprint.IndexCount(rings);
+        if (!e.FootprintReady || e.Footprint.VertexCount < vc || e.Footprint.TriangleCount * 3 < ic)
+        {
+            if (e.FootprintReady) UnloadMesh(e.Footprint);
+            int vcap = Math.Min(ushort.MaxValue, Math.Max(vc * 2, 256));
+            var mesh = new GpuMesh(vcap, Math.Max(vcap, 256));
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            // The shadow is drawn unlit and untextured: normals and texture coordinates only need to exist.
+            mesh.NormalsAs<Vector3>().Fill(Vector3.UnitY);
+            UploadMesh(ref mesh, true);
+            e.Footprint = mesh;
+            e.FootprintReady = true;
+        }
+
+        var g = e.Footprint;
+        var verts = g.VerticesAs<Vector3>();
+        var idx = g.IndicesAs<ushort>();
+        RopeFootprint.Build(tube.Positions.AsSpan(0, rings * ringVertices), ringVertices, verts, idx);
+        UpdateMeshBuffer(g, 0, (ReadOnlySpan<Vector3>)verts[..vc], 0);
+        UpdateMeshBuffer(g, 6, (ReadOnlySpan<ushort>)idx[..ic], 0);
+        gpu = g;
+        gpu.TriangleCount = ic / 3;
+        return true;
+    }
+
     /// <summary>Forgets the buffers of ropes not drawn for a while (call once a frame).</summary>
     public void EndFrame()
     {
@@ -86,7 +123,7 @@ internal sealed class RopeTubes : IDisposable
 
         foreach (var rope in _stale)
         {
-            if (_entries.Remove(rope, out var e) && e.Ready) UnloadMesh(e.Gpu);
+            if (_entries.Remove(rope, out var e)) e.Unload();
         }
 
         _stale.Clear();
@@ -94,10 +131,7 @@ internal sealed class RopeTubes : IDisposable
 
     public void Dispose()
     {
-        foreach (var e in _entries.Values)
-        {
-            if (e.Ready) UnloadMesh(e.Gpu);
-        }
+        foreach (var e in _entries.Values) e.Unload();
 
         _entries.Clear();
     }
@@ -106,6 +140,15 @@ internal sealed class RopeTubes : IDisposable
     {
         public GpuMesh Gpu;
         public bool Ready;
+        public GpuMesh Footprint;
+        public bool FootprintReady;
         public long SeenFrame;
+
+        public void Unload()
+        {
+            if (Ready) UnloadMesh(Gpu);
+            if (FootprintReady) UnloadMesh(Footprint);
+            Ready = FootprintReady = false;
+        }
     }
 }

@@ -384,7 +384,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             material ??= DefaultRopeMaterial(engine);
             if (_shader!.IsLit)
             {
-                DrawRopeShadow(rope, gpu, lightDir);
+                DrawRopeShadow(rope, Footprint(rope, gpu), lightDir);
                 _single[0] = SceneShader.WithSurface(Matrix4x4.Identity, SceneShader.PackSurface(material.Color, Goldness(material)));
                 // The tube's V runs along the rope, and RopeTubes hands it to the texture as U: the material's tiling,
                 // written for V along, is swapped to match, or its repeats along the rope would squeeze the stripes
@@ -431,6 +431,10 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
     }
+
+    // The shadow needs only the outline the tube covers from above: a strip with two triangles per ring in place of
+    // the tube's two per side, drawn once per shadow copy. The tube itself when the strip cannot be made.
+    private Raylib_cs.Mesh Footprint(RopeSolverComponent rope, Raylib_cs.Mesh tube) => _ropes.TryPrepareFootprint(rope, out var strip) ? strip : tube;
 
     private static readonly Vector2[] RopeShadowOffsets = [Vector2.Zero, new(1f, 0f), new(-1f, 0f), new(0f, 1f), new(0f, -1f)];
 
