@@ -16,4 +16,7 @@ internal static class RepositoryRoot
             throw new InvalidOperationException("Tarnwick.sln not found above the test folder.");
         }
     }
+
+    /// <summary>The shipped designer data, <c>game/content</c> of the checkout.</summary>
+    public static string Content => System.IO.Path.Combine(Path, "game", "content");
 }

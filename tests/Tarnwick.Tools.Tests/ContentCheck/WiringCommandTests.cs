@@ -3,7 +3,7 @@ namespace Tarnwick.Tools.Tests.ContentCheck;
 /// <summary>The content checker's wiring map from the command line, and broken joins as content errors.</summary>
 public sealed class WiringCommandTests
 {
-    private static string Shipped => Path.Combine(RepositoryRoot.Path, "game", "content");
+    private static string Shipped => RepositoryRoot.Content;
 
     [Fact]
     public void TheMenuPrintsOneLinePerStoredRecordAndExitsCleanly()

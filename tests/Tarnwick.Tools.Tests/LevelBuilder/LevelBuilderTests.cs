@@ -11,7 +11,7 @@ public sealed class LevelBuilderTests : IDisposable
 
     public void Dispose() => _temp.Delete(recursive: true);
 
-    private static string Content => Path.Combine(RepositoryRoot.Path, "game", "content");
+    private static string Content => RepositoryRoot.Content;
 
     [Fact]
     public void CommittedScenesAndAssetsMatchWhatTheBuilderMakesFromTheLevelFiles()
