@@ -70,6 +70,7 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     private MatchMeter? _meter;
     private SceneObject? _next;
     private SceneObject? _hint;
+    private SceneObject? _prompt;
     private SceneObject? _levelScreen;
     private readonly List<MeshRenderer> _caps = new();
 
@@ -192,12 +193,16 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         var once = so.AddComponent<PermanentOneTimeAction>().Set("m_IsDone", assets.HintSeen(level.Name));
         var delay = so.AddComponent<DelayEvent>().Set("m_Delay", HintSeconds);
         var hint = _hint!.AddComponent<SceneObjectActivator>();
+        // The bubble stands in for the bottom prompt while it shows: the prompt steps aside and comes back with it.
+        var prompt = _prompt!.AddComponent<SceneObjectActivator>();
         so.AddComponent<EnableeEventRegisteror>().Registers =
         [
             new RegisterData(once, 0, controller, 1),
             new RegisterData(hint, 0, once, 0),
+            new RegisterData(prompt, 1, once, 0),
             new RegisterData(delay, 0, once, 0),
             new RegisterData(hint, 1, delay, 0),
+            new RegisterData(prompt, 0, delay, 0),
         ];
     }
 
@@ -552,15 +557,15 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
         _meter = Meter(top);
         var restart = _p.Button(levelScreen, "Restart", "sprites/button_blue.png", "sprites/icon_restart.png", "", new Vector2(1f, 0f), new Vector2(-120f, 120f), new Vector2(150f, 150f));
         Press(restart, LevelButtonAction.RestartLevel);
-        var hint = _p.Rect("Prompt", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
+        var hint = _prompt = _p.Rect("Prompt", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(760f, 110f));
         _p.Image(hint, "sprites/panel.png", new Color(0.2f, 0.35f, 0.16f, 0.85f));
-        var hintText = _p.Text(_p.Stretch("Text", hint), "Drag the mushrooms to match the <color=#ffd34d>pattern</color>!", 38f, Color.White);
+        var hintText = _p.Text(_p.Stretch("Text", hint), "Drag the mushrooms to match the <color=#ffd34d>pattern</color>!", 34f, Color.White);
         hint.AddComponent<BlinkImage>().Set("m_BlinkingText", hintText).Set("m_FadeValue", 0.55f).Set("m_FadeDuration", 0.5f).Set("m_FadeDelay", 2f);
         if (level.Hint is not null)
         {
-            // Beside the star badge, above the field: it covers no pin and takes no presses. For its few seconds it
-            // hides the meter's counts under the top bar; the bar's own counts stay in view.
-            _hint = _p.Rect("Tutorial Hint", levelScreen, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(130f, -345f), new Vector2(740f, 150f));
+            // Over the prompt at the bottom, which it stands in for during its few seconds: it covers no pin, no
+            // button and none of the meter's counts, and takes no presses.
+            _hint = _p.Rect("Tutorial Hint", levelScreen, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f), new Vector2(-80f, 120f), new Vector2(850f, 150f));
             _p.Image(_hint, "sprites/panel.png", new Color(1f, 0.96f, 0.85f, 0.96f));
             _p.Image(_p.Rect("Icon", _hint, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(84f, 84f)), "sprites/icon_play.png", new Color(0.95f, 0.55f, 0.2f, 1f));
             _p.Text(_p.Rect("Text", _hint, Vector2.Zero, Vector2.One, new Vector2(50f, 0f), new Vector2(-140f, -20f)), level.Hint, 38f, Parts.Brown);

@@ -56,7 +56,9 @@ public sealed class LevelTopBarLayoutTests : IDisposable
         var ui = run.Engine.GetService<UIService>();
         ui.LayoutNow();
         var camera = Velmor.Engine.Cameras.Camera.Main!;
-        var covers = new[] { "Top Bar", "Status", "Stars", "Restart", "Pause", "Hint", "Prompt" }
+        // A level with a tutorial shows its bubble in the prompt's place for its first seconds; either one is there.
+        string prompt = run.Engine.FindObjectsOfType<RectTransform>().Any(r => r.SceneObject.Name == "Prompt" && r.SceneObject.ActiveInHierarchy) ? "Prompt" : "Tutorial Hint";
+        var covers = new[] { "Top Bar", "Status", "Stars", "Restart", "Pause", "Hint", prompt }
             .Select(n => (n, ((RectTransform)run.Engine.FindObjectsOfType<RectTransform>().First(r => r.SceneObject.Name == n && r.SceneObject.ActiveInHierarchy).Transform).ScreenRect)).ToList();
         foreach (var pin in run.Engine.FindObjectsOfType<VELMOR.Tarnwick.Game.AttachPoint>())
         {

@@ -100,6 +100,9 @@ public sealed class LevelWiringTests : IDisposable
             Assert.False(hint.ActiveSelf);
             Assert.True(run.RunUntil(() => run.Controller!.isLevelStarted, 5));
             Assert.True(hint.ActiveInHierarchy);
+            // The bubble stands where the bottom prompt stands: the prompt steps aside until the bubble goes.
+            var prompt = run.Object("Prompt");
+            Assert.False(prompt.ActiveSelf);
 
             var pin = run.Engine.Find("Pin 1")!;
             var before = pin.Transform.Position;
@@ -109,6 +112,7 @@ public sealed class LevelWiringTests : IDisposable
 
             run.Run(run.Object("Tutorial").GetComponent<DelayEvent>()!.Get<float>("m_Delay"));
             Assert.False(hint.ActiveSelf);
+            Assert.True(prompt.ActiveSelf);
         }
 
         Assert.Contains("hint_seen_Level1", File.ReadAllText(Path.Combine(_folder, FileKeyValueStore.FileName)));
@@ -118,6 +122,7 @@ public sealed class LevelWiringTests : IDisposable
             Assert.True(again.RunUntil(() => again.Controller!.isLevelStarted, 5));
             again.Run(1.0);
             Assert.False(again.Object("Tutorial Hint").ActiveSelf);
+            Assert.True(again.Object("Prompt").ActiveSelf);
         }
     }
 
