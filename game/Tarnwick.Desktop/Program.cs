@@ -58,13 +58,6 @@ if (folderLock is null)
 
 using var heldLock = folderLock;
 
-// A termination or hang-up signal ends the game as closing its window does: the frame loop stops, the engine
-// shuts down (the store and the journals write what they hold) and the exit code is 0.
-using var quit = new CancellationTokenSource();
-using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
-using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
-Func<bool> quitRequested = () => quit.IsCancellationRequested;
-
 // Designer tools: a Debug build's interactive window watches the source content unless automation drives it.
 #if DEBUG
 bool watch = options.Watch || (options.Frames is null && !options.Headless);
@@ -76,6 +69,11 @@ if (options.Watch && content is null) Console.Error.WriteLine("Tarnwick: --watch
 
 using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
+
+// A termination or hang-up signal ends the game as closing its window does: the frame loop stops, the engine
+// shuts down (the store and the journals write what they hold) and the exit code is 0.
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Quit);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Quit);
 try
 {
     Bootstrap.Start(engine, options, content);
@@ -84,7 +82,8 @@ try
         string script = Encoding.UTF8.GetString(SafeFile.ReadRegular(options.InputPath, Bootstrap.MaxInputBytes));
         ScriptedInput.Start(engine, ScriptedInput.Parse(script, options.InputPath));
     }
-    PlayWarmUp.Start(Bootstrap.ContentRoot, options.Width, options.Height);
+    // Only a window has frames a compile pause would show in; a headless run keeps its cores for itself.
+    if (!options.Headless) PlayWarmUp.Start(Bootstrap.ContentRoot, options.Width, options.Height);
 }
 catch (Exception e) when (e is HostOptionsException or FormatException)
 {
@@ -109,7 +108,7 @@ if (options.Headless)
     var runner = new HeadlessRunner(engine, options);
     float dt = options.FixedDeltaTime ?? (1f / 60f);
     runner.AfterFrame += _ => audio.Pump(dt);
-    code = runner.Run(quitRequested);
+    code = runner.Run();
 }
 else
 {
@@ -130,7 +129,7 @@ else
     host.AddPass(ui);
     host.AddPass(editor);
     host.AfterStep += audio.Pump;
-    code = host.Run(afterWindowOpen: audio.OpenDevice, quitRequested);
+    code = host.Run(afterWindowOpen: audio.OpenDevice);
 }
 
 string? audioFailure = audio.WriteRecording();
@@ -141,5 +140,5 @@ return code == 0 ? 1 : code;
 void Quit(PosixSignalContext context)
 {
     context.Cancel = true;
-    quit.Cancel();
+    engine.RequestQuit();
 }

@@ -56,10 +56,10 @@ public sealed class DesktopHost
     public static bool DisplayAvailable =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Opens the window and runs until it closes, <paramref name="quitRequested"/> says so (a signal)
-    /// or <see cref="HostOptions.Frames"/> frames have passed. Returns the process exit code: 1 when the
+    /// <summary>Opens the window and runs until it closes, the game asks to end (<see cref="GameEngine.QuitRequested"/>,
+    /// also set by a signal) or <see cref="HostOptions.Frames"/> frames have passed. Returns the process exit code: 1 when the
     /// screenshot asked for could not be written.</summary>
-    public int Run(Action? afterWindowOpen = null, Func<bool>? quitRequested = null)
+    public int Run(Action? afterWindowOpen = null)
     {
         if (!DisplayAvailable)
         {
@@ -102,7 +102,7 @@ public sealed class DesktopHost
         try
         {
             ResizeSurface();
-            for (long frame = 0; frame < frames && !WindowShouldClose() && !_engine.QuitRequested && !(quitRequested?.Invoke() ?? false); frame++)
+            for (long frame = 0; frame < frames && !WindowShouldClose() && !_engine.QuitRequested; frame++)
             {
                 // Designer data may ask for another frame rate (the framework's frame-rate setter); fixed-step runs
                 // stay uncapped so automation finishes quickly.

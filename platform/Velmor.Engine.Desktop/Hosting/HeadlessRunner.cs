@@ -22,16 +22,16 @@ public sealed class HeadlessRunner
     /// <summary>Called after each frame.</summary>
     public event Action<long>? AfterFrame;
 
-    /// <summary>Runs until <see cref="HostOptions.Frames"/> frames have passed (or forever), then shuts the
-    /// engine down. Returns the process exit code.</summary>
-    public int Run(Func<bool>? quitRequested = null)
+    /// <summary>Runs until <see cref="HostOptions.Frames"/> frames have passed (or forever) or the game asks to
+    /// end (<see cref="GameEngine.QuitRequested"/>), then shuts the engine down. Returns the process exit code.</summary>
+    public int Run()
     {
         float dt = _options.FixedDeltaTime ?? (1f / 60f);
         long frames = _options.Frames ?? long.MaxValue;
         var stats = new FrameStats();
         var clock = Stopwatch.StartNew();
         long bytesBefore = 0, bytesAfter = 0, steadyFrames = 0, gcBefore = -1;
-        for (long frame = 0; frame < frames && !(quitRequested?.Invoke() ?? false); frame++)
+        for (long frame = 0; frame < frames && !_engine.QuitRequested; frame++)
         {
             BeforeFrame?.Invoke(frame);
             long start = clock.ElapsedTicks;

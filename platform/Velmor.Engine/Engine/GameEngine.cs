@@ -63,11 +63,15 @@ public sealed partial class GameEngine : IDisposable
     /// frame, so designer data can change it at run time.</summary>
     public int TargetFrameRate { get; set; }
 
-    /// <summary>True once the game asked to end (a confirmed quit); hosts close their window after the frame.</summary>
-    public bool QuitRequested { get; private set; }
+    // Set by the game on its own thread or by a signal handler on another, read by the host's frame loop.
+    private volatile bool _quitRequested;
 
-    /// <summary>Asks the host to end the game after the current frame; a headless run just records it.</summary>
-    public void RequestQuit() => QuitRequested = true;
+    /// <summary>True once the game was asked to end (a confirmed quit, or a termination signal the host turned into
+    /// one); hosts stop after the frame and shut down as a window close does.</summary>
+    public bool QuitRequested => _quitRequested;
+
+    /// <summary>Asks the host to end the game after the current frame. Safe from any thread.</summary>
+    public void RequestQuit() => _quitRequested = true;
 
     /// <summary>True while a fixed step runs.</summary>
     public bool InFixedStep { get; private set; }
