@@ -85,6 +85,7 @@ internal sealed class LevelOverlays(Parts p, SharedAssets assets, LevelDescripti
         }
 
         buttons[0].SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.Resume);
+        LevelScene.ReportRestart(buttons[1], assets, level);
         buttons[1].SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.RestartLevel);
         buttons[4].SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.Home);
         var soundEvent = buttons[2].SceneObject.AddComponent<NormalButtonEvent>().Set("m_Button", buttons[2]);

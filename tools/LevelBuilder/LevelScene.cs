@@ -440,7 +440,11 @@ internal sealed class LevelScene(GameEngine engine, SharedAssets assets, LevelDe
     /// <summary>Wires a restart button to report the restart of this level (its number in the level list) to the
     /// analytics and attribution services. Added before the button's restart, so the click reports first: the restart
     /// hides the screen, which ends the wiring of everything on it.</summary>
-    private void ReportRestart(Button button)
+    private void ReportRestart(Button button) => ReportRestart(button, assets, level);
+
+    /// <summary>Wires a restart button to report the restart of <paramref name="level"/> (its number in the level list)
+    /// to the analytics and attribution services; every restart button of a level gets this before its restart.</summary>
+    internal static void ReportRestart(Button button, SharedAssets assets, LevelDescription level)
     {
         var so = button.SceneObject;
         var click = so.AddComponent<NormalButtonEvent>().Set("m_Button", button);

@@ -74,6 +74,17 @@ public sealed class PauseTests : IDisposable
     }
 
     [Fact]
+    public void TheRestartOnThePausePageReportsTheRestartOfItsLevel()
+    {
+        using var run = Playing(_folder);
+        run.Click("Pause");
+        run.Click("Pause Page", "Restart");
+        run.Run(0.5);
+
+        Assert.Contains("Restart 1", run.Journal("attribution").Select(e => e.GetProperty("name").GetString()));
+    }
+
+    [Fact]
     public void TheSwitchesOnThePausePageAreStored()
     {
         using var run = Playing(_folder);
