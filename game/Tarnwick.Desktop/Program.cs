@@ -10,7 +10,7 @@ using Velmor.Engine.Input;
 using Velmor.Engine.Storage;
 using VELMOR.Tarnwick.Desktop;
 using VELMOR.Tarnwick.Editor.View;
-using VELMOR.Tarnwick.Game;
+using Velmor.Framework.Audio;
 
 HostOptions options;
 try
@@ -119,7 +119,7 @@ else
     host.AddSurfaceListener(ui);
     var editor = new EditorShell(engine, content ?? Bootstrap.ContentRoot, watch && content is not null, options.Inspect);
     if (options.Select is not null && !editor.Select(options.Select)) Console.Error.WriteLine($"Tarnwick: --select: no object named \"{options.Select}\"");
-    if (editor.Reload is { } reload) reload.MediaChanged += path => { ui.Fonts.Forget(path); GameSounds.Reload(engine, path); };
+    if (editor.Reload is { } reload) reload.MediaChanged += path => { ui.Fonts.Forget(path); ContentClips.Reload(engine, path); };
     host.BeforeStep += box =>
     {
         if (!editor.BeforeStep(box)) input.Poll(box);

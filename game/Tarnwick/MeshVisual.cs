@@ -13,8 +13,6 @@ namespace VELMOR.Tarnwick.Game;
 /// </summary>
 public sealed class MeshVisual : Behaviour
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameEngine, Dictionary<string, Material>> s_shared = new();
-
     [Stored]
     private bool m_UsePrimitive = true;
 
@@ -57,7 +55,7 @@ public sealed class MeshVisual : Behaviour
     {
         string key = string.Create(System.Globalization.CultureInfo.InvariantCulture,
             $"{m_Shader}|{m_Color.R},{m_Color.G},{m_Color.B},{m_Color.A}|{m_TexturePath}|{m_TextureScale}|{m_Goldness}");
-        var cache = s_shared.GetOrCreateValue(Engine);
+        var cache = Engine.GetService<SharedMaterials>().ByKey;
         if (cache.TryGetValue(key, out var cached)) return cached;
         var material = new Material(m_Shader, SceneObject.Name) { Color = m_Color };
         if (!string.IsNullOrEmpty(m_TexturePath)) material.MainTexture = Engine.GetService<TextureCache>().GetTexture(m_TexturePath);

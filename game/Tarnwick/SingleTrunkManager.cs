@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Rendering;
@@ -15,10 +14,6 @@ namespace VELMOR.Tarnwick.Game;
 /// </summary>
 public sealed class SingleTrunkManager : Behaviour
 {
-    // One pitch per engine: the trunks of a level share it, while engines running side by side (tests, tools) keep
-    // their own.
-    private static readonly ConditionalWeakTable<GameEngine, SharedPitch> s_pitch = new();
-
     [Stored] private bool m_ShouldHighlight;
     // Stored so a level builder can register the trunk's detectors in data; OnTrunkEnter adds more at run time.
     [Stored] private List<SingleDetector> m_Detectors = new();
@@ -119,10 +114,7 @@ public sealed class SingleTrunkManager : Behaviour
         Pitch.Value -= m_DeltaPitch;
     }
 
-    private SharedPitch Pitch => m_Pitch ??= s_pitch.GetValue(Engine, static _ => new SharedPitch());
-
-    private sealed class SharedPitch
-    {
-        public float Value = 1f;
-    }
+    // One pitch per engine: the trunks of a level share it, while engines running side by side (tests, tools) keep
+    // their own.
+    private SharedPitch Pitch => m_Pitch ??= Engine.GetService<SharedPitch>();
 }

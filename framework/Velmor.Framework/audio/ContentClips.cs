@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Data;
@@ -10,18 +9,20 @@ namespace Velmor.Framework.Audio;
 /// component naming the same file gets the same clip (the music player tells tracks apart by clip).</summary>
 public static class ContentClips
 {
-    private static readonly ConditionalWeakTable<GameEngine, Dictionary<string, AudioClip?>> s_clips = new();
-
     /// <summary>The clip at content-relative <paramref name="path"/>, or null (logged once) when the file is missing,
     /// outside the content folder or not a readable WAV file. Null or empty paths give null silently.</summary>
     public static AudioClip? Load(GameEngine? engine, string? path)
     {
         if (engine is null || string.IsNullOrEmpty(path)) return null;
-        var clips = s_clips.GetOrCreateValue(engine);
-        if (clips.TryGetValue(path, out var known)) return known;
+        var clips = engine.GetService<ContentClipTable>().ByPath;
+        // A scene read in the background may ask for the clips its components name while the game plays others.
+        lock (clips)
+        {
+            if (clips.TryGetValue(path, out var known)) return known;
+        }
+
         AudioClip? clip = null;
-        string? root = engine.TryGetService<SceneLoader>()?.Content.Root ?? ContentRoot.Find();
-        string? full = root is null ? null : ContentRoot.ResolveInside(root, path);
+        string? full = Resolve(engine, path);
         try
         {
             if (full is not null && File.Exists(full)) clip = AudioClip.LoadWav(full);
@@ -32,7 +33,13 @@ public static class ContentClips
             Log.ErrorFormat(null, "Sound file \"{0}\" could not be read: {1}", path, e.Message);
         }
 
-        clips[path] = clip;
+        lock (clips)
+        {
+            // Two loads racing keep the first clip, so every holder shares one.
+            if (clips.TryGetValue(path, out var raced)) return raced;
+            clips[path] = clip;
+        }
+
         return clip;
     }
 
@@ -41,9 +48,14 @@ public static class ContentClips
     /// path or the file cannot be read (logged; the old sound stays).</summary>
     public static bool Reload(GameEngine? engine, string path)
     {
-        if (engine is null || !s_clips.TryGetValue(engine, out var clips) || !clips.TryGetValue(path, out var clip) || clip is null) return false;
-        string? root = engine.TryGetService<SceneLoader>()?.Content.Root ?? ContentRoot.Find();
-        string? full = root is null ? null : ContentRoot.ResolveInside(root, path);
+        if (engine?.TryGetService<ContentClipTable>() is not { } table) return false;
+        AudioClip? clip;
+        lock (table.ByPath)
+        {
+            if (!table.ByPath.TryGetValue(path, out clip) || clip is null) return false;
+        }
+
+        string? full = Resolve(engine, path);
         if (full is null) return false;
         try
         {
@@ -55,5 +67,24 @@ public static class ContentClips
             Log.ErrorFormat(null, "Sound file \"{0}\" could not be read again: {1}", path, e.Message);
             return false;
         }
+    }
+
+    private static string? Resolve(GameEngine engine, string path)
+    {
+        string? root = null;
+        if (engine.TryGetService<SceneLoader>() is { } loader)
+        {
+            try
+            {
+                root = loader.Content.Root;
+            }
+            catch (InvalidOperationException)
+            {
+                // A loader without a content folder yet: look for the game's own, as without a loader.
+            }
+        }
+
+        root ??= ContentRoot.Find();
+        return root is null ? null : ContentRoot.ResolveInside(root, path);
     }
 }

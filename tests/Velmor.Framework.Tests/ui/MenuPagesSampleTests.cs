@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tarnwick.Testing;
 using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Input;
@@ -16,7 +17,7 @@ public sealed class MenuPagesSampleTests : IDisposable
 
     public MenuPagesSampleTests()
     {
-        var loader = SceneLoader.Install(_engine, ContentFolder());
+        var loader = SceneLoader.Install(_engine, RepositoryRoot.Content);
         _engine.GetService<UIService>().ScreenSize = new Vector2(540, 960);
         var prepared = loader.Content.Prepare(loader.Content.ReadObjectsFile("samples/MenuPages.scene.json"));
         var scene = _engine.Scenes.ReplaceActiveScene("MenuPages", -1);
@@ -28,16 +29,6 @@ public sealed class MenuPagesSampleTests : IDisposable
     }
 
     public void Dispose() => _engine.Shutdown();
-
-    private static string ContentFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Tarnwick.sln"))) return Path.Combine(dir.FullName, "game", "content");
-        }
-
-        throw new InvalidOperationException("The repository root was not found.");
-    }
 
     private void Run(float seconds)
     {
