@@ -105,6 +105,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     private bool _isLevel;
     private readonly StarLedger _stars = new();
     private bool _winning;
+    private double _wonAtStep;
     private bool _winSequence;
     private bool _chapterShown;
 
@@ -132,6 +133,11 @@ public sealed class LevelController : ComponentSingleton<LevelController>
 
     /// <summary>True from the win until the scene is left.</summary>
     public bool IsWinning => _winning;
+
+    /// <summary>True after the physics step in which the level was won. The rope still moves and is still evaluated
+    /// for a while (a pin let go mid-drag settles, the rope's length eases back), but the board's marks and the match
+    /// meter keep showing the rope that won, so the screen never reads "Almost" over a level complete.</summary>
+    public bool HoldsWinningBoard => _winning && Engine.FixedStepNow > _wonAtStep;
 
     /// <summary>True from the win until its stars are given: restart and pause wait it out, so a win is never thrown
     /// away or frozen half-way.</summary>
@@ -270,6 +276,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
     public void HandleWinCondition()
     {
         _winning = true;
+        _wonAtStep = Engine.FixedStepNow;
         _winSequence = true;
         BrevoAnalytics.Instance?.OnLevelSuccessFinished(SceneName);
         StartRoutine(RoutineHandleWinCondition());

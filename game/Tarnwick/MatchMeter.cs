@@ -1,6 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.UI;
 using Velmor.Framework.GenericEventSystem;
+using VELMOR.Tarnwick.Controllers;
 
 namespace VELMOR.Tarnwick.Game;
 
@@ -90,6 +91,7 @@ public sealed class MatchMeter : EventableBehaviour
     /// <summary>Counts the detectors again, updates the labels that changed and raises the state events.</summary>
     public void Refresh()
     {
+        if (LevelController.Instance is { HoldsWinningBoard: true }) return;
         bool wasAlmost = IsAlmost && Targets > 0, wasMatched = IsMatched && Targets > 0;
         int matched = 0, targets = 0, wrong = 0, penalty = 0;
         var detectors = m_Pattern?.Detectors;
@@ -168,11 +170,11 @@ public sealed class MatchMeter : EventableBehaviour
         _shownOff = Off;
     }
 
-    // The off count and the allowed count side by side: the level is won when the first is at most the second.
+    // The off count and the most that may be off side by side: the level is won when the first is at most the second.
     private static string StatusText(int off, int allowed)
     {
         if (off <= allowed) return "Matched!";
-        string counts = NumberText.Of(off) + " off · " + NumberText.Of(allowed) + " OK";
+        string counts = NumberText.Of(off) + " off · max " + NumberText.Of(allowed);
         return off == allowed + 1 ? "Almost! " + counts : counts;
     }
 }

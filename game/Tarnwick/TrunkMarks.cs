@@ -1,5 +1,6 @@
 using Velmor.Engine;
 using Velmor.Framework.GenericEventSystem;
+using VELMOR.Tarnwick.Controllers;
 
 namespace VELMOR.Tarnwick.Game;
 
@@ -51,6 +52,7 @@ public sealed class TrunkMarks : Behaviour
     /// <summary>Reads the detectors and shows the marks that fit them.</summary>
     public void Show()
     {
+        if (LevelController.Instance is { HoldsWinningBoard: true }) return;
         bool wrong = false, missing = false;
         int count = 0;
         for (int i = 0; i < m_Detectors.Count; i++)

@@ -62,15 +62,15 @@ public sealed class MatchMeterTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     [Theory]
-    [InlineData("", 0, 0, "0/4", "4 off · 1 OK", false, true)]
-    [InlineData("0 1", 2, 0, "2/4", "Almost! 2 off · 1 OK", false, false)]
+    [InlineData("", 0, 0, "0/4", "4 off · max 1", false, true)]
+    [InlineData("0 1", 2, 0, "2/4", "Almost! 2 off · max 1", false, false)]
     [InlineData("0 1 2", 3, 0, "3/4", "Matched!", false, false)]
     [InlineData("0 1 2 3 4", 4, 1, "4/4", "Matched!", true, false)]
-    [InlineData("0 1 2 3 4 5", 4, 2, "4/4", "Almost! 2 off · 1 OK", true, false)]
-    [InlineData("1 4 5 6", 1, 3, "1/4", "6 off · 1 OK", true, true)]
-    [InlineData("1 4 5 6 7", 1, 4, "1/4", "8 off · 1 OK", true, true)]
-    [InlineData("0 1 2 3 7", 4, 1, "4/4", "Almost! 2 off · 1 OK", false, false)]
-    [InlineData("0 1 2 7", 3, 1, "3/4", "3 off · 1 OK", false, false)]
+    [InlineData("0 1 2 3 4 5", 4, 2, "4/4", "Almost! 2 off · max 1", true, false)]
+    [InlineData("1 4 5 6", 1, 3, "1/4", "6 off · max 1", true, true)]
+    [InlineData("1 4 5 6 7", 1, 4, "1/4", "8 off · max 1", true, true)]
+    [InlineData("0 1 2 3 7", 4, 1, "4/4", "Almost! 2 off · max 1", false, false)]
+    [InlineData("0 1 2 7", 3, 1, "3/4", "3 off · max 1", false, false)]
     public void TheMeterAndTheMarksShowWhatTheCheckCounts(string touched, int matched, int wrong, string matchedText, string status, bool wrongMark, bool missingMark)
     {
         Touch(touched);
