@@ -3,20 +3,19 @@ using Velmor.Engine.Scenes;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
 using VELMOR.Tarnwick.Controllers;
+using VELMOR.Tarnwick.Levels;
 
 namespace VELMOR.Tarnwick.Game;
 
 /// <summary>
-/// The daily puzzle. The day is the UTC date of the engine's clock, so every machine plays the same level on the same
-/// date: the date picks one of the generated daily levels (scenes <c>m_ScenePrefix</c>1 to <c>m_PoolSize</c>), each day
-/// of a run of <c>m_PoolSize</c> days a different one. In a daily level the same component records a win when the
-/// level's win event fires: the streak of days won one after another, the day of the last win and the best stars of that
-/// day, all stored resources. Actions: <c>Play</c> (0) loads the day's level; <c>Menu</c> (1) loads the menu scene.
+/// The daily puzzle. The day is the UTC date of the engine's clock, and the day's level is generated from that date on
+/// the device (<see cref="DailyLevel"/>), so every machine plays the same level on the same date. In the daily level the
+/// same component records a win when the level's win event fires: the streak of days won one after another, the day of
+/// the last win and the best stars of that day, all stored resources. Actions: <c>Play</c> (0) makes and loads the day's
+/// level; <c>Menu</c> (1) loads the menu scene.
 /// </summary>
 public sealed class DailyPuzzle : EventableBehaviour
 {
-    [Stored] private string m_ScenePrefix = "Daily";
-    [Stored] private int m_PoolSize;
     [Stored] private string m_MenuScene = "Menu";
     [Stored] private IntResource? m_Streak;
     [Stored] private IntResource? m_LastWonDay;
@@ -35,27 +34,6 @@ public sealed class DailyPuzzle : EventableBehaviour
         return DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
     }
 
-    /// <summary>Which daily level (0 to <paramref name="poolSize"/> − 1) <paramref name="day"/> plays: a fixed shuffle of
-    /// each run of <paramref name="poolSize"/> days, so no level comes back before all the others have been played and the
-    /// order does not simply follow the pool.</summary>
-    public static int PoolIndex(DateOnly day, int poolSize)
-    {
-        if (poolSize < 1) throw new ArgumentOutOfRangeException(nameof(poolSize), poolSize, "the daily pool holds no level");
-        int run = day.DayNumber / poolSize, within = day.DayNumber % poolSize;
-        // Within a run the days step through the pool by a stride coprime to its size, from an offset that moves each run.
-        int stride = 1;
-        for (int s = (poolSize / 2) + 1; s < poolSize; s++)
-        {
-            if (Gcd(s, poolSize) == 1)
-            {
-                stride = s;
-                break;
-            }
-        }
-
-        return (int)((((long)within * stride) + ((long)run * 7)) % poolSize);
-    }
-
     /// <summary>The streak and the day's best stars after a win with <paramref name="stars"/> on day
     /// <paramref name="today"/> (a day number), given the stored streak, last won day and best: a second win on the same
     /// day keeps the streak and the better stars, a win the day after the last one adds one, any other starts again at one.</summary>
@@ -65,14 +43,21 @@ public sealed class DailyPuzzle : EventableBehaviour
         return (lastWonDay == today - 1 ? streak + 1 : 1, stars);
     }
 
-    /// <summary>The scene of the day's level by the engine's clock.</summary>
-    public string TodaysScene => m_ScenePrefix + (PoolIndex(Today(Engine.Clock), Math.Max(1, m_PoolSize)) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>What the menu shows on day <paramref name="today"/> for the stored streak, last won day and best stars:
+    /// the streak while it can still go on (won today or yesterday; after a missed day it is 0), and the best stars
+    /// of today's level (0 until it is won today).</summary>
+    public static (int Streak, int TodaysStars) Shown(int streak, int lastWonDay, int bestStars, int today) =>
+        (lastWonDay == today || lastWonDay == today - 1 ? streak : 0, lastWonDay == today ? bestStars : 0);
 
     /// <summary>The stored streak of days won one after another.</summary>
     public int Streak => m_Streak?.GetValue() ?? 0;
 
     /// <summary>The best stars of the last day won.</summary>
     public int BestStars => m_BestStars?.GetValue() ?? 0;
+
+    /// <summary>The streak and today's best stars as the menu shows them today by the engine's clock (see
+    /// <see cref="Shown"/>).</summary>
+    public (int Streak, int TodaysStars) ShownToday => Shown(Streak, m_LastWonDay?.GetValue() ?? -1, BestStars, Today(Engine.Clock).DayNumber);
 
     protected override void OnEnable()
     {
@@ -84,8 +69,22 @@ public sealed class DailyPuzzle : EventableBehaviour
         if (m_OnWinEvent is not null) m_OnWinEvent.Event -= _recordWin;
     }
 
-    /// <summary>Loads the day's level.</summary>
-    public void Play() => Load(TodaysScene);
+    /// <summary>Makes the day's level and loads it at the end of the frame. Making it takes a few milliseconds (a level
+    /// scene read from its file takes about as long), so it is done here rather than behind a loading screen.</summary>
+    public void Play()
+    {
+        Engine.TimeScale = 1f;
+        var loader = Engine.TryGetService<SceneLoader>();
+        if (loader is null)
+        {
+            Log.ErrorFormat(this, "No scene loader is installed; the daily level cannot be loaded.");
+            return;
+        }
+
+        var scene = DailyLevel.Build(DailyLevel.For(Today(Engine.Clock)));
+        scene.ShowPicture(Engine);
+        loader.LoadScene(scene.Name, scene.Parse());
+    }
 
     /// <summary>Loads the menu.</summary>
     public void Menu() => Load(m_MenuScene);
@@ -129,5 +128,4 @@ public sealed class DailyPuzzle : EventableBehaviour
         loader.LoadScene(scene);
     }
 
-    private static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 }
