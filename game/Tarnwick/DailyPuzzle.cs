@@ -1,5 +1,6 @@
 using Velmor.Engine;
 using Velmor.Engine.Scenes;
+using Velmor.Engine.UI;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
 using VELMOR.Tarnwick.Controllers;
@@ -12,7 +13,8 @@ namespace VELMOR.Tarnwick.Game;
 /// the device (<see cref="DailyLevel"/>), so every machine plays the same level on the same date. In the daily level the
 /// same component records a win when the level's win event fires: the streak of days won one after another, the day of
 /// the last win and the best stars of that day, all stored resources. Actions: <c>Play</c> (0) makes and loads the day's
-/// level; <c>Menu</c> (1) loads the menu scene.
+/// level; <c>Menu</c> (1) loads the menu scene. While the level is being made, the optional <c>m_Caption</c> shows
+/// <c>m_MakingText</c>.
 /// </summary>
 public sealed class DailyPuzzle : EventableBehaviour
 {
@@ -21,8 +23,13 @@ public sealed class DailyPuzzle : EventableBehaviour
     [Stored] private IntResource? m_LastWonDay;
     [Stored] private IntResource? m_BestStars;
     [Stored] private AssetEvent? m_OnWinEvent;
+    [Stored] private RichTextLabel? m_Caption;
+    [Stored] private string m_MakingText = "Growing today's puzzle…";
 
     private readonly Action _recordWin;
+    private bool _waiting;
+    private DateOnly _day;
+    private string? _caption;
 
     /// <summary>Makes the puzzle with its win callback bound once.</summary>
     public DailyPuzzle() => _recordWin = RecordWin;
@@ -69,21 +76,26 @@ public sealed class DailyPuzzle : EventableBehaviour
         if (m_OnWinEvent is not null) m_OnWinEvent.Event -= _recordWin;
     }
 
-    /// <summary>Makes the day's level and loads it at the end of the frame. Making it takes a few milliseconds (a level
-    /// scene read from its file takes about as long), so it is done here rather than behind a loading screen.</summary>
+    /// <summary>Makes the day's level and loads it. The level is made off the main thread (a few hundred milliseconds)
+    /// while the button's caption, when it has one, says so and further presses wait; the day's level made before loads
+    /// at the end of this frame.</summary>
     public void Play()
     {
-        Engine.TimeScale = 1f;
-        var loader = Engine.TryGetService<SceneLoader>();
-        if (loader is null)
+        if (_waiting) return;
+        _waiting = true;
+        _day = Today(Engine.Clock);
+        if (m_Caption is not null)
         {
-            Log.ErrorFormat(this, "No scene loader is installed; the daily level cannot be loaded.");
-            return;
+            _caption = m_Caption.Text;
+            m_Caption.Text = m_MakingText;
         }
 
-        var scene = DailyLevel.Build(DailyLevel.For(Today(Engine.Clock)));
-        scene.ShowPicture(Engine);
-        loader.LoadScene(scene.Name, scene.Parse());
+        TryLoad();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_waiting) TryLoad();
     }
 
     /// <summary>Loads the menu.</summary>
@@ -106,6 +118,35 @@ public sealed class DailyPuzzle : EventableBehaviour
     {
         list.Add(Play);
         list.Add(Menu);
+    }
+
+    // Loads the day's level once it is made; a failure (logged) puts the caption back.
+    private void TryLoad()
+    {
+        var loader = Engine.TryGetService<SceneLoader>();
+        if (loader is null)
+        {
+            Log.ErrorFormat(this, "No scene loader is installed; the daily level cannot be loaded.");
+            Stop();
+            return;
+        }
+
+        if (!Engine.GetService<DailyLevels>().TryTake(_day, loader.Content.Root, out var scene, out var document, out bool failed))
+        {
+            if (failed) Stop();
+            return;
+        }
+
+        Stop();
+        Engine.TimeScale = 1f;
+        scene!.ShowPicture(Engine);
+        loader.LoadScene(scene.Name, document!);
+    }
+
+    private void Stop()
+    {
+        _waiting = false;
+        if (m_Caption is not null && _caption is not null) m_Caption.Text = _caption;
     }
 
     private static void Store(IntResource? resource, int value)

@@ -16,20 +16,12 @@ internal static class Trial
     {
         level.Targets = new();
         ContentWriter.Write(scratch, [level]);
-        level.Targets = SolutionPlayer.TouchedAfterSolution(scratch, level);
-        level.Variance = CandidateRules.VarianceFor(level.Targets.Count);
-        if (level.Targets.Count < CandidateRules.MinimumTargets) return $"only {level.Targets.Count} target trunk(s)";
-        if (level.Targets.Any(t => level.IsClear(t[0], t[1]))) return "its solution touches a trunk that must stay clear";
-        int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(scratch, level));
-        if (atStart <= level.Variance + CandidateRules.StartMargin) return $"the start is {atStart} trunk(s) from the pattern";
+        string? refusal = CandidateRules.Record(scratch, level);
+        if (refusal is not null) return refusal;
         ContentWriter.Write(scratch, [level]);
 
-        var script = Velmor.Engine.Input.ScriptedInput.Parse(SolutionPlayer.InputScript(scratch, level), level.Name);
-        var reference = LevelReplay.Play(scratch, level.Name, script, LevelReplay.ReferenceFrame, level.Time + 10);
-        if (!reference.Won) return $"its solution loses at 60 fps ({reference.Mismatches} trunk(s) off)";
-        level.ExpectedStars = reference.Stars;
-        var failures = SolutionPlayer.MatrixFailures(scratch, level);
-        if (failures.Count > 0) return "its solution " + failures[0];
+        refusal = CandidateRules.Replays(scratch, level);
+        if (refusal is not null) return refusal;
         return Placement.WinsWhenSetDown(scratch, level) ? null : "its pins set down at and near the solution never win";
     }
 }

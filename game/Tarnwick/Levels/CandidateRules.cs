@@ -1,8 +1,11 @@
+using Velmor.Engine.Input;
+using VELMOR.Tarnwick.Game;
+
 namespace VELMOR.Tarnwick.Levels;
 
 /// <summary>What a proposed level must have to be played, the same for the level generator's candidates and for the
-/// daily puzzle's level: a winning rope clear of every trunk's edge, a pattern long enough to read, and a start that is
-/// plainly not a win.</summary>
+/// daily puzzle's level: a winning rope clear of every trunk's edge, a pattern long enough to read that keeps clear of
+/// the trunks that must stay clear, and a start that is plainly not a win.</summary>
 internal static class CandidateRules
 {
     /// <summary>How near a trunk's edge, in or out, the winning rope may pass, world units: closer, a few pixels of drag
@@ -18,4 +21,33 @@ internal static class CandidateRules
     /// <summary>The variance of a pattern of <paramref name="targets"/> trunks: a longer pattern forgives a second stray
     /// trunk, as the shipped levels do.</summary>
     public static float VarianceFor(int targets) => targets > 20 ? 2f : 1f;
+
+    /// <summary>Records <paramref name="level"/>'s targets and variance by playing its solution through the pointer (its
+    /// scene from <paramref name="content"/> by name, or <paramref name="generated"/>, built without targets so the
+    /// solution cannot win half way), and plays its start; returns why the level is refused, or null when it is kept.</summary>
+    public static string? Record(string content, LevelDescription level, GeneratedScene? generated = null)
+    {
+        level.Targets = SolutionPlayer.TouchedAfterSolution(content, level, generated);
+        level.Variance = VarianceFor(level.Targets.Count);
+        if (level.Targets.Count < MinimumTargets) return $"only {level.Targets.Count} target trunk(s)";
+        if (level.Targets.Any(t => level.IsClear(t[0], t[1]))) return "its solution touches a trunk that must stay clear";
+        int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(content, level, generated));
+        return atStart <= level.Variance + StartMargin ? $"the start is {atStart} trunk(s) from the pattern" : null;
+    }
+
+    /// <summary>Replays <paramref name="level"/>'s solution in its scene with the recorded targets (from
+    /// <paramref name="content"/> by name, or <paramref name="generated"/>) as the level checker will: at 60 frames a
+    /// second it must win, and the stars it earns there become the level's promise; then every replay of
+    /// <see cref="LevelReplay.Variants"/> must win too. Returns why the level is refused, or null.</summary>
+    public static string? Replays(string content, LevelDescription level, GeneratedScene? generated = null)
+    {
+        var script = ScriptedInput.Parse(SolutionPlayer.InputScript(content, level, generated: generated), level.Name);
+        var reference = generated is null
+            ? LevelReplay.Play(content, level.Name, script, LevelReplay.ReferenceFrame, level.Time + 10)
+            : LevelReplay.Play(content, generated, script, LevelReplay.ReferenceFrame, level.Time + 10);
+        if (!reference.Won) return $"its solution loses at 60 fps ({reference.Mismatches} trunk(s) off)";
+        level.ExpectedStars = reference.Stars;
+        var failures = SolutionPlayer.MatrixFailures(content, level, generated);
+        return failures.Count > 0 ? "its solution " + failures[0] : null;
+    }
 }

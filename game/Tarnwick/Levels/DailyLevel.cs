@@ -1,16 +1,19 @@
 using Velmor.Engine;
 using Velmor.Engine.Data;
+using VELMOR.Tarnwick.Game;
 
 namespace VELMOR.Tarnwick.Levels;
 
 /// <summary>
 /// The daily puzzle's level, made on the device from the date alone: the day number seeds the level generator's
-/// proposals, tried one after another until one passes <see cref="CandidateRules"/>, and the first that does is the
-/// day's level. Its targets are the trunks a taut rope through the solved pins touches (<see cref="Feel.Touched"/>),
-/// which the level checker proves equal to what playing the solution records. Everything on the way is integer
-/// arithmetic, the engine's seeded random and plain float arithmetic (no maths library calls, no culture), so every
-/// machine makes the same level on the same date. The difficulty rises through the week, Monday 3 to Sunday 6, and the
-/// chapter's lighting and ground change every week.
+/// proposals, tried one after another, and the first that passes <see cref="CandidateRules"/> is the day's level. Its
+/// targets are recorded as the level builder records them, by playing its solution through the pointer in throwaway
+/// engines, and it is kept only when its solution then wins every replay the level checker makes
+/// (<see cref="LevelReplay.Variants"/>) and its pattern is no near-copy of a shipped level's. The proposals use integer
+/// arithmetic, the engine's seeded random and plain float arithmetic (no maths library calls, no culture), and nothing
+/// knife-edge survives the replays, so every machine makes the same level on the same date. The difficulty rises
+/// through the week, Monday 3 to Sunday 6, and the chapter's lighting and ground change every week. Making the level
+/// plays some seconds of game headlessly for each proposal it plays, so the game makes it off the main thread.
 /// </summary>
 internal static class DailyLevel
 {
@@ -23,7 +26,7 @@ internal static class DailyLevel
     /// <summary>Where the daily level's pattern picture lives in memory; no such file exists.</summary>
     public const string PicturePath = "generated/Daily.pattern.png";
 
-    /// <summary>How many proposals a day tries before giving up (a handful pass in every few dozen).</summary>
+    /// <summary>How many proposals a day tries before giving up.</summary>
     public const int Tries = 400;
 
     /// <summary>How far the felt difficulty may lie from the day's target, as the generator's default spread.</summary>
@@ -35,35 +38,54 @@ internal static class DailyLevel
     /// <summary>The day's chapter, for its lighting and ground: the three in turn, a week each.</summary>
     public static int Chapter(DateOnly day) => 1 + ((day.DayNumber / 7) % 3);
 
-    /// <summary>The day's level, with its targets and variance.</summary>
-    public static LevelDescription For(DateOnly day)
+    /// <summary>The day's level, with its recorded targets, variance and promised stars, and its scene, played against
+    /// the data assets of <paramref name="content"/> and checked against the shipped levels in its <c>levels</c>
+    /// folder.</summary>
+    public static (LevelDescription Level, GeneratedScene Scene) Make(DateOnly day, string content)
     {
+        ArgumentNullException.ThrowIfNull(content);
+        var shipped = Shipped(content);
         float difficulty = Difficulty(day);
         for (int k = 0; k < Tries; k++)
         {
             var level = Proposer.Propose(Proposer.Source(day.DayNumber, k), difficulty, SceneName, Chapter(day));
             level.Title = Title;
-            if (Refusal(level, difficulty) is null) return level;
+            var scene = Kept(level, difficulty, content, shipped);
+            if (scene is not null) return (level, scene);
         }
 
-        // Not seen for any date: the checker's sample dates each find one in the first few dozen.
         throw new InvalidOperationException($"No daily level for {day.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture)} in {Tries} proposals.");
     }
 
-    /// <summary>Why <paramref name="level"/> is refused as a day's level of <paramref name="difficulty"/>, or null when it is
-    /// kept; its targets and variance are set on the way.</summary>
-    public static string? Refusal(LevelDescription level, float difficulty)
+    /// <summary>The day's level, as <see cref="Make"/> makes it.</summary>
+    public static LevelDescription For(DateOnly day, string content) => Make(day, content).Level;
+
+    /// <summary>The scene of <paramref name="level"/> when it is kept as a day's level of <paramref name="difficulty"/>, or
+    /// null when it is refused; its targets, variance and promised stars are recorded on the way.</summary>
+    private static GeneratedScene? Kept(LevelDescription level, float difficulty, string content, IReadOnlyList<List<int[]>> shipped)
     {
-        ArgumentNullException.ThrowIfNull(level);
-        if (Feel.Of(level).Margin < CandidateRules.MinimumMargin) return "the winning rope passes too near a trunk's edge";
+        if (Feel.Of(level).Margin < CandidateRules.MinimumMargin) return null;
+
+        // A first look before anything is played: the trunks a taut rope through the solved pins would touch stand in
+        // for the targets, and a proposal whose feel is far off the day's, or whose pattern is far too short, is not played.
         level.Targets = Feel.Touched(level, Feel.Solved(level));
-        level.Variance = CandidateRules.VarianceFor(level.Targets.Count);
-        if (level.Targets.Count < CandidateRules.MinimumTargets) return $"only {level.Targets.Count} target trunk(s)";
-        var atStart = Feel.Touched(level, level.Pins.Select(p => new System.Numerics.Vector2(p.Start[0], p.Start[1])).ToArray());
-        int differ = atStart.Count(t => !level.IsTarget(t[0], t[1])) + level.Targets.Count(t => !atStart.Any(u => u[0] == t[0] && u[1] == t[1]));
-        if (differ <= level.Variance + CandidateRules.StartMargin) return $"the start is {differ} trunk(s) from the pattern";
-        float score = Feel.Of(level).Score;
-        return MathF.Abs(score - difficulty) > Spread ? $"it feels {score}, not {difficulty}" : null;
+        if (MathF.Abs(Feel.Of(level).Score - difficulty) > Spread + 0.5f || level.Targets.Count < CandidateRules.MinimumTargets - 2) return null;
+
+        // Recorded in a scene without targets, which the solution cannot win half way through.
+        level.Targets = new();
+        if (CandidateRules.Record(content, level, Build(level)) is not null) return null;
+        if (MathF.Abs(Feel.Of(level).Score - difficulty) > Spread) return null;
+        if (shipped.Any(s => Likeness.NearDuplicate(s, level.Targets))) return null;
+        var scene = Build(level);
+        return CandidateRules.Replays(content, level, scene) is null ? scene : null;
+    }
+
+    // The shipped levels' patterns, which no day's level may copy.
+    private static List<List<int[]>> Shipped(string content)
+    {
+        string folder = Path.Combine(content, "levels");
+        if (!Directory.Exists(folder)) return new();
+        return Directory.GetFiles(folder, "*.level.json").Order(StringComparer.Ordinal).Select(f => LevelDescription.Read(f).Targets).ToList();
     }
 
     /// <summary>Builds <paramref name="level"/>'s scene in memory with the level builder's own code, in a throwaway

@@ -67,7 +67,10 @@ internal sealed class LevelDescription
         return level;
     }
 
-    public void Write(string path) => File.WriteAllText(path, JsonSerializer.Serialize(this, s_json) + "\n");
+    public void Write(string path) => File.WriteAllText(path, ToJson());
+
+    /// <summary>The description as its file holds it.</summary>
+    public string ToJson() => JsonSerializer.Serialize(this, s_json) + "\n";
 
     public float X(int column) => (column - ((Columns - 1) * 0.5f)) * Spacing;
 

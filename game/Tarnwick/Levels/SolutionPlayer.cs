@@ -53,12 +53,13 @@ internal static class SolutionPlayer
     }
 
     /// <summary>The detectors the rope touches once the stored solution has been played as the player would (the pointer
-    /// script of <see cref="InputScript"/> fed through the engine's input routing) and the rope has settled.</summary>
-    public static List<int[]> TouchedAfterSolution(string content, LevelDescription level, GeneratedScene? generated = null) =>
-        Touched(content, level, InputScript(content, level, generated: generated), generated);
+    /// script of <see cref="InputScript"/> fed through the engine's input routing, <paramref name="frame"/> seconds a
+    /// frame) and the rope has settled.</summary>
+    public static List<int[]> TouchedAfterSolution(string content, LevelDescription level, GeneratedScene? generated = null, float frame = Frame) =>
+        Touched(content, level, InputScript(content, level, generated: generated), generated, frame);
 
     /// <summary>The detectors the settled rope touches with every pin left at its start, once play has begun.</summary>
-    public static List<int[]> TouchedAtStart(string content, LevelDescription level, GeneratedScene? generated = null) => Touched(content, level, null, generated);
+    public static List<int[]> TouchedAtStart(string content, LevelDescription level, GeneratedScene? generated = null) => Touched(content, level, null, generated, Frame);
 
     /// <summary>How many detectors of <paramref name="touched"/> and the level's targets differ (the win rule's count).</summary>
     public static int Mismatches(LevelDescription level, List<int[]> touched)
@@ -95,7 +96,7 @@ internal static class SolutionPlayer
         return failures;
     }
 
-    private static List<int[]> Touched(string content, LevelDescription level, string? script, GeneratedScene? generated)
+    private static List<int[]> Touched(string content, LevelDescription level, string? script, GeneratedScene? generated, float frame)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
         Load(engine, content, level, generated);
@@ -107,7 +108,7 @@ internal static class SolutionPlayer
             end = Math.Max(end, events[^1].Time);
         }
 
-        engine.RunFor(end + 2.0, Frame);
+        engine.RunFor(end + 2.0, frame);
         var detectors = engine.Find("Detectors")!.GetComponentsInChildren<SingleDetector>();
         var cells = level.Cells();
         var touched = new List<int[]>();
