@@ -13,9 +13,19 @@ public sealed class DailyLevels : EngineService
     private GeneratedScene? _ready;
     private DateOnly _makingDay;
     private Task<GeneratedScene>? _making;
+    private readonly CancellationTokenSource _shutdown = new();
 
     /// <summary>True while a day's level is being made.</summary>
     public bool IsMaking => _making is not null;
+
+    /// <summary>Starts making the level of <paramref name="day"/> against the data assets of <paramref name="content"/>
+    /// unless it is made or being made: the menu asks for it when it opens, so the level is usually ready by the time
+    /// the player presses the button.</summary>
+    internal void Prepare(DateOnly day, string content)
+    {
+        if ((_ready is not null && _readyDay == day) || (_making is not null && _makingDay == day)) return;
+        Start(day, content);
+    }
 
     /// <summary>Hands out the level of <paramref name="day"/> (its scene's data read for the loader, and the scene, whose
     /// picture the caller shows) once it is made, starting to make it against the data assets of
@@ -35,8 +45,7 @@ public sealed class DailyLevels : EngineService
 
         if (_making is null || _makingDay != day)
         {
-            _makingDay = day;
-            _making = Task.Run(() => DailyLevel.Make(day, content).Scene);
+            Start(day, content);
             return false;
         }
 
@@ -54,5 +63,19 @@ public sealed class DailyLevels : EngineService
         scene = _ready;
         document = scene.Parse();
         return true;
+    }
+
+    private void Start(DateOnly day, string content)
+    {
+        _makingDay = day;
+        var token = _shutdown.Token;
+        _making = Task.Run(() => DailyLevel.Make(day, content, token).Scene, token);
+    }
+
+    /// <summary>Stops a making under way: its engine is gone, so nobody will load what it makes.</summary>
+    protected override void OnShutdown()
+    {
+        _shutdown.Cancel();
+        _shutdown.Dispose();
     }
 }

@@ -69,6 +69,8 @@ public sealed class DailyPuzzle : EventableBehaviour
     protected override void OnEnable()
     {
         if (m_OnWinEvent is not null) m_OnWinEvent.Event += _recordWin;
+        // The day's level is made while the menu shows, so a press usually finds it ready.
+        if (Engine.TryGetService<SceneLoader>() is { } loader) Engine.GetService<DailyLevels>().Prepare(Today(Engine.Clock), loader.Content.Root);
     }
 
     protected override void OnDisable()

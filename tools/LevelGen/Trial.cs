@@ -1,5 +1,4 @@
 using Tarnwick.Tools.LevelBuilder;
-using VELMOR.Tarnwick.Game;
 using VELMOR.Tarnwick.Levels;
 
 namespace Tarnwick.Tools.LevelGen;

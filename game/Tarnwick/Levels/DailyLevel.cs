@@ -40,14 +40,15 @@ internal static class DailyLevel
 
     /// <summary>The day's level, with its recorded targets, variance and promised stars, and its scene, played against
     /// the data assets of <paramref name="content"/> and checked against the shipped levels in its <c>levels</c>
-    /// folder.</summary>
-    public static (LevelDescription Level, GeneratedScene Scene) Make(DateOnly day, string content)
+    /// folder. <paramref name="cancel"/> stops the making between proposals.</summary>
+    public static (LevelDescription Level, GeneratedScene Scene) Make(DateOnly day, string content, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(content);
         var shipped = Shipped(content);
         float difficulty = Difficulty(day);
         for (int k = 0; k < Tries; k++)
         {
+            cancel.ThrowIfCancellationRequested();
             var level = Proposer.Propose(Proposer.Source(day.DayNumber, k), difficulty, SceneName, Chapter(day));
             level.Title = Title;
             var scene = Kept(level, difficulty, content, shipped);

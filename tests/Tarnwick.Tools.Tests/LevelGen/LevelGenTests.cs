@@ -1,5 +1,4 @@
-using Tarnwick.Tools.LevelBuilder;
-using Tarnwick.Tools.LevelGen;
+using VELMOR.Tarnwick.Levels;
 
 namespace Tarnwick.Tools.Tests.LevelGen;
 
@@ -48,7 +47,7 @@ public sealed class LevelGenTests : IDisposable
         for (int seed = 0; seed < 120; seed++)
         {
             float difficulty = 1f + (seed % 10);
-            var level = Proposer.Propose(new Random(seed), difficulty, "Proposed" + seed, 2);
+            var level = Proposer.Propose(Proposer.Source(seed, 0), difficulty, "Proposed" + seed, 2);
             level.Targets = [];
             string file = Path.Combine(_temp.FullName, level.Name + ".level.json");
             level.Write(file);
