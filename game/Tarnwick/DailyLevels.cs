@@ -27,6 +27,9 @@ public sealed class DailyLevels : EngineService
         Start(day, content);
     }
 
+    /// <summary>Keeps <paramref name="scene"/>, made elsewhere, as the level of <paramref name="day"/>.</summary>
+    internal void Keep(DateOnly day, GeneratedScene scene) => (_readyDay, _ready) = (day, scene ?? throw new ArgumentNullException(nameof(scene)));
+
     /// <summary>Hands out the level of <paramref name="day"/> (its scene's data read for the loader, and the scene, whose
     /// picture the caller shows) once it is made, starting to make it against the data assets of
     /// <paramref name="content"/> when nothing is; false while it is being made, or when making it failed (logged, and

@@ -24,7 +24,7 @@ public sealed class DailyPuzzle : EventableBehaviour
     [Stored] private IntResource? m_BestStars;
     [Stored] private AssetEvent? m_OnWinEvent;
     [Stored] private RichTextLabel? m_Caption;
-    [Stored] private string m_MakingText = "Growing today's puzzle…";
+    [Stored] private string m_MakingText = "Growing…";
 
     private readonly Action _recordWin;
     private bool _waiting;
@@ -33,6 +33,22 @@ public sealed class DailyPuzzle : EventableBehaviour
 
     /// <summary>Makes the puzzle with its win callback bound once.</summary>
     public DailyPuzzle() => _recordWin = RecordWin;
+
+    /// <summary>The daily level's scene name (outside the build list).</summary>
+    public const string SceneName = DailyLevel.SceneName;
+
+    /// <summary>Makes the day's level by <paramref name="loader"/>'s engine clock and loads it now, for a host starting on
+    /// it: the making runs on a worker thread (it makes engines of its own) while this one waits, so it takes a few
+    /// seconds before the first frame. The level is kept for the day, so its Restart loads at once.</summary>
+    public static void LoadTodayNow(SceneLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var day = Today(loader.Engine.Clock);
+        string content = loader.Content.Root;
+        var (_, scene) = Task.Run(() => DailyLevel.Make(day, content)).GetAwaiter().GetResult();
+        loader.Engine.GetService<DailyLevels>().Keep(day, scene);
+        scene.LoadNow(loader);
+    }
 
     /// <summary>The UTC date of <paramref name="clock"/>.</summary>
     public static DateOnly Today(TimeProvider clock)

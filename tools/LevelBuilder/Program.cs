@@ -9,7 +9,11 @@
 // for the host's --input option.
 // Every level in <content>/levels is built; level files named on the command line limit the recording and the
 // scripts to those levels. (The daily puzzle's level is not built here: the game makes it from the date.)
+// With --daily YYYY-MM-DD FOLDER it builds nothing: it makes the daily puzzle's level of that date as the game does and
+// writes it into FOLDER for a look, Daily.level.json and Daily.solution.input (for the host's
+// --scene Daily --date YYYY-MM-DD --input FOLDER/Daily.solution.input).
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
+//        dotnet run --project tools/LevelBuilder -- [content folder] --daily YYYY-MM-DD FOLDER
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
 using VELMOR.Tarnwick.Levels;
@@ -17,11 +21,14 @@ using VELMOR.Tarnwick.Levels;
 var positional = new List<string>();
 bool record = false;
 bool scripts = false;
-foreach (var a in args)
+string? dailyDate = null, dailyFolder = null;
+for (int i = 0; i < args.Length; i++)
 {
-    if (a == "--record-targets") record = true;
-    else if (a == "--input-scripts") scripts = true;
-    else positional.Add(a);
+    if (args[i] == "--record-targets") record = true;
+    else if (args[i] == "--input-scripts") scripts = true;
+    else if (args[i] == "--daily" && i + 2 < args.Length) (dailyDate, dailyFolder) = (args[++i], args[++i]);
+    else if (args[i] == "--daily") return Usage("--daily needs a date (YYYY-MM-DD) and a folder");
+    else positional.Add(args[i]);
 }
 
 string content = positional.Count > 0 && Directory.Exists(positional[0]) && !positional[0].EndsWith(".json", StringComparison.Ordinal)
@@ -31,6 +38,21 @@ if (!Directory.Exists(content))
 {
     Console.Error.WriteLine($"LevelBuilder: content folder not found: {content}");
     return 2;
+}
+
+if (dailyDate is not null)
+{
+    if (!DateOnly.TryParseExact(dailyDate, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var day))
+    {
+        return Usage($"--daily: \"{dailyDate}\" is not a date such as 2027-01-04");
+    }
+
+    var (daily, scene) = DailyLevel.Make(day, content);
+    Directory.CreateDirectory(dailyFolder!);
+    Output.WriteAtomically(Path.Combine(dailyFolder!, daily.Name + ".level.json"), Encoding.UTF8.GetBytes(daily.ToJson()));
+    Output.WriteAtomically(Path.Combine(dailyFolder!, daily.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, daily, generated: scene)));
+    Console.WriteLine(FormattableString.Invariant($"LevelBuilder: the daily level of {dailyDate} ({daily.Columns} × {daily.Rows}, {daily.Pins.Count} pins, {daily.Solution.Count} moves, {daily.Targets.Count} targets, feels {Feel.Of(daily).Score}) written into {dailyFolder}"));
+    return 0;
 }
 
 // Every description in the levels folder is built, so the build list and the level list always hold them all; files
@@ -124,4 +146,10 @@ int Refuse(string message)
     foreach (var (file, level) in chosen) level.Targets = recorded[file];
     ContentWriter.Write(content, levels.Select(l => l.Level).ToList());
     return 1;
+}
+
+static int Usage(string message)
+{
+    Console.Error.WriteLine($"LevelBuilder: {message}");
+    return 2;
 }

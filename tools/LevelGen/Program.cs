@@ -88,6 +88,7 @@ try
         var level = Proposer.Propose(Proposer.Source((int)seed, k), difficulty, name, (int)chapter, (int)fixedPins, (int)clearTrunks);
         var first = Feel.Of(level);
         string? refusal = first.Margin < CandidateRules.MinimumMargin ? $"the winning rope passes {first.Margin:0.###} from a trunk's edge" : null;
+        if (refusal is null && !CandidateRules.PinsApart(level)) refusal = "two of its pins stand on one spot";
         refusal ??= Trial.Run(scratch, level);
         var feel = Feel.Of(level);
         if (refusal is null && MathF.Abs(feel.Score - difficulty) > spread) refusal = $"it feels {feel.Score}, not {difficulty}";

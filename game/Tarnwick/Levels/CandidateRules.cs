@@ -22,6 +22,25 @@ internal static class CandidateRules
     /// trunk, as the shipped levels do.</summary>
     public static float VarianceFor(int targets) => targets > 20 ? 2f : 1f;
 
+    /// <summary>Whether every two pins stand at least half a spacing apart, where they start and where the solution
+    /// leaves them: two pins on one spot give the rope a side of no length, which it cannot be laid along.</summary>
+    public static bool PinsApart(LevelDescription level)
+    {
+        var starts = level.Pins.Select(p => new System.Numerics.Vector2(p.Start[0], p.Start[1])).ToArray();
+        foreach (var places in new[] { starts, Feel.Solved(level) })
+        {
+            for (int i = 0; i < places.Length; i++)
+            {
+                for (int j = i + 1; j < places.Length; j++)
+                {
+                    if (System.Numerics.Vector2.Distance(places[i], places[j]) < level.Spacing * 0.5f) return false;
+                }
+            }
+        }
+
+        return true;
+    }
+
     /// <summary>Records <paramref name="level"/>'s targets and variance by playing its solution through the pointer (its
     /// scene from <paramref name="content"/> by name, or <paramref name="generated"/>, built without targets so the
     /// solution cannot win half way), and plays its start; returns why the level is refused, or null when it is kept.</summary>
@@ -36,18 +55,24 @@ internal static class CandidateRules
     }
 
     /// <summary>Replays <paramref name="level"/>'s solution in its scene with the recorded targets (from
-    /// <paramref name="content"/> by name, or <paramref name="generated"/>) as the level checker will: at 60 frames a
-    /// second it must win, and the stars it earns there become the level's promise; then every replay of
-    /// <see cref="LevelReplay.Variants"/> must win too. Returns why the level is refused, or null.</summary>
+    /// <paramref name="content"/> by name, or <paramref name="generated"/>) as the level checker will: every replay of
+    /// <see cref="LevelReplay.Variants"/> must win, and the stars it earns at 60 frames a second become the level's
+    /// promise. The flicked drags, which most fragile proposals lose, are replayed alone first, so such a proposal
+    /// costs one replay rather than all of them. Returns why the level is refused, or null.</summary>
     public static string? Replays(string content, LevelDescription level, GeneratedScene? generated = null)
     {
         var script = ScriptedInput.Parse(SolutionPlayer.InputScript(content, level, generated: generated), level.Name);
-        var reference = generated is null
-            ? LevelReplay.Play(content, level.Name, script, LevelReplay.ReferenceFrame, level.Time + 10)
-            : LevelReplay.Play(content, generated, script, LevelReplay.ReferenceFrame, level.Time + 10);
-        if (!reference.Won) return $"its solution loses at 60 fps ({reference.Mismatches} trunk(s) off)";
-        level.ExpectedStars = reference.Stars;
-        var failures = SolutionPlayer.MatrixFailures(content, level, generated);
-        return failures.Count > 0 ? "its solution " + failures[0] : null;
+        var first = LevelReplay.Variants.Where(v => v.FixedDuration > 0f).ToList();
+        var rest = LevelReplay.Variants.Except(first).ToList();
+        foreach (var variants in new[] { first, rest })
+        {
+            var outcomes = SolutionPlayer.Replay(content, level, script, variants, generated);
+            int lost = Array.FindIndex(outcomes, o => !o.Won);
+            if (lost >= 0) return "its solution " + SolutionPlayer.Lost(variants[lost], outcomes[lost]);
+            int reference = variants.IndexOf(LevelReplay.Reference);
+            if (reference >= 0) level.ExpectedStars = outcomes[reference].Stars;
+        }
+
+        return null;
     }
 }

@@ -65,7 +65,7 @@ internal static class DailyLevel
     /// null when it is refused; its targets, variance and promised stars are recorded on the way.</summary>
     private static GeneratedScene? Kept(LevelDescription level, float difficulty, string content, IReadOnlyList<List<int[]>> shipped)
     {
-        if (Feel.Of(level).Margin < CandidateRules.MinimumMargin) return null;
+        if (Feel.Of(level).Margin < CandidateRules.MinimumMargin || !CandidateRules.PinsApart(level)) return null;
 
         // A first look before anything is played: the trunks a taut rope through the solved pins would touch stand in
         // for the targets, and a proposal whose feel is far off the day's, or whose pattern is far too short, is not played.

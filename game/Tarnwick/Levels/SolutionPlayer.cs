@@ -74,19 +74,12 @@ internal static class SolutionPlayer
     {
         var script = ScriptedInput.Parse(InputScript(content, level, generated: generated), level.Name + ".solution.input");
         var variants = LevelReplay.Variants;
-        var outcomes = new ReplayOutcome[variants.Count];
-        Parallel.For(0, variants.Count, i =>
-        {
-            var varied = LevelReplay.Vary(script, variants[i]);
-            outcomes[i] = generated is null
-                ? LevelReplay.Play(content, level.Name, varied, variants[i].Frame, level.Time + 10)
-                : LevelReplay.Play(content, generated, varied, variants[i].Frame, level.Time + 10);
-        });
+        var outcomes = Replay(content, level, script, variants, generated);
         var failures = new List<string>();
         for (int i = 0; i < variants.Count; i++)
         {
             var o = outcomes[i];
-            if (!o.Won) failures.Add($"loses {variants[i].Name} ({o.Mismatches} trunk(s) off, variance {o.Variance})");
+            if (!o.Won) failures.Add(Lost(variants[i], o));
             else if (variants[i] == LevelReplay.Reference && o.Stars != level.ExpectedStars)
             {
                 failures.Add($"earns {o.Stars} star(s) at 60 fps with {o.PercentLeft:0.#}% of the time left, not the {level.ExpectedStars} of expectedStars");
@@ -95,6 +88,24 @@ internal static class SolutionPlayer
 
         return failures;
     }
+
+    /// <summary>The outcomes of replaying <paramref name="script"/> (the solution's) changed as each of
+    /// <paramref name="variants"/> says, side by side, each in an engine of its own.</summary>
+    public static ReplayOutcome[] Replay(string content, LevelDescription level, IReadOnlyList<TimedInputEvent> script, IReadOnlyList<ReplayVariant> variants, GeneratedScene? generated = null)
+    {
+        var outcomes = new ReplayOutcome[variants.Count];
+        Parallel.For(0, variants.Count, i =>
+        {
+            var varied = LevelReplay.Vary(script, variants[i]);
+            outcomes[i] = generated is null
+                ? LevelReplay.Play(content, level.Name, varied, variants[i].Frame, level.Time + 10)
+                : LevelReplay.Play(content, generated, varied, variants[i].Frame, level.Time + 10);
+        });
+        return outcomes;
+    }
+
+    /// <summary>What went wrong in a lost replay.</summary>
+    public static string Lost(ReplayVariant variant, ReplayOutcome outcome) => $"loses {variant.Name} ({outcome.Mismatches} trunk(s) off, variance {outcome.Variance})";
 
     private static List<int[]> Touched(string content, LevelDescription level, string? script, GeneratedScene? generated, float frame)
     {
