@@ -90,11 +90,13 @@ internal static class SolutionPlayer
     }
 
     /// <summary>The outcomes of replaying <paramref name="script"/> (the solution's) changed as each of
-    /// <paramref name="variants"/> says, side by side, each in an engine of its own.</summary>
+    /// <paramref name="variants"/> says, side by side on all cores but one, each in an engine of its own.</summary>
     public static ReplayOutcome[] Replay(string content, LevelDescription level, IReadOnlyList<TimedInputEvent> script, IReadOnlyList<ReplayVariant> variants, GeneratedScene? generated = null)
     {
         var outcomes = new ReplayOutcome[variants.Count];
-        Parallel.For(0, variants.Count, i =>
+        // One core is left to the game, which may be running beside a daily level being made.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        Parallel.For(0, variants.Count, options, i =>
         {
             var varied = LevelReplay.Vary(script, variants[i]);
             outcomes[i] = generated is null

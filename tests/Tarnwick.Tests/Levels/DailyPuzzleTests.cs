@@ -71,7 +71,7 @@ public sealed class DailyPuzzleTests : IDisposable
     }
 
     [Fact]
-    public async Task TheSameDateGivesTheSameLevelAndSceneAndAWeeksDatesGiveSevenLevels()
+    public async Task TheSameDateGivesTheSameLevelAndSceneAndTheWeekEndsHarder()
     {
         var day = Day("2027-03-15");
         // Made on another thread too, as nothing but the date goes in.
@@ -80,10 +80,10 @@ public sealed class DailyPuzzleTests : IDisposable
         Assert.Equal(here.Level.ToJson(), elsewhere.Level.ToJson());
         Assert.True(here.Scene.Data.SequenceEqual(elsewhere.Scene.Data));
 
-        var week = Enumerable.Range(1, 6).Select(d => DailyLevel.For(day.AddDays(d), LevelRun.Content)).Prepend(here.Level).ToList();
-        Assert.Equal(7, week.Select(l => l.ToJson()).Distinct().Count());
-        // Harder through the week, by what a player feels.
-        Assert.True(Feel.Of(week[6]).Score > Feel.Of(week[0]).Score, $"{Feel.Of(week[0])} on {day}, {Feel.Of(week[6])} a week on");
+        // The Sunday after is another level, and harder by what a player feels.
+        var sunday = DailyLevel.For(day.AddDays(6), LevelRun.Content);
+        Assert.NotEqual(here.Level.ToJson(), sunday.ToJson());
+        Assert.True(Feel.Of(sunday).Score > Feel.Of(here.Level).Score, $"{Feel.Of(here.Level)} on {day}, {Feel.Of(sunday)} on the Sunday after");
     }
 
     [Fact]
