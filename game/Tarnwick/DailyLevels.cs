@@ -75,10 +75,7 @@ public sealed class DailyLevels : EngineService
         _making = Task.Run(() => DailyLevel.Make(day, content, token).Scene, token);
     }
 
-    /// <summary>Stops a making under way: its engine is gone, so nobody will load what it makes.</summary>
-    protected override void OnShutdown()
-    {
-        _shutdown.Cancel();
-        _shutdown.Dispose();
-    }
+    /// <summary>Stops a making under way: its engine is gone, so nobody will load what it makes. (The token's source
+    /// is not disposed: the making may read it once more.)</summary>
+    protected override void OnShutdown() => _shutdown.Cancel();
 }

@@ -58,15 +58,16 @@ internal static class CandidateRules
     /// <paramref name="content"/> by name, or <paramref name="generated"/>) as the level checker will: every replay of
     /// <see cref="LevelReplay.Variants"/> must win, and the stars it earns at 60 frames a second become the level's
     /// promise. The flicked drags, which most fragile proposals lose, are replayed alone first, so such a proposal
-    /// costs one replay rather than all of them. Returns why the level is refused, or null.</summary>
-    public static string? Replays(string content, LevelDescription level, GeneratedScene? generated = null)
+    /// costs one replay rather than all of them. Returns why the level is refused, or null; <paramref name="cancel"/>
+    /// stops the replays not yet started.</summary>
+    public static string? Replays(string content, LevelDescription level, GeneratedScene? generated = null, CancellationToken cancel = default)
     {
         var script = ScriptedInput.Parse(SolutionPlayer.InputScript(content, level, generated: generated), level.Name);
         var first = LevelReplay.Variants.Where(v => v.FixedDuration > 0f).ToList();
         var rest = LevelReplay.Variants.Except(first).ToList();
         foreach (var variants in new[] { first, rest })
         {
-            var outcomes = SolutionPlayer.Replay(content, level, script, variants, generated);
+            var outcomes = SolutionPlayer.Replay(content, level, script, variants, generated, cancel);
             int lost = Array.FindIndex(outcomes, o => !o.Won);
             if (lost >= 0) return "its solution " + SolutionPlayer.Lost(variants[lost], outcomes[lost]);
             int reference = variants.IndexOf(LevelReplay.Reference);

@@ -40,7 +40,7 @@ internal static class DailyLevel
 
     /// <summary>The day's level, with its recorded targets, variance and promised stars, and its scene, played against
     /// the data assets of <paramref name="content"/> and checked against the shipped levels in its <c>levels</c>
-    /// folder. <paramref name="cancel"/> stops the making between proposals.</summary>
+    /// folder. <paramref name="cancel"/> stops the making: no further proposal or replay starts.</summary>
     public static (LevelDescription Level, GeneratedScene Scene) Make(DateOnly day, string content, CancellationToken cancel = default)
     {
         ArgumentNullException.ThrowIfNull(content);
@@ -51,7 +51,7 @@ internal static class DailyLevel
             cancel.ThrowIfCancellationRequested();
             var level = Proposer.Propose(Proposer.Source(day.DayNumber, k), difficulty, SceneName, Chapter(day));
             level.Title = Title;
-            var scene = Kept(level, difficulty, content, shipped);
+            var scene = Kept(level, difficulty, content, shipped, cancel);
             if (scene is not null) return (level, scene);
         }
 
@@ -63,7 +63,7 @@ internal static class DailyLevel
 
     /// <summary>The scene of <paramref name="level"/> when it is kept as a day's level of <paramref name="difficulty"/>, or
     /// null when it is refused; its targets, variance and promised stars are recorded on the way.</summary>
-    private static GeneratedScene? Kept(LevelDescription level, float difficulty, string content, IReadOnlyList<List<int[]>> shipped)
+    private static GeneratedScene? Kept(LevelDescription level, float difficulty, string content, IReadOnlyList<List<int[]>> shipped, CancellationToken cancel)
     {
         if (Feel.Of(level).Margin < CandidateRules.MinimumMargin || !CandidateRules.PinsApart(level)) return null;
 
@@ -77,8 +77,9 @@ internal static class DailyLevel
         if (CandidateRules.Record(content, level, Build(level)) is not null) return null;
         if (MathF.Abs(Feel.Of(level).Score - difficulty) > Spread) return null;
         if (shipped.Any(s => Likeness.NearDuplicate(s, level.Targets))) return null;
+        cancel.ThrowIfCancellationRequested();
         var scene = Build(level);
-        return CandidateRules.Replays(content, level, scene) is null ? scene : null;
+        return CandidateRules.Replays(content, level, scene, cancel) is null ? scene : null;
     }
 
     // The shipped levels' patterns, which no day's level may copy.

@@ -90,12 +90,14 @@ internal static class SolutionPlayer
     }
 
     /// <summary>The outcomes of replaying <paramref name="script"/> (the solution's) changed as each of
-    /// <paramref name="variants"/> says, side by side on all cores but one, each in an engine of its own.</summary>
-    public static ReplayOutcome[] Replay(string content, LevelDescription level, IReadOnlyList<TimedInputEvent> script, IReadOnlyList<ReplayVariant> variants, GeneratedScene? generated = null)
+    /// <paramref name="variants"/> says, side by side on all cores but one, each in an engine of its own; once
+    /// <paramref name="cancel"/> is set no further replay starts (and <see cref="OperationCanceledException"/> is thrown).</summary>
+    public static ReplayOutcome[] Replay(string content, LevelDescription level, IReadOnlyList<TimedInputEvent> script, IReadOnlyList<ReplayVariant> variants, GeneratedScene? generated = null, CancellationToken cancel = default)
     {
         var outcomes = new ReplayOutcome[variants.Count];
-        // One core is left to the game, which may be running beside a daily level being made.
-        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1) };
+        // One core is left to the game, which may be running beside a daily level being made; a cancelled making
+        // starts no further replay.
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount - 1), CancellationToken = cancel };
         Parallel.For(0, variants.Count, options, i =>
         {
             var varied = LevelReplay.Vary(script, variants[i]);
