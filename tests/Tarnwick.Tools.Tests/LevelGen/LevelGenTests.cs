@@ -101,6 +101,20 @@ public sealed class LevelGenTests : IDisposable
         Assert.Equal(copy, Likeness.NearDuplicate(Cells(a), Cells(b)));
     }
 
+    // Two pins on one spot, where they start or where the solution leaves them, give the rope a side of no length.
+    [Theory]
+    [InlineData(-1.6f, 0.32f, 1.6f, 0.32f, true)]
+    [InlineData(-1.6f, 0.32f, -1.5f, 0.32f, false)]
+    [InlineData(1.5f, 2.88f, 1.6f, 0.32f, false)]
+    [InlineData(1.2f, 2.88f, 1.6f, 0.32f, true)]
+    public void PinsOnOneSpotAreRefused(float startX, float startZ, float toX, float toZ, bool apart)
+    {
+        var level = Base();
+        level.Pins[0].Start = [startX, startZ];
+        level.Solution[0].To = [toX, toZ];
+        Assert.Equal(apart, CandidateRules.PinsApart(level));
+    }
+
     private static LevelDescription Base() => new()
     {
         Name = "Base",
