@@ -7,12 +7,14 @@ using Velmor.Engine.Scenes;
 using Velmor.Engine.Services;
 using Velmor.Engine.Storage;
 using Velmor.Engine.UI;
+using VELMOR.Tarnwick.Game;
 
 namespace VELMOR.Tarnwick.Desktop;
 
 /// <summary>Sets up the first scene: content roots, the store in the data folder and the scene
 /// asked for — by default the first of the build list, or the code-built demo menu while the list is empty;
-/// <c>demo-menu</c>, <c>demo-garden</c> and <c>empty</c> are always there for tests and reports.</summary>
+/// <c>demo-menu</c>, <c>demo-garden</c> and <c>empty</c> are always there for tests and reports, and <c>Daily</c> is the
+/// day's daily puzzle.</summary>
 internal static class Bootstrap
 {
     /// <summary>The folder the game's content travels in, next to the executable.</summary>
@@ -57,10 +59,14 @@ internal static class Bootstrap
             case DemoGarden.EmptyScene:
                 DemoGarden.BuildEmpty();
                 break;
+            case DailyPuzzle.SceneName:
+                // The day's level (by --date, else the system clock), made before the first frame.
+                DailyPuzzle.LoadTodayNow(loader);
+                break;
             default:
                 if (loader.BuildList.IndexOf(options.Scene) < 0)
                 {
-                    throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" in {BuildList.FileName} (also known: {DemoGarden.MenuScene}, {DemoGarden.LevelScene}, {DemoGarden.EmptyScene})");
+                    throw new HostOptionsException($"--scene: no scene named \"{options.Scene}\" in {BuildList.FileName} (also known: {DailyPuzzle.SceneName}, {DemoGarden.MenuScene}, {DemoGarden.LevelScene}, {DemoGarden.EmptyScene})");
                 }
 
                 loader.LoadSceneNow(options.Scene);

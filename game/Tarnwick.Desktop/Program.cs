@@ -67,7 +67,11 @@ bool watch = options.Watch;
 string? content = watch ? EditorShell.SourceContent() : null;
 if (options.Watch && content is null) Console.Error.WriteLine("Tarnwick: --watch: no game/content folder above the working folder; not watching.");
 
-using var engine = new GameEngine(new EngineOptions { RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345 });
+using var engine = new GameEngine(new EngineOptions
+{
+    RandomSeed = options.FixedDeltaTime is null ? Environment.TickCount : 12345,
+    Clock = options.Date is { } day ? FixedClock.AtNoon(day) : TimeProvider.System,
+});
 using var audio = new DesktopAudio(engine.GetService<AudioMixer>(), options.AudioOutPath);
 
 // A termination or hang-up signal ends the game as closing its window does: the frame loop stops, the engine

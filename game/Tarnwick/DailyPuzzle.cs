@@ -1,59 +1,60 @@
 using Velmor.Engine;
 using Velmor.Engine.Scenes;
+using Velmor.Engine.UI;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
 using VELMOR.Tarnwick.Controllers;
+using VELMOR.Tarnwick.Levels;
 
 namespace VELMOR.Tarnwick.Game;
 
 /// <summary>
-/// The daily puzzle. The day is the UTC date of the engine's clock, so every machine plays the same level on the same
-/// date: the date picks one of the generated daily levels (scenes <c>m_ScenePrefix</c>1 to <c>m_PoolSize</c>), each day
-/// of a run of <c>m_PoolSize</c> days a different one. In a daily level the same component records a win when the
-/// level's win event fires: the streak of days won one after another, the day of the last win and the best stars of that
-/// day, all stored resources. Actions: <c>Play</c> (0) loads the day's level; <c>Menu</c> (1) loads the menu scene.
+/// The daily puzzle. The day is the UTC date of the engine's clock, and the day's level is generated from that date on
+/// the device (<see cref="DailyLevel"/>), so every machine plays the same level on the same date. In the daily level the
+/// same component records a win when the level's win event fires: the streak of days won one after another, the day of
+/// the last win and the best stars of that day, all stored resources. Actions: <c>Play</c> (0) makes and loads the day's
+/// level; <c>Menu</c> (1) loads the menu scene. While the level is being made, the optional <c>m_Caption</c> shows
+/// <c>m_MakingText</c>.
 /// </summary>
 public sealed class DailyPuzzle : EventableBehaviour
 {
-    [Stored] private string m_ScenePrefix = "Daily";
-    [Stored] private int m_PoolSize;
     [Stored] private string m_MenuScene = "Menu";
     [Stored] private IntResource? m_Streak;
     [Stored] private IntResource? m_LastWonDay;
     [Stored] private IntResource? m_BestStars;
     [Stored] private AssetEvent? m_OnWinEvent;
+    [Stored] private RichTextLabel? m_Caption;
+    [Stored] private string m_MakingText = "Growing…";
 
     private readonly Action _recordWin;
+    private bool _waiting;
+    private DateOnly _day;
+    private string? _caption;
 
     /// <summary>Makes the puzzle with its win callback bound once.</summary>
     public DailyPuzzle() => _recordWin = RecordWin;
+
+    /// <summary>The daily level's scene name (outside the build list).</summary>
+    public const string SceneName = DailyLevel.SceneName;
+
+    /// <summary>Makes the day's level by <paramref name="loader"/>'s engine clock and loads it now, for a host starting on
+    /// it: the making runs on a worker thread (it makes engines of its own) while this one waits, so it takes a few
+    /// seconds before the first frame. The level is kept for the day, so its Restart loads at once.</summary>
+    public static void LoadTodayNow(SceneLoader loader)
+    {
+        ArgumentNullException.ThrowIfNull(loader);
+        var day = Today(loader.Engine.Clock);
+        string content = loader.Content.Root;
+        var (_, scene) = Task.Run(() => DailyLevel.Make(day, content)).GetAwaiter().GetResult();
+        loader.Engine.GetService<DailyLevels>().Keep(day, scene);
+        scene.LoadNow(loader);
+    }
 
     /// <summary>The UTC date of <paramref name="clock"/>.</summary>
     public static DateOnly Today(TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(clock);
         return DateOnly.FromDateTime(clock.GetUtcNow().UtcDateTime);
-    }
-
-    /// <summary>Which daily level (0 to <paramref name="poolSize"/> − 1) <paramref name="day"/> plays: a fixed shuffle of
-    /// each run of <paramref name="poolSize"/> days, so no level comes back before all the others have been played and the
-    /// order does not simply follow the pool.</summary>
-    public static int PoolIndex(DateOnly day, int poolSize)
-    {
-        if (poolSize < 1) throw new ArgumentOutOfRangeException(nameof(poolSize), poolSize, "the daily pool holds no level");
-        int run = day.DayNumber / poolSize, within = day.DayNumber % poolSize;
-        // Within a run the days step through the pool by a stride coprime to its size, from an offset that moves each run.
-        int stride = 1;
-        for (int s = (poolSize / 2) + 1; s < poolSize; s++)
-        {
-            if (Gcd(s, poolSize) == 1)
-            {
-                stride = s;
-                break;
-            }
-        }
-
-        return (int)((((long)within * stride) + ((long)run * 7)) % poolSize);
     }
 
     /// <summary>The streak and the day's best stars after a win with <paramref name="stars"/> on day
@@ -65,8 +66,11 @@ public sealed class DailyPuzzle : EventableBehaviour
         return (lastWonDay == today - 1 ? streak + 1 : 1, stars);
     }
 
-    /// <summary>The scene of the day's level by the engine's clock.</summary>
-    public string TodaysScene => m_ScenePrefix + (PoolIndex(Today(Engine.Clock), Math.Max(1, m_PoolSize)) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    /// <summary>What the menu shows on day <paramref name="today"/> for the stored streak, last won day and best stars:
+    /// the streak while it can still go on (won today or yesterday; after a missed day it is 0), and the best stars
+    /// of today's level (0 until it is won today).</summary>
+    public static (int Streak, int TodaysStars) Shown(int streak, int lastWonDay, int bestStars, int today) =>
+        (lastWonDay == today || lastWonDay == today - 1 ? streak : 0, lastWonDay == today ? bestStars : 0);
 
     /// <summary>The stored streak of days won one after another.</summary>
     public int Streak => m_Streak?.GetValue() ?? 0;
@@ -74,9 +78,15 @@ public sealed class DailyPuzzle : EventableBehaviour
     /// <summary>The best stars of the last day won.</summary>
     public int BestStars => m_BestStars?.GetValue() ?? 0;
 
+    /// <summary>The streak and today's best stars as the menu shows them today by the engine's clock (see
+    /// <see cref="Shown"/>).</summary>
+    public (int Streak, int TodaysStars) ShownToday => Shown(Streak, m_LastWonDay?.GetValue() ?? -1, BestStars, Today(Engine.Clock).DayNumber);
+
     protected override void OnEnable()
     {
         if (m_OnWinEvent is not null) m_OnWinEvent.Event += _recordWin;
+        // The day's level is made while the menu shows, so a press usually finds it ready.
+        if (Engine.TryGetService<SceneLoader>() is { } loader) Engine.GetService<DailyLevels>().Prepare(Today(Engine.Clock), loader.Content.Root);
     }
 
     protected override void OnDisable()
@@ -84,8 +94,27 @@ public sealed class DailyPuzzle : EventableBehaviour
         if (m_OnWinEvent is not null) m_OnWinEvent.Event -= _recordWin;
     }
 
-    /// <summary>Loads the day's level.</summary>
-    public void Play() => Load(TodaysScene);
+    /// <summary>Makes the day's level and loads it. The level is made off the main thread (a few hundred milliseconds)
+    /// while the button's caption, when it has one, says so and further presses wait; the day's level made before loads
+    /// at the end of this frame.</summary>
+    public void Play()
+    {
+        if (_waiting) return;
+        _waiting = true;
+        _day = Today(Engine.Clock);
+        if (m_Caption is not null)
+        {
+            _caption = m_Caption.Text;
+            m_Caption.Text = m_MakingText;
+        }
+
+        TryLoad();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_waiting) TryLoad();
+    }
 
     /// <summary>Loads the menu.</summary>
     public void Menu() => Load(m_MenuScene);
@@ -109,6 +138,35 @@ public sealed class DailyPuzzle : EventableBehaviour
         list.Add(Menu);
     }
 
+    // Loads the day's level once it is made; a failure (logged) puts the caption back.
+    private void TryLoad()
+    {
+        var loader = Engine.TryGetService<SceneLoader>();
+        if (loader is null)
+        {
+            Log.ErrorFormat(this, "No scene loader is installed; the daily level cannot be loaded.");
+            Stop();
+            return;
+        }
+
+        if (!Engine.GetService<DailyLevels>().TryTake(_day, loader.Content.Root, out var scene, out var document, out bool failed))
+        {
+            if (failed) Stop();
+            return;
+        }
+
+        Stop();
+        Engine.TimeScale = 1f;
+        scene!.ShowPicture(Engine);
+        loader.LoadScene(scene.Name, document!);
+    }
+
+    private void Stop()
+    {
+        _waiting = false;
+        if (m_Caption is not null && _caption is not null) m_Caption.Text = _caption;
+    }
+
     private static void Store(IntResource? resource, int value)
     {
         if (resource is null) return;
@@ -129,5 +187,4 @@ public sealed class DailyPuzzle : EventableBehaviour
         loader.LoadScene(scene);
     }
 
-    private static int Gcd(int a, int b) => b == 0 ? a : Gcd(b, a % b);
 }

@@ -3,6 +3,7 @@ using Velmor.Engine;
 using Velmor.Engine.Input;
 using Velmor.Engine.Scenes;
 using VELMOR.Tarnwick.Controllers;
+using VELMOR.Tarnwick.Levels;
 
 namespace VELMOR.Tarnwick.Game;
 
@@ -94,11 +95,18 @@ public static class LevelReplay
     /// <summary>Loads <paramref name="level"/> from <paramref name="content"/> in a fresh headless engine, replays
     /// <paramref name="script"/> at <paramref name="frame"/> seconds a frame and plays on until the level is decided (or
     /// <paramref name="limitSeconds"/> have passed).</summary>
-    public static ReplayOutcome Play(string content, string level, IReadOnlyList<TimedInputEvent> script, float frame, double limitSeconds = 600)
+    public static ReplayOutcome Play(string content, string level, IReadOnlyList<TimedInputEvent> script, float frame, double limitSeconds = 600) =>
+        Play(content, level, loader => loader.LoadSceneNow(level), script, frame, limitSeconds);
+
+    /// <summary>As <see cref="Play(string, string, IReadOnlyList{TimedInputEvent}, float, double)"/> for a level built in
+    /// memory (the daily puzzle's), its data assets from <paramref name="content"/>.</summary>
+    internal static ReplayOutcome Play(string content, GeneratedScene scene, IReadOnlyList<TimedInputEvent> script, float frame, double limitSeconds = 600) =>
+        Play(content, scene.Name, loader => scene.LoadNow(loader), script, frame, limitSeconds);
+
+    private static ReplayOutcome Play(string content, string level, Action<SceneLoader> load, IReadOnlyList<TimedInputEvent> script, float frame, double limitSeconds)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
-        var loader = SceneLoader.Install(engine, content);
-        loader.LoadSceneNow(level);
+        load(SceneLoader.Install(engine, content));
         ScriptedInput.Start(engine, script);
         // This engine's own controller: the singleton's static is shared by engines running beside this one.
         var controller = engine.FindObjectOfType<LevelController>() ?? throw new InvalidDataException($"{level}: no level controller");

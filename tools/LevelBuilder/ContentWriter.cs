@@ -1,6 +1,7 @@
 using System.Text;
 using Velmor.Engine;
 using Velmor.Engine.Data;
+using VELMOR.Tarnwick.Levels;
 
 namespace Tarnwick.Tools.LevelBuilder;
 
@@ -8,10 +9,8 @@ namespace Tarnwick.Tools.LevelBuilder;
 /// each level's scene and pattern picture, and the build list (menu first, then the levels in the order given).</summary>
 internal static class ContentWriter
 {
-    /// <summary>Builds <paramref name="levels"/> into <paramref name="content"/>, and the daily puzzle's levels
-    /// <paramref name="daily"/> (scenes of their own at the end of the build list, outside the level list; pictures in
-    /// <c>daily/</c>).</summary>
-    public static void Write(string content, List<LevelDescription> levels, IReadOnlyList<LevelDescription>? daily = null)
+    /// <summary>Builds <paramref name="levels"/> into <paramref name="content"/>.</summary>
+    public static void Write(string content, List<LevelDescription> levels)
     {
         using var engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Error });
         var assets = new SharedAssets(levels.Select(l => l.Name).ToList(), ChapterLengths(levels));
@@ -33,16 +32,7 @@ internal static class ContentWriter
             Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
         }
 
-        foreach (var level in daily ?? [])
-        {
-            string picture = $"daily/{level.Name}.pattern.png";
-            Output.WriteAtomically(Path.Combine(content, picture), PatternPicture.Draw(level));
-            var scene = new LevelScene(engine, assets, level, picture, daily!.Count);
-            Output.WriteAtomically(Path.Combine(content, "scenes", level.Name + ".scene.json"), DataWriter.WriteObjects(scene.Build()));
-        }
-
-        // The daily levels close the build list: the loader plays only scenes it lists.
-        var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Concat((daily ?? []).Select(l => l.Name)).Select(n => "\"" + n + "\"");
+        var names = new[] { "Menu" }.Concat(levels.Select(l => l.Name)).Select(n => "\"" + n + "\"");
         Output.WriteAtomically(Path.Combine(content, "build.json"), Encoding.UTF8.GetBytes("{\"scenes\": [" + string.Join(", ", names) + "]}\n"));
     }
 

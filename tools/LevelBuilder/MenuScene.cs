@@ -5,6 +5,7 @@ using Velmor.Engine.Rendering;
 using Velmor.Framework;
 using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
+using VELMOR.Tarnwick.Levels;
 
 namespace Tarnwick.Tools.LevelBuilder;
 

@@ -1,6 +1,5 @@
 // LevelBuilder: turns compact level descriptions into the game's scenes.
-// Reads: <content>/levels/*.level.json (and any level files named on the command line), and the daily puzzle's
-//        <content>/daily/Daily<n>.level.json (built as scenes of their own, at the end of the build list and outside the level list).
+// Reads: <content>/levels/*.level.json (and any level files named on the command line).
 // Writes: <content>/scenes/Menu.scene.json and <Level>.scene.json, <content>/levels/<Level>.pattern.png,
 //         the shared assets under <content>/assets and <content>/Resources, and <content>/build.json (menu first).
 // With --record-targets it first plays each level's stored solution headlessly and stores the trunks the rope
@@ -9,20 +8,27 @@
 // With --input-scripts it also writes <content>/levels/<Level>.solution.input, the solution as a pointer script
 // for the host's --input option.
 // Every level in <content>/levels is built; level files named on the command line limit the recording and the
-// scripts to those levels. The daily levels are recorded and scripted the same way (their scripts beside them in
-// <content>/daily): all of them when no file is named, else those named.
+// scripts to those levels. (The daily puzzle's level is not built here: the game makes it from the date.)
+// With --daily YYYY-MM-DD FOLDER it builds nothing: it makes the daily puzzle's level of that date as the game does and
+// writes it into FOLDER for a look, Daily.level.json and Daily.solution.input (for the host's
+// --scene Daily --date YYYY-MM-DD --input FOLDER/Daily.solution.input).
 // Usage: dotnet run --project tools/LevelBuilder -- [content folder] [--record-targets] [--input-scripts] [level files...]
+//        dotnet run --project tools/LevelBuilder -- [content folder] --daily YYYY-MM-DD FOLDER
 using System.Text;
 using Tarnwick.Tools.LevelBuilder;
+using VELMOR.Tarnwick.Levels;
 
 var positional = new List<string>();
 bool record = false;
 bool scripts = false;
-foreach (var a in args)
+string? dailyDate = null, dailyFolder = null;
+for (int i = 0; i < args.Length; i++)
 {
-    if (a == "--record-targets") record = true;
-    else if (a == "--input-scripts") scripts = true;
-    else positional.Add(a);
+    if (args[i] == "--record-targets") record = true;
+    else if (args[i] == "--input-scripts") scripts = true;
+    else if (args[i] == "--daily" && i + 2 < args.Length) (dailyDate, dailyFolder) = (args[++i], args[++i]);
+    else if (args[i] == "--daily") return Usage("--daily needs a date (YYYY-MM-DD) and a folder");
+    else positional.Add(args[i]);
 }
 
 string content = positional.Count > 0 && Directory.Exists(positional[0]) && !positional[0].EndsWith(".json", StringComparison.Ordinal)
@@ -34,14 +40,26 @@ if (!Directory.Exists(content))
     return 2;
 }
 
+if (dailyDate is not null)
+{
+    if (!DateOnly.TryParseExact(dailyDate, "yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var day))
+    {
+        return Usage($"--daily: \"{dailyDate}\" is not a date such as 2027-01-04");
+    }
+
+    var (daily, scene) = DailyLevel.Make(day, content);
+    Directory.CreateDirectory(dailyFolder!);
+    Output.WriteAtomically(Path.Combine(dailyFolder!, daily.Name + ".level.json"), Encoding.UTF8.GetBytes(daily.ToJson()));
+    Output.WriteAtomically(Path.Combine(dailyFolder!, daily.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, daily, generated: scene)));
+    Console.WriteLine(FormattableString.Invariant($"LevelBuilder: the daily level of {dailyDate} ({daily.Columns} × {daily.Rows}, {daily.Pins.Count} pins, {daily.Solution.Count} moves, {daily.Targets.Count} targets, feels {Feel.Of(daily).Score}) written into {dailyFolder}"));
+    return 0;
+}
+
 // Every description in the levels folder is built, so the build list and the level list always hold them all; files
 // named on the command line (they may lie elsewhere) narrow only what is recorded and scripted.
 // Levels play in the order of their file names, numbers counted as numbers: Level2 before Level10.
-// A named file in the daily folder is a daily level: recorded, but never added to the level list.
-string dailyFolder = Path.GetFullPath(Path.Combine(content, "daily"));
-bool InDailyFolder(string file) => string.Equals(Path.GetDirectoryName(file), dailyFolder, StringComparison.Ordinal);
 var named = positional.Where(p => p.EndsWith(".level.json", StringComparison.Ordinal)).Select(Path.GetFullPath).ToHashSet(StringComparer.Ordinal);
-var files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Select(Path.GetFullPath).Union(named.Where(f => !InDailyFolder(f)), StringComparer.Ordinal)
+var files = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Select(Path.GetFullPath).Union(named, StringComparer.Ordinal)
     .OrderBy(Path.GetFileName, LevelOrder.Instance).ToList();
 bool Selected(string file) => named.Count == 0 || named.Contains(file);
 
@@ -56,28 +74,6 @@ catch (Exception e) when (e is InvalidDataException or IOException)
     return 1;
 }
 
-// The daily puzzle's levels: Daily1 to DailyN in <content>/daily, checked like any level and built after them.
-List<(string File, LevelDescription Level)> dailyLevels;
-try
-{
-    var missing = named.Where(InDailyFolder).FirstOrDefault(f => !File.Exists(f));
-    if (missing is not null) throw new InvalidDataException($"{missing}: no such daily level");
-    dailyLevels = Directory.Exists(dailyFolder)
-        ? Directory.GetFiles(dailyFolder, "*.level.json").Select(Path.GetFullPath).OrderBy(Path.GetFileName, LevelOrder.Instance)
-            .Select(f => (f, LevelDescription.Read(f, targetsToCome: record && Selected(f)))).ToList()
-        : new();
-    for (int i = 0; i < dailyLevels.Count; i++)
-    {
-        string expected = LevelScene.DailyPrefix + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        if (dailyLevels[i].Level.Name != expected) throw new InvalidDataException($"{dailyLevels[i].File}: the daily levels are named {LevelScene.DailyPrefix}1 to {LevelScene.DailyPrefix}{dailyLevels.Count} in order; this one is \"{dailyLevels[i].Level.Name}\", expected \"{expected}\"");
-    }
-}
-catch (Exception e) when (e is InvalidDataException or IOException)
-{
-    Console.Error.WriteLine($"LevelBuilder: {e.Message}");
-    return 1;
-}
-
 var twice = levels.GroupBy(l => l.Level.Name, StringComparer.OrdinalIgnoreCase).FirstOrDefault(g => g.Count() > 1);
 if (twice is not null)
 {
@@ -85,8 +81,7 @@ if (twice is not null)
     return 1;
 }
 
-var daily = dailyLevels.ConvertAll(d => d.Level);
-var chosen = levels.Where(l => Selected(l.File)).Concat(dailyLevels.Where(d => Selected(d.File))).ToList();
+var chosen = levels.Where(l => Selected(l.File)).ToList();
 var recorded = chosen.ToDictionary(l => l.File, l => l.Level.Targets);
 
 // Recording plays each solution in a scene without targets: a scene built from the old targets could be won part
@@ -96,7 +91,7 @@ if (record)
     foreach (var (_, level) in chosen) level.Targets = new();
 }
 
-ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
+ContentWriter.Write(content, levels.Select(l => l.Level).ToList());
 if (record)
 {
     var starts = new Dictionary<string, int>();
@@ -116,7 +111,7 @@ if (record)
         }
     }
 
-    ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList());
 
     // A level that wins only at some frame rates, or only with the drags exactly as stored, is not shippable.
     foreach (var (file, level) in chosen)
@@ -136,8 +131,7 @@ if (scripts)
 {
     foreach (var (file, level) in chosen)
     {
-        string folder = InDailyFolder(file) ? dailyFolder : Path.Combine(content, "levels");
-        Output.WriteAtomically(Path.Combine(folder, level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
+        Output.WriteAtomically(Path.Combine(content, "levels", level.Name + ".solution.input"), Encoding.UTF8.GetBytes(SolutionPlayer.InputScript(content, level)));
     }
 }
 
@@ -150,6 +144,12 @@ int Refuse(string message)
 {
     Console.Error.WriteLine($"LevelBuilder: {message}");
     foreach (var (file, level) in chosen) level.Targets = recorded[file];
-    ContentWriter.Write(content, levels.Select(l => l.Level).ToList(), daily);
+    ContentWriter.Write(content, levels.Select(l => l.Level).ToList());
     return 1;
+}
+
+static int Usage(string message)
+{
+    Console.Error.WriteLine($"LevelBuilder: {message}");
+    return 2;
 }

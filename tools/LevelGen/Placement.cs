@@ -1,11 +1,11 @@
 using System.Numerics;
-using Tarnwick.Tools.LevelBuilder;
 using Velmor.Engine;
 using Velmor.Engine.Physics;
 using Velmor.Engine.Rope;
 using Velmor.Engine.Scenes;
 using VELMOR.Tarnwick.Controllers;
 using VELMOR.Tarnwick.Game;
+using VELMOR.Tarnwick.Levels;
 
 namespace Tarnwick.Tools.LevelGen;
 

@@ -1,6 +1,6 @@
 // LevelGen: proposes levels from a seed and a difficulty target and keeps those the level checker would ship.
-// Reads: <content> (copied to a scratch folder to play the candidates in), <content>/levels/*.level.json and
-//        <content>/daily/*.level.json (the shipped levels, so no candidate copies one of their patterns).
+// Reads: <content> (copied to a scratch folder to play the candidates in) and <content>/levels/*.level.json (the
+//        shipped levels, so no candidate copies one of their patterns).
 // Writes: <out>/<prefix><n>.level.json, the ordinary level description with its recorded targets, for a designer to
 //         pick, edit, copy into <content>/levels and build with the level builder.
 // Each candidate is drawn from its own random source (seed and candidate number), so the same seed, difficulty and
@@ -12,8 +12,8 @@
 // --fixed F makes up to F of the pins the solution leaves in place fixed stone mushrooms that cannot be dragged;
 // --clear C marks up to C trunks beside the winning rope as trunks that must stay clear.
 using System.Globalization;
-using Tarnwick.Tools.LevelBuilder;
 using Tarnwick.Tools.LevelGen;
+using VELMOR.Tarnwick.Levels;
 
 var options = new Dictionary<string, string>(StringComparer.Ordinal);
 string content = Path.Combine("game", "content");
@@ -61,10 +61,7 @@ if (!Directory.Exists(Path.Combine(content, "levels")))
 
 string prefix = Option("prefix") ?? "Generated";
 var known = new List<(string Name, List<int[]> Targets)>();
-string dailyFolder = Path.Combine(content, "daily");
-var shippedFiles = Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json")
-    .Concat(Directory.Exists(dailyFolder) ? Directory.GetFiles(dailyFolder, "*.level.json") : []);
-foreach (var file in shippedFiles.Order(StringComparer.Ordinal))
+foreach (var file in Directory.GetFiles(Path.Combine(content, "levels"), "*.level.json").Order(StringComparer.Ordinal))
 {
     try
     {
@@ -87,11 +84,11 @@ try
     int kept = 0;
     for (int k = 0; k < (int)tries && kept < (int)count; k++)
     {
-        var random = new Random(unchecked(((int)seed * 7919) + k));
         string name = prefix + (kept + 1).ToString(CultureInfo.InvariantCulture);
-        var level = Proposer.Propose(random, difficulty, name, (int)chapter, (int)fixedPins, (int)clearTrunks);
+        var level = Proposer.Propose(Proposer.Source((int)seed, k), difficulty, name, (int)chapter, (int)fixedPins, (int)clearTrunks);
         var first = Feel.Of(level);
-        string? refusal = first.Margin < 0.06f ? $"the winning rope passes {first.Margin:0.###} from a trunk's edge" : null;
+        string? refusal = first.Margin < CandidateRules.MinimumMargin ? $"the winning rope passes {first.Margin:0.###} from a trunk's edge" : null;
+        if (refusal is null && !CandidateRules.PinsApart(level)) refusal = "two of its pins stand on one spot";
         refusal ??= Trial.Run(scratch, level);
         var feel = Feel.Of(level);
         if (refusal is null && MathF.Abs(feel.Score - difficulty) > spread) refusal = $"it feels {feel.Score}, not {difficulty}";

@@ -1,5 +1,5 @@
 using Tarnwick.Tools.LevelBuilder;
-using VELMOR.Tarnwick.Game;
+using VELMOR.Tarnwick.Levels;
 
 namespace Tarnwick.Tools.LevelGen;
 
@@ -9,30 +9,18 @@ namespace Tarnwick.Tools.LevelGen;
 /// down at the solution win too.</summary>
 internal static class Trial
 {
-    /// <summary>Trunks the start must differ from the pattern by, beyond the variance, so play never opens on a near win.</summary>
-    public const int StartMargin = 3;
-
     /// <summary>Records <paramref name="level"/>'s targets, variance and stars in <paramref name="scratch"/>; returns why it
     /// is refused, or null when it is kept.</summary>
     public static string? Run(string scratch, LevelDescription level)
     {
         level.Targets = new();
         ContentWriter.Write(scratch, [level]);
-        level.Targets = SolutionPlayer.TouchedAfterSolution(scratch, level);
-        // A longer pattern forgives a second stray trunk, as the shipped levels do.
-        level.Variance = level.Targets.Count > 20 ? 2f : 1f;
-        if (level.Targets.Count < 6) return $"only {level.Targets.Count} target trunk(s)";
-        if (level.Targets.Any(t => level.IsClear(t[0], t[1]))) return "its solution touches a trunk that must stay clear";
-        int atStart = SolutionPlayer.Mismatches(level, SolutionPlayer.TouchedAtStart(scratch, level));
-        if (atStart <= level.Variance + StartMargin) return $"the start is {atStart} trunk(s) from the pattern";
+        string? refusal = CandidateRules.Record(scratch, level);
+        if (refusal is not null) return refusal;
         ContentWriter.Write(scratch, [level]);
 
-        var script = Velmor.Engine.Input.ScriptedInput.Parse(SolutionPlayer.InputScript(scratch, level), level.Name);
-        var reference = LevelReplay.Play(scratch, level.Name, script, LevelReplay.ReferenceFrame, level.Time + 10);
-        if (!reference.Won) return $"its solution loses at 60 fps ({reference.Mismatches} trunk(s) off)";
-        level.ExpectedStars = reference.Stars;
-        var failures = SolutionPlayer.MatrixFailures(scratch, level);
-        if (failures.Count > 0) return "its solution " + failures[0];
+        refusal = CandidateRules.Replays(scratch, level);
+        if (refusal is not null) return refusal;
         return Placement.WinsWhenSetDown(scratch, level) ? null : "its pins set down at and near the solution never win";
     }
 }

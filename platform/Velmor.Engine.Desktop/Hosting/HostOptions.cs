@@ -13,6 +13,9 @@ public sealed class HostOptions
     /// <summary>Write a PNG of the last frame (or of <see cref="Frames"/>) here.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The day the wall clock reads (noon UTC), or null for the system clock.</summary>
+    public DateOnly? Date { get; init; }
+
     /// <summary>Start on this scene instead of the first in the build list.</summary>
     public string? Scene { get; init; }
 

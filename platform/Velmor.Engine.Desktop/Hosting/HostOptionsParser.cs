@@ -16,6 +16,7 @@ public static class HostOptionsParser
                                 kind down/move/up, or "seconds back"; # starts a comment)
           --fixed-dt SECONDS    make every frame last exactly SECONDS (0 < SECONDS <= 0.25)
           --data-dir DIR        keep the store, journal and log in DIR
+          --date YYYY-MM-DD     read the wall clock as noon UTC of that day (the daily puzzle's date)
           --audio-out FILE.wav  write the sound mix to FILE.wav
           --size WxH            window size in pixels (default 540x960)
           --msaa SAMPLES        anti-aliasing samples per pixel: 1 (off), 2, 4 or 8 (default: 4, or 1 with
@@ -38,6 +39,7 @@ public static class HostOptionsParser
         string? screenshot = null, scene = null, input = null, dataDir = null, audioOut = null, select = null;
         int width = 540, height = 960;
         int? samples = null;
+        DateOnly? date = null;
         for (int i = 0; i < args.Count; i++)
         {
             string flag = args[i];
@@ -79,6 +81,15 @@ public static class HostOptionsParser
                     dataDir = Value(args, ref i);
                     if (dataDir.Length == 0) throw new HostOptionsException("--data-dir: expected a folder");
                     break;
+                case "--date":
+                    string day = Value(args, ref i);
+                    if (!DateOnly.TryParseExact(day, "yyyy-MM-dd", CultureInfo.InvariantCulture, DateTimeStyles.None, out var parsed))
+                    {
+                        throw new HostOptionsException($"--date: expected a date such as 2027-01-04, found \"{day}\"");
+                    }
+
+                    date = parsed;
+                    break;
                 case "--msaa":
                     samples = ParseInt(flag, Value(args, ref i), min: 1);
                     if (samples is not (1 or 2 or 4 or 8)) throw new HostOptionsException($"--msaa: expected 1, 2, 4 or 8 samples, found \"{args[i]}\"");
@@ -111,6 +122,7 @@ public static class HostOptionsParser
             Watch = watch,
             Inspect = inspect,
             Select = select,
+            Date = date,
         };
     }
 

@@ -54,6 +54,16 @@ public sealed class ContentLibrary
     /// <see cref="DataLoadException"/> for a missing file (errors inside the file are in the result).</summary>
     public ParsedDocument ReadObjectsFile(string path) => DataReader.ReadObjects(ReadBytes(path), Normalize(path));
 
+    /// <summary>Reads scene or template data held in memory (a scene a game builds itself) into the loader's model, as
+    /// <see cref="ReadObjectsFile"/> reads a file; <paramref name="name"/> stands for the file in messages. Safe on any
+    /// thread.</summary>
+    public static ParsedDocument ReadObjects(byte[] data, string name)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentNullException.ThrowIfNull(name);
+        return DataReader.ReadObjects(data, name);
+    }
+
     /// <summary>Resolves every reference of <paramref name="document"/> and loads the assets it names. Throws a
     /// <see cref="DataLoadException"/> listing every problem; on failure nothing is built and no asset stays
     /// loaded that was not loaded before.</summary>

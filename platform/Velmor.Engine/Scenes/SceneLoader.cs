@@ -79,6 +79,35 @@ public sealed class SceneLoader : EngineService, IFrameSystem
         return Switch(Content.Prepare(Content.ReadObjectsFile(BuildList.PathOf(name))), name, buildIndex);
     }
 
+    /// <summary>Loads a scene made in memory (a generated level) at the end of this frame, named
+    /// <paramref name="name"/> and outside the build list (build index -1); its data assets come from
+    /// <see cref="Content"/> like any scene's. Bad data is logged and the current scene stays.</summary>
+    public void LoadScene(string name, ParsedDocument document)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(document);
+        Engine.Scenes.RequestAtEndOfFrame(() =>
+        {
+            try
+            {
+                Switch(Content.Prepare(document), name, -1);
+            }
+            catch (DataLoadException e)
+            {
+                Log.ErrorFormat(null, "Scene \"{0}\" could not be loaded:\n{1}", name, e.Message);
+            }
+        });
+    }
+
+    /// <summary>Loads a scene made in memory now (tools, tests), named <paramref name="name"/> and outside the build
+    /// list (build index -1). Throws <see cref="DataLoadException"/> for bad data; the current scene is then untouched.</summary>
+    public Scene LoadSceneNow(string name, ParsedDocument document)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        ArgumentNullException.ThrowIfNull(document);
+        return Switch(Content.Prepare(document), name, -1);
+    }
+
     /// <summary>Starts reading scene <paramref name="name"/> in the background.</summary>
     public SceneLoadOperation LoadSceneInBackground(string name) => LoadSceneInBackground(BuildList.Require(name));
 

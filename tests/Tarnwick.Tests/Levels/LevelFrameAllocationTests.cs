@@ -52,6 +52,12 @@ public sealed class LevelFrameAllocationTests : IDisposable
     [Fact]
     public void CountDownRestAndAWarmedUpDragAllocateNothing()
     {
+        // The garbage other tests of this process left (the daily puzzle's makings play many headless levels) is
+        // collected first: the full collection it would otherwise bring part way through the measured frames empties
+        // the shared pools the frames borrow from, and the frames then allocate as on their first run.
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
         using var run = new LevelRun(_folder);
         Assert.Equal(CaptureLogSink.DefaultCapacity, run.Engine.Logger.Capture.Capacity);
         run.Loader.LoadSceneNow("Level1");

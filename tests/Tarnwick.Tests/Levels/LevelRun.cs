@@ -21,10 +21,12 @@ internal sealed class LevelRun : IDisposable
 {
     public const float Frame = LevelReplay.ReferenceFrame;
 
-    public LevelRun(string folder)
+    /// <summary>A run keeping its data in <paramref name="folder"/>, its wall clock <paramref name="clock"/> (the
+    /// system's when null).</summary>
+    public LevelRun(string folder, TimeProvider? clock = null)
     {
         Folder = folder;
-        Engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1 });
+        Engine = new GameEngine(new EngineOptions { ConsoleLogLevel = LogLevel.Exception + 1, Clock = clock ?? TimeProvider.System });
         Loader = SceneLoader.Install(Engine, Content);
         Store = FileKeyValueStore.Install(Engine, folder);
         Engine.GetService<ReportingService>().UseJournals(folder, "test");
@@ -33,9 +35,9 @@ internal sealed class LevelRun : IDisposable
 
     /// <summary>The shipped game as the desktop host starts it: the UI's event system takes presses before the world, so
     /// every button (not only the level's own) is clicked the way a player clicks it.</summary>
-    public static LevelRun AsHost(string folder)
+    public static LevelRun AsHost(string folder, TimeProvider? clock = null)
     {
-        var run = new LevelRun(folder);
+        var run = new LevelRun(folder, clock);
         run.Engine.GetService<UIPointerBridge>();
         return run;
     }

@@ -23,16 +23,12 @@ public sealed class LevelSolutionTests : IDisposable
         var build = ShippedLevel.BuildList();
         Assert.Equal("Menu", build[0]);
         Assert.Equal("Level1", build[1]);
-        // The levels, then the daily puzzle's levels, whose descriptions and scripts lie in daily/.
-        string dailyFolder = Path.Combine(LevelRun.Content, "daily");
-        var daily = Directory.GetFiles(dailyFolder, "*.level.json").Select(f => Path.GetFileName(f)[..^".level.json".Length]).ToHashSet();
-        var levels = build.Skip(1).Where(n => !daily.Contains(n)).ToList();
-        Assert.Equal(build.Skip(1 + levels.Count), build.Skip(1).Where(daily.Contains));
+        // Every scene after the menu is a level (the daily puzzle's level is made in memory, not listed).
+        var levels = build.Skip(1).ToList();
         Assert.All(levels, name => Assert.True(File.Exists(ShippedLevel.DescriptionPath(name)), $"{name} is in the build list without a description"));
         Assert.All(levels, name => Assert.True(File.Exists(ShippedLevel.Read(name).SolutionScript), $"{name} has no solution script: run the level builder with --input-scripts"));
-        Assert.All(daily, name => Assert.True(File.Exists(Path.Combine(dailyFolder, name + ".solution.input")), $"{name} has no solution script: run the level builder with --input-scripts"));
         var described = Directory.GetFiles(ShippedLevel.LevelsFolder, "*.level.json").Select(f => Path.GetFileName(f)[..^".level.json".Length]);
-        Assert.All(described.Concat(daily), name => Assert.Contains(name, build));
+        Assert.All(described, name => Assert.Contains(name, build));
     }
 
     [Theory]

@@ -16,14 +16,10 @@ public sealed class LevelBuilderTests : IDisposable
     [Fact]
     public void CommittedScenesAndAssetsMatchWhatTheBuilderMakesFromTheLevelFiles()
     {
-        // The levels and the daily puzzle's levels.
-        foreach (var folder in new[] { "levels", "daily" })
+        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
+        foreach (var level in Directory.GetFiles(Path.Combine(Content, "levels"), "*.level.json"))
         {
-            Directory.CreateDirectory(Path.Combine(_temp.FullName, folder));
-            foreach (var level in Directory.GetFiles(Path.Combine(Content, folder), "*.level.json"))
-            {
-                File.Copy(level, Path.Combine(_temp.FullName, folder, Path.GetFileName(level)));
-            }
+            File.Copy(level, Path.Combine(_temp.FullName, "levels", Path.GetFileName(level)));
         }
 
         // With the solutions' pointer scripts, so a description whose solution changed without a new script is caught.
@@ -35,7 +31,6 @@ public sealed class LevelBuilderTests : IDisposable
         Assert.Contains(Path.Combine("scenes", "Level1.scene.json"), fresh);
         Assert.Contains(Path.Combine("scenes", "Menu.scene.json"), fresh);
         Assert.Contains(Path.Combine("levels", "Level1.solution.input"), fresh);
-        Assert.Contains(Path.Combine("daily", "Daily1.solution.input"), fresh);
         foreach (var name in fresh)
         {
             // The menu is only a starting point the builder writes into an empty folder; the shipped one is edited by hand.
@@ -92,31 +87,6 @@ public sealed class LevelBuilderTests : IDisposable
         string scene = File.ReadAllText(Path.Combine(_temp.FullName, "scenes", "Level1.scene.json"));
         int targets = JsonDocument.Parse(changed).RootElement.GetProperty("targets").GetArrayLength();
         Assert.Equal(targets, System.Text.RegularExpressions.Regex.Count(scene, "\"m_ShouldBeDetected\": true"));
-    }
-
-    /// <summary>A daily level named on the command line is recorded like a level, its script written beside it, and it
-    /// stays a daily level: built after the levels and never added to the level list.</summary>
-    [Fact]
-    public void RecordingANamedDailyLevelKeepsItADailyLevel()
-    {
-        Directory.CreateDirectory(Path.Combine(_temp.FullName, "levels"));
-        Directory.CreateDirectory(Path.Combine(_temp.FullName, "daily"));
-        File.Copy(Path.Combine(Content, "levels", "Level1.level.json"), Path.Combine(_temp.FullName, "levels", "Level1.level.json"));
-        var daily = JsonNode.Parse(File.ReadAllText(Path.Combine(Content, "daily", "Daily1.level.json")))!.AsObject();
-        daily["targets"] = new JsonArray();
-        string file = Path.Combine(_temp.FullName, "daily", "Daily1.level.json");
-        File.WriteAllText(file, daily.ToJsonString());
-
-        var (code, output, error) = ToolProcess.Run("LevelBuilder", _temp.FullName, "--record-targets", "--input-scripts", file);
-
-        Assert.True(code == 0, error);
-        Assert.Contains("Daily1: ", output, StringComparison.Ordinal);
-        // The same targets and script as the shipped daily level, which this builder recorded.
-        var targets = JsonNode.Parse(File.ReadAllText(file))!["targets"]!.ToJsonString();
-        Assert.Equal(JsonNode.Parse(File.ReadAllText(Path.Combine(Content, "daily", "Daily1.level.json")))!["targets"]!.ToJsonString(), targets);
-        Assert.Equal(File.ReadAllText(Path.Combine(Content, "daily", "Daily1.solution.input")), File.ReadAllText(Path.Combine(_temp.FullName, "daily", "Daily1.solution.input")));
-        Assert.False(File.Exists(Path.Combine(_temp.FullName, "levels", "Daily1.solution.input")));
-        Assert.Equal("{\"scenes\": [\"Menu\", \"Level1\", \"Daily1\"]}\n", File.ReadAllText(Path.Combine(_temp.FullName, "build.json")));
     }
 
     /// <summary>The README's steps for a new level, run on a copy of the content: a description with empty targets, the

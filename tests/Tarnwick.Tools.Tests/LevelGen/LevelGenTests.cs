@@ -1,5 +1,4 @@
-using Tarnwick.Tools.LevelBuilder;
-using Tarnwick.Tools.LevelGen;
+using VELMOR.Tarnwick.Levels;
 
 namespace Tarnwick.Tools.Tests.LevelGen;
 
@@ -48,7 +47,7 @@ public sealed class LevelGenTests : IDisposable
         for (int seed = 0; seed < 120; seed++)
         {
             float difficulty = 1f + (seed % 10);
-            var level = Proposer.Propose(new Random(seed), difficulty, "Proposed" + seed, 2);
+            var level = Proposer.Propose(Proposer.Source(seed, 0), difficulty, "Proposed" + seed, 2);
             level.Targets = [];
             string file = Path.Combine(_temp.FullName, level.Name + ".level.json");
             level.Write(file);
@@ -100,6 +99,20 @@ public sealed class LevelGenTests : IDisposable
     {
         static List<int[]> Cells(string s) => s.Split(' ').Select(p => p.Split(',').Select(int.Parse).ToArray()).ToList();
         Assert.Equal(copy, Likeness.NearDuplicate(Cells(a), Cells(b)));
+    }
+
+    // Two pins on one spot, where they start or where the solution leaves them, give the rope a side of no length.
+    [Theory]
+    [InlineData(-1.6f, 0.32f, 1.6f, 0.32f, true)]
+    [InlineData(-1.6f, 0.32f, -1.5f, 0.32f, false)]
+    [InlineData(1.5f, 2.88f, 1.6f, 0.32f, false)]
+    [InlineData(1.2f, 2.88f, 1.6f, 0.32f, true)]
+    public void PinsOnOneSpotAreRefused(float startX, float startZ, float toX, float toZ, bool apart)
+    {
+        var level = Base();
+        level.Pins[0].Start = [startX, startZ];
+        level.Solution[0].To = [toX, toZ];
+        Assert.Equal(apart, CandidateRules.PinsApart(level));
     }
 
     private static LevelDescription Base() => new()

@@ -52,6 +52,34 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.Equal(0, shared.DisableCount);
     }
 
+    /// <summary>A scene a game builds itself loads from memory at the end of the frame, outside the build list, with its
+    /// assets from the content like any scene's; bad data in memory leaves the current scene as a bad file does.</summary>
+    [Fact]
+    public void ASceneMadeInMemoryLoadsOutsideTheBuildListAndBadDataKeepsTheCurrentOne()
+    {
+        _loader.LoadSceneNow("Menu");
+        var menuRoot = _engine.Find("MenuRoot")!;
+        var made = ContentLibrary.ReadObjects(System.Text.Encoding.UTF8.GetBytes(SceneWith("MadeRoot", "shared.asset.json")), "made in memory");
+
+        _loader.LoadScene("Made", made);
+        Assert.Equal("Menu", _loader.ActiveScene.Name);
+        _engine.Step(0.125f);
+
+        Assert.Equal(("Made", -1), (_loader.ActiveScene.Name, _loader.ActiveScene.BuildIndex));
+        Assert.True(menuRoot.IsDestroyed);
+        var shared = _engine.Find("MadeRoot")!.GetComponent<LinkProbe>()!.m_Asset!;
+        Assert.Equal(1, shared.EnableCount);
+        Assert.Equal(-1, _loader.BuildList.IndexOf("Made"));
+
+        var broken = ContentLibrary.ReadObjects("""{"objects": [{"id": "x", "components": [{"type": "KindsProbe", "fields": {"m_Float": "ten"}}]}]}"""u8.ToArray(), "broken in memory");
+        var error = Assert.Throws<DataLoadException>(() => _loader.LoadSceneNow("Broken Made", broken));
+        Assert.Contains("broken in memory", error.Message, StringComparison.Ordinal);
+        _loader.LoadScene("Broken Made", broken);
+        _engine.Step(0.125f);
+        Assert.Equal("Made", _loader.ActiveScene.Name);
+        Assert.False(_engine.Find("MadeRoot")!.IsDestroyed);
+    }
+
     [Fact]
     public void KeptObjectsSurviveLoads()
     {
