@@ -66,9 +66,9 @@ internal sealed class LevelOverlays(Parts p, SharedAssets assets, LevelDescripti
         page.Set("m_SwitchOutEndPosition", s_offScreen).Set("switchOutDuration", 0.3f).Set("switchInDuration", 0.3f);
         root.AddComponent<PageButtonsGuard>().Set("m_Page", page);
         p.Image(p.Stretch("Shade", root), null, new Color(0.04f, 0.1f, 0.04f, 0.6f), raycast: true);
-        var card = p.Centre("Card", root, new Vector2(0f, 40f), new Vector2(780f, 1180f));
+        var card = p.Centre("Card", root, new Vector2(0f, 40f), new Vector2(780f, 1260f));
         p.Image(card, "sprites/panel.png");
-        p.Text(p.Rect("Caption", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(640f, 110f)), "Paused", 80f, Parts.Brown);
+        p.Text(p.Rect("Caption", card, new Vector2(0.5f, 1f), new Vector2(0.5f, 1f), new Vector2(0f, -175f), new Vector2(640f, 110f)), "Paused", 80f, Parts.Brown);
         var rows = new (string Name, string Sprite, string Icon, string Caption)[]
         {
             ("Resume", "sprites/button_green.png", "sprites/icon_play.png", "Resume"),
@@ -81,7 +81,7 @@ internal sealed class LevelOverlays(Parts p, SharedAssets assets, LevelDescripti
         for (int i = 0; i < rows.Length; i++)
         {
             var (name, sprite, icon, caption) = rows[i];
-            buttons[i] = p.Button(card, name, sprite, icon, caption, new Vector2(0.5f, 1f), new Vector2(0f, -290f - (i * 180f)), new Vector2(560f, 150f));
+            buttons[i] = p.Button(card, name, sprite, icon, caption, new Vector2(0.5f, 1f), new Vector2(0f, -350f - (i * 180f)), new Vector2(560f, 150f));
         }
 
         buttons[0].SceneObject.AddComponent<LevelButton>().Set("m_Action", LevelButtonAction.Resume);
