@@ -18,8 +18,11 @@ namespace Velmor.Engine.Desktop.Rendering;
 /// camera-facing sprites. Meshes and textures go to the GPU once and again only when they change; model
 /// matrices are kept per renderer and recomputed only when its transform changed. Opaque renderers sharing a
 /// mesh, texture and tiling are drawn together with one instanced call whatever their colour and gold glow (those
-/// travel with each instance), so trunks with a material instance each still cost one call. Nothing is
-/// allocated per frame once every mesh, texture and renderer has been seen.
+/// travel with each instance), so trunks with a material instance each still cost one call. On a surface with one
+/// sample per pixel the still part of the first full-surface camera's picture (opaque renderers and blob shadows
+/// of casters that have not moved or changed look for a while) is kept in a <see cref="StaticLayer"/> and copied
+/// back in later frames instead of being drawn again, until the view, the surface size or one of those renderers
+/// changes. Nothing is allocated per frame once every mesh, texture and renderer has been seen.
 /// </summary>
 public sealed class SceneDrawPass : IDrawPass, IDisposable
 {
@@ -35,6 +38,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _stale = new();
     private readonly BlobShadows _shadows = new();
+    private readonly BlobShadows _stillShadows = new();
+    private readonly StaticLayer _layer = new();
     private readonly Velmor.Engine.Rendering.Texture _blobTexture = BlobShadows.CreateBlobTexture();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
@@ -48,6 +53,15 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private GpuMaterial _material;
     private bool _materialReady;
     private long _frame;
+    private ViewKey _view;
+    private long _viewFrame;
+    private float _layerGroundY = float.NaN;
+    private bool _firstCamera;
+
+    /// <summary>Frames a renderer (and the view) must stay unchanged before it is drawn into the kept still layer:
+    /// a trunk whose colour is being tweened, or a pin being dragged, is drawn live meanwhile, so the layer is not
+    /// stored again in every frame of the change.</summary>
+    internal const int StillFrames = 30;
 
     /// <summary>Creates the pass; the GPU side is made on the first draw (the window must be open then).</summary>
     public SceneDrawPass() => _addDebug = AddDebug;
@@ -67,6 +81,9 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     /// <summary>True when our lit shader is in use (false: the default shader fallback).</summary>
     public bool IsLit => _shader?.IsLit ?? false;
 
+    /// <summary>How many times the still layer was drawn and stored so far (for reports and tests).</summary>
+    public int StillLayerStores => _layer.Generation;
+
     /// <inheritdoc />
     public void Draw(GameEngine engine, int width, int height)
     {
@@ -77,6 +94,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         var world = engine.GetService<RenderWorld>();
         var renderers = world.Renderers;
         RefreshStates(renderers);
+        // Only the first camera drawn keeps a still layer, when it covers the whole surface; the others draw as usual.
+        _firstCamera = true;
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -92,6 +111,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     public unsafe void Dispose()
     {
         _shadows.Dispose();
+        _stillShadows.Dispose();
+        _layer.Dispose();
         _ropes.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
@@ -139,6 +160,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             s.MeshVersion = mv;
             s.Mesh = mesh;
             s.Valid = true;
+            s.MovedFrame = _frame;
             if (mesh is null || mesh.VertexCount == 0)
             {
                 s.Min = s.Max = m.Translation;
@@ -203,11 +225,6 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         var (vx, vy, vw, vh) = Viewport(camera, width, height);
         if (vw <= 0 || vh <= 0) return;
 
-        Rlgl.DrawRenderBatchActive();
-        BeginScissorMode(vx, vy, vw, vh);
-        ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
-        EndScissorMode();
-
         var eye = camera.Transform.Position;
         var forward = camera.Forward;
         var up = camera.Up;
@@ -224,29 +241,49 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             projection = Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, near, far);
         }
 
-        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
-        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-
         var light = world.Lights.Count > 0 ? world.Lights[0] : null;
         var lightDir = light?.Direction ?? DefaultLightDirection;
         var lc = light is null ? new Vector3(1f, 0.95f, 0.85f) * 0.8f : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var amb = world.AmbientColor;
-        _shader!.SetScene(lightDir, lc, new Vector3(amb.R, amb.G, amb.B), eye);
 
-        // Opaque pass; find the ground (largest flat receiver) and gather transparent renderers on the way.
+        // The still layer serves the first camera over the whole surface, once its view has settled.
+        bool layered = false;
+        if (_firstCamera)
+        {
+            _firstCamera = false;
+            layered = _shader!.IsLit && (vx, vy, vw, vh) == (0, 0, width, height) && StaticLayer.UsableSurface() >= 0;
+            // Whatever the layer holds may be out of date by the time it serves again.
+            if (!layered) _layer.Invalidate();
+        }
+
+        if (layered)
+        {
+            var view = new ViewKey(eye, forward, up, projection, camera.BackgroundColor, lightDir, lc, new Vector3(amb.R, amb.G, amb.B), width, height);
+            if (view != _view)
+            {
+                _view = view;
+                _viewFrame = _frame;
+                _layer.Invalidate();
+            }
+
+            layered = _frame - _viewFrame >= StillFrames;
+        }
+
+        // Sort the renderers: transparent ones gathered, the ground found (largest flat receiver), the opaque ones
+        // told still (drawn into the layer) or moving (drawn in every frame).
         int transparentCount = 0;
         float groundY = 0f, groundArea = 0f;
         MeshRenderer? ground = null;
+        bool store = false;
+        int keptMeshes = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var s = _states[r];
             var material = r.SharedMaterial;
-            if (material is not null && material.Shader == ShaderKind.Transparent)
+            s.Settled = false;
+            s.Transparent = material is not null && material.Shader == ShaderKind.Transparent;
+            if (s.Transparent)
             {
                 if (transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
                 _transparent[transparentCount++] = new TransparentItem(r, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
@@ -262,14 +299,64 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
                 ground = r;
             }
 
-            if (_shader!.IsLit) AddToBatch(r, s, material, eye);
-            else DrawRenderer(r, s, material);
+            TrackLook(s, material);
+            if (!layered || r.Mesh is null) continue;
+            s.Settled = _frame - s.MovedFrame >= StillFrames && _frame - s.LookFrame >= StillFrames;
+            s.Kept = _layer.Valid && s.LayerGeneration == _layer.Generation;
+            if (s.Settled && s.Kept) keptMeshes++;
+            // One that changed must leave the layer now; one that settled joins it at the next store (until then
+            // it is drawn live).
+            else if (s.Kept) store = true;
+            else if (s.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+        }
+
+        store |= SortCasters(renderers, groundY, layered);
+        store |= !_layer.Fits(width, height) || keptMeshes != _layer.MeshCount || BitConverter.SingleToInt32Bits(groundY) != BitConverter.SingleToInt32Bits(_layerGroundY);
+        store &= layered;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var s = _states[renderers[i]];
+            s.Still = s.Settled && (store || s.Kept);
+            s.ShadowStill = s.ShadowSettled && (store || s.ShadowKept);
+        }
+
+        var viewMatrix = Raymath.MatrixLookAt(eye, eye + forward, up);
+        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(viewMatrix);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _shader!.SetScene(lightDir, lc, new Vector3(amb.R, amb.G, amb.B), eye);
+
+        int surface = GlFramebuffers.CurrentDrawFramebuffer();
+        if (layered && !store)
+        {
+            // Colour and depth of the still part replace the clear.
+            _layer.Restore(surface, width, height);
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode(vx, vy, vw, vh);
+            ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
+            EndScissorMode();
+        }
+
+        if (layered && store) StoreStill(renderers, ground, groundY, lightDir, eye, surface, width, height);
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var s = _states[r];
+            if (s.Transparent || s.Still) continue;
+            if (_shader!.IsLit) AddToBatch(r, s, eye);
+            else DrawRenderer(r, s, r.SharedMaterial);
         }
 
         OrderOpaqueBatches(ground);
         FlushBatches();
         DrawRopes(engine, lightDir);
-        DrawShadows(renderers, groundY, lightDir);
+        DrawShadows(_shadows, renderers, groundY, lightDir, still: false);
 
         if (transparentCount > 0)
         {
@@ -296,17 +383,86 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private void AddToBatch(MeshRenderer r, RendererState s, EngineMaterial? material, Vector3 eye)
+    // Draws the still renderers and their casters' blobs onto the cleared surface and keeps the picture.
+    private void StoreStill(IReadOnlyList<MeshRenderer> renderers, MeshRenderer? ground, float groundY, Vector3 lightDir, Vector3 eye, int surface, int width, int height)
     {
-        if (r.Mesh is null) return;
-        if (!ReferenceEquals(s.Material, material) || s.MaterialVersion != (material?.Version ?? -1))
+        for (int i = 0; i < renderers.Count; i++)
         {
-            s.Material = material;
-            s.MaterialVersion = material?.Version ?? -1;
-            s.Surface = SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material));
+            var r = renderers[i];
+            var s = _states[r];
+            if (s.Still) AddToBatch(r, s, eye);
         }
 
-        AddInstance(r.Mesh, material, s.Matrix, s.Surface, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
+        OrderOpaqueBatches(ground);
+        FlushBatches();
+        DrawShadows(_stillShadows, renderers, groundY, lightDir, still: true);
+        Rlgl.DrawRenderBatchActive();
+        _layer.Store(surface, width, height, _frame);
+        if (!_layer.Valid) return;
+        int meshes = 0, casters = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var s = _states[renderers[i]];
+            if (s.Still)
+            {
+                s.LayerGeneration = _layer.Generation;
+                meshes++;
+            }
+
+            if (s.Caster && s.ShadowStill)
+            {
+                s.ShadowGeneration = _layer.Generation;
+                casters++;
+            }
+        }
+
+        _layer.MeshCount = meshes;
+        _layer.ShadowCount = casters;
+        _layerGroundY = groundY;
+    }
+
+    // Which renderers cast a blob and whether it is still (drawn into the layer); true when the layer's blobs
+    // no longer match: a kept caster moved or went, or one settled a while after the last store.
+    private bool SortCasters(IReadOnlyList<MeshRenderer> renderers, float groundY, bool layered)
+    {
+        bool store = false;
+        int kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var s = _states[r];
+            var size = s.Max - s.Min;
+            s.Caster = r.CastShadows && r.Mesh is not null && !s.Transparent && size.Y >= 0.05f * MathF.Max(size.X, size.Z) && s.Max.Y > groundY + 0.01f;
+            // A blob depends on where its caster stands, not on its look: a trunk being tweened keeps it in the layer.
+            s.ShadowSettled = layered && s.Caster && _frame - s.MovedFrame >= StillFrames;
+            s.ShadowKept = s.Caster && _layer.Valid && s.ShadowGeneration == _layer.Generation;
+            if (s.ShadowSettled && s.ShadowKept) kept++;
+            else if (s.ShadowKept) store = true;
+            else if (s.ShadowSettled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+        }
+
+        return store || kept != _layer.ShadowCount;
+    }
+
+    // Colour, glow and texture as the shader packs them, re-read only when the material (or its texture) changed;
+    // the frame of the change keeps the renderer out of the still layer for a while.
+    private void TrackLook(RendererState s, EngineMaterial? material)
+    {
+        var texture = material?.MainTexture;
+        int version = material?.Version ?? -1, textureVersion = texture?.Version ?? -1;
+        if (ReferenceEquals(s.Material, material) && s.MaterialVersion == version && ReferenceEquals(s.Texture, texture) && s.TextureVersion == textureVersion) return;
+        s.Material = material;
+        s.MaterialVersion = version;
+        s.Texture = texture;
+        s.TextureVersion = textureVersion;
+        s.Surface = SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material));
+        s.LookFrame = _frame;
+    }
+
+    private void AddToBatch(MeshRenderer r, RendererState s, Vector3 eye)
+    {
+        if (r.Mesh is null) return;
+        AddInstance(r.Mesh, s.Material, s.Matrix, s.Surface, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
     }
 
     private void AddInstance(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, in Matrix4x4 matrix, Vector3 surface, float distanceSquared = 0f)
@@ -497,25 +653,22 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         LastMeshDrawCount++;
     }
 
-    private void DrawShadows(IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir)
+    // The blobs of the casters sorted by SortCasters: the still ones (into the layer) or the others.
+    private void DrawShadows(BlobShadows shadows, IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir, bool still)
     {
-        _shadows.Begin();
+        shadows.Begin();
         long signature = 17;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null) continue;
-            var material = r.SharedMaterial;
-            if (material is not null && material.Shader == ShaderKind.Transparent) continue;
             var s = _states[r];
-            var size = s.Max - s.Min;
-            if (size.Y < 0.05f * MathF.Max(size.X, size.Z) || s.Max.Y <= groundY + 0.01f) continue;
-            _shadows.Add(s.Min, s.Max, groundY, lightDir);
+            if (!s.Caster || s.ShadowStill != still) continue;
+            shadows.Add(s.Min, s.Max, groundY, lightDir);
             signature = unchecked((signature * 31) + RuntimeHelpers.GetHashCode(r) + ((long)s.TransformVersion << 20) + s.MeshVersion);
         }
 
         signature = unchecked((signature * 31) + BitConverter.SingleToInt32Bits(groundY));
-        _shadows.Draw(signature, _textures.Get(_blobTexture));
+        shadows.Draw(signature, _textures.Get(_blobTexture));
     }
 
     private void DrawParticles(GameEngine engine, Camera camera)
@@ -616,11 +769,35 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         public int MeshVersion = -1;
         public Velmor.Engine.Rendering.Mesh? Mesh;
         public EngineMaterial? Material;
-        public int MaterialVersion = -1;
+        public int MaterialVersion = int.MinValue;
+        public Velmor.Engine.Rendering.Texture? Texture;
+        public int TextureVersion = -1;
         public Vector3 Surface;
         public bool Valid;
         public long SeenFrame;
+
+        /// <summary>The frames of the last change of place or mesh, and of look.</summary>
+        public long MovedFrame;
+        public long LookFrame;
+
+        /// <summary>This frame: unchanged long enough to be drawn into the still layer, drawn into it at its last
+        /// store, and drawn from it (not live); the same three for its blob; transparent; casting a blob.</summary>
+        public bool Settled;
+        public bool Kept;
+        public bool Still;
+        public bool ShadowSettled;
+        public bool ShadowKept;
+        public bool ShadowStill;
+        public bool Transparent;
+        public bool Caster;
+
+        /// <summary>The layer stores this renderer, and its blob, were last drawn into.</summary>
+        public int LayerGeneration = -1;
+        public int ShadowGeneration = -1;
     }
+
+    /// <summary>What the still layer's picture depends on besides the renderers: the view and the light.</summary>
+    private readonly record struct ViewKey(Vector3 Eye, Vector3 Forward, Vector3 Up, Matrix4x4 Projection, Vector4 Background, Vector3 LightDirection, Vector3 LightColour, Vector3 Ambient, int Width, int Height);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
     {
