@@ -81,8 +81,15 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     /// <summary>True when our lit shader is in use (false: the default shader fallback).</summary>
     public bool IsLit => _shader?.IsLit ?? false;
 
+    /// <summary>Keeps the still part of the picture between frames where it can (default); false draws all of it in
+    /// every frame.</summary>
+    public bool KeepStillLayer { get; set; } = true;
+
     /// <summary>How many times the still layer was drawn and stored so far (for reports and tests).</summary>
     public int StillLayerStores => _layer.Generation;
+
+    /// <summary>In how many frames the still layer was copied back instead of drawn (for reports and tests).</summary>
+    public long StillLayerRestores { get; private set; }
 
     /// <inheritdoc />
     public void Draw(GameEngine engine, int width, int height)
@@ -251,7 +258,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         if (_firstCamera)
         {
             _firstCamera = false;
-            layered = _shader!.IsLit && (vx, vy, vw, vh) == (0, 0, width, height) && StaticLayer.UsableSurface() >= 0;
+            layered = KeepStillLayer && _shader!.IsLit && (vx, vy, vw, vh) == (0, 0, width, height) && StaticLayer.UsableSurface() >= 0;
             // Whatever the layer holds may be out of date by the time it serves again.
             if (!layered) _layer.Invalidate();
         }
@@ -333,6 +340,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         {
             // Colour and depth of the still part replace the clear.
             _layer.Restore(surface, width, height);
+            StillLayerRestores++;
         }
         else
         {
