@@ -47,6 +47,9 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private TransparentItem[] _transparent = new TransparentItem[32];
     private readonly DebugShapes _debug = new();
     private readonly RopeTubes _ropes = new();
+    private readonly Dictionary<RopeSolverComponent, RopeState> _ropeStates = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RopeState> _ropeItems = new();
+    private readonly List<RopeSolverComponent> _staleRopes = new();
     private EngineMaterial? _ropeMaterial;
     private readonly Action<Velmor.Engine.Rendering.Mesh, EngineMaterial, Matrix4x4> _addDebug;
     private SceneShader? _shader;
@@ -58,10 +61,14 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private float _layerGroundY = float.NaN;
     private bool _firstCamera;
 
-    /// <summary>Frames a renderer (and the view) must stay unchanged before it is drawn into the kept still layer:
-    /// a trunk whose colour is being tweened, or a pin being dragged, is drawn live meanwhile, so the layer is not
+    /// <summary>Frames a renderer or a rope must stay unchanged before it is drawn into the kept still layer: a
+    /// trunk whose colour is being tweened, or a pin being dragged, is drawn live meanwhile, so the layer is not
     /// stored again in every frame of the change.</summary>
     internal const int StillFrames = 30;
+
+    /// <summary>Frames the view must stay unchanged before the layer serves: a camera that stopped is seldom about
+    /// to move again, and a store costs little more than a copy.</summary>
+    internal const int ViewStillFrames = 2;
 
     /// <summary>Creates the pass; the GPU side is made on the first draw (the window must be open then).</summary>
     public SceneDrawPass() => _addDebug = AddDebug;
@@ -111,7 +118,11 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         _ropes.EndFrame();
-        if ((_frame & 255) == 0) PruneStates();
+        if ((_frame & 255) == 0)
+        {
+            PruneStates();
+            PruneRopes();
+        }
     }
 
     /// <summary>Frees the GPU meshes, textures, shader and material (needs the window still open).</summary>
@@ -188,6 +199,17 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             s.Min = min;
             s.Max = max;
         }
+    }
+
+    private void PruneRopes()
+    {
+        foreach (var (rope, rs) in _ropeStates)
+        {
+            if (rs.SeenFrame != _frame) _staleRopes.Add(rope);
+        }
+
+        foreach (var rope in _staleRopes) _ropeStates.Remove(rope);
+        _staleRopes.Clear();
     }
 
     private void PruneStates()
@@ -273,7 +295,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
                 _layer.Invalidate();
             }
 
-            layered = _frame - _viewFrame >= StillFrames;
+            layered = _frame - _viewFrame >= ViewStillFrames;
         }
 
         // Sort the renderers: transparent ones gathered, the ground found (largest flat receiver), the opaque ones
@@ -318,6 +340,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         store |= SortCasters(renderers, groundY, layered);
+        store |= PrepareRopes(engine, layered);
         store |= !_layer.Fits(width, height) || keptMeshes != _layer.MeshCount || BitConverter.SingleToInt32Bits(groundY) != BitConverter.SingleToInt32Bits(_layerGroundY);
         store &= layered;
         for (int i = 0; i < renderers.Count; i++)
@@ -325,6 +348,12 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             var s = _states[renderers[i]];
             s.Still = s.Settled && (store || s.Kept);
             s.ShadowStill = s.ShadowSettled && (store || s.ShadowKept);
+        }
+
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            rs.Still = rs.Settled && (store || rs.Kept);
         }
 
         var viewMatrix = Raymath.MatrixLookAt(eye, eye + forward, up);
@@ -363,7 +392,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
         OrderOpaqueBatches(ground);
         FlushBatches();
-        DrawRopes(engine, lightDir);
+        DrawRopes(lightDir, still: false);
         DrawShadows(_shadows, renderers, groundY, lightDir, still: false);
 
         if (transparentCount > 0)
@@ -403,6 +432,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
         OrderOpaqueBatches(ground);
         FlushBatches();
+        DrawRopes(lightDir, still: true);
         DrawShadows(_stillShadows, renderers, groundY, lightDir, still: true);
         Rlgl.DrawRenderBatchActive();
         _layer.Store(surface, width, height, _frame);
@@ -424,8 +454,18 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             }
         }
 
+        int ropes = 0;
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            if (!rs.Still) continue;
+            rs.LayerGeneration = _layer.Generation;
+            ropes++;
+        }
+
         _layer.MeshCount = meshes;
         _layer.ShadowCount = casters;
+        _layer.RopeCount = ropes;
         _layerGroundY = groundY;
     }
 
@@ -534,18 +574,59 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private static float Goldness(EngineMaterial? material) =>
         material is not null && material.Floats.TryGetValue("Goldness", out float g) ? g : 0f;
 
-    private void DrawRopes(GameEngine engine, Vector3 lightDir)
+    // This frame's ropes with their tubes uploaded, each told still (unchanged tube and look for a while) or not;
+    // true when the layer's ropes no longer match: a kept rope changed or went, or one settled after the last store.
+    private bool PrepareRopes(GameEngine engine, bool layered)
     {
+        _ropeItems.Clear();
         var ropes = engine.TryGetService<RopeWorld>()?.Ropes;
-        if (ropes is null) return;
+        if (ropes is null) return _layer.RopeCount != 0;
+        bool store = false;
+        int kept = 0;
         for (int i = 0; i < ropes.Count; i++)
         {
             var rope = ropes[i];
-            if (rope.IsDestroyed || !rope.IsActiveAndEnabled || !_ropes.TryPrepare(rope, out var gpu)) continue;
+            if (rope.IsDestroyed || !rope.IsActiveAndEnabled || !_ropes.TryPrepare(rope, out var gpu, out bool changed)) continue;
+            if (!_ropeStates.TryGetValue(rope, out var rs))
+            {
+                rs = new RopeState(rope);
+                _ropeStates[rope] = rs;
+            }
+
             // A renderer without a mesh on the rope's object lends the tube its material.
             var renderer = rope.SceneObject.GetComponent<MeshRenderer>();
             var material = renderer is not null && renderer.Mesh is null ? renderer.SharedMaterial : null;
             material ??= DefaultRopeMaterial(engine);
+            if (changed || !ReferenceEquals(rs.Material, material) || rs.MaterialVersion != material.Version)
+            {
+                rs.ChangedFrame = _frame;
+                rs.Material = material;
+                rs.MaterialVersion = material.Version;
+            }
+
+            rs.Gpu = gpu;
+            rs.SeenFrame = _frame;
+            rs.Settled = layered && _frame - rs.ChangedFrame >= StillFrames;
+            rs.Kept = _layer.Valid && rs.LayerGeneration == _layer.Generation;
+            rs.Still = false;
+            _ropeItems.Add(rs);
+            if (rs.Settled && rs.Kept) kept++;
+            else if (rs.Kept) store = true;
+            else if (rs.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+        }
+
+        return store || kept != _layer.RopeCount;
+    }
+
+    private void DrawRopes(Vector3 lightDir, bool still)
+    {
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            if (rs.Still != still) continue;
+            var rope = rs.Rope;
+            var gpu = rs.Gpu;
+            var material = rs.Material!;
             if (_shader!.IsLit)
             {
                 DrawRopeShadow(rope, Footprint(rope, gpu), lightDir);
@@ -802,6 +883,22 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         /// <summary>The layer stores this renderer, and its blob, were last drawn into.</summary>
         public int LayerGeneration = -1;
         public int ShadowGeneration = -1;
+    }
+
+    private sealed class RopeState(RopeSolverComponent rope)
+    {
+        public readonly RopeSolverComponent Rope = rope;
+        public Raylib_cs.Mesh Gpu;
+        public EngineMaterial? Material;
+        public int MaterialVersion;
+        public long ChangedFrame;
+        public long SeenFrame;
+
+        /// <summary>As for renderers: unchanged long enough, drawn into the layer at its last store, drawn from it now.</summary>
+        public bool Settled;
+        public bool Kept;
+        public bool Still;
+        public int LayerGeneration = -1;
     }
 
     /// <summary>What the still layer's picture depends on besides the renderers: the view and the light.</summary>

@@ -29,6 +29,9 @@ internal sealed class StaticLayer : IDisposable
     /// <summary>How many shadow casters the last store drew blobs for.</summary>
     public int ShadowCount { get; set; }
 
+    /// <summary>How many ropes (with their shadows) the last store drew.</summary>
+    public int RopeCount { get; set; }
+
     /// <summary>The frame of the last store.</summary>
     public long StoredFrame { get; private set; }
 
