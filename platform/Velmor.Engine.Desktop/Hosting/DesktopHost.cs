@@ -202,7 +202,7 @@ public sealed class DesktopHost
             Console.WriteLine(_antiAliasingNote);
             foreach (var pass in _passes)
             {
-                if (pass is Rendering.SceneDrawPass scene) Console.WriteLine(System.FormattableString.Invariant($"still layer: stored {scene.StillLayerStores} times, copied back in {scene.StillLayerRestores} frames"));
+                if (pass is Rendering.SceneDrawPass scene) Console.WriteLine(System.FormattableString.Invariant($"still layer: stored {scene.StillLayerStores} times ({scene.StillLayerPartStores} of them in part), copied back in {scene.StillLayerRestores} frames"));
             }
 
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;

@@ -74,12 +74,13 @@ internal static unsafe class GlFramebuffers
         s_blitFramebuffer(srcX0, srcY0, srcX1, srcY1, dstX0, dstY0, dstX1, dstY1, ColorBufferBit, Nearest);
     }
 
-    /// <summary>Copies colour and depth of the bound read framebuffer's rectangle (0, 0)–(width, height) into the
-    /// same rectangle of the bound draw framebuffer; both must have one sample and the same depth format.</summary>
-    public static void BlitColourAndDepth(int width, int height)
+    /// <summary>Copies colour and depth of the bound read framebuffer's rectangle (x0, y0)–(x1, y1) into the same
+    /// rectangle of the bound draw framebuffer (rows from the bottom); both must have one sample and the same depth
+    /// format.</summary>
+    public static void BlitColourAndDepth(int x0, int y0, int x1, int y1)
     {
         if (!Available) return;
-        s_blitFramebuffer(0, 0, width, height, 0, 0, width, height, ColorBufferBit | DepthBufferBit, Nearest);
+        s_blitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit | DepthBufferBit, Nearest);
     }
 
     /// <summary>The framebuffer draws go to now (0: the window), or -1 when it cannot be asked.</summary>

@@ -59,6 +59,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private ViewKey _view;
     private long _viewFrame;
     private float _layerGroundY = float.NaN;
+    private Matrix4x4 _layerViewProjection;
     private bool _firstCamera;
 
     /// <summary>Frames a renderer or a rope must stay unchanged before it is drawn into the kept still layer: a
@@ -94,6 +95,9 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
     /// <summary>How many times the still layer was drawn and stored so far (for reports and tests).</summary>
     public int StillLayerStores => _layer.Generation;
+
+    /// <summary>How many of <see cref="StillLayerStores"/> drew and stored only the part that changed.</summary>
+    public int StillLayerPartStores { get; private set; }
 
     /// <summary>In how many frames the still layer was copied back instead of drawn (for reports and tests).</summary>
     public long StillLayerRestores { get; private set; }
@@ -311,7 +315,14 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             var s = _states[r];
             var material = r.SharedMaterial;
             s.Settled = false;
+            // Every renderer the layer holds that is still listed counts, whatever became of it: a count short of
+            // the layer's means one went away.
+            s.Kept = layered && _layer.Valid && s.LayerGeneration == _layer.Generation;
+            if (s.Kept) keptMeshes++;
             s.Transparent = material is not null && material.Shader == ShaderKind.Transparent;
+            // One that changed must leave the layer now; one that settled joins it at the next store (until then it
+            // is drawn live).
+            if (s.Kept && (s.Transparent || r.Mesh is null)) store = true;
             if (s.Transparent)
             {
                 if (transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
@@ -331,18 +342,16 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             TrackLook(s, material);
             if (!layered || r.Mesh is null) continue;
             s.Settled = _frame - s.MovedFrame >= StillFrames && _frame - s.LookFrame >= StillFrames;
-            s.Kept = _layer.Valid && s.LayerGeneration == _layer.Generation;
-            if (s.Settled && s.Kept) keptMeshes++;
-            // One that changed must leave the layer now; one that settled joins it at the next store (until then
-            // it is drawn live).
-            else if (s.Kept) store = true;
-            else if (s.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+            if (s.Kept && !s.Settled) store = true;
+            else if (!s.Kept && s.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
         }
 
-        store |= SortCasters(renderers, groundY, layered);
-        store |= PrepareRopes(engine, layered);
-        store |= !_layer.Fits(width, height) || keptMeshes != _layer.MeshCount || BitConverter.SingleToInt32Bits(groundY) != BitConverter.SingleToInt32Bits(_layerGroundY);
-        store &= layered;
+        store |= SortCasters(renderers, groundY, layered, out int keptCasters);
+        store |= PrepareRopes(engine, layered, out int keptRopes);
+        // One that went away leaves no bounds to redraw; a new size or ground leaves nothing to keep.
+        bool full = !_layer.Fits(width, height) || keptMeshes != _layer.MeshCount || keptCasters != _layer.ShadowCount || keptRopes != _layer.RopeCount
+            || BitConverter.SingleToInt32Bits(groundY) != BitConverter.SingleToInt32Bits(_layerGroundY);
+        store = layered && (store || full);
         for (int i = 0; i < renderers.Count; i++)
         {
             var s = _states[renderers[i]];
@@ -356,6 +365,14 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             rs.Still = rs.Settled && (store || rs.Kept);
         }
 
+        // A store for a few renderers that left or joined the layer redraws only the rectangle they cover.
+        (int X, int Y, int Width, int Height) part = default;
+        if (store)
+        {
+            _layerViewProjection = ViewProjection(camera, eye, forward, up, aspect);
+            if (!full) full = !ChangedRegion(renderers, groundY, lightDir, width, height, out part);
+        }
+
         var viewMatrix = Raymath.MatrixLookAt(eye, eye + forward, up);
         Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
         Rlgl.SetMatrixProjection(projection);
@@ -365,11 +382,12 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         _shader!.SetScene(lightDir, lc, new Vector3(amb.R, amb.G, amb.B), eye);
 
         int surface = GlFramebuffers.CurrentDrawFramebuffer();
-        if (layered && !store)
+        bool inPart = store && !full;
+        if (layered && (!store || inPart))
         {
             // Colour and depth of the still part replace the clear.
             _layer.Restore(surface, width, height);
-            StillLayerRestores++;
+            if (!store) StillLayerRestores++;
         }
         else
         {
@@ -379,7 +397,14 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             EndScissorMode();
         }
 
-        if (layered && store) StoreStill(renderers, ground, groundY, lightDir, eye, surface, width, height);
+        if (inPart)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+            ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
+        }
+
+        if (store) StoreStill(renderers, ground, groundY, lightDir, eye, surface, width, height, inPart ? part : null);
 
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -421,7 +446,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     }
 
     // Draws the still renderers and their casters' blobs onto the cleared surface and keeps the picture.
-    private void StoreStill(IReadOnlyList<MeshRenderer> renderers, MeshRenderer? ground, float groundY, Vector3 lightDir, Vector3 eye, int surface, int width, int height)
+    // With a part (inside its scissor, already cleared) only that rectangle of the layer is stored again.
+    private void StoreStill(IReadOnlyList<MeshRenderer> renderers, MeshRenderer? ground, float groundY, Vector3 lightDir, Vector3 eye, int surface, int width, int height, (int X, int Y, int Width, int Height)? part)
     {
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -435,8 +461,19 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         DrawRopes(lightDir, still: true);
         DrawShadows(_stillShadows, renderers, groundY, lightDir, still: true);
         Rlgl.DrawRenderBatchActive();
-        _layer.Store(surface, width, height, _frame);
-        if (!_layer.Valid) return;
+        if (part is { } p)
+        {
+            EndScissorMode();
+            _layer.StorePart(surface, p.X, p.Y, p.Width, p.Height, _frame);
+            StillLayerPartStores++;
+        }
+        else
+        {
+            _layer.Store(surface, width, height, _frame);
+            if (!_layer.Valid) return;
+        }
+
+        // Where each of them lies on the surface: what a later store must redraw when one leaves.
         int meshes = 0, casters = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -444,12 +481,14 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             if (s.Still)
             {
                 s.LayerGeneration = _layer.Generation;
+                s.LayerRect = ScreenRect(s.Min, s.Max, width, height);
                 meshes++;
             }
 
             if (s.Caster && s.ShadowStill)
             {
                 s.ShadowGeneration = _layer.Generation;
+                s.ShadowRect = BlobRect(s, groundY, lightDir, width, height);
                 casters++;
             }
         }
@@ -460,6 +499,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             var rs = _ropeItems[i];
             if (!rs.Still) continue;
             rs.LayerGeneration = _layer.Generation;
+            rs.LayerRect = RopeRect(rs.Rope, lightDir, width, height);
             ropes++;
         }
 
@@ -471,10 +511,10 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
     // Which renderers cast a blob and whether it is still (drawn into the layer); true when the layer's blobs
     // no longer match: a kept caster moved or went, or one settled a while after the last store.
-    private bool SortCasters(IReadOnlyList<MeshRenderer> renderers, float groundY, bool layered)
+    private bool SortCasters(IReadOnlyList<MeshRenderer> renderers, float groundY, bool layered, out int kept)
     {
         bool store = false;
-        int kept = 0;
+        kept = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
@@ -483,13 +523,102 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             s.Caster = r.CastShadows && r.Mesh is not null && !s.Transparent && size.Y >= 0.05f * MathF.Max(size.X, size.Z) && s.Max.Y > groundY + 0.01f;
             // A blob depends on where its caster stands, not on its look: a trunk being tweened keeps it in the layer.
             s.ShadowSettled = layered && s.Caster && _frame - s.MovedFrame >= StillFrames;
-            s.ShadowKept = s.Caster && _layer.Valid && s.ShadowGeneration == _layer.Generation;
-            if (s.ShadowSettled && s.ShadowKept) kept++;
-            else if (s.ShadowKept) store = true;
-            else if (s.ShadowSettled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+            s.ShadowKept = layered && _layer.Valid && s.ShadowGeneration == _layer.Generation;
+            if (s.ShadowKept) kept++;
+            if (s.ShadowKept && !s.ShadowSettled) store = true;
+            else if (!s.ShadowKept && s.ShadowSettled && _frame - _layer.StoredFrame >= StillFrames) store = true;
         }
 
-        return store || kept != _layer.ShadowCount;
+        return store;
+    }
+
+    // The rectangle (surface pixels) the renderers, blobs and ropes that leave or join the layer cover, before and
+    // now; false when a part is not worth it (it covers much of the surface, or something lies behind the eye).
+    private bool ChangedRegion(IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir, int width, int height, out (int X, int Y, int Width, int Height) part)
+    {
+        var region = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var s = _states[renderers[i]];
+            if (s.Kept && !s.Still) region = Union(region, s.LayerRect);
+            else if (s.Still && !s.Kept) region = Union(region, ScreenRect(s.Min, s.Max, width, height));
+            if (s.ShadowKept && !s.ShadowStill) region = Union(region, s.ShadowRect);
+            else if (s.ShadowStill && !s.ShadowKept) region = Union(region, BlobRect(s, groundY, lightDir, width, height));
+        }
+
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            if (rs.Kept && !rs.Still) region = Union(region, rs.LayerRect);
+            else if (rs.Still && !rs.Kept) region = Union(region, RopeRect(rs.Rope, lightDir, width, height));
+        }
+
+        part = default;
+        if (region.X > region.Z || region.Y > region.W) return true; // nothing that shows changed: only the records
+        if (!(float.IsFinite(region.X) && float.IsFinite(region.Y) && float.IsFinite(region.Z) && float.IsFinite(region.W))) return false;
+        // A pixel or two more each way: edges rasterised a hair differently must not leave a seam.
+        int x0 = (int)Math.Clamp(MathF.Floor(region.X) - 2f, 0f, width), y0 = (int)Math.Clamp(MathF.Floor(region.Y) - 2f, 0f, height);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(region.Z) + 2f, 0f, width), y1 = (int)Math.Clamp(MathF.Ceiling(region.W) + 2f, 0f, height);
+        part = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return (long)part.Width * part.Height <= (long)width * height / 2;
+    }
+
+    private static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    // The view and projection of the layered camera as numbers, to find where world boxes fall on the surface.
+    private static Matrix4x4 ViewProjection(Camera camera, Vector3 eye, Vector3 forward, Vector3 up, float aspect)
+    {
+        float near = camera.NearClipPlane, far = MathF.Max(camera.FarClipPlane, near + 0.01f);
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        if (camera.Orthographic)
+        {
+            float top = camera.OrthographicSize;
+            return view * Matrix4x4.CreateOrthographic(2f * top * aspect, 2f * top, near, far);
+        }
+
+        // A projection the numbers cannot make marks every box as everywhere (see ScreenRect).
+        if (!(near > 0f) || !(camera.FieldOfView > 0f && camera.FieldOfView < 180f)) return new Matrix4x4();
+        return view * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * (MathF.PI / 180f), aspect, near, far);
+    }
+
+    // Left, top, right, bottom in surface pixels of a world box; the whole plane when a corner lies behind the eye.
+    private Vector4 ScreenRect(Vector3 min, Vector3 max, int width, int height)
+    {
+        var rect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), _layerViewProjection);
+            if (!(clip.W > 1e-5f)) return new Vector4(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+            float x = ((clip.X / clip.W) + 1f) * 0.5f * width, y = (1f - (clip.Y / clip.W)) * 0.5f * height;
+            rect = new Vector4(MathF.Min(rect.X, x), MathF.Min(rect.Y, y), MathF.Max(rect.Z, x), MathF.Max(rect.W, y));
+        }
+
+        return rect;
+    }
+
+    private Vector4 BlobRect(RendererState s, float groundY, Vector3 lightDir, int width, int height)
+    {
+        var (centre, hx, hz) = BlobShadows.Footprint(s.Min, s.Max, groundY, lightDir);
+        return ScreenRect(new Vector3(centre.X - hx, groundY, centre.Y - hz), new Vector3(centre.X + hx, groundY + 0.01f, centre.Y + hz), width, height);
+    }
+
+    // The tube's bounds, widened by how far its shadow's copies reach from under it (see DrawRopeShadow).
+    private Vector4 RopeRect(RopeSolverComponent rope, Vector3 lightDir, int width, int height)
+    {
+        var tube = rope.TubeMesh;
+        var positions = tube.Positions;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < tube.VertexCount; i++)
+        {
+            lo = Vector3.Min(lo, positions[i]);
+            hi = Vector3.Max(hi, positions[i]);
+        }
+
+        var light = lightDir.Y < -0.05f ? lightDir / -lightDir.Y : new Vector3(0f, -1f, 0f);
+        float reach = (tube.Radius * 2.8f * (MathF.Abs(light.X) + MathF.Abs(light.Z))) + tube.Radius;
+        return ScreenRect(lo - new Vector3(reach, 0f, reach), hi + new Vector3(reach, 0.01f, reach), width, height);
     }
 
     // Colour, glow and texture as the shader packs them, re-read only when the material (or its texture) changed;
@@ -576,13 +705,13 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
     // This frame's ropes with their tubes uploaded, each told still (unchanged tube and look for a while) or not;
     // true when the layer's ropes no longer match: a kept rope changed or went, or one settled after the last store.
-    private bool PrepareRopes(GameEngine engine, bool layered)
+    private bool PrepareRopes(GameEngine engine, bool layered, out int kept)
     {
         _ropeItems.Clear();
+        kept = 0;
         var ropes = engine.TryGetService<RopeWorld>()?.Ropes;
-        if (ropes is null) return _layer.RopeCount != 0;
+        if (ropes is null) return false;
         bool store = false;
-        int kept = 0;
         for (int i = 0; i < ropes.Count; i++)
         {
             var rope = ropes[i];
@@ -607,15 +736,15 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             rs.Gpu = gpu;
             rs.SeenFrame = _frame;
             rs.Settled = layered && _frame - rs.ChangedFrame >= StillFrames;
-            rs.Kept = _layer.Valid && rs.LayerGeneration == _layer.Generation;
+            rs.Kept = layered && _layer.Valid && rs.LayerGeneration == _layer.Generation;
             rs.Still = false;
             _ropeItems.Add(rs);
-            if (rs.Settled && rs.Kept) kept++;
-            else if (rs.Kept) store = true;
-            else if (rs.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+            if (rs.Kept) kept++;
+            if (rs.Kept && !rs.Settled) store = true;
+            else if (!rs.Kept && rs.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
         }
 
-        return store || kept != _layer.RopeCount;
+        return store;
     }
 
     private void DrawRopes(Vector3 lightDir, bool still)
@@ -880,9 +1009,12 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         public bool Transparent;
         public bool Caster;
 
-        /// <summary>The layer stores this renderer, and its blob, were last drawn into.</summary>
+        /// <summary>The layer stores this renderer, and its blob, were last drawn into, and where on the surface
+        /// (left, top, right, bottom pixels).</summary>
         public int LayerGeneration = -1;
         public int ShadowGeneration = -1;
+        public Vector4 LayerRect;
+        public Vector4 ShadowRect;
     }
 
     private sealed class RopeState(RopeSolverComponent rope)
@@ -899,6 +1031,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         public bool Kept;
         public bool Still;
         public int LayerGeneration = -1;
+        public Vector4 LayerRect;
     }
 
     /// <summary>What the still layer's picture depends on besides the renderers: the view and the light.</summary>

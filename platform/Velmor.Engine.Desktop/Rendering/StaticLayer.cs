@@ -75,6 +75,26 @@ internal sealed class StaticLayer : IDisposable
         StoredFrame = frame;
     }
 
+    /// <summary>Copies the rectangle of the surface from (<paramref name="x"/>, <paramref name="y"/>) (surface pixels from
+    /// its top-left corner), colour and depth, into the layer, which must fit the surface already: the rest of the
+    /// layer stays as it was.</summary>
+    public void StorePart(int surface, int x, int y, int partWidth, int partHeight, long frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (partWidth > 0 && partHeight > 0)
+        {
+            int height = _target.Texture.Height;
+            int bottom = height - (y + partHeight); // the framebuffers count rows from the bottom
+            Rlgl.BindFramebuffer(GlFramebuffers.ReadFramebuffer, (uint)surface);
+            Rlgl.BindFramebuffer(GlFramebuffers.DrawFramebuffer, _target.Id);
+            GlFramebuffers.BlitColourAndDepth(x, bottom, x + partWidth, bottom + partHeight);
+            Rlgl.BindFramebuffer(GlFramebuffers.Framebuffer, (uint)surface);
+        }
+
+        Generation++;
+        StoredFrame = frame;
+    }
+
     /// <summary>Copies the layer (colour and depth) over the whole surface.</summary>
     public void Restore(int surface, int width, int height)
     {
@@ -94,7 +114,7 @@ internal sealed class StaticLayer : IDisposable
     {
         Rlgl.BindFramebuffer(GlFramebuffers.ReadFramebuffer, from);
         Rlgl.BindFramebuffer(GlFramebuffers.DrawFramebuffer, to);
-        GlFramebuffers.BlitColourAndDepth(width, height);
+        GlFramebuffers.BlitColourAndDepth(0, 0, width, height);
         // The draws go on into the surface, whichever way the copy went.
         Rlgl.BindFramebuffer(GlFramebuffers.Framebuffer, surface);
     }
