@@ -64,8 +64,10 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
 
     /// <summary>Frames a renderer or a rope must stay unchanged before it is drawn into the kept still layer: a
     /// trunk whose colour is being tweened, or a pin being dragged, is drawn live meanwhile, so the layer is not
-    /// stored again in every frame of the change.</summary>
-    internal const int StillFrames = 30;
+    /// stored again in every frame of the change. Soon after, though: a gilded trunk drawn live costs its glowing
+    /// pixels in every frame, joining the layer costs one store of the rectangle it covers (half as many frames
+    /// measured slower on the shipped levels, three times as many too).</summary>
+    internal const int StillFrames = 10;
 
     /// <summary>Frames the view must stay unchanged before the layer serves: a camera that stopped is seldom about
     /// to move again, and a store costs little more than a copy.</summary>
