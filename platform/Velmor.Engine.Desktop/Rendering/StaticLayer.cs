@@ -8,9 +8,9 @@ namespace Velmor.Engine.Desktop.Rendering;
 /// kept between frames. A frame whose still part is unchanged copies it back into the surface in place of clearing
 /// and drawing it; on a software rasteriser that copy is a small fraction of shading the ground, trunks and their
 /// shadows again. Because the depth comes back too, what is drawn afterwards hides and is hidden exactly as if
-/// the still part had been drawn in this frame. Only for surfaces with one sample per pixel (a copy cannot merge
-/// samples into another multisampled buffer of any count). Owns its render texture; dispose it while the window
-/// is open.
+/// the still part had been drawn in this frame. Only for surfaces with one sample per pixel: the layer is a plain
+/// render texture, and a multisampled surface's samples could not go into it and back. Owns its render texture;
+/// dispose it while the window is open.
 /// </summary>
 internal sealed class StaticLayer : IDisposable
 {
