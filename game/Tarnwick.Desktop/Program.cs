@@ -129,7 +129,7 @@ else
         if (!editor.BeforeStep(box)) input.Poll(box);
     };
     if (engine.GetService<CameraService>().Cameras.Count == 0) host.AddPass(new TitlePass());
-    host.AddPass(new SceneDrawPass { DebugView = options.Debug });
+    host.AddPass(new SceneDrawPass { DebugView = options.Debug, KeepStillLayer = options.StillLayer });
     host.AddPass(ui);
     host.AddPass(editor);
     host.AfterStep += audio.Pump;

@@ -72,4 +72,24 @@ internal sealed class Screenshot
 
         return steps;
     }
+
+    /// <summary>How many pixels differ between two shots of the same size at all, and by more than
+    /// <paramref name="threshold"/> in some channel.</summary>
+    public static (int Differing, int Beyond) Compare(Screenshot a, Screenshot b, int threshold)
+    {
+        int differing = 0, beyond = 0;
+        for (int y = 0; y < a.Height; y++)
+        {
+            for (int x = 0; x < a.Width; x++)
+            {
+                var (r, g, bl) = a.Pixel(x, y);
+                var (r2, g2, b2) = b.Pixel(x, y);
+                int most = Math.Max(Math.Abs(r - r2), Math.Max(Math.Abs(g - g2), Math.Abs(bl - b2)));
+                if (most > 0) differing++;
+                if (most > threshold) beyond++;
+            }
+        }
+
+        return (differing, beyond);
+    }
 }

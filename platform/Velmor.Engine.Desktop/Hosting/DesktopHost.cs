@@ -200,6 +200,11 @@ public sealed class DesktopHost
             // of time and the count-down warms what play needs).
             Console.WriteLine(System.FormattableString.Invariant($"methods compiled in the game step after the first frame: {compiledAfterFirst}, while a pointer is held: {compiledHeld}"));
             Console.WriteLine(_antiAliasingNote);
+            foreach (var pass in _passes)
+            {
+                if (pass is Rendering.SceneDrawPass scene) Console.WriteLine(System.FormattableString.Invariant($"still layer: stored {scene.StillLayerStores} times ({scene.StillLayerPartStores} of them in part), copied back in {scene.StillLayerRestores} frames"));
+            }
+
             long bytesPerFrame = steadyFrames == 0 ? 0 : (bytesAfter - bytesBefore) / steadyFrames;
             Console.WriteLine(System.FormattableString.Invariant($"start-up to first frame ms {firstFrameMs:F0} (from process start {processToFirstFrameMs:F0}), gen-0 collections after frame 60: {(gcBefore < 0 ? 0 : GC.CollectionCount(0) - gcBefore)}, allocated bytes per frame after frame 60: {bytesPerFrame}"));
             // Frame times depend on how much of the machine the software rasteriser's threads get; the CPU the whole

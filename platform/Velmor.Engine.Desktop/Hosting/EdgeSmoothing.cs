@@ -19,28 +19,37 @@ internal sealed class EdgeSmoothing : IDisposable
         uniform sampler2D texture0; uniform vec2 texel;
         out vec4 finalColor;
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
-        vec3 at(vec2 p) { return texture(texture0, p).rgb; }
         ivec2 last;
-        // Whole texels (one read each) for the pixel and its diagonal neighbours, held inside the surface at its
-        // border; filtered reads only for the taps between texels along the edge.
-        float lumaAt(ivec2 q) { return luma(texelFetch(texture0, clamp(q, ivec2(0), last), 0).rgb); }
+        // Whole texels only (one read each), held inside the surface at its border.
+        vec3 at(ivec2 q) { return texelFetch(texture0, clamp(q, ivec2(0), last), 0).rgb; }
+        // A filtered read at offset o (at most one texel each way) from the pixel, from the pixel and the three
+        // neighbours towards o: the same as the hardware's linear filter there, without its cost.
+        vec3 tap(vec2 o, vec3 c, vec3 x, vec3 y, vec3 xy) {
+            vec2 f = abs(o);
+            return mix(mix(c, x, f.x), mix(y, xy, f.x), f.y);
+        }
         void main() {
-            vec2 uv = fragTexCoord;
             last = textureSize(texture0, 0) - 1;
-            ivec2 p = ivec2(uv / texel);
-            vec3 centre = texelFetch(texture0, p, 0).rgb;
-            float m = luma(centre);
-            float nw = lumaAt(p + ivec2(-1, -1)), ne = lumaAt(p + ivec2(1, -1));
-            float sw = lumaAt(p + ivec2(-1, 1)), se = lumaAt(p + ivec2(1, 1));
+            ivec2 p = ivec2(fragTexCoord / texel);
+            vec3 c = texelFetch(texture0, p, 0).rgb;
+            vec3 cnw = at(p + ivec2(-1, -1)), cne = at(p + ivec2(1, -1));
+            vec3 csw = at(p + ivec2(-1, 1)), cse = at(p + ivec2(1, 1));
+            vec3 cn = at(p + ivec2(0, -1)), cs = at(p + ivec2(0, 1));
+            vec3 cw = at(p + ivec2(-1, 0)), ce = at(p + ivec2(1, 0));
+            float m = luma(c);
+            float nw = luma(cnw), ne = luma(cne), sw = luma(csw), se = luma(cse);
             float lo = min(m, min(min(nw, ne), min(sw, se)));
             float hi = max(m, max(max(nw, ne), max(sw, se)));
             // Across an edge the diagonal pairs differ; along it they agree. The direction runs along the edge.
             vec2 dir = vec2((sw + se) - (nw + ne), (nw + sw) - (ne + se));
             float damp = max((nw + ne + sw + se) * 0.03125, 1.0 / 128.0);
-            dir = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), vec2(-8.0), vec2(8.0)) * texel;
-            vec3 smoothed = 0.5 * (at(uv - dir * (1.0 / 6.0)) + at(uv + dir * (1.0 / 6.0)));
+            // Two taps a sixth of the direction either way, so within one texel of the pixel.
+            vec2 o = clamp(dir / (min(abs(dir.x), abs(dir.y)) + damp), vec2(-6.0), vec2(6.0)) * (1.0 / 6.0);
+            bool px = o.x >= 0.0, py = o.y >= 0.0;
+            vec3 plus = tap(o, c, px ? ce : cw, py ? cs : cn, px ? (py ? cse : cne) : (py ? csw : cnw));
+            vec3 minus = tap(o, c, px ? cw : ce, py ? cn : cs, px ? (py ? cnw : csw) : (py ? cne : cse));
             bool edge = hi - lo >= max(0.047, hi * 0.125);
-            finalColor = vec4(edge ? smoothed : centre, 1.0);
+            finalColor = vec4(edge ? 0.5 * (plus + minus) : c, 1.0);
         }
         """;
 

@@ -12,6 +12,8 @@ internal static unsafe class GlFramebuffers
 {
     public const int RenderbufferTarget = 0x8D41, Rgba8 = 0x8058, DepthComponent24 = 0x81A6, MaxSamples = 0x8D57;
     public const int ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40, ColorBufferBit = 0x4000, Nearest = 0x2600;
+    public const int DepthBufferBit = 0x0100;
+    private const int DrawFramebufferBinding = 0x8CA6, Samples = 0x80A9;
 
     private static bool s_loaded, s_available;
     private static delegate* unmanaged<int, uint*, void> s_genRenderbuffers;
@@ -70,6 +72,33 @@ internal static unsafe class GlFramebuffers
     {
         if (!Available) return;
         s_blitFramebuffer(srcX0, srcY0, srcX1, srcY1, dstX0, dstY0, dstX1, dstY1, ColorBufferBit, Nearest);
+    }
+
+    /// <summary>Copies colour and depth of the bound read framebuffer's rectangle (x0, y0)–(x1, y1) into the same
+    /// rectangle of the bound draw framebuffer (rows from the bottom); both must have one sample and the same depth
+    /// format.</summary>
+    public static void BlitColourAndDepth(int x0, int y0, int x1, int y1)
+    {
+        if (!Available) return;
+        s_blitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ColorBufferBit | DepthBufferBit, Nearest);
+    }
+
+    /// <summary>The framebuffer draws go to now (0: the window), or -1 when it cannot be asked.</summary>
+    public static int CurrentDrawFramebuffer()
+    {
+        if (!Available || s_getIntegerv == null) return -1;
+        int value = -1;
+        s_getIntegerv(DrawFramebufferBinding, &value);
+        return value;
+    }
+
+    /// <summary>Samples per pixel of the framebuffer draws go to now (0 or 1: one), or -1 when it cannot be asked.</summary>
+    public static int CurrentSamples()
+    {
+        if (!Available || s_getIntegerv == null) return -1;
+        int value = -1;
+        s_getIntegerv(Samples, &value);
+        return value;
     }
 
     /// <summary>Frees a renderbuffer made by <see cref="CreateMultisampleRenderbuffer"/> (0 is ignored).</summary>

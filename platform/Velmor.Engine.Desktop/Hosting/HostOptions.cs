@@ -37,6 +37,9 @@ public sealed class HostOptions
     /// <summary>Draw debug views (rope particles, detector volumes).</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Keep the scene's still part between frames (see the scene pass); off draws all of it in every frame.</summary>
+    public bool StillLayer { get; init; } = true;
+
     /// <summary>Watch the source content folder and reload changed files into the running game.</summary>
     public bool Watch { get; init; }
 

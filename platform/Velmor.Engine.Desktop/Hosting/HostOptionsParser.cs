@@ -23,6 +23,8 @@ public static class HostOptionsParser
                                 edge smoothing on a software renderer)
           --report              print frame-time p50/p95/p99 and game-side CPU at exit
           --debug               draw debug views (rope particles, detector volumes)
+          --no-still-layer      draw the whole scene in every frame instead of keeping its still part between
+                                frames (to compare pictures and timings)
           --watch               reload changed files of game/content while the game runs (the default in a
                                 Debug build's interactive window)
           --inspect             open the inspector (F1 toggles it): scene tree, fields, wiring
@@ -33,7 +35,7 @@ public static class HostOptionsParser
     /// <summary>Parses <paramref name="args"/>; throws <see cref="HostOptionsException"/> naming the bad flag or value.</summary>
     public static HostOptions Parse(IReadOnlyList<string> args)
     {
-        bool headless = false, report = false, debug = false, help = false, watch = false, inspect = false;
+        bool headless = false, report = false, debug = false, help = false, watch = false, inspect = false, noStillLayer = false;
         int? frames = null;
         float? fixedDt = null;
         string? screenshot = null, scene = null, input = null, dataDir = null, audioOut = null, select = null;
@@ -48,6 +50,7 @@ public static class HostOptionsParser
                 case "--headless": headless = true; break;
                 case "--report": report = true; break;
                 case "--debug": debug = true; break;
+                case "--no-still-layer": noStillLayer = true; break;
                 case "--watch": watch = true; break;
                 case "--inspect": inspect = true; break;
                 case "--select":
@@ -115,6 +118,7 @@ public static class HostOptionsParser
             AudioOutPath = audioOut,
             Report = report,
             Debug = debug,
+            StillLayer = !noStillLayer,
             Help = help,
             Width = width,
             Height = height,

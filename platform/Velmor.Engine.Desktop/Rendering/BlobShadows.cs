@@ -52,14 +52,8 @@ internal sealed class BlobShadows : IDisposable
     /// ground plane at <paramref name="groundY"/>, lit along <paramref name="lightDirection"/>.</summary>
     public void Add(Vector3 min, Vector3 max, float groundY, Vector3 lightDirection)
     {
+        var (centre, rx, rz) = Footprint(min, max, groundY, lightDirection);
         float height = MathF.Max(0f, min.Y - groundY);
-        float tall = max.Y - min.Y;
-        var centre = new Vector2((min.X + max.X) * 0.5f, (min.Z + max.Z) * 0.5f);
-        float down = MathF.Max(0.35f, -lightDirection.Y);
-        var shift = new Vector2(lightDirection.X, lightDirection.Z) / down * ((height + (tall * 0.7f)) * 0.9f);
-        centre += shift;
-        float grow = 1.3f + (height * 0.25f);
-        float rx = (((max.X - min.X) * 0.5f) + 0.05f) * grow, rz = (((max.Z - min.Z) * 0.5f) + 0.05f) * grow;
         float alpha = 0.6f * Math.Clamp(1f - (height / 3f), 0.25f, 1f);
         EnsureCapacity(_count + 1);
         float y = groundY + Lift;
@@ -70,6 +64,20 @@ internal sealed class BlobShadows : IDisposable
         _positions[v + 3] = new Vector3(centre.X + rx, y, centre.Y - rz);
         _alphas[_count] = (byte)(alpha * 255f);
         _count++;
+    }
+
+    /// <summary>Where the blob of a caster with world bounds <paramref name="min"/>–<paramref name="max"/> lies on the
+    /// ground at <paramref name="groundY"/>: its centre (x, z) and half sizes along x and z.</summary>
+    public static (Vector2 Centre, float HalfX, float HalfZ) Footprint(Vector3 min, Vector3 max, float groundY, Vector3 lightDirection)
+    {
+        float height = MathF.Max(0f, min.Y - groundY);
+        float tall = max.Y - min.Y;
+        var centre = new Vector2((min.X + max.X) * 0.5f, (min.Z + max.Z) * 0.5f);
+        float down = MathF.Max(0.35f, -lightDirection.Y);
+        var shift = new Vector2(lightDirection.X, lightDirection.Z) / down * ((height + (tall * 0.7f)) * 0.9f);
+        centre += shift;
+        float grow = 1.3f + (height * 0.25f);
+        return (centre, (((max.X - min.X) * 0.5f) + 0.05f) * grow, (((max.Z - min.Z) * 0.5f) + 0.05f) * grow);
     }
 
     /// <summary>Draws the blobs (inside a 3D camera, after opaque geometry), uploading only when

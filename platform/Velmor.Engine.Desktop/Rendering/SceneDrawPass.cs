@@ -18,8 +18,11 @@ namespace Velmor.Engine.Desktop.Rendering;
 /// camera-facing sprites. Meshes and textures go to the GPU once and again only when they change; model
 /// matrices are kept per renderer and recomputed only when its transform changed. Opaque renderers sharing a
 /// mesh, texture and tiling are drawn together with one instanced call whatever their colour and gold glow (those
-/// travel with each instance), so trunks with a material instance each still cost one call. Nothing is
-/// allocated per frame once every mesh, texture and renderer has been seen.
+/// travel with each instance), so trunks with a material instance each still cost one call. On a surface with one
+/// sample per pixel the still part of the first full-surface camera's picture (opaque renderers and blob shadows
+/// of casters that have not moved or changed look for a while) is kept in a <see cref="StaticLayer"/> and copied
+/// back in later frames instead of being drawn again, until the view, the surface size or one of those renderers
+/// changes. Nothing is allocated per frame once every mesh, texture and renderer has been seen.
 /// </summary>
 public sealed class SceneDrawPass : IDrawPass, IDisposable
 {
@@ -35,6 +38,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private readonly Dictionary<MeshRenderer, RendererState> _states = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> _stale = new();
     private readonly BlobShadows _shadows = new();
+    private readonly BlobShadows _stillShadows = new();
+    private readonly StaticLayer _layer = new();
     private readonly Velmor.Engine.Rendering.Texture _blobTexture = BlobShadows.CreateBlobTexture();
     private readonly Dictionary<BatchKey, Batch> _batches = new();
     private readonly List<Batch> _batchOrder = new();
@@ -42,12 +47,31 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private TransparentItem[] _transparent = new TransparentItem[32];
     private readonly DebugShapes _debug = new();
     private readonly RopeTubes _ropes = new();
+    private readonly Dictionary<RopeSolverComponent, RopeState> _ropeStates = new(ReferenceEqualityComparer.Instance);
+    private readonly List<RopeState> _ropeItems = new();
+    private readonly List<RopeSolverComponent> _staleRopes = new();
     private EngineMaterial? _ropeMaterial;
     private readonly Action<Velmor.Engine.Rendering.Mesh, EngineMaterial, Matrix4x4> _addDebug;
     private SceneShader? _shader;
     private GpuMaterial _material;
     private bool _materialReady;
     private long _frame;
+    private ViewKey _view;
+    private long _viewFrame;
+    private float _layerGroundY = float.NaN;
+    private Matrix4x4 _layerViewProjection;
+    private bool _firstCamera;
+
+    /// <summary>Frames a renderer or a rope must stay unchanged before it is drawn into the kept still layer: a
+    /// trunk whose colour is being tweened, or a pin being dragged, is drawn live meanwhile, so the layer is not
+    /// stored again in every frame of the change. Soon after, though: a gilded trunk drawn live costs its glowing
+    /// pixels in every frame, joining the layer costs one store of the rectangle it covers (half as many frames
+    /// measured slower on the shipped levels, three times as many too).</summary>
+    internal const int StillFrames = 10;
+
+    /// <summary>Frames the view must stay unchanged before the layer serves: a camera that stopped is seldom about
+    /// to move again, and a store costs little more than a copy.</summary>
+    internal const int ViewStillFrames = 2;
 
     /// <summary>Creates the pass; the GPU side is made on the first draw (the window must be open then).</summary>
     public SceneDrawPass() => _addDebug = AddDebug;
@@ -67,6 +91,19 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     /// <summary>True when our lit shader is in use (false: the default shader fallback).</summary>
     public bool IsLit => _shader?.IsLit ?? false;
 
+    /// <summary>Keeps the still part of the picture between frames where it can (default); false draws all of it in
+    /// every frame.</summary>
+    public bool KeepStillLayer { get; set; } = true;
+
+    /// <summary>How many times the still layer was drawn and stored so far (for reports and tests).</summary>
+    public int StillLayerStores => _layer.Generation;
+
+    /// <summary>How many of <see cref="StillLayerStores"/> drew and stored only the part that changed.</summary>
+    public int StillLayerPartStores { get; private set; }
+
+    /// <summary>In how many frames the still layer was copied back instead of drawn (for reports and tests).</summary>
+    public long StillLayerRestores { get; private set; }
+
     /// <inheritdoc />
     public void Draw(GameEngine engine, int width, int height)
     {
@@ -77,6 +114,8 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         var world = engine.GetService<RenderWorld>();
         var renderers = world.Renderers;
         RefreshStates(renderers);
+        // Only the first camera drawn keeps a still layer, when it covers the whole surface; the others draw as usual.
+        _firstCamera = true;
         for (int i = 0; i < cameras.Count; i++)
         {
             var camera = cameras[i];
@@ -85,13 +124,19 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         }
 
         _ropes.EndFrame();
-        if ((_frame & 255) == 0) PruneStates();
+        if ((_frame & 255) == 0)
+        {
+            PruneStates();
+            PruneRopes();
+        }
     }
 
     /// <summary>Frees the GPU meshes, textures, shader and material (needs the window still open).</summary>
     public unsafe void Dispose()
     {
         _shadows.Dispose();
+        _stillShadows.Dispose();
+        _layer.Dispose();
         _ropes.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
@@ -139,6 +184,7 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             s.MeshVersion = mv;
             s.Mesh = mesh;
             s.Valid = true;
+            s.MovedFrame = _frame;
             if (mesh is null || mesh.VertexCount == 0)
             {
                 s.Min = s.Max = m.Translation;
@@ -159,6 +205,17 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             s.Min = min;
             s.Max = max;
         }
+    }
+
+    private void PruneRopes()
+    {
+        foreach (var (rope, rs) in _ropeStates)
+        {
+            if (rs.SeenFrame != _frame) _staleRopes.Add(rope);
+        }
+
+        foreach (var rope in _staleRopes) _ropeStates.Remove(rope);
+        _staleRopes.Clear();
     }
 
     private void PruneStates()
@@ -203,11 +260,6 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         var (vx, vy, vw, vh) = Viewport(camera, width, height);
         if (vw <= 0 || vh <= 0) return;
 
-        Rlgl.DrawRenderBatchActive();
-        BeginScissorMode(vx, vy, vw, vh);
-        ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
-        EndScissorMode();
-
         var eye = camera.Transform.Position;
         var forward = camera.Forward;
         var up = camera.Up;
@@ -224,29 +276,56 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
             projection = Raymath.MatrixPerspective(camera.FieldOfView * (MathF.PI / 180f), aspect, near, far);
         }
 
-        var view = Raymath.MatrixLookAt(eye, eye + forward, up);
-        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.SetMatrixModelView(view);
-        Rlgl.EnableDepthTest();
-        Rlgl.EnableBackfaceCulling();
-
         var light = world.Lights.Count > 0 ? world.Lights[0] : null;
         var lightDir = light?.Direction ?? DefaultLightDirection;
         var lc = light is null ? new Vector3(1f, 0.95f, 0.85f) * 0.8f : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         var amb = world.AmbientColor;
-        _shader!.SetScene(lightDir, lc, new Vector3(amb.R, amb.G, amb.B), eye);
 
-        // Opaque pass; find the ground (largest flat receiver) and gather transparent renderers on the way.
+        // The still layer serves the first camera over the whole surface, once its view has settled.
+        bool layered = false;
+        if (_firstCamera)
+        {
+            _firstCamera = false;
+            layered = KeepStillLayer && _shader!.IsLit && (vx, vy, vw, vh) == (0, 0, width, height) && StaticLayer.UsableSurface() >= 0;
+            // Whatever the layer holds may be out of date by the time it serves again.
+            if (!layered) _layer.Invalidate();
+        }
+
+        if (layered)
+        {
+            var view = new ViewKey(eye, forward, up, projection, camera.BackgroundColor, lightDir, lc, new Vector3(amb.R, amb.G, amb.B), width, height);
+            if (view != _view)
+            {
+                _view = view;
+                _viewFrame = _frame;
+                _layer.Invalidate();
+            }
+
+            layered = _frame - _viewFrame >= ViewStillFrames;
+        }
+
+        // Sort the renderers: transparent ones gathered, the ground found (largest flat receiver), the opaque ones
+        // told still (drawn into the layer) or moving (drawn in every frame).
         int transparentCount = 0;
         float groundY = 0f, groundArea = 0f;
         MeshRenderer? ground = null;
+        bool store = false;
+        int keptMeshes = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
             var s = _states[r];
             var material = r.SharedMaterial;
-            if (material is not null && material.Shader == ShaderKind.Transparent)
+            s.Settled = false;
+            // Every renderer the layer holds that is still listed counts, whatever became of it: a count short of
+            // the layer's means one went away.
+            s.Kept = layered && _layer.Valid && s.LayerGeneration == _layer.Generation;
+            if (s.Kept) keptMeshes++;
+            s.Transparent = material is not null && material.Shader == ShaderKind.Transparent;
+            // One that changed must leave the layer now; one that settled joins it at the next store (until then it
+            // is drawn live).
+            if (s.Kept && (s.Transparent || r.Mesh is null)) store = true;
+            if (s.Transparent)
             {
                 if (transparentCount == _transparent.Length) Array.Resize(ref _transparent, _transparent.Length * 2);
                 _transparent[transparentCount++] = new TransparentItem(r, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
@@ -262,14 +341,86 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
                 ground = r;
             }
 
-            if (_shader!.IsLit) AddToBatch(r, s, material, eye);
-            else DrawRenderer(r, s, material);
+            TrackLook(s, material);
+            if (!layered || r.Mesh is null) continue;
+            s.Settled = _frame - s.MovedFrame >= StillFrames && _frame - s.LookFrame >= StillFrames;
+            if (s.Kept && !s.Settled) store = true;
+            else if (!s.Kept && s.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+        }
+
+        store |= SortCasters(renderers, groundY, layered, out int keptCasters);
+        store |= PrepareRopes(engine, layered, out int keptRopes);
+        // One that went away leaves no bounds to redraw; a new size or ground leaves nothing to keep.
+        bool full = !_layer.Fits(width, height) || keptMeshes != _layer.MeshCount || keptCasters != _layer.ShadowCount || keptRopes != _layer.RopeCount
+            || BitConverter.SingleToInt32Bits(groundY) != BitConverter.SingleToInt32Bits(_layerGroundY);
+        store = layered && (store || full);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var s = _states[renderers[i]];
+            s.Still = s.Settled && (store || s.Kept);
+            s.ShadowStill = s.ShadowSettled && (store || s.ShadowKept);
+        }
+
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            rs.Still = rs.Settled && (store || rs.Kept);
+        }
+
+        // A store for a few renderers that left or joined the layer redraws only the rectangle they cover.
+        (int X, int Y, int Width, int Height) part = default;
+        if (store)
+        {
+            _layerViewProjection = ViewProjection(camera, eye, forward, up, aspect);
+            if (!full) full = !ChangedRegion(renderers, groundY, lightDir, width, height, out part);
+        }
+
+        var viewMatrix = Raymath.MatrixLookAt(eye, eye + forward, up);
+        Rlgl.Viewport(vx, height - (vy + vh), vw, vh);
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(viewMatrix);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        _shader!.SetScene(lightDir, lc, new Vector3(amb.R, amb.G, amb.B), eye);
+
+        int surface = GlFramebuffers.CurrentDrawFramebuffer();
+        bool inPart = store && !full;
+        if (layered && (!store || inPart))
+        {
+            // Colour and depth of the still part replace the clear.
+            _layer.Restore(surface, width, height);
+            if (!store) StillLayerRestores++;
+        }
+        else
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode(vx, vy, vw, vh);
+            ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
+            EndScissorMode();
+        }
+
+        if (inPart)
+        {
+            Rlgl.DrawRenderBatchActive();
+            BeginScissorMode(part.X, part.Y, part.Width, part.Height);
+            ClearBackground(RaylibConvert.ToRaylib(camera.BackgroundColor));
+        }
+
+        if (store) StoreStill(renderers, ground, groundY, lightDir, eye, surface, width, height, inPart ? part : null);
+
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var s = _states[r];
+            if (s.Transparent || s.Still) continue;
+            if (_shader!.IsLit) AddToBatch(r, s, eye);
+            else DrawRenderer(r, s, r.SharedMaterial);
         }
 
         OrderOpaqueBatches(ground);
         FlushBatches();
-        DrawRopes(engine, lightDir);
-        DrawShadows(renderers, groundY, lightDir);
+        DrawRopes(lightDir, still: false);
+        DrawShadows(_shadows, renderers, groundY, lightDir, still: false);
 
         if (transparentCount > 0)
         {
@@ -296,17 +447,201 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
     }
 
-    private void AddToBatch(MeshRenderer r, RendererState s, EngineMaterial? material, Vector3 eye)
+    // Draws the still renderers and their casters' blobs onto the cleared surface and keeps the picture.
+    // With a part (inside its scissor, already cleared) only that rectangle of the layer is stored again.
+    private void StoreStill(IReadOnlyList<MeshRenderer> renderers, MeshRenderer? ground, float groundY, Vector3 lightDir, Vector3 eye, int surface, int width, int height, (int X, int Y, int Width, int Height)? part)
     {
-        if (r.Mesh is null) return;
-        if (!ReferenceEquals(s.Material, material) || s.MaterialVersion != (material?.Version ?? -1))
+        for (int i = 0; i < renderers.Count; i++)
         {
-            s.Material = material;
-            s.MaterialVersion = material?.Version ?? -1;
-            s.Surface = SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material));
+            var r = renderers[i];
+            var s = _states[r];
+            if (s.Still) AddToBatch(r, s, eye);
         }
 
-        AddInstance(r.Mesh, material, s.Matrix, s.Surface, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
+        OrderOpaqueBatches(ground);
+        FlushBatches();
+        DrawRopes(lightDir, still: true);
+        DrawShadows(_stillShadows, renderers, groundY, lightDir, still: true);
+        Rlgl.DrawRenderBatchActive();
+        if (part is { } p)
+        {
+            EndScissorMode();
+            _layer.StorePart(surface, p.X, p.Y, p.Width, p.Height, _frame);
+            StillLayerPartStores++;
+        }
+        else
+        {
+            _layer.Store(surface, width, height, _frame);
+            if (!_layer.Valid) return;
+        }
+
+        // Where each of them lies on the surface: what a later store must redraw when one leaves.
+        int meshes = 0, casters = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var s = _states[renderers[i]];
+            if (s.Still)
+            {
+                s.LayerGeneration = _layer.Generation;
+                s.LayerRect = ScreenRect(s.Min, s.Max, width, height);
+                meshes++;
+            }
+
+            if (s.Caster && s.ShadowStill)
+            {
+                s.ShadowGeneration = _layer.Generation;
+                s.ShadowRect = BlobRect(s, groundY, lightDir, width, height);
+                casters++;
+            }
+        }
+
+        int ropes = 0;
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            if (!rs.Still) continue;
+            rs.LayerGeneration = _layer.Generation;
+            rs.LayerRect = RopeRect(rs.Rope, lightDir, width, height);
+            ropes++;
+        }
+
+        _layer.MeshCount = meshes;
+        _layer.ShadowCount = casters;
+        _layer.RopeCount = ropes;
+        _layerGroundY = groundY;
+    }
+
+    // Which renderers cast a blob and whether it is still (drawn into the layer); true when the layer's blobs
+    // no longer match: a kept caster moved or went, or one settled a while after the last store.
+    private bool SortCasters(IReadOnlyList<MeshRenderer> renderers, float groundY, bool layered, out int kept)
+    {
+        bool store = false;
+        kept = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var s = _states[r];
+            var size = s.Max - s.Min;
+            s.Caster = r.CastShadows && r.Mesh is not null && !s.Transparent && size.Y >= 0.05f * MathF.Max(size.X, size.Z) && s.Max.Y > groundY + 0.01f;
+            // A blob depends on where its caster stands, not on its look: a trunk being tweened keeps it in the layer.
+            s.ShadowSettled = layered && s.Caster && _frame - s.MovedFrame >= StillFrames;
+            s.ShadowKept = layered && _layer.Valid && s.ShadowGeneration == _layer.Generation;
+            if (s.ShadowKept) kept++;
+            if (s.ShadowKept && !s.ShadowSettled) store = true;
+            else if (!s.ShadowKept && s.ShadowSettled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+        }
+
+        return store;
+    }
+
+    // The rectangle (surface pixels) the renderers, blobs and ropes that leave or join the layer cover, before and
+    // now; false when a part is not worth it (it covers much of the surface, or something lies behind the eye).
+    private bool ChangedRegion(IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir, int width, int height, out (int X, int Y, int Width, int Height) part)
+    {
+        var region = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var s = _states[renderers[i]];
+            if (s.Kept && !s.Still) region = Union(region, s.LayerRect);
+            else if (s.Still && !s.Kept) region = Union(region, ScreenRect(s.Min, s.Max, width, height));
+            if (s.ShadowKept && !s.ShadowStill) region = Union(region, s.ShadowRect);
+            else if (s.ShadowStill && !s.ShadowKept) region = Union(region, BlobRect(s, groundY, lightDir, width, height));
+        }
+
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            if (rs.Kept && !rs.Still) region = Union(region, rs.LayerRect);
+            else if (rs.Still && !rs.Kept) region = Union(region, RopeRect(rs.Rope, lightDir, width, height));
+        }
+
+        part = default;
+        if (region.X > region.Z || region.Y > region.W) return true; // nothing that shows changed: only the records
+        if (!(float.IsFinite(region.X) && float.IsFinite(region.Y) && float.IsFinite(region.Z) && float.IsFinite(region.W))) return false;
+        // A pixel or two more each way: edges rasterised a hair differently must not leave a seam.
+        int x0 = (int)Math.Clamp(MathF.Floor(region.X) - 2f, 0f, width), y0 = (int)Math.Clamp(MathF.Floor(region.Y) - 2f, 0f, height);
+        int x1 = (int)Math.Clamp(MathF.Ceiling(region.Z) + 2f, 0f, width), y1 = (int)Math.Clamp(MathF.Ceiling(region.W) + 2f, 0f, height);
+        part = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        return (long)part.Width * part.Height <= (long)width * height / 2;
+    }
+
+    private static Vector4 Union(Vector4 a, Vector4 b) => new(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.Z, b.Z), MathF.Max(a.W, b.W));
+
+    // The view and projection of the layered camera as numbers, to find where world boxes fall on the surface.
+    private static Matrix4x4 ViewProjection(Camera camera, Vector3 eye, Vector3 forward, Vector3 up, float aspect)
+    {
+        float near = camera.NearClipPlane, far = MathF.Max(camera.FarClipPlane, near + 0.01f);
+        var view = Matrix4x4.CreateLookAt(eye, eye + forward, up);
+        if (camera.Orthographic)
+        {
+            float top = camera.OrthographicSize;
+            return view * Matrix4x4.CreateOrthographic(2f * top * aspect, 2f * top, near, far);
+        }
+
+        // A projection the numbers cannot make marks every box as everywhere (see ScreenRect).
+        if (!(near > 0f) || !(camera.FieldOfView > 0f && camera.FieldOfView < 180f)) return new Matrix4x4();
+        return view * Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * (MathF.PI / 180f), aspect, near, far);
+    }
+
+    // Left, top, right, bottom in surface pixels of a world box; the whole plane when a corner lies behind the eye.
+    private Vector4 ScreenRect(Vector3 min, Vector3 max, int width, int height)
+    {
+        var rect = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        for (int c = 0; c < 8; c++)
+        {
+            var corner = new Vector3((c & 1) == 0 ? min.X : max.X, (c & 2) == 0 ? min.Y : max.Y, (c & 4) == 0 ? min.Z : max.Z);
+            var clip = Vector4.Transform(new Vector4(corner, 1f), _layerViewProjection);
+            if (!(clip.W > 1e-5f)) return new Vector4(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+            float x = ((clip.X / clip.W) + 1f) * 0.5f * width, y = (1f - (clip.Y / clip.W)) * 0.5f * height;
+            rect = new Vector4(MathF.Min(rect.X, x), MathF.Min(rect.Y, y), MathF.Max(rect.Z, x), MathF.Max(rect.W, y));
+        }
+
+        return rect;
+    }
+
+    private Vector4 BlobRect(RendererState s, float groundY, Vector3 lightDir, int width, int height)
+    {
+        var (centre, hx, hz) = BlobShadows.Footprint(s.Min, s.Max, groundY, lightDir);
+        return ScreenRect(new Vector3(centre.X - hx, groundY, centre.Y - hz), new Vector3(centre.X + hx, groundY + 0.01f, centre.Y + hz), width, height);
+    }
+
+    // The tube's bounds, widened by how far its shadow's copies reach from under it (see DrawRopeShadow).
+    private Vector4 RopeRect(RopeSolverComponent rope, Vector3 lightDir, int width, int height)
+    {
+        var tube = rope.TubeMesh;
+        var positions = tube.Positions;
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        for (int i = 0; i < tube.VertexCount; i++)
+        {
+            lo = Vector3.Min(lo, positions[i]);
+            hi = Vector3.Max(hi, positions[i]);
+        }
+
+        var light = lightDir.Y < -0.05f ? lightDir / -lightDir.Y : new Vector3(0f, -1f, 0f);
+        float reach = (tube.Radius * 2.8f * (MathF.Abs(light.X) + MathF.Abs(light.Z))) + tube.Radius;
+        return ScreenRect(lo - new Vector3(reach, 0f, reach), hi + new Vector3(reach, 0.01f, reach), width, height);
+    }
+
+    // Colour, glow and texture as the shader packs them, re-read only when the material (or its texture) changed;
+    // the frame of the change keeps the renderer out of the still layer for a while.
+    private void TrackLook(RendererState s, EngineMaterial? material)
+    {
+        var texture = material?.MainTexture;
+        int version = material?.Version ?? -1, textureVersion = texture?.Version ?? -1;
+        if (ReferenceEquals(s.Material, material) && s.MaterialVersion == version && ReferenceEquals(s.Texture, texture) && s.TextureVersion == textureVersion) return;
+        s.Material = material;
+        s.MaterialVersion = version;
+        s.Texture = texture;
+        s.TextureVersion = textureVersion;
+        s.Surface = SceneShader.PackSurface(material?.Color ?? Velmor.Engine.Rendering.Color.White, Goldness(material));
+        s.LookFrame = _frame;
+    }
+
+    private void AddToBatch(MeshRenderer r, RendererState s, Vector3 eye)
+    {
+        if (r.Mesh is null) return;
+        AddInstance(r.Mesh, s.Material, s.Matrix, s.Surface, Vector3.DistanceSquared((s.Min + s.Max) * 0.5f, eye));
     }
 
     private void AddInstance(Velmor.Engine.Rendering.Mesh mesh, EngineMaterial? material, in Matrix4x4 matrix, Vector3 surface, float distanceSquared = 0f)
@@ -370,18 +705,59 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
     private static float Goldness(EngineMaterial? material) =>
         material is not null && material.Floats.TryGetValue("Goldness", out float g) ? g : 0f;
 
-    private void DrawRopes(GameEngine engine, Vector3 lightDir)
+    // This frame's ropes with their tubes uploaded, each told still (unchanged tube and look for a while) or not;
+    // true when the layer's ropes no longer match: a kept rope changed or went, or one settled after the last store.
+    private bool PrepareRopes(GameEngine engine, bool layered, out int kept)
     {
+        _ropeItems.Clear();
+        kept = 0;
         var ropes = engine.TryGetService<RopeWorld>()?.Ropes;
-        if (ropes is null) return;
+        if (ropes is null) return false;
+        bool store = false;
         for (int i = 0; i < ropes.Count; i++)
         {
             var rope = ropes[i];
-            if (rope.IsDestroyed || !rope.IsActiveAndEnabled || !_ropes.TryPrepare(rope, out var gpu)) continue;
+            if (rope.IsDestroyed || !rope.IsActiveAndEnabled || !_ropes.TryPrepare(rope, out var gpu, out bool changed)) continue;
+            if (!_ropeStates.TryGetValue(rope, out var rs))
+            {
+                rs = new RopeState(rope);
+                _ropeStates[rope] = rs;
+            }
+
             // A renderer without a mesh on the rope's object lends the tube its material.
             var renderer = rope.SceneObject.GetComponent<MeshRenderer>();
             var material = renderer is not null && renderer.Mesh is null ? renderer.SharedMaterial : null;
             material ??= DefaultRopeMaterial(engine);
+            if (changed || !ReferenceEquals(rs.Material, material) || rs.MaterialVersion != material.Version)
+            {
+                rs.ChangedFrame = _frame;
+                rs.Material = material;
+                rs.MaterialVersion = material.Version;
+            }
+
+            rs.Gpu = gpu;
+            rs.SeenFrame = _frame;
+            rs.Settled = layered && _frame - rs.ChangedFrame >= StillFrames;
+            rs.Kept = layered && _layer.Valid && rs.LayerGeneration == _layer.Generation;
+            rs.Still = false;
+            _ropeItems.Add(rs);
+            if (rs.Kept) kept++;
+            if (rs.Kept && !rs.Settled) store = true;
+            else if (!rs.Kept && rs.Settled && _frame - _layer.StoredFrame >= StillFrames) store = true;
+        }
+
+        return store;
+    }
+
+    private void DrawRopes(Vector3 lightDir, bool still)
+    {
+        for (int i = 0; i < _ropeItems.Count; i++)
+        {
+            var rs = _ropeItems[i];
+            if (rs.Still != still) continue;
+            var rope = rs.Rope;
+            var gpu = rs.Gpu;
+            var material = rs.Material!;
             if (_shader!.IsLit)
             {
                 DrawRopeShadow(rope, Footprint(rope, gpu), lightDir);
@@ -497,25 +873,22 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         LastMeshDrawCount++;
     }
 
-    private void DrawShadows(IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir)
+    // The blobs of the casters sorted by SortCasters: the still ones (into the layer) or the others.
+    private void DrawShadows(BlobShadows shadows, IReadOnlyList<MeshRenderer> renderers, float groundY, Vector3 lightDir, bool still)
     {
-        _shadows.Begin();
+        shadows.Begin();
         long signature = 17;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.CastShadows || r.Mesh is null) continue;
-            var material = r.SharedMaterial;
-            if (material is not null && material.Shader == ShaderKind.Transparent) continue;
             var s = _states[r];
-            var size = s.Max - s.Min;
-            if (size.Y < 0.05f * MathF.Max(size.X, size.Z) || s.Max.Y <= groundY + 0.01f) continue;
-            _shadows.Add(s.Min, s.Max, groundY, lightDir);
+            if (!s.Caster || s.ShadowStill != still) continue;
+            shadows.Add(s.Min, s.Max, groundY, lightDir);
             signature = unchecked((signature * 31) + RuntimeHelpers.GetHashCode(r) + ((long)s.TransformVersion << 20) + s.MeshVersion);
         }
 
         signature = unchecked((signature * 31) + BitConverter.SingleToInt32Bits(groundY));
-        _shadows.Draw(signature, _textures.Get(_blobTexture));
+        shadows.Draw(signature, _textures.Get(_blobTexture));
     }
 
     private void DrawParticles(GameEngine engine, Camera camera)
@@ -616,11 +989,55 @@ public sealed class SceneDrawPass : IDrawPass, IDisposable
         public int MeshVersion = -1;
         public Velmor.Engine.Rendering.Mesh? Mesh;
         public EngineMaterial? Material;
-        public int MaterialVersion = -1;
+        public int MaterialVersion = int.MinValue;
+        public Velmor.Engine.Rendering.Texture? Texture;
+        public int TextureVersion = -1;
         public Vector3 Surface;
         public bool Valid;
         public long SeenFrame;
+
+        /// <summary>The frames of the last change of place or mesh, and of look.</summary>
+        public long MovedFrame;
+        public long LookFrame;
+
+        /// <summary>This frame: unchanged long enough to be drawn into the still layer, drawn into it at its last
+        /// store, and drawn from it (not live); the same three for its blob; transparent; casting a blob.</summary>
+        public bool Settled;
+        public bool Kept;
+        public bool Still;
+        public bool ShadowSettled;
+        public bool ShadowKept;
+        public bool ShadowStill;
+        public bool Transparent;
+        public bool Caster;
+
+        /// <summary>The layer stores this renderer, and its blob, were last drawn into, and where on the surface
+        /// (left, top, right, bottom pixels).</summary>
+        public int LayerGeneration = -1;
+        public int ShadowGeneration = -1;
+        public Vector4 LayerRect;
+        public Vector4 ShadowRect;
     }
+
+    private sealed class RopeState(RopeSolverComponent rope)
+    {
+        public readonly RopeSolverComponent Rope = rope;
+        public Raylib_cs.Mesh Gpu;
+        public EngineMaterial? Material;
+        public int MaterialVersion;
+        public long ChangedFrame;
+        public long SeenFrame;
+
+        /// <summary>As for renderers: unchanged long enough, drawn into the layer at its last store, drawn from it now.</summary>
+        public bool Settled;
+        public bool Kept;
+        public bool Still;
+        public int LayerGeneration = -1;
+        public Vector4 LayerRect;
+    }
+
+    /// <summary>What the still layer's picture depends on besides the renderers: the view and the light.</summary>
+    private readonly record struct ViewKey(Vector3 Eye, Vector3 Forward, Vector3 Up, Matrix4x4 Projection, Vector4 Background, Vector3 LightDirection, Vector3 LightColour, Vector3 Ambient, int Width, int Height);
 
     private readonly record struct TransparentItem(MeshRenderer Renderer, float DistanceSquared)
     {

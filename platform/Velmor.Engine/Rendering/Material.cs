@@ -47,7 +47,8 @@ public sealed class Material
     /// <summary>A label for logs and tools.</summary>
     public string Name { get; set; }
 
-    /// <summary>Changes on every edit.</summary>
+    /// <summary>Changes on every edit that changes a value (setting a value it already has does not count, so a
+    /// script that sets the same tiling every tenth of a second does not make the host redraw what it keeps).</summary>
     public int Version { get; private set; }
 
     /// <summary>How the host shades it.</summary>
@@ -67,6 +68,7 @@ public sealed class Material
         get => _color;
         set
         {
+            if (_color == value) return;
             _color = value;
             Version++;
         }
@@ -109,6 +111,7 @@ public sealed class Material
     /// <summary>Sets (or declares) the float <paramref name="name"/>.</summary>
     public void SetFloat(string name, float value)
     {
+        if (_floats.TryGetValue(name, out float old) && old.Equals(value)) return;
         _floats[name] = value;
         Version++;
     }
@@ -124,6 +127,7 @@ public sealed class Material
     /// <summary>Sets (or declares) the colour <paramref name="name"/>.</summary>
     public void SetColor(string name, Color value)
     {
+        if (_colors.TryGetValue(name, out var old) && old == value) return;
         _colors[name] = value;
         Version++;
     }
@@ -155,6 +159,7 @@ public sealed class Material
     /// <summary>Sets tiling of texture slot <paramref name="name"/> (declaring the slot when new).</summary>
     public void SetTextureScaleOffset(string name, TextureScaleOffset value)
     {
+        if (_tiling.TryGetValue(name, out var old) && old == value && _textures.ContainsKey(name)) return;
         _tiling[name] = value;
         _textures.TryAdd(name, null);
         Version++;

@@ -22,6 +22,39 @@ public sealed class MaterialTests
         Assert.Equal(v + 4, m.Version);
     }
 
+    [Theory]
+    [InlineData("colour")]
+    [InlineData("float")]
+    [InlineData("named colour")]
+    [InlineData("tiling")]
+    public void SettingAValueItAlreadyHasLeavesTheVersion(string what)
+    {
+        // The host keeps still renderers drawn between frames while their material's version stays: a script that
+        // writes the same value again and again must not count as a change.
+        var m = new Material(ShaderKind.Lit, "Rope") { Color = new Color(0.2f, 0.4f, 0.6f) };
+        m.SetFloat("Goldness", 0.5f);
+        m.SetColor("_GlowColor", new Color(1, 0.8f, 0));
+        m.SetTextureScale(Material.MainTextureProperty, new Vector2(1, 12));
+        int v = m.Version;
+
+        Set(m, what, same: true);
+        Assert.Equal(v, m.Version);
+        Set(m, what, same: false);
+        Assert.Equal(v + 1, m.Version);
+    }
+
+    private static void Set(Material m, string what, bool same)
+    {
+        float k = same ? 1f : 0.5f;
+        switch (what)
+        {
+            case "colour": m.Color = new Color(0.2f * k, 0.4f, 0.6f); break;
+            case "float": m.SetFloat("Goldness", 0.5f * k); break;
+            case "named colour": m.SetColor("_GlowColor", new Color(k, 0.8f, 0)); break;
+            default: m.SetTextureScale(Material.MainTextureProperty, new Vector2(1, 12 * k)); break;
+        }
+    }
+
     [Fact]
     public void ReadingAMissingPropertyWarnsOncePerName()
     {
