@@ -18,6 +18,11 @@ public sealed class DailyLevels : EngineService
     /// <summary>True while a day's level is being made.</summary>
     public bool IsMaking => _making is not null;
 
+    /// <summary>Waits up to <paramref name="timeout"/> for a making under way to end, however it ends; true when none is
+    /// under way any more. For tools and tests that measure what the engine holds, which a making in flight (its
+    /// throwaway engines playing the solution) would swell.</summary>
+    public bool WaitForMaking(TimeSpan timeout) => _making is not { } making || ((IAsyncResult)making).AsyncWaitHandle.WaitOne(timeout);
+
     /// <summary>Starts making the level of <paramref name="day"/> against the data assets of <paramref name="content"/>
     /// unless it is made or being made: the menu asks for it when it opens, so the level is usually ready by the time
     /// the player presses the button.</summary>

@@ -14,7 +14,7 @@ namespace VELMOR.Tarnwick.Game;
 /// same component records a win when the level's win event fires: the streak of days won one after another, the day of
 /// the last win and the best stars of that day, all stored resources. Actions: <c>Play</c> (0) makes and loads the day's
 /// level; <c>Menu</c> (1) loads the menu scene. While the level is being made, the optional <c>m_Caption</c> shows
-/// <c>m_MakingText</c>.
+/// <c>m_MakingText</c>; with <c>m_MakeWhenShown</c> (the menu's button) the making starts as soon as the component shows.
 /// </summary>
 public sealed class DailyPuzzle : EventableBehaviour
 {
@@ -25,6 +25,9 @@ public sealed class DailyPuzzle : EventableBehaviour
     [Stored] private AssetEvent? m_OnWinEvent;
     [Stored] private RichTextLabel? m_Caption;
     [Stored] private string m_MakingText = "Growing…";
+    // Set on the menu's button only: a daily level holds this component too, and a level the making itself plays (in
+    // engines of its own) must not start a making of its own.
+    [Stored] private bool m_MakeWhenShown;
 
     private readonly Action _recordWin;
     private bool _waiting;
@@ -86,7 +89,7 @@ public sealed class DailyPuzzle : EventableBehaviour
     {
         if (m_OnWinEvent is not null) m_OnWinEvent.Event += _recordWin;
         // The day's level is made while the menu shows, so a press usually finds it ready.
-        if (Engine.TryGetService<SceneLoader>() is { } loader) Engine.GetService<DailyLevels>().Prepare(Today(Engine.Clock), loader.Content.Root);
+        if (m_MakeWhenShown && Engine.TryGetService<SceneLoader>() is { } loader) Engine.GetService<DailyLevels>().Prepare(Today(Engine.Clock), loader.Content.Root);
     }
 
     protected override void OnDisable()

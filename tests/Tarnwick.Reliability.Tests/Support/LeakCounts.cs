@@ -2,6 +2,7 @@ using System.Reflection;
 using Velmor.Engine;
 using Velmor.Engine.Input;
 using Velmor.Engine.Tweening;
+using VELMOR.Tarnwick.Game;
 
 namespace Tarnwick.Reliability.Tests.Support;
 
@@ -12,6 +13,8 @@ internal readonly record struct LeakCounts(long Bytes, int Objects, int Tweens, 
 {
     public static LeakCounts Take(GameEngine engine)
     {
+        // The menu starts making the day's level in the background; what that making holds while it plays is not kept.
+        if (engine.TryGetService<DailyLevels>() is { } daily && !daily.WaitForMaking(TimeSpan.FromSeconds(60))) throw new TimeoutException("the day's level was still being made after a minute");
         for (int i = 0; i < 3; i++)
         {
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);

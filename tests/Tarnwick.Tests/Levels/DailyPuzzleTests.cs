@@ -97,6 +97,8 @@ public sealed class DailyPuzzleTests : IDisposable
         run.Run(0.1);
         var caption = run.Object("DailyButton").GetComponentInChildren<RichTextLabel>()!;
         string idle = caption.Text;
+        // The menu starts making the day's level as it shows.
+        Assert.True(run.Engine.GetService<DailyLevels>().IsMaking);
 
         run.Click("DailyButton");
         run.Run(0.05);
@@ -109,6 +111,15 @@ public sealed class DailyPuzzleTests : IDisposable
 
         // The level loaded is the date's, and its solution played through the pointer wins it.
         var (level, scene) = DailyLevel.Make(day, LevelRun.Content);
+
+        // A daily level shown anywhere else (the making's own replays play it in engines of their own) makes nothing.
+        using (var elsewhere = new LevelRun(Directory.CreateDirectory(Path.Combine(_folder, "elsewhere")).FullName))
+        {
+            scene.LoadNow(elsewhere.Loader);
+            elsewhere.Run(0.1);
+            Assert.False(elsewhere.Engine.TryGetService<DailyLevels>()?.IsMaking ?? false, "a daily level started making a daily level");
+        }
+
         double now = run.Engine.Time.UnscaledNow;
         var script = ScriptedInput.Parse(SolutionPlayer.InputScript(LevelRun.Content, level, generated: scene), "daily");
         ScriptedInput.Start(run.Engine, script.Select(e => e with { Time = e.Time + now }));
