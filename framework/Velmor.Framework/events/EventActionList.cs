@@ -107,16 +107,17 @@ internal sealed class EventActionList<TAction>
     }
 
     /// <summary>
-    /// <see cref="Resync"/> for a pass whose called entry changed the list: the position to continue from. Kept out of
-    /// line so the invocation loops stay small and hold their version in a register.
+    /// <see cref="Resync"/> for a pass whose called entry changed the list: the position to continue from, never above
+    /// <see cref="Count"/>. Kept out of line so the invocation loops stay small and hold their version in a register.
     /// </summary>
     [MethodImpl(MethodImplOptions.NoInlining)]
     public int ResumeAfter(int index, TAction called, int version) => Math.Min(Resync(index, called, version, out _), Count);
 
     /// <summary>
     /// After the entry called at <paramref name="index"/> (as of <paramref name="version"/>) changed the list: the
-    /// position to continue from, before the loop steps down once, always below <see cref="Count"/> (the passes walk
-    /// the array without bounds checks and rely on it). Entries below are neither repeated nor skipped;
+    /// position to continue from, before the loop steps down once: at most <see cref="Count"/>, so the next position
+    /// read is inside the list (the passes walk the array without bounds checks and rely on it). Entries below are
+    /// neither repeated nor skipped;
     /// <paramref name="removed"/> tells whether the called entry itself is gone. When more removals happened than
     /// the log holds, the called delegate is searched for (or, without one, the position is clamped to the end).
     /// </summary>
