@@ -77,7 +77,7 @@ public static class Families
         string action = Action(n);
         string fields = n == 0 ? string.Empty : Join(Names("arg", n).Select(a => "args." + a));
         var b = new StringBuilder();
-        b.Append("using System.Runtime.CompilerServices;\n\nnamespace Velmor.Framework.GenericEventSystem;\n\n");
+        b.Append("using System.Runtime.CompilerServices;\nusing System.Runtime.InteropServices;\n\nnamespace Velmor.Framework.GenericEventSystem;\n\n");
         b.Append(n == 0
             ? "/// <summary>An event with no arguments; accepts actions of no arguments. The most recently attached action runs\n/// first; a failing action is logged and the others still run.</summary>\n"
             : $"/// <summary>An event with {s_counts[n]} typed {ArgumentWord(n)}; accepts actions of 0 to {n} arguments (those with fewer receive the leading\n/// values). The most recently attached action runs first; a failing action is logged and the others still run.</summary>\n");
@@ -141,17 +141,20 @@ public static class Families
         b.Append("        var list = Listeners;\n        if (list is null || list.Count == 0) return;\n");
         b.Append($"        if (list.Settings.CatchExceptions) InvokeGuarded(list{lead}{values});\n");
         b.Append($"        else InvokeUnguarded(list{lead}{values});\n    }}\n\n");
-        b.Append("    // The live list is walked by position, without a copy; when an action detaches entries the list's version\n");
-        b.Append("    // moves and the pass finds its place again, neither repeating nor skipping the entries below. Inlined into\n");
-        b.Append("    // Invoke: with few actions the call into the loop is a good part of the cost.\n");
+        b.Append("    // The live list is walked by position, without a copy, straight over the delegate array: its length always\n");
+        b.Append("    // covers Count and a resumed position is below Count, so the walk needs no bounds check. The version stays in\n");
+        b.Append("    // a register and is compared after each call; only when an action detached entries does the pass find its\n");
+        b.Append("    // place again (neither repeating nor skipping the entries below) and reread the array. Inlined into Invoke:\n");
+        b.Append("    // with few actions the call into the loop is a good part of the cost.\n");
         b.Append("    [MethodImpl(MethodImplOptions.AggressiveInlining)]\n");
         b.Append($"    private static void InvokeUnguarded({list} list{lead}{parms})\n    {{\n");
-        b.Append("        int version = list.Version;\n        var actions = list.Actions;\n");
+        b.Append("        int version = list.Version;\n        ref var first = ref MemoryMarshal.GetArrayDataReference(list.Actions);\n");
         b.Append("        for (int i = list.Count - 1; i >= 0; i--)\n        {\n");
-        b.Append("            var action = actions[i];\n            if (action is null) continue;\n");
+        b.Append("            var action = Unsafe.Add(ref first, i);\n            if (action is null) continue;\n");
         b.Append($"            action({values});\n");
         b.Append("            if (list.Version != version)\n            {\n");
-        b.Append("                i = list.Resync(i, action, ref version, out _);\n                actions = list.Actions;\n            }\n        }\n    }\n\n");
+        b.Append("                i = list.ResumeAfter(i, action, version);\n                version = list.Version;\n");
+        b.Append("                first = ref MemoryMarshal.GetArrayDataReference(list.Actions);\n            }\n        }\n    }\n\n");
         b.Append("    // One guard around the whole pass, which resumes below a failing entry: entering a try region costs nothing,\n");
         b.Append("    // and the loop lives in RunPass so its locals stay in registers; only the position is written out for the\n");
         b.Append("    // handler.\n");
@@ -159,14 +162,18 @@ public static class Families
         b.Append("        var cursor = list.StartPass();\n        while (cursor.Index >= 0)\n        {\n            try\n            {\n");
         b.Append($"                RunPass(list{lead}{values}, ref cursor);\n                return;\n            }}\n");
         b.Append("            catch (Exception e)\n            {\n");
-        b.Append($"                ReportFailure(e, list.StepPastFailure(ref cursor), {describe});\n            }}\n        }}\n    }}\n\n");
+        b.Append($"                ReportFailure(e, list.StepPastFailure(ref cursor), {describe});\n");
+        b.Append("                if (list.Version != cursor.Version) list.Follow(ref cursor);\n            }\n        }\n    }\n\n");
+        b.Append("    // The same walk as the unguarded pass; the cursor's version is written only when it moves, so the handler\n");
+        b.Append("    // always finds the version the position belongs to.\n");
         b.Append($"    private static void RunPass({list} list{lead}{parms}, ref PassCursor cursor)\n    {{\n");
-        b.Append("        var actions = list.Actions;\n        for (int i = cursor.Index; i >= 0; i--)\n        {\n");
-        b.Append("            var action = actions[i];\n            if (action is null) continue;\n            cursor.Index = i;\n");
+        b.Append("        int version = cursor.Version;\n        ref var first = ref MemoryMarshal.GetArrayDataReference(list.Actions);\n");
+        b.Append("        for (int i = cursor.Index; i >= 0; i--)\n        {\n");
+        b.Append("            var action = Unsafe.Add(ref first, i);\n            if (action is null) continue;\n            cursor.Index = i;\n");
         b.Append($"            action({values});\n");
-        b.Append("            if (list.Version != cursor.Version)\n            {\n");
-        b.Append("                int version = cursor.Version;\n                i = list.Resync(i, action, ref version, out _);\n");
-        b.Append("                cursor.Version = version;\n                actions = list.Actions;\n            }\n        }\n\n");
+        b.Append("            if (list.Version != version)\n            {\n");
+        b.Append("                i = list.ResumeAfter(i, action, version);\n                version = list.Version;\n");
+        b.Append("                cursor.Version = version;\n                first = ref MemoryMarshal.GetArrayDataReference(list.Actions);\n            }\n        }\n\n");
         b.Append("        cursor.Index = -1;\n    }\n");
         return b.ToString();
     }

@@ -134,7 +134,11 @@ public abstract class BaseCustomEvent<TAction, TArgs> : BaseEvent
             var action = entry.Action;
             if (action is null) continue;
             InvokeEvent(entry, in args);
-            if (list.Version != version) i = list.Resync(i, action, ref version, out _);
+            if (list.Version != version)
+            {
+                i = list.ResumeAfter(i, action, version);
+                version = list.Version;
+            }
         }
     }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Velmor.Framework.GenericEventSystem;
 
 /// <summary>
@@ -74,22 +76,52 @@ internal sealed class EventActionList<TAction>
     /// </summary>
     public IActionReference<TAction>? StepPastFailure(ref PassCursor cursor)
     {
-        int version = cursor.Version;
         bool removed = false;
-        int at = Version != version ? Resync(cursor.Index, null, ref version, out removed) : cursor.Index;
+        int at = Version != cursor.Version ? Resync(cursor.Index, null, cursor.Version, out removed) : cursor.Index;
         var entry = !removed && at >= 0 && at < Count ? Refs[at] : null;
         cursor.Index = at - 1;
-        cursor.Version = version;
+        cursor.Version = Version;
         return entry;
     }
 
     /// <summary>
+    /// Where a guarded pass goes on when the list changed since <paramref name="cursor"/> was written (while the failure
+    /// was reported): the position of the same next entry, or below it when that entry is gone, at the list's present
+    /// version. Never above the last entry.
+    /// </summary>
+    public void Follow(ref PassCursor cursor)
+    {
+        int next = cursor.Index;
+        if (Version - cursor.Version <= LogSize)
+        {
+            for (int v = cursor.Version; v != Version && next >= 0; v++)
+            {
+                int r = _removed[v & (LogSize - 1)];
+                if (r == int.MinValue) next = -1;
+                else if (r <= next) next--;
+            }
+        }
+
+        cursor.Index = Math.Min(next, Count - 1);
+        cursor.Version = Version;
+    }
+
+    /// <summary>
+    /// <see cref="Resync"/> for a pass whose called entry changed the list: the position to continue from, never above
+    /// <see cref="Count"/>. Kept out of line so the invocation loops stay small and hold their version in a register.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    public int ResumeAfter(int index, TAction called, int version) => Math.Min(Resync(index, called, version, out _), Count);
+
+    /// <summary>
     /// After the entry called at <paramref name="index"/> (as of <paramref name="version"/>) changed the list: the
-    /// position to continue from, before the loop steps down once. Entries below are neither repeated nor skipped;
+    /// position to continue from, before the loop steps down once: at most <see cref="Count"/>, so the next position
+    /// read is inside the list (the passes walk the array without bounds checks and rely on it). Entries below are
+    /// neither repeated nor skipped;
     /// <paramref name="removed"/> tells whether the called entry itself is gone. When more removals happened than
     /// the log holds, the called delegate is searched for (or, without one, the position is clamped to the end).
     /// </summary>
-    public int Resync(int index, TAction? called, ref int version, out bool removed)
+    public int Resync(int index, TAction? called, int version, out bool removed)
     {
         removed = false;
         if (Version - version <= LogSize)
@@ -112,11 +144,9 @@ internal sealed class EventActionList<TAction>
                 }
             }
 
-            version = Version;
             return removed ? index : Math.Min(index, Count - 1);
         }
 
-        version = Version;
         if (called is not null)
         {
             for (int j = Math.Min(index, Count - 1); j >= 0; j--)

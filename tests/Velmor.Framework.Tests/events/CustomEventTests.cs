@@ -320,6 +320,41 @@ public sealed class CustomEventTests : IDisposable
         Assert.Equal(1, _scope.Log.Count(LogLevel.Error));
     }
 
+    // A log sink runs while the failure is reported; when it detaches entries of the failing event, the pass goes on
+    // with the entries still below the failing one: the failing entry is not called again and none below is skipped.
+    [Theory]
+    [InlineData("A", new[] { "F", "C", "B" })]
+    [InlineData("B", new[] { "F", "C", "A" })]
+    [InlineData("C", new[] { "F", "B", "A" })]
+    [InlineData("all", new[] { "F" })]
+    public void ALogSinkThatDetachesWhileAFailureIsReportedLeavesTheRestOfThePassIntact(string detach, string[] expected)
+    {
+        var e = new CustomEvent();
+        var ran = new List<string>();
+        var below = new Dictionary<string, Action>();
+        foreach (var name in new[] { "A", "B", "C" })
+        {
+            Action a = () => ran.Add(name);
+            below[name] = a;
+            e.AddListener(a);
+        }
+
+        e.AddListener(() =>
+        {
+            ran.Add("F");
+            throw new InvalidOperationException("reported");
+        });
+        var sink = new DetachingSink(() =>
+        {
+            if (detach == "all") e.RemoveAllListeners();
+            else e.RemoveListener(below[detach]);
+        });
+        _scope.Engine.Logger.AddSink(sink);
+        e.Invoke();
+        Assert.Equal(expected, ran);
+        Assert.Equal(1, _scope.Log.Count(LogLevel.Error));
+    }
+
     [Theory]
     [InlineData(0, 1)]
     [InlineData(-5, 1)]
@@ -420,6 +455,18 @@ public sealed class CustomEventTests : IDisposable
         }
 
         public void Ping() => Pings++;
+    }
+
+    private sealed class DetachingSink(Action once) : ILogSink
+    {
+        private Action? _once = once;
+
+        public void Write(in LogEntry entry)
+        {
+            var run = _once;
+            _once = null;
+            run?.Invoke();
+        }
     }
 
     private sealed class Thrower

@@ -1,6 +1,7 @@
 // Made by tools/EventFamilies from its templates: change the template and run the tool, not this file.
 
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace Velmor.Framework.GenericEventSystem;
 
@@ -22,23 +23,26 @@ public sealed class CustomEvent<T1, T2> : BaseCustomEvent<Action<T1, T2>, Custom
         else InvokeUnguarded(list, value1, value2);
     }
 
-    // The live list is walked by position, without a copy; when an action detaches entries the list's version
-    // moves and the pass finds its place again, neither repeating nor skipping the entries below. Inlined into
-    // Invoke: with few actions the call into the loop is a good part of the cost.
+    // The live list is walked by position, without a copy, straight over the delegate array: its length always
+    // covers Count and a resumed position is below Count, so the walk needs no bounds check. The version stays in
+    // a register and is compared after each call; only when an action detached entries does the pass find its
+    // place again (neither repeating nor skipping the entries below) and reread the array. Inlined into Invoke:
+    // with few actions the call into the loop is a good part of the cost.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void InvokeUnguarded(EventActionList<Action<T1, T2>> list, T1 value1, T2 value2)
     {
         int version = list.Version;
-        var actions = list.Actions;
+        ref var first = ref MemoryMarshal.GetArrayDataReference(list.Actions);
         for (int i = list.Count - 1; i >= 0; i--)
         {
-            var action = actions[i];
+            var action = Unsafe.Add(ref first, i);
             if (action is null) continue;
             action(value1, value2);
             if (list.Version != version)
             {
-                i = list.Resync(i, action, ref version, out _);
-                actions = list.Actions;
+                i = list.ResumeAfter(i, action, version);
+                version = list.Version;
+                first = ref MemoryMarshal.GetArrayDataReference(list.Actions);
             }
         }
     }
@@ -59,25 +63,29 @@ public sealed class CustomEvent<T1, T2> : BaseCustomEvent<Action<T1, T2>, Custom
             catch (Exception e)
             {
                 ReportFailure(e, list.StepPastFailure(ref cursor), ArgumentText.Of(value1, value2));
+                if (list.Version != cursor.Version) list.Follow(ref cursor);
             }
         }
     }
 
+    // The same walk as the unguarded pass; the cursor's version is written only when it moves, so the handler
+    // always finds the version the position belongs to.
     private static void RunPass(EventActionList<Action<T1, T2>> list, T1 value1, T2 value2, ref PassCursor cursor)
     {
-        var actions = list.Actions;
+        int version = cursor.Version;
+        ref var first = ref MemoryMarshal.GetArrayDataReference(list.Actions);
         for (int i = cursor.Index; i >= 0; i--)
         {
-            var action = actions[i];
+            var action = Unsafe.Add(ref first, i);
             if (action is null) continue;
             cursor.Index = i;
             action(value1, value2);
-            if (list.Version != cursor.Version)
+            if (list.Version != version)
             {
-                int version = cursor.Version;
-                i = list.Resync(i, action, ref version, out _);
+                i = list.ResumeAfter(i, action, version);
+                version = list.Version;
                 cursor.Version = version;
-                actions = list.Actions;
+                first = ref MemoryMarshal.GetArrayDataReference(list.Actions);
             }
         }
 
