@@ -108,6 +108,19 @@ public sealed class ReaderFastPathTests
         Assert.Equal(4, probe.m_Int);
     }
 
+    [Fact]
+    public void EscapedIdsMeanTheSameObjects()
+    {
+        var json = "{\"objects\": [{\"id\": \"a\\u0062\", \"components\": [{\"type\": \"LinkProbe\"}]},\n" +
+            "{\"id\": \"c\", \"parent\": \"\\u0061b\", \"components\": [{\"type\": \"KindsProbe\", \"fields\": {\"m_Object\": {\"ref\": \"ab\"}, \"m_Link\": {\"ref\": \"a\\u0062/LinkProbe\"}}}]}]}";
+        var root = Assert.Single(Load(json));
+        var child = root.Transform.GetChild(0).SceneObject;
+        var probe = child.GetComponent<KindsProbe>()!;
+        Assert.Same(root, probe.m_Object);
+        Assert.Same(root.GetComponent<LinkProbe>(), probe.m_Link);
+        Assert.Equal("ab", DataIds.Of(root));
+    }
+
     private static T Single<T>(string component)
         where T : Component
     {
