@@ -2,7 +2,6 @@ using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
@@ -33,10 +32,10 @@ internal sealed partial class DataReader
     /// <summary>Where a value read from data will live, so a reference inside it can be joined later.</summary>
     private struct Slot
     {
-        /// <summary>The component, asset or record whose <see cref="Field"/> holds the value, or the list whose
-        /// element <see cref="Index"/> does (then <see cref="Field"/> is null).</summary>
+        /// <summary>The component, asset or record whose <see cref="Member"/> holds the value, or the list whose
+        /// element <see cref="Index"/> does (then <see cref="Member"/> is null).</summary>
         public object? Holder;
-        public FieldInfo? Field;
+        public StoredMember? Member;
         public int Index;
         public bool InStruct;
     }
@@ -525,7 +524,7 @@ internal sealed partial class DataReader
             Expected = expected,
             Offset = offset,
             Holder = slot.Holder!,
-            Field = slot.Field,
+            Member = slot.Member,
             Index = slot.Index,
         });
     }
@@ -583,7 +582,7 @@ internal sealed partial class DataReader
             {
                 Push(member.Name);
                 var field = member.Field;
-                var target = new Slot { Holder = record, Field = field, InStruct = slot.InStruct || type.IsValueType };
+                var target = new Slot { Holder = record, Member = member, InStruct = slot.InStruct || type.IsValueType };
                 if (TryReadValue(ref r, member.Info, target, member.IsContentPath, out var v))
                 {
                     if (member.Info.Kind != ValueKind.Reference || v is not null) field.SetValue(record, v);

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Reflection;
 
 namespace Velmor.Engine.Data;
 
@@ -23,17 +22,17 @@ internal struct PendingReference
     /// is found from it when an error needs it (<see cref="ParsedDocument.PathAt"/>).</summary>
     public int Offset;
 
-    /// <summary>The object whose <see cref="Field"/> takes the value, or the list when <see cref="Field"/> is null.</summary>
+    /// <summary>The object whose <see cref="Member"/> takes the value, or the list when <see cref="Member"/> is null.</summary>
     public object Holder;
 
-    public FieldInfo? Field;
+    public StoredMember? Member;
 
     /// <summary>The list element, when <see cref="Holder"/> is a list.</summary>
     public int Index;
 
     public readonly void Write(object? value)
     {
-        if (Field is null) ((IList)Holder)[Index] = value;
-        else Field.SetValue(Holder, value);
+        if (Member is null) ((IList)Holder)[Index] = value;
+        else Member.Join(Holder, value);
     }
 }

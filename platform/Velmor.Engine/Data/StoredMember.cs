@@ -34,4 +34,44 @@ internal sealed class StoredMember
 
     /// <summary>True when an earlier stored field (a base class's) has the same name and so wins the lookup.</summary>
     public bool Shadowed { get; }
+
+    /// <summary>The field's compiled writer (<c>Action&lt;object, T&gt;</c>, see <see cref="FieldWriters.Typed"/>), or
+    /// null while the field has been written fewer than <see cref="WritesBeforeCompiling"/> times or when it cannot
+    /// have one: a field set once or twice is not worth compiling code for, one set for every object of a scene is.
+    /// Shared by every thread that reads data; a race at most compiles the same writer twice.</summary>
+    public Delegate? Writer
+    {
+        get
+        {
+            if (_writer is { } made) return made;
+            if (_noWriter || ++_writes < WritesBeforeCompiling) return null;
+            made = FieldWriters.Typed(Field);
+            _noWriter = made is null;
+            _writer = made;
+            return made;
+        }
+    }
+
+    /// <summary>Writes a joined reference into the field of <paramref name="holder"/>.</summary>
+    public void Join(object holder, object? value)
+    {
+        var join = _joiner;
+        if (join is null && !_noJoiner && ++_joins >= WritesBeforeCompiling)
+        {
+            join = FieldWriters.Untyped(Field);
+            _noJoiner = join is null;
+            _joiner = join;
+        }
+
+        if (join is not null) join(holder, value);
+        else Field.SetValue(holder, value);
+    }
+
+    private const int WritesBeforeCompiling = 16;
+    private Delegate? _writer;
+    private Action<object, object?>? _joiner;
+    private int _writes;
+    private int _joins;
+    private bool _noWriter;
+    private bool _noJoiner;
 }
