@@ -198,11 +198,11 @@ internal sealed partial class DataReader
         obj.Transform.LocalScale = scale;
         if (id.Length == 0)
         {
-            _doc.ErrorList.Add(new DataError(_doc.File, entry.JsonPath(index), _doc.LineAt(entry.Offset), "missing \"id\""));
+            _doc.ErrorList.Add(new DataError(_doc.File, LoadedObject.JsonPath(index), _doc.LineAt(entry.Offset), "missing \"id\""));
         }
         else if (!_doc.IdIndex.TryAdd(id, _doc.Objects.Count))
         {
-            _doc.ErrorList.Add(new DataError(_doc.File, entry.JsonPath(index) + ".id", _doc.LineAt(entry.Offset), $"duplicate id \"{id}\""));
+            _doc.ErrorList.Add(new DataError(_doc.File, LoadedObject.JsonPath(index) + ".id", _doc.LineAt(entry.Offset), $"duplicate id \"{id}\""));
         }
 
         obj.DataId = id;
@@ -484,7 +484,7 @@ internal sealed partial class DataReader
             if (!o.HasParent) continue;
             if (!doc.TryFindObject(o.Parent, out int p))
             {
-                doc.ErrorList.Add(new DataError(doc.File, o.JsonPath(i) + ".parent", doc.LineAt(o.Offset), $"dangling reference: no object has id \"{doc.TextOf(o.Parent)}\""));
+                doc.ErrorList.Add(new DataError(doc.File, LoadedObject.JsonPath(i) + ".parent", doc.LineAt(o.Offset), $"dangling reference: no object has id \"{doc.TextOf(o.Parent)}\""));
                 continue;
             }
 
@@ -498,7 +498,7 @@ internal sealed partial class DataReader
             {
                 if (p == i || ++steps > objects.Count)
                 {
-                    doc.ErrorList.Add(new DataError(doc.File, objects[i].JsonPath(i) + ".parent", doc.LineAt(objects[i].Offset), $"object \"{objects[i].Object.DataId}\" is its own ancestor"));
+                    doc.ErrorList.Add(new DataError(doc.File, LoadedObject.JsonPath(i) + ".parent", doc.LineAt(objects[i].Offset), $"object \"{objects[i].Object.DataId}\" is its own ancestor"));
                     break;
                 }
             }

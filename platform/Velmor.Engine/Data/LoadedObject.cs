@@ -33,5 +33,6 @@ internal struct LoadedObject
     /// <summary>How many components the file lists for the object.</summary>
     public readonly int FileComponentCount => Object.Components.Count - (TransformIndex < 0 ? 1 : 0);
 
-    public readonly string JsonPath(int index) => "$.objects[" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
+    /// <summary>The JSON path of the object at <paramref name="index"/> in the file's list.</summary>
+    public static string JsonPath(int index) => "$.objects[" + index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]";
 }

@@ -36,31 +36,33 @@ internal sealed class StoredMember
     public bool Shadowed { get; }
 
     /// <summary>The field's compiled writer (<c>Action&lt;object, T&gt;</c>, see <see cref="FieldWriters.Typed"/>), or
-    /// null while the field has been written fewer than <see cref="WritesBeforeCompiling"/> times or when it cannot
-    /// have one: a field set once or twice is not worth compiling code for, one set for every object of a scene is.
-    /// Shared by every thread that reads data; a race at most compiles the same writer twice.</summary>
+    /// null until there is one. A field set once or twice is not worth compiling code for, one set for every object
+    /// of a scene is: once the field has been written <see cref="WritesBeforeCompiling"/> times its writer is
+    /// compiled on the thread pool (compiling the first one in a process costs milliseconds, which a loading thread
+    /// should not wait for) and used from then on. Shared by every thread that reads data; a race at most compiles
+    /// the same writer twice.</summary>
     public Delegate? Writer
     {
         get
         {
-            if (_writer is { } made) return made;
-            if (_noWriter || ++_writes < WritesBeforeCompiling) return null;
-            made = FieldWriters.Typed(Field);
-            _noWriter = made is null;
-            _writer = made;
+            var made = Volatile.Read(ref _writer);
+            if (made is null && _writes < WritesBeforeCompiling && ++_writes == WritesBeforeCompiling)
+            {
+                Task.Run(() => Volatile.Write(ref _writer, FieldWriters.Typed(Field)));
+            }
+
             return made;
         }
     }
 
-    /// <summary>Writes a joined reference into the field of <paramref name="holder"/>.</summary>
+    /// <summary>Writes a joined reference into the field of <paramref name="holder"/> (through a compiled writer once
+    /// the field has been joined often, as <see cref="Writer"/>).</summary>
     public void Join(object holder, object? value)
     {
-        var join = _joiner;
-        if (join is null && !_noJoiner && ++_joins >= WritesBeforeCompiling)
+        var join = Volatile.Read(ref _joiner);
+        if (join is null && _joins < WritesBeforeCompiling && ++_joins == WritesBeforeCompiling)
         {
-            join = FieldWriters.Untyped(Field);
-            _noJoiner = join is null;
-            _joiner = join;
+            Task.Run(() => Volatile.Write(ref _joiner, FieldWriters.Untyped(Field)));
         }
 
         if (join is not null) join(holder, value);
@@ -72,6 +74,4 @@ internal sealed class StoredMember
     private Action<object, object?>? _joiner;
     private int _writes;
     private int _joins;
-    private bool _noWriter;
-    private bool _noJoiner;
 }
