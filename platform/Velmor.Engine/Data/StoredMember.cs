@@ -36,10 +36,10 @@ internal sealed class StoredMember
     public bool Shadowed { get; }
 
     /// <summary>The field's compiled writer (<c>Action&lt;object, T&gt;</c>, see <see cref="FieldWriters.Typed"/>), or
-    /// null until there is one. A field set once or twice is not worth compiling code for, one set for every object
-    /// of a scene is: once the field has been written <see cref="WritesBeforeCompiling"/> times its writer is
-    /// compiled on the thread pool (compiling the first one in a process costs milliseconds, which a loading thread
-    /// should not wait for) and used from then on. Shared by every thread that reads data; a race at most compiles
+    /// null until there is one. Compiling costs more than a few reflection writes, and the first compiled method in
+    /// a process slows a cold first load by several milliseconds even off its thread, so only a field written
+    /// <see cref="WritesBeforeCompiling"/> times (counted across loads: large scenes, or a scene loaded again and
+    /// again) gets one, compiled on the thread pool and used from then on. Shared by every thread that reads data; a race at most compiles
     /// the same writer twice.</summary>
     public Delegate? Writer
     {
@@ -69,7 +69,7 @@ internal sealed class StoredMember
         else Field.SetValue(holder, value);
     }
 
-    private const int WritesBeforeCompiling = 16;
+    private const int WritesBeforeCompiling = 1024;
     private Delegate? _writer;
     private Action<object, object?>? _joiner;
     private int _writes;
