@@ -434,45 +434,9 @@ internal sealed partial class DataReader
     {
         var info = member.Info;
         bool isNull = r.TokenType == JsonTokenType.Null;
-        if (!isNull && info.WrittenDirectly && member.Writer is { } writer)
-        {
-            // The common kinds go straight into the field; anything the fast reads do not take (another number
-            // form, a wrong kind) goes the general way below, which reports it as before.
-            switch (info.Kind)
-            {
-                case ValueKind.Float when ReadSingle(ref r, out float f):
-                    ((Action<object, float>)writer)(target, f);
-                    return true;
-                case ValueKind.Integer when info.Type == typeof(int) && r.TokenType == JsonTokenType.Number && r.TryGetInt32(out int i):
-                    ((Action<object, int>)writer)(target, i);
-                    return true;
-                case ValueKind.Bool when r.TokenType is JsonTokenType.True or JsonTokenType.False:
-                    ((Action<object, bool>)writer)(target, r.TokenType == JsonTokenType.True);
-                    return true;
-                case ValueKind.String when r.TokenType == JsonTokenType.String && !member.IsContentPath:
-                    ((Action<object, string>)writer)(target, r.GetString()!);
-                    return true;
-                case ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion:
-                    if (!ReadNumbers(ref r, info, out var n, out int count)) return false;
-                    WriteNumbers(writer, info.Kind, target, n, count);
-                    return true;
-            }
-        }
-
         if (!TryReadValue(ref r, info, new Slot { Holder = target, Member = member }, member.IsContentPath, out var value)) return false;
         if (info.Kind != ValueKind.Reference || isNull) member.Field.SetValue(target, value);
         return true;
-    }
-
-    private static void WriteNumbers(Delegate writer, ValueKind kind, object target, Vector4 n, int count)
-    {
-        switch (kind)
-        {
-            case ValueKind.Vector2: ((Action<object, Vector2>)writer)(target, new Vector2(n.X, n.Y)); break;
-            case ValueKind.Vector3: ((Action<object, Vector3>)writer)(target, new Vector3(n.X, n.Y, n.Z)); break;
-            case ValueKind.Vector4: ((Action<object, Vector4>)writer)(target, n); break;
-            default: ((Action<object, Quaternion>)writer)(target, QuaternionOf(n, count)); break;
-        }
     }
 
     private static void LinkParents(ParsedDocument doc)

@@ -33,6 +33,6 @@ internal struct PendingReference
     public readonly void Write(object? value)
     {
         if (Member is null) ((IList)Holder)[Index] = value;
-        else Member.Join(Holder, value);
+        else Member.Field.SetValue(Holder, value);
     }
 }

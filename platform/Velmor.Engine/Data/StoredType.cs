@@ -21,12 +21,7 @@ internal sealed class StoredType
         Fields = Kind == ValueKind.Record ? StoredFields.Of(type).ToArray() : Array.Empty<FieldInfo>();
         IsPolymorphic = Kind == ValueKind.Record && (type.IsAbstract || type.IsInterface || (!type.IsValueType && !type.IsSealed));
         if (Kind == ValueKind.Integer) (Min, Max) = IntegerRange(type);
-        WrittenDirectly = Kind is ValueKind.Float or ValueKind.Bool or ValueKind.String or ValueKind.Vector2 or ValueKind.Vector3 or ValueKind.Vector4 or ValueKind.Quaternion
-            || (Kind == ValueKind.Integer && type == typeof(int));
     }
-
-    /// <summary>True for the kinds the reader writes into a field through its compiled writer, unboxed.</summary>
-    public bool WrittenDirectly { get; }
 
     public Type Type { get; }
 

@@ -125,8 +125,8 @@ public sealed class ReaderFastPathTests
     [Fact]
     public void EveryObjectOfALargeSceneGetsItsOwnValues()
     {
-        // A field written often is written through compiled code after its first writes: the values must not
-        // change when it switches, for public, private and inherited fields and for joined references.
+        // Values go into each object as the file is read and references are joined from a list afterwards: every
+        // object keeps its own, for public, private and inherited fields.
         const int Count = 60;
         var json = new StringBuilder("{\"objects\": [");
         for (int i = 0; i < Count; i++)
