@@ -6,8 +6,9 @@ using Velmor.Engine.Data;
 
 namespace Velmor.Benchmarks;
 
-/// <summary>Warm scene loading against a raw token scan of the same bytes: parse into the loader's model, then
-/// parse and build (objects, components, stored fields, references joined). Two peers show what the work costs
+/// <summary>Warm scene loading against a raw token scan of the same bytes: the read alone (which makes the dormant
+/// objects and components and writes their stored fields as it goes), then read, prepare and build (references
+/// joined, objects handed to a scene). Two peers show what the work costs
 /// elsewhere: a typed System.Text.Json read of the same file into plain classes (which stays linear in the object
 /// count), and building the same objects, components and field values in code (what the built objects themselves
 /// allocate, so the loader's own allocation is the difference).</summary>

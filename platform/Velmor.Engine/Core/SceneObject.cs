@@ -22,6 +22,18 @@ public sealed class SceneObject : EngineObject
     {
     }
 
+    // Made by the data reader, which may run on a background thread: it touches no engine; the builder binds the
+    // object to its engine and scene on the main thread (BindLoaded) before anything can reach it.
+    private SceneObject()
+    {
+        Engine = null!;
+        Scene = null!;
+        Dormant = true;
+        Transform = new Transform();
+        Transform.Attach(this);
+        _components.Add(Transform);
+    }
+
     private SceneObject(string name, GameEngine engine, Scene? scene, bool dormant, bool listAsRoot = true)
     {
         Engine = engine;
@@ -36,7 +48,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The engine this object lives in.</summary>
-    public GameEngine Engine { get; }
+    public GameEngine Engine { get; private set; }
 
     /// <summary>The id the object had in the file it was loaded from (see <c>DataIds</c>); null for objects made
     /// at run time. Kept on the object: a table beside the objects cost a large scene about a microsecond per
@@ -94,6 +106,17 @@ public sealed class SceneObject : EngineObject
     /// <summary>Like <see cref="CreateDormant"/>, but not yet among <paramref name="scene"/>'s roots: the data builder
     /// lists each built object as a root or parents it once every object of the file exists, in one pass.</summary>
     internal static SceneObject CreateDormantUnlisted(string name, GameEngine engine, Scene scene) => new(name, engine, scene, dormant: true, listAsRoot: false);
+
+    /// <summary>A dormant object of no engine and no scene yet, for the data reader to fill while it reads; see
+    /// <see cref="BindLoaded"/>.</summary>
+    internal static SceneObject CreateForLoad() => new() { Name = "SceneObject" };
+
+    /// <summary>Gives an object made by <see cref="CreateForLoad"/> its engine and scene (not listed as a root).</summary>
+    internal void BindLoaded(GameEngine engine, Scene scene)
+    {
+        Engine = engine;
+        Scene = scene;
+    }
 
     /// <summary>Ends dormancy for this object and its subtree and runs the lifecycle of those active in the
     /// hierarchy (creation, enabling), in hierarchy order.</summary>

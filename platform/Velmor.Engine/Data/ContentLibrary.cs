@@ -50,8 +50,9 @@ public sealed class ContentLibrary
         }
     }
 
-    /// <summary>Reads a scene or template file into the loader's model. Safe on any thread; throws a
-    /// <see cref="DataLoadException"/> for a missing file (errors inside the file are in the result).</summary>
+    /// <summary>Reads a scene or template file, making its objects dormant as it goes (they belong to no engine or
+    /// scene until built). Safe on any thread; throws a <see cref="DataLoadException"/> for a missing file (errors
+    /// inside the file are in the result).</summary>
     public ParsedDocument ReadObjectsFile(string path) => DataReader.ReadObjects(ReadBytes(path), Normalize(path));
 
     /// <summary>Reads scene or template data held in memory (a scene a game builds itself) into the loader's model, as
@@ -76,23 +77,25 @@ public sealed class ContentLibrary
         var used = new HashSet<AssetObject>(ReferenceEqualityComparer.Instance);
         for (int i = 0; i < refs.Count; i++)
         {
-            var r = refs[i];
+            ref var r = ref refs.At(i);
             if (r.Kind == ReferenceKind.Asset)
             {
-                var asset = LoadAssetCore(r.Target, document.File, r.JsonPath, document.LineAt(r.Offset), errors, added);
+                var asset = LoadedAsset(document, r.Target) ?? LoadAssetCore(document.TextOf(r.Target), document.File, document, r.Offset, errors, added);
                 if (asset is null) continue;
                 if (!r.Expected.IsInstanceOfType(asset))
                 {
-                    errors.Add(new DataError(document.File, r.JsonPath, document.LineAt(r.Offset), $"asset \"{r.Target}\" is a {asset.GetType().Name}, not a {r.Expected.Name}"));
+                    errors.Add(new DataError(document.File, document.PathAt(r.Offset), document.LineAt(r.Offset), $"asset \"{document.TextOf(r.Target)}\" is a {asset.GetType().Name}, not a {r.Expected.Name}"));
                     continue;
                 }
 
-                r.ResolvedAsset = asset;
+                // The objects are nobody's until built, so writing the joined value now changes nothing a failed
+                // prepare would have to undo.
+                r.Write(asset);
                 used.Add(asset);
                 continue;
             }
 
-            r.ResolvedTarget = ResolveObjectReference(document, r, errors);
+            if (ResolveObjectReference(document, r, errors) is { } target) r.Write(target);
         }
 
         if (errors.Count > 0)
@@ -104,8 +107,9 @@ public sealed class ContentLibrary
         return new PreparedBuild(document, used);
     }
 
-    /// <summary>Builds the objects of <paramref name="prepared"/> dormant in <paramref name="scene"/>: components
-    /// added, stored fields and references written, parents joined, <c>OnAfterLoad</c> run. Returns the roots in
+    /// <summary>Builds the objects of <paramref name="prepared"/> dormant in <paramref name="scene"/>: the objects the
+    /// read made (components added, stored fields and references written) join the engine and the scene, parents
+    /// are joined and <c>OnAfterLoad</c> runs. Returns the roots in
     /// file order; the caller enables the assets and then calls <see cref="SceneObject.Awaken"/> on each root.</summary>
     public IReadOnlyList<SceneObject> Build(PreparedBuild prepared, Scene scene) => DataBuilder.Build(Engine, prepared, scene);
 
@@ -116,7 +120,7 @@ public sealed class ContentLibrary
     {
         var errors = new List<DataError>();
         var added = new List<string>();
-        var asset = LoadAssetCore(path, Normalize(path), string.Empty, 0, errors, added);
+        var asset = LoadAssetCore(path, Normalize(path), null, 0, errors, added);
         if (errors.Count > 0 || asset is null)
         {
             foreach (var p in added) _assets.Remove(p);
@@ -174,7 +178,7 @@ public sealed class ContentLibrary
         AssetObject? fresh;
         try
         {
-            fresh = LoadAssetCore(path, key, string.Empty, 0, errors, added);
+            fresh = LoadAssetCore(path, key, null, 0, errors, added);
         }
         finally
         {
@@ -225,7 +229,9 @@ public sealed class ContentLibrary
     /// copy; references outside it are kept.</summary>
     public T Instantiate<T>(T template, Transform? parent = null) where T : EngineObject => EngineObject.Instantiate(template, parent);
 
-    private AssetObject? LoadAssetCore(string path, string file, string jsonPath, int line, List<DataError> errors, List<string> added)
+    /// <summary>Loads the asset at <paramref name="path"/>; an error is placed at the reference at byte
+    /// <paramref name="offset"/> of <paramref name="from"/> when given, else on <paramref name="file"/>.</summary>
+    private AssetObject? LoadAssetCore(string path, string file, ParsedDocument? from, int offset, List<DataError> errors, List<string> added)
     {
         var key = Normalize(path);
         if (_assets.TryGetValue(key, out var cached) && !cached.IsDestroyed) return cached;
@@ -236,7 +242,7 @@ public sealed class ContentLibrary
         }
         catch (DataLoadException e)
         {
-            errors.Add(new DataError(file, jsonPath, line, e.Errors[0].Message));
+            errors.Add(from is null ? new DataError(file, string.Empty, 0, e.Errors[0].Message) : new DataError(from.File, from.PathAt(offset), from.LineAt(offset), e.Errors[0].Message));
             return null;
         }
 
@@ -247,20 +253,22 @@ public sealed class ContentLibrary
             return null;
         }
 
-        var asset = (AssetObject)Activator.CreateInstance(doc.Asset.Type, nonPublic: true)!;
+        var asset = doc.Asset;
         asset.Name = doc.AssetName.Length > 0 ? doc.AssetName : AssetNameOf(key);
         asset.AssetPath = key;
         asset.KeepLoaded = doc.KeepLoaded;
         _assets[key] = asset;
         added.Add(key);
         int before = errors.Count;
-        foreach (var r in doc.References)
+        var refs = doc.References;
+        for (int i = 0; i < refs.Count; i++)
         {
-            var target = LoadAssetCore(r.Target, key, r.JsonPath, doc.LineAt(r.Offset), errors, added);
+            ref var r = ref refs.At(i);
+            var target = LoadAssetCore(doc.TextOf(r.Target), key, doc, r.Offset, errors, added);
             if (target is null) continue;
             if (!r.Expected.IsInstanceOfType(target))
             {
-                errors.Add(new DataError(key, r.JsonPath, doc.LineAt(r.Offset), $"asset \"{r.Target}\" is a {target.GetType().Name}, not a {r.Expected.Name}"));
+                errors.Add(new DataError(key, doc.PathAt(r.Offset), doc.LineAt(r.Offset), $"asset \"{doc.TextOf(r.Target)}\" is a {target.GetType().Name}, not a {r.Expected.Name}"));
                 continue;
             }
 
@@ -268,7 +276,6 @@ public sealed class ContentLibrary
         }
 
         if (errors.Count > before) return null;
-        doc.Asset.Apply(asset);
         try
         {
             asset.OnAfterLoad();
@@ -281,32 +288,47 @@ public sealed class ContentLibrary
         return asset;
     }
 
-    private static (int, int) ResolveObjectReference(ParsedDocument doc, PendingReference r, List<DataError> errors)
+    /// <summary>The live asset already loaded from the path <paramref name="target"/> of <paramref name="doc"/>
+    /// names, or null; looked up by its characters, so a scene's many references to a few assets make no strings.</summary>
+    private AssetObject? LoadedAsset(ParsedDocument doc, in TextRef target)
     {
-        if (!doc.IdIndex.TryGetValue(r.Target, out int index))
+        if (target.Text is not null || target.Length > 256) return null;
+        Span<char> chars = stackalloc char[256];
+        var path = chars[..System.Text.Encoding.UTF8.GetChars(doc.Bytes.AsSpan(target.Start, target.Length), chars)];
+        path.Replace('\\', '/');
+        path = path.TrimStart('/');
+        return _assets.GetAlternateLookup<ReadOnlySpan<char>>().TryGetValue(path, out var asset) && !asset.IsDestroyed ? asset : null;
+    }
+
+    private static EngineObject? ResolveObjectReference(ParsedDocument doc, in PendingReference r, List<DataError> errors)
+    {
+        if (!doc.TryFindObject(r.Target, out int index))
         {
-            errors.Add(new DataError(doc.File, r.JsonPath, doc.LineAt(r.Offset), $"dangling reference: no object has id \"{r.Target}\""));
-            return (-1, -1);
+            errors.Add(new DataError(doc.File, doc.PathAt(r.Offset), doc.LineAt(r.Offset), $"dangling reference: no object has id \"{doc.TextOf(r.Target)}\""));
+            return null;
         }
 
-        var obj = doc.Objects[index];
+        var entry = doc.Objects[index];
         var wanted = r.ComponentType;
         if (wanted is null)
         {
-            if (r.Expected.IsAssignableFrom(typeof(SceneObject))) return (index, -1);
+            if (r.Expected.IsAssignableFrom(typeof(SceneObject))) return entry.Object;
             wanted = r.Expected;
         }
 
-        var transformType = obj.TransformType ?? typeof(Transform);
-        for (int c = 0; c < obj.Components.Count; c++)
+        // In the file's order of the object's components, as the file names them; then the plain transform.
+        int count = entry.FileComponentCount;
+        for (int c = 0; c < count; c++)
         {
-            var t = obj.Components[c].Type;
-            if (wanted.IsAssignableFrom(t) && r.Expected.IsAssignableFrom(t)) return (index, typeof(Transform).IsAssignableFrom(t) ? -2 : c);
+            var component = entry.ComponentAt(c);
+            var t = component.GetType();
+            if (wanted.IsAssignableFrom(t) && r.Expected.IsAssignableFrom(t)) return component;
         }
 
-        if (wanted.IsAssignableFrom(transformType) && r.Expected.IsAssignableFrom(transformType)) return (index, -2);
-        errors.Add(new DataError(doc.File, r.JsonPath, doc.LineAt(r.Offset), $"dangling reference: object \"{r.Target}\" has no {wanted.Name}"));
-        return (-1, -1);
+        var transform = entry.Object.Transform;
+        if (wanted.IsAssignableFrom(transform.GetType()) && r.Expected.IsAssignableFrom(transform.GetType())) return transform;
+        errors.Add(new DataError(doc.File, doc.PathAt(r.Offset), doc.LineAt(r.Offset), $"dangling reference: object \"{doc.TextOf(r.Target)}\" has no {wanted.Name}"));
+        return null;
     }
 
     private byte[] ReadBytes(string path)

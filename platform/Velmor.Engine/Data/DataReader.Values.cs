@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Reflection;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Json;
 
@@ -32,10 +32,10 @@ internal sealed partial class DataReader
     /// <summary>Where a value read from data will live, so a reference inside it can be joined later.</summary>
     private struct Slot
     {
-        public object?[]? Slots;
-        public IList? List;
-        public object? Record;
-        public FieldInfo? Field;
+        /// <summary>The component, asset or record whose <see cref="Member"/> holds the value, or the list whose
+        /// element <see cref="Index"/> does (then <see cref="Member"/> is null).</summary>
+        public object? Holder;
+        public StoredMember? Member;
         public int Index;
         public bool InStruct;
     }
@@ -330,7 +330,7 @@ internal sealed partial class DataReader
         {
             PushIndex(i);
             if (info.Kind == ValueKind.List) list.Add(placeholder);
-            var target = new Slot { List = list, Index = i };
+            var target = new Slot { Holder = list, Index = i };
             if (TryReadValue(ref r, elementInfo, target, contentPath, out var item))
             {
                 if (elementInfo.Kind != ValueKind.Reference || item is not null) list[i] = item;
@@ -378,18 +378,28 @@ internal sealed partial class DataReader
     {
         var expected = info.Type;
         if (r.TokenType != JsonTokenType.StartObject) return Mismatch(ref r, info);
-        long offset = r.TokenStartIndex;
-        string? refId = null;
+        int offset = (int)r.TokenStartIndex;
+        TextRef refId = default;
         string? refType = null;
-        string? asset = null;
+        TextRef asset = default;
+        bool hasRef = false;
+        bool hasAsset = false;
         bool ok = true;
         while (NextName(ref r, out var utf8Name))
         {
             bool isRef = utf8Name.SequenceEqual("ref"u8);
             if ((isRef || utf8Name.SequenceEqual("asset"u8)) && r.TokenType == JsonTokenType.String)
             {
-                if (isRef) ReadRefText(ref r, out refId, out refType);
-                else asset = r.GetString();
+                if (isRef)
+                {
+                    ReadRefText(ref r, out refId, out refType);
+                    hasRef = true;
+                }
+                else
+                {
+                    ReadTextRef(ref r, out asset);
+                    hasAsset = true;
+                }
             }
             else
             {
@@ -404,17 +414,17 @@ internal sealed partial class DataReader
 
         if (!ok) return false;
         bool wantsAsset = typeof(AssetObject).IsAssignableFrom(expected);
-        if ((refId is null) == (asset is null))
+        if (hasRef == hasAsset)
         {
             return Fail(offset, "a reference has exactly one of \"ref\" or \"asset\"");
         }
 
         if (slot.InStruct) return Fail(offset, "references inside struct records are not supported; make the record a class");
-        if (asset is not null)
+        if (hasAsset)
         {
             if (!wantsAsset && !expected.IsAssignableFrom(typeof(AssetObject)))
             {
-                return Fail(offset, $"a {expected.Name} field refers to a scene object or component, not an asset (\"{asset}\")");
+                return Fail(offset, $"a {expected.Name} field refers to a scene object or component, not an asset (\"{_doc.TextOf(asset)}\")");
             }
 
             AddReference(ReferenceKind.Asset, asset, null, expected, slot, offset);
@@ -425,14 +435,14 @@ internal sealed partial class DataReader
         if (wantsAsset) return Fail(offset, $"a {expected.Name} field refers to an asset: write {{\"asset\": \"path\"}}");
         if (refType is null)
         {
-            AddReference(ReferenceKind.Object, refId!, null, expected, slot, offset);
+            AddReference(ReferenceKind.Object, refId, null, expected, slot, offset);
             return true;
         }
 
         var typeName = refType;
         var componentType = ResolveType(typeName, out var why);
-        if (componentType is null) return Fail(offset, $"reference \"{refId}/{typeName}\": {why}");
-        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{refId}/{typeName}\": {typeName} is not a component type");
+        if (componentType is null) return Fail(offset, $"reference \"{_doc.TextOf(refId)}/{typeName}\": {why}");
+        if (!typeof(Component).IsAssignableFrom(componentType)) return Fail(offset, $"reference \"{_doc.TextOf(refId)}/{typeName}\": {typeName} is not a component type");
         if (!expected.IsAssignableFrom(componentType) && !componentType.IsAssignableFrom(expected))
         {
             // Old data may name a renamed component by the name another type holds now; the field tells which.
@@ -442,37 +452,38 @@ internal sealed partial class DataReader
             }
             else
             {
-                return Fail(offset, $"reference \"{refId}/{typeName}\": a {componentType.Name} does not fit a {expected.Name} field");
+                return Fail(offset, $"reference \"{_doc.TextOf(refId)}/{typeName}\": a {componentType.Name} does not fit a {expected.Name} field");
             }
         }
 
-        AddReference(ReferenceKind.Component, refId!, componentType, expected, slot, offset);
+        AddReference(ReferenceKind.Component, refId, componentType, expected, slot, offset);
         return true;
     }
 
-    /// <summary>Splits <c>"id"</c> or <c>"id/TypeName"</c> at the first slash without making the whole text:
-    /// type names are interned, and the text is rebuilt only for an error message.</summary>
-    private void ReadRefText(ref Utf8JsonReader r, out string id, out string? typeName)
+    /// <summary>Splits <c>"id"</c> or <c>"id/TypeName"</c> at the first slash without making the id's text:
+    /// type names are interned, and the id is made into text only for an error message.</summary>
+    private void ReadRefText(ref Utf8JsonReader r, out TextRef id, out string? typeName)
     {
         if (r.ValueIsEscaped || r.HasValueSequence)
         {
             var text = r.GetString()!;
             int slash = text.IndexOf('/', StringComparison.Ordinal);
-            id = slash < 0 ? text : text[..slash];
+            id = new TextRef(slash < 0 ? text : text[..slash]);
             typeName = slash < 0 ? null : Intern(text.AsSpan(slash + 1));
             return;
         }
 
         var span = r.ValueSpan;
+        int start = ValueStart(ref r);
         int at = span.IndexOf((byte)'/');
         if (at < 0)
         {
-            id = Encoding.UTF8.GetString(span);
+            id = new TextRef(start, span.Length);
             typeName = null;
             return;
         }
 
-        id = Encoding.UTF8.GetString(span[..at]);
+        id = new TextRef(start, at);
         var rest = span[(at + 1)..];
         if (rest.Length > 128)
         {
@@ -484,7 +495,26 @@ internal sealed partial class DataReader
         typeName = Intern(chars[..Encoding.UTF8.GetChars(rest, chars)]);
     }
 
-    private void AddReference(ReferenceKind kind, string target, Type? componentType, Type expected, Slot slot, long offset)
+    /// <summary>The string at the reader as a place in the file (its text when it has escapes); false, with the
+    /// error recorded, when it is not a string.</summary>
+    private bool ReadTextRef(ref Utf8JsonReader r, out TextRef text)
+    {
+        if (r.TokenType != JsonTokenType.String)
+        {
+            text = default;
+            Error(ref r, $"expected a string, found {Found(ref r)}");
+            SkipValue(ref r);
+            return false;
+        }
+
+        text = r.ValueIsEscaped || r.HasValueSequence ? new TextRef(r.GetString()!) : new TextRef(ValueStart(ref r), r.ValueSpan.Length);
+        return true;
+    }
+
+    /// <summary>Where the unescaped string at the reader starts in the file's bytes (after its opening quote).</summary>
+    private int ValueStart(ref Utf8JsonReader r) => _doc.Start + (int)r.TokenStartIndex + 1;
+
+    private void AddReference(ReferenceKind kind, TextRef target, Type? componentType, Type expected, Slot slot, int offset)
     {
         _doc.References.Add(new PendingReference
         {
@@ -492,14 +522,9 @@ internal sealed partial class DataReader
             Target = target,
             ComponentType = componentType,
             Expected = expected,
-            Paths = _doc.Paths,
-            PathHandle = _doc.Paths.Save(_path.AsSpan(0, _depth)),
-            PathLength = _depth,
             Offset = offset,
-            Slots = slot.Slots,
-            List = slot.List,
-            Record = slot.Record,
-            Field = slot.Field,
+            Holder = slot.Holder!,
+            Member = slot.Member,
             Index = slot.Index,
         });
     }
@@ -557,7 +582,7 @@ internal sealed partial class DataReader
             {
                 Push(member.Name);
                 var field = member.Field;
-                var target = new Slot { Record = record, Field = field, InStruct = slot.InStruct || type.IsValueType };
+                var target = new Slot { Holder = record, Member = member, InStruct = slot.InStruct || type.IsValueType };
                 if (TryReadValue(ref r, member.Info, target, member.IsContentPath, out var v))
                 {
                     if (member.Info.Kind != ValueKind.Reference || v is not null) field.SetValue(record, v);
@@ -836,4 +861,48 @@ internal sealed partial class DataReader
 
         return sb.ToString();
     }
+
+    /// <summary>The JSON path of the value starting at byte <paramref name="offset"/> of <paramref name="doc"/>, as the
+    /// reader names paths while it reads (a typed object's <c>"fields"</c> is not a step): the reader keeps no path per
+    /// reference, so an error about one finds it again from the file.</summary>
+    internal static string PathAt(ParsedDocument doc, int offset)
+    {
+        var r = new Utf8JsonReader(doc.Bytes.AsSpan(doc.Start), s_withComments);
+        var path = new List<(string? Name, int Index)>();
+        var frames = new List<(bool IsArray, int Base, int Next)>();
+        while (r.Read())
+        {
+            var token = r.TokenType;
+            if (token == JsonTokenType.PropertyName)
+            {
+                var frame = frames[^1];
+                path.RemoveRange(frame.Base, path.Count - frame.Base);
+                var name = r.GetString()!;
+                if (name != "fields" || !IsTypedObject(path, doc.IsAsset)) path.Add((name, 0));
+                continue;
+            }
+
+            if (token is JsonTokenType.EndObject or JsonTokenType.EndArray)
+            {
+                frames.RemoveAt(frames.Count - 1);
+                continue;
+            }
+
+            if (frames.Count > 0 && frames[^1].IsArray)
+            {
+                var frame = frames[^1];
+                path.RemoveRange(frame.Base, path.Count - frame.Base);
+                path.Add((null, frame.Next));
+                frames[^1] = (true, frame.Base, frame.Next + 1);
+            }
+
+            if (r.TokenStartIndex == offset) return PathText(CollectionsMarshal.AsSpan(path));
+            if (token is JsonTokenType.StartObject or JsonTokenType.StartArray) frames.Add((token == JsonTokenType.StartArray, path.Count, 0));
+        }
+
+        return "$";
+    }
+
+    private static bool IsTypedObject(List<(string? Name, int Index)> path, bool isAsset) =>
+        isAsset ? path.Count == 0 : path.Count == 4 && path[0].Name == "objects" && path[1].Name is null && path[2].Name == "components" && path[3].Name is null;
 }

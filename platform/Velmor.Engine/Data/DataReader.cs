@@ -1,13 +1,15 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 
 namespace Velmor.Engine.Data;
 
 /// <summary>
-/// Walks one designer data file with a <see cref="Utf8JsonReader"/>, straight into the loader's model: field
-/// values are converted to the fields' types as they are read (no per-field JSON bags), references are
-/// recorded for joining, and every problem is collected with its JSON path instead of stopping at the first.
-/// Touches no engine, so it may run on a background thread.
+/// Walks one designer data file with a <see cref="Utf8JsonReader"/>, building as it reads: each object is made
+/// dormant when it starts, each component is added when its type is known, and field values are converted to the
+/// fields' types and written into the components as they are read. References are recorded in a compact list for
+/// joining once the whole file is read, and every problem is collected with its JSON path instead of stopping at
+/// the first. The objects belong to no engine until built, so this may run on a background thread.
 /// </summary>
 internal sealed partial class DataReader
 {
@@ -20,6 +22,7 @@ internal sealed partial class DataReader
     private readonly ParsedDocument _doc;
     private readonly bool _isAsset;
     private readonly HashSet<string> _names = new(StringComparer.Ordinal);
+    private readonly HashSet<int> _seenHigh = new();
     private (string? Name, int Index)[] _path = new (string?, int)[16];
     private int _depth;
     private byte[] _nameBuffer = new byte[128];
@@ -48,12 +51,12 @@ internal sealed partial class DataReader
     // alike; when it is not valid, it is read again with comments allowed so the message is that mode's.
     private static ParsedDocument Read(byte[] bytes, string file, bool isAsset)
     {
-        var doc = new ParsedDocument(file, bytes);
+        var doc = new ParsedDocument(file, bytes, isAsset);
         var text = bytes.AsSpan(doc.Start);
         bool mayHaveComments = text.IndexOf("//"u8) >= 0 || text.IndexOf("/*"u8) >= 0;
         if (mayHaveComments || !new DataReader(doc, isAsset).Run(isAsset, s_noComments))
         {
-            doc = new ParsedDocument(file, bytes);
+            doc = new ParsedDocument(file, bytes, isAsset);
             new DataReader(doc, isAsset).Run(isAsset, s_withComments);
         }
 
@@ -129,14 +132,19 @@ internal sealed partial class DataReader
     private void ReadObject(ref Utf8JsonReader r, int index)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object")) return;
-        var obj = new ParsedObject { Offset = r.TokenStartIndex, Index = index };
+        var obj = SceneObject.CreateForLoad();
+        var entry = new LoadedObject { Object = obj, Offset = (int)r.TokenStartIndex, ParentIndex = -1, TransformIndex = -1 };
+        var position = Vector3.Zero;
+        var rotation = Quaternion.Identity;
+        var scale = Vector3.One;
+        string id = string.Empty;
         while (NextName(ref r, out var name))
         {
             switch (ObjectProperty(name))
             {
                 case ObjectKey.Id:
                     Push("id");
-                    if (ReadString(ref r) is { } id) obj.Id = id;
+                    if (ReadString(ref r) is { } text) id = text;
                     break;
                 case ObjectKey.Name:
                     Push("name");
@@ -157,20 +165,25 @@ internal sealed partial class DataReader
                     break;
                 case ObjectKey.Active:
                     Push("active");
-                    if (TryRead(ref r, s_bool, out var active)) obj.Active = (bool)active!;
+                    if (TryRead(ref r, s_bool, out var active)) obj.SetActiveSelfSilently((bool)active!);
                     break;
                 case ObjectKey.Parent:
                     Push("parent");
-                    if (r.TokenType == JsonTokenType.Null) obj.ParentId = null;
-                    else if (ReadString(ref r) is { } p) obj.ParentId = p;
+                    if (r.TokenType == JsonTokenType.Null) entry.HasParent = false;
+                    else if (ReadTextRef(ref r, out var parent))
+                    {
+                        entry.Parent = parent;
+                        entry.HasParent = true;
+                    }
+
                     break;
                 case ObjectKey.Transform:
                     Push("transform");
-                    ReadTransform(ref r, obj);
+                    ReadTransform(ref r, ref position, ref rotation, ref scale);
                     break;
                 case ObjectKey.Components:
                     Push("components");
-                    ReadComponents(ref r, obj);
+                    ReadComponents(ref r, obj, ref entry.TransformIndex);
                     break;
                 default:
                     UnknownProperty(ref r, name);
@@ -180,19 +193,23 @@ internal sealed partial class DataReader
             Pop();
         }
 
-        if (obj.Id.Length == 0)
+        // The pose goes on last: a transform type among the components replaces the plain transform.
+        obj.Transform.SetLocalPositionAndRotation(position, rotation);
+        obj.Transform.LocalScale = scale;
+        if (id.Length == 0)
         {
-            _doc.ErrorList.Add(new DataError(_doc.File, obj.JsonPath, _doc.LineAt(obj.Offset), "missing \"id\""));
+            _doc.ErrorList.Add(new DataError(_doc.File, LoadedObject.JsonPath(index), _doc.LineAt(entry.Offset), "missing \"id\""));
         }
-        else if (!_doc.IdIndex.TryAdd(obj.Id, _doc.Objects.Count))
+        else if (!_doc.IdIndex.TryAdd(id, _doc.Objects.Count))
         {
-            _doc.ErrorList.Add(new DataError(_doc.File, obj.JsonPath + ".id", _doc.LineAt(obj.Offset), $"duplicate id \"{obj.Id}\""));
+            _doc.ErrorList.Add(new DataError(_doc.File, LoadedObject.JsonPath(index) + ".id", _doc.LineAt(entry.Offset), $"duplicate id \"{id}\""));
         }
 
-        _doc.Objects.Add(obj);
+        obj.DataId = id;
+        _doc.Objects.Add(entry);
     }
 
-    private void ReadTransform(ref Utf8JsonReader r, ParsedObject obj)
+    private void ReadTransform(ref Utf8JsonReader r, ref Vector3 position, ref Quaternion rotation, ref Vector3 scale)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object with position, euler and scale")) return;
         while (NextName(ref r, out var name))
@@ -200,22 +217,22 @@ internal sealed partial class DataReader
             if (name.SequenceEqual("position"u8))
             {
                 Push("position");
-                if (ReadNumbers(ref r, s_vector3, out var n, out _)) obj.Position = new Vector3(n.X, n.Y, n.Z);
+                if (ReadNumbers(ref r, s_vector3, out var n, out _)) position = new Vector3(n.X, n.Y, n.Z);
             }
             else if (name.SequenceEqual("euler"u8))
             {
                 Push("euler");
-                if (ReadNumbers(ref r, s_vector3, out var n, out _)) obj.Rotation = Transform.FromEuler(new Vector3(n.X, n.Y, n.Z));
+                if (ReadNumbers(ref r, s_vector3, out var n, out _)) rotation = Transform.FromEuler(new Vector3(n.X, n.Y, n.Z));
             }
             else if (name.SequenceEqual("rotation"u8))
             {
                 Push("rotation");
-                if (ReadNumbers(ref r, s_quaternion, out var n, out int count)) obj.Rotation = QuaternionOf(n, count);
+                if (ReadNumbers(ref r, s_quaternion, out var n, out int count)) rotation = QuaternionOf(n, count);
             }
             else if (name.SequenceEqual("scale"u8))
             {
                 Push("scale");
-                if (ReadNumbers(ref r, s_vector3, out var n, out _)) obj.Scale = new Vector3(n.X, n.Y, n.Z);
+                if (ReadNumbers(ref r, s_vector3, out var n, out _)) scale = new Vector3(n.X, n.Y, n.Z);
             }
             else
             {
@@ -226,23 +243,23 @@ internal sealed partial class DataReader
         }
     }
 
-    private void ReadComponents(ref Utf8JsonReader r, ParsedObject obj)
+    private void ReadComponents(ref Utf8JsonReader r, SceneObject obj, ref int transformIndex)
     {
         if (!Expect(ref r, JsonTokenType.StartArray, "an array of components")) return;
         int i = 0;
+        int added = 0;
         while (r.Read() && r.TokenType != JsonTokenType.EndArray)
         {
             PushIndex(i++);
-            var component = ReadTyped(ref r, typeof(Component), "component");
-            if (component is not null)
+            if (ReadTyped(ref r, typeof(Component), "component", obj) is { } component)
             {
-                if (typeof(Transform).IsAssignableFrom(component.Type))
+                if (component is Transform)
                 {
-                    if (obj.TransformType is not null) Error(ref r, "an object has one transform");
-                    obj.TransformType = component.Type;
+                    if (transformIndex >= 0) Error(ref r, "an object has one transform");
+                    transformIndex = added;
                 }
 
-                obj.Components.Add(component);
+                added++;
             }
 
             Pop();
@@ -252,13 +269,14 @@ internal sealed partial class DataReader
     private void ReadAssetRoot(ref Utf8JsonReader r)
     {
         var start = r;
-        _doc.Asset = ReadTyped(ref r, typeof(AssetObject), "asset", allowAssetHeader: true);
+        _doc.Asset = ReadTyped(ref r, typeof(AssetObject), "asset", owner: null, allowAssetHeader: true) as AssetObject;
         if (_doc.Asset is null && _doc.ErrorList.Count == 0) Error(ref start, "missing \"type\"");
     }
 
     /// <summary>Reads <c>{"type": "Name", "fields": {...}}</c> (plus name and keepLoaded for an asset), with
-    /// the type found first wherever it is written.</summary>
-    private ParsedComponent? ReadTyped(ref Utf8JsonReader r, Type baseType, string what, bool allowAssetHeader = false)
+    /// the type found first wherever it is written: the component is added to <paramref name="owner"/> (or the
+    /// asset made) as soon as its type is known, and its fields are written as they are read.</summary>
+    private object? ReadTyped(ref Utf8JsonReader r, Type baseType, string what, SceneObject? owner, bool allowAssetHeader = false)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object with \"type\" and \"fields\"")) return null;
         var typeName = FindStringProperty(ref r, "type", "type"u8);
@@ -284,7 +302,7 @@ internal sealed partial class DataReader
             }
         }
 
-        var parsed = type is null ? null : new ParsedComponent(type, FieldTable.Of(type).Count);
+        var made = type is null ? null : Make(ref r, type, owner, what);
         while (NextName(ref r, out var name))
         {
             if (name.SequenceEqual("type"u8))
@@ -295,8 +313,8 @@ internal sealed partial class DataReader
 
             if (name.SequenceEqual("fields"u8))
             {
-                if (parsed is null) r.Skip();
-                else ReadFields(ref r, parsed);
+                if (made is null) r.Skip();
+                else ReadFields(ref r, made, type!);
                 continue;
             }
 
@@ -318,7 +336,23 @@ internal sealed partial class DataReader
             Pop();
         }
 
-        return parsed;
+        return made;
+    }
+
+    /// <summary>The component added to <paramref name="owner"/>, or the asset, of <paramref name="type"/>; null, with
+    /// the error recorded, when its constructor fails or it has none to call.</summary>
+    private object? Make(ref Utf8JsonReader r, Type type, SceneObject? owner, string what)
+    {
+        try
+        {
+            return owner is not null ? owner.AddComponent(type) : Activator.CreateInstance(type, nonPublic: true);
+        }
+        catch (Exception e) when (e is TargetInvocationException or MissingMethodException or MemberAccessException)
+        {
+            var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+            Error(ref r, $"the {what} {type.Name} could not be made: {cause.Message}");
+            return null;
+        }
     }
 
     /// <summary>Whether the fields written in the object at <paramref name="r"/> (a copy is read; the caller's reader
@@ -357,12 +391,13 @@ internal sealed partial class DataReader
         return any && fitsRenamed && !fitsCurrent;
     }
 
-    private void ReadFields(ref Utf8JsonReader r, ParsedComponent parsed)
+    private void ReadFields(ref Utf8JsonReader r, object target, Type type)
     {
         if (!Expect(ref r, JsonTokenType.StartObject, "an object of stored fields")) return;
-        var table = FieldTable.Of(parsed.Type);
+        var table = FieldTable.Of(type);
         int next = 0;
         ulong seen = 0;
+        if (table.Count > 64) _seenHigh.Clear();
         while (NextName(ref r, out var name))
         {
             var member = table.Find(name, ref next);
@@ -370,10 +405,10 @@ internal sealed partial class DataReader
             {
                 var text = NameText(name);
                 Push(text);
-                Error(ref r, $"unknown field \"{text}\" on {parsed.Type.Name}");
+                Error(ref r, $"unknown field \"{text}\" on {type.Name}");
                 r.Skip();
             }
-            else if (member.Index < 64 ? (seen & (1UL << member.Index)) != 0 : parsed.Has(member.Field))
+            else if (member.Index < 64 ? (seen & (1UL << member.Index)) != 0 : _seenHigh.Contains(member.Index))
             {
                 Push(member.Name);
                 Error(ref r, $"field \"{member.Name}\" is set twice");
@@ -382,12 +417,10 @@ internal sealed partial class DataReader
             else
             {
                 Push(member.Name);
-                int slot = parsed.Count;
-                var target = new Slot { Slots = parsed.Values, Index = slot };
-                if (TryReadValue(ref r, member.Info, target, member.IsContentPath, out var value))
+                if (ReadMember(ref r, member, target))
                 {
-                    parsed.Add(member.Field, value);
                     if (member.Index < 64) seen |= 1UL << member.Index;
+                    else _seenHigh.Add(member.Index);
                 }
             }
 
@@ -395,16 +428,27 @@ internal sealed partial class DataReader
         }
     }
 
+    /// <summary>Reads the value at the reader into <paramref name="member"/> of <paramref name="target"/>; a
+    /// reference is written when it is joined (a null one now). False, with the error recorded, when it does not fit.</summary>
+    private bool ReadMember(ref Utf8JsonReader r, StoredMember member, object target)
+    {
+        var info = member.Info;
+        bool isNull = r.TokenType == JsonTokenType.Null;
+        if (!TryReadValue(ref r, info, new Slot { Holder = target, Member = member }, member.IsContentPath, out var value)) return false;
+        if (info.Kind != ValueKind.Reference || isNull) member.Field.SetValue(target, value);
+        return true;
+    }
+
     private static void LinkParents(ParsedDocument doc)
     {
         var objects = doc.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
-            var o = objects[i];
-            if (o.ParentId is null) continue;
-            if (!doc.IdIndex.TryGetValue(o.ParentId, out int p))
+            ref var o = ref objects.At(i);
+            if (!o.HasParent) continue;
+            if (!doc.TryFindObject(o.Parent, out int p))
             {
-                doc.ErrorList.Add(new DataError(doc.File, o.JsonPath + ".parent", doc.LineAt(o.Offset), $"dangling reference: no object has id \"{o.ParentId}\""));
+                doc.ErrorList.Add(new DataError(doc.File, LoadedObject.JsonPath(i) + ".parent", doc.LineAt(o.Offset), $"dangling reference: no object has id \"{doc.TextOf(o.Parent)}\""));
                 continue;
             }
 
@@ -418,7 +462,7 @@ internal sealed partial class DataReader
             {
                 if (p == i || ++steps > objects.Count)
                 {
-                    doc.ErrorList.Add(new DataError(doc.File, objects[i].JsonPath + ".parent", doc.LineAt(objects[i].Offset), $"object \"{objects[i].Id}\" is its own ancestor"));
+                    doc.ErrorList.Add(new DataError(doc.File, LoadedObject.JsonPath(i) + ".parent", doc.LineAt(objects[i].Offset), $"object \"{objects[i].Object.DataId}\" is its own ancestor"));
                     break;
                 }
             }

@@ -1,14 +1,15 @@
 namespace Velmor.Engine.Data;
 
 /// <summary>
-/// A scene, template or asset file read into the loader's model: objects with typed field values, references
-/// waiting to be joined, and every error found. Made without touching any engine, so it can be read on a
-/// background thread; built on the main thread.
+/// A scene, template or asset file read in one pass: its objects made dormant (components added, stored fields
+/// written as the file was read), the references waiting to be joined, and every error found. Belongs to no engine
+/// and no scene until built, so it can be read on a background thread; prepared and built on the main thread.
 /// </summary>
 public sealed class ParsedDocument
 {
-    internal ParsedDocument(string file, byte[] bytes)
+    internal ParsedDocument(string file, byte[] bytes, bool isAsset = false)
     {
+        IsAsset = isAsset;
         File = file;
         Bytes = bytes;
         Start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
@@ -30,7 +31,10 @@ public sealed class ParsedDocument
 
     internal List<DataError> ErrorList { get; } = new();
 
-    internal List<ParsedObject> Objects { get; } = new();
+    /// <summary>True for an asset file (<c>{"type": ..., "fields": {...}}</c>) rather than a scene or template.</summary>
+    internal bool IsAsset { get; }
+
+    internal ChunkedList<LoadedObject> Objects { get; } = new();
 
     internal IdIndex IdIndex { get; } = new();
 
@@ -38,11 +42,9 @@ public sealed class ParsedDocument
 
     internal List<ContentPathUse> ContentPaths { get; } = new();
 
-    /// <summary>Path segments of every reference (see <see cref="PendingReference.JsonPath"/>).</summary>
-    internal PathStore Paths { get; } = new();
-
-    /// <summary>For an asset file: the asset type, name, keep-loaded flag and fields.</summary>
-    internal ParsedComponent? Asset { get; set; }
+    /// <summary>For an asset file: the asset, made and filled from the file (its name and path are set by the
+    /// library that loads it).</summary>
+    internal AssetObject? Asset { get; set; }
 
     internal string AssetName { get; set; } = string.Empty;
 
@@ -56,6 +58,24 @@ public sealed class ParsedDocument
     {
         if (ErrorList.Count > 0) throw new DataLoadException(ErrorList.ToArray());
     }
+
+    /// <summary>The text of <paramref name="text"/>.</summary>
+    internal string TextOf(in TextRef text) => text.Text ?? System.Text.Encoding.UTF8.GetString(Bytes, text.Start, text.Length);
+
+    /// <summary>The position of the object whose id is <paramref name="id"/>, or false.</summary>
+    internal bool TryFindObject(in TextRef id, out int index)
+    {
+        if (id.Text is not null) return IdIndex.TryGetValue(id.Text, out index);
+        var bytes = Bytes.AsSpan(id.Start, id.Length);
+        if (bytes.Length > 256) return IdIndex.TryGetValue(System.Text.Encoding.UTF8.GetString(bytes), out index);
+        Span<char> chars = stackalloc char[256];
+        int written = System.Text.Encoding.UTF8.GetChars(bytes, chars);
+        return IdIndex.TryGetValue(chars[..written], out index);
+    }
+
+    /// <summary>The JSON path of the value that starts at byte <paramref name="offset"/> (found again from the file:
+    /// only error messages need it).</summary>
+    internal string PathAt(int offset) => DataReader.PathAt(this, offset);
 
     /// <summary>The 1-based line of byte <paramref name="offset"/> (relative to <see cref="Start"/>). The reader
     /// asks in increasing order, so counting resumes where the last call stopped and a whole file costs one pass.</summary>

@@ -108,7 +108,9 @@ public sealed class SceneLoader : EngineService, IFrameSystem
         return Switch(Content.Prepare(document), name, -1);
     }
 
-    /// <summary>Starts reading scene <paramref name="name"/> in the background.</summary>
+    /// <summary>Starts reading scene <paramref name="name"/> in the background. The read makes the scene's objects
+    /// and components there, dormant and outside any engine (component constructors run on that thread, so they set
+    /// defaults and touch no engine); they join the engine when the scene activates.</summary>
     public SceneLoadOperation LoadSceneInBackground(string name) => LoadSceneInBackground(BuildList.Require(name));
 
     /// <summary>Starts reading the scene at <paramref name="buildIndex"/> in the background.</summary>

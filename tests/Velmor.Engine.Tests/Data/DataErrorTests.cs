@@ -22,6 +22,9 @@ public sealed class DataErrorTests
         { "\"m_Shape\": {\"$type\": \"ProbeLeg\"}", "m_Shape: \"$type\": ProbeLeg is not a concrete ProbeShape (line 5)" },
         { "\"m_Leg\": {\"m_Length\": \"long\"}", "m_Leg.m_Length: expected a number, found \"long\" (line 5)" },
         { "\"m_Object\": {\"ref\": \"nobody\"}", "m_Object: dangling reference: no object has id \"nobody\" (line 5)" },
+        { "\"m_Objects\": [{\"ref\": \"a\"}, {\"ref\": \"nobody\"}]", "m_Objects[1]: dangling reference: no object has id \"nobody\" (line 5)" },
+        { "\"m_Leg\": {\"m_Foot\": {\"ref\": \"nobody\"}}", "m_Leg.m_Foot: dangling reference: no object has id \"nobody\" (line 5)" },
+        { "\"m_Legs\": [{}, {\"m_Foot\": {\"ref\": \"n\\u006fbody\"}}]", "m_Legs[1].m_Foot: dangling reference: no object has id \"nobody\" (line 5)" },
         { "\"m_Link\": {\"ref\": \"a/LinkProbe\"}", "m_Link: dangling reference: object \"a\" has no LinkProbe (line 5)" },
         { "\"m_Link\": {\"ref\": \"a/Missing\"}", "m_Link: reference \"a/Missing\": unknown type \"Missing\" (line 5)" },
         { "\"m_Asset\": {\"asset\": \"gone.asset.json\"}", "m_Asset: missing file \"gone.asset.json\" (line 5)" },
@@ -48,6 +51,7 @@ public sealed class DataErrorTests
     [InlineData("""{"objects": [{"id": "a", "colour": 1}]}""", "$.objects[0].colour: unknown property \"colour\" (line 1)")]
     [InlineData("""{"objects": [{"id": "a", "components": [{"type": "NoSuchType", "fields": {}}]}]}""", "$.objects[0].components[0]: component unknown type \"NoSuchType\" (line 1)")]
     [InlineData("""{"objects": [{"id": "a", "components": [{"type": "ProbeAsset"}]}]}""", "\"ProbeAsset\" is not a concrete component type")]
+    [InlineData("""{"objects": [{"id": "a", "components": [{"type": "FailingProbe"}]}]}""", "$.objects[0].components[0]: the component FailingProbe could not be made: no probe today (line 1)")]
     [InlineData("{\"objects\": [\n{\"id\": \"a\",, }]}", "scenes/Level3.scene.json: invalid JSON at line 2")]
     [InlineData("""{"things": []}""", "missing \"objects\"")]
     public void BadStructureIsReported(string json, string expected)
@@ -95,6 +99,23 @@ public sealed class DataErrorTests
         Assert.Contains("bad.asset.json: $.m_Value: expected an integer, found \"three\" (line 1)", e.Message, StringComparison.Ordinal);
         Assert.False(library.IsAssetLoaded("good.asset.json"));
         Assert.False(library.IsAssetLoaded("bad.asset.json"));
+    }
+
+    [Theory]
+    [InlineData("""{"type": "ProbeAsset", "fields": {"m_Next": {"asset": "gone.asset.json"}}}""", "first.asset.json: $.m_Next: missing file \"gone.asset.json\" (line 1)")]
+    [InlineData("{\"type\": \"ProbeAsset\",\n\"fields\": {\"m_Value\": 1,\n\"m_Next\": {\"asset\": \"maps.asset.json\"}}}", "first.asset.json: $.m_Next: asset \"maps.asset.json\" is a MapsProbeAsset, not a ProbeAsset (line 3)")]
+    public void AnAssetsBadReferenceIsNamedWhereItIsWritten(string json, string expected)
+    {
+        using var content = new TempContent();
+        content.Write("first.asset.json", json);
+        content.Write("maps.asset.json", """{"type": "MapsProbeAsset", "fields": {}}""");
+        using var engine = new GameEngine();
+        var library = new ContentLibrary(engine, content.Root);
+
+        var e = Assert.Throws<DataLoadException>(() => library.LoadAsset("first.asset.json"));
+
+        Assert.Equal(expected, e.Message);
+        Assert.False(library.IsAssetLoaded("first.asset.json"));
     }
 
     private static string Scene(string component) =>

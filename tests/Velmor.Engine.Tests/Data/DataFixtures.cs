@@ -130,3 +130,9 @@ public sealed class MapsProbe : Behaviour
     [Stored] public MapsProbeLayer m_Layer = new();
     [Stored] public MapsProbeAsset? m_Asset;
 }
+
+/// <summary>A component whose constructor fails, as one with a bug in a field initialiser would.</summary>
+public sealed class FailingProbe : Behaviour
+{
+    public FailingProbe() => throw new InvalidOperationException("no probe today");
+}

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Velmor.Engine.Data;
 
@@ -106,6 +107,50 @@ public sealed class ReaderFastPathTests
     {
         var probe = Single<KindsProbe>("{\"fields\": {\"m_Int\": 4}, \"type\": \"KindsProbe\"}");
         Assert.Equal(4, probe.m_Int);
+    }
+
+    [Fact]
+    public void EscapedIdsMeanTheSameObjects()
+    {
+        var json = "{\"objects\": [{\"id\": \"a\\u0062\", \"components\": [{\"type\": \"LinkProbe\"}]},\n" +
+            "{\"id\": \"c\", \"parent\": \"\\u0061b\", \"components\": [{\"type\": \"KindsProbe\", \"fields\": {\"m_Object\": {\"ref\": \"ab\"}, \"m_Link\": {\"ref\": \"a\\u0062/LinkProbe\"}}}]}]}";
+        var root = Assert.Single(Load(json));
+        var child = root.Transform.GetChild(0).SceneObject;
+        var probe = child.GetComponent<KindsProbe>()!;
+        Assert.Same(root, probe.m_Object);
+        Assert.Same(root.GetComponent<LinkProbe>(), probe.m_Link);
+        Assert.Equal("ab", DataIds.Of(root));
+    }
+
+    [Fact]
+    public void EveryObjectOfALargeSceneGetsItsOwnValues()
+    {
+        // Values go into each object as the file is read and references are joined from a list afterwards: every
+        // object keeps its own, for public, private and inherited fields.
+        const int Count = 60;
+        var json = new StringBuilder("{\"objects\": [");
+        for (int i = 0; i < Count; i++)
+        {
+            if (i > 0) json.Append(',');
+            json.Append(CultureInfo.InvariantCulture, $"{{\"id\": \"o{i}\", \"components\": [{{\"type\": \"KindsProbe\", \"fields\": {{\"m_Int\": {i}, \"m_Float\": {i}.25, ");
+            json.Append(CultureInfo.InvariantCulture, $"\"m_Bool\": {(i % 2 == 0 ? "true" : "false")}, \"m_Text\": \"t{i}\", \"m_Vector2\": [{i}, 1], \"m_Vector3\": [1, {i}, 2], \"m_Vector4\": [1, 2, 3, {i}], ");
+            json.Append(CultureInfo.InvariantCulture, $"\"m_Rotation\": [0, 0, 0, 1], \"m_Object\": {{\"ref\": \"o{(i + 1) % Count}\"}}, \"m_Link\": {{\"ref\": \"o{(i * 7) % Count}/LinkProbe\"}}}}}}, ");
+            json.Append(CultureInfo.InvariantCulture, $"{{\"type\": \"LinkProbe\"}}, {{\"type\": \"ShadowDerived\", \"fields\": {{\"m_Count\": {i}, \"m_Speed\": {i + 0.5}}}}}]}}");
+        }
+
+        var objects = Load(json.Append("]}").ToString());
+
+        Assert.Equal(Count, objects.Count);
+        for (int i = 0; i < Count; i++)
+        {
+            var probe = objects[i].GetComponent<KindsProbe>()!;
+            Assert.Equal((i, i + 0.25f, i % 2 == 0, "t" + i), (probe.m_Int, probe.m_Float, probe.m_Bool, probe.m_Text));
+            Assert.Equal((new Vector2(i, 1), new Vector3(1, i, 2), new Vector4(1, 2, 3, i)), (probe.m_Vector2, probe.m_Vector3, probe.m_Vector4));
+            Assert.Same(objects[(i + 1) % Count], probe.m_Object);
+            Assert.Same(objects[(i * 7) % Count].GetComponent<LinkProbe>(), probe.m_Link);
+            var shadow = objects[i].GetComponent<ShadowDerived>()!;
+            Assert.Equal((i, i + 0.5f, 2f), (shadow.Count, shadow.BaseSpeed, shadow.DerivedSpeed));
+        }
     }
 
     private static T Single<T>(string component)

@@ -111,6 +111,20 @@ public sealed class SceneLoaderTests : IDisposable
         Assert.True(_engine.Logger.Capture.Contains(LogLevel.Error, "scenes/Broken.scene.json: $.objects[0].components[0].m_Float: expected a number, found \"ten\" (line 1)"));
     }
 
+    [Fact]
+    public void AComponentThatCannotBeMadeIsALoadErrorAndTheCurrentSceneStays()
+    {
+        _loader.LoadSceneNow("Menu");
+        var menuRoot = _engine.Find("MenuRoot")!;
+        _content.Write("scenes/Broken.scene.json", """{"objects": [{"id": "x", "components": [{"type": "KindsProbe"}, {"type": "FailingProbe"}]}]}""");
+
+        var e = Assert.Throws<DataLoadException>(() => _loader.LoadSceneNow("Broken"));
+
+        Assert.Equal("scenes/Broken.scene.json: $.objects[0].components[1]: the component FailingProbe could not be made: no probe today (line 1)", e.Message);
+        Assert.Equal("Menu", _loader.ActiveScene.Name);
+        Assert.True(menuRoot.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData("Level9")]
     [InlineData("menu")]
