@@ -10,17 +10,11 @@ internal static class Stored
     public static T Set<T>(T target, string field, object? value)
         where T : class
     {
-        for (var t = target.GetType(); t is not null; t = t.BaseType)
-        {
-            var f = t.GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly);
-            if (f is null) continue;
-            f.SetValue(target, value);
-            return target;
-        }
-
-        throw new ArgumentException($"{target.GetType().Name} has no field {field}");
+        StoredFields.Write(target, field, value);
+        return target;
     }
 
+    // Reads any field, stored or run-time state, so tests can look at what an object keeps for itself.
     public static object? Get(object target, string field)
     {
         for (var t = target.GetType(); t is not null; t = t.BaseType)

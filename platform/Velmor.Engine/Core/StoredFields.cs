@@ -22,6 +22,27 @@ public static class StoredFields
         return null;
     }
 
+    /// <summary>Writes <paramref name="value"/> into the stored field <paramref name="name"/> of
+    /// <paramref name="target"/>, as the data loader does (builders and tests that wire objects in code).</summary>
+    /// <exception cref="ArgumentException">The target's type has no stored field of that name, or the value does not
+    /// fit it.</exception>
+    public static void Write(object target, string name, object? value)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        Require(target.GetType(), name).SetValue(target, value);
+    }
+
+    /// <summary>The value of the stored field <paramref name="name"/> of <paramref name="target"/>.</summary>
+    /// <exception cref="ArgumentException">The target's type has no stored field of that name.</exception>
+    public static object? Read(object target, string name)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return Require(target.GetType(), name).GetValue(target);
+    }
+
+    private static FieldInfo Require(Type type, string name) =>
+        Find(type, name) ?? throw new ArgumentException($"{type.Name} has no stored field {name}.", nameof(name));
+
     private static FieldInfo[] Collect(Type type)
     {
         var chain = new List<Type>();

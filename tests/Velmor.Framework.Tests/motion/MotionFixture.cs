@@ -7,16 +7,11 @@ internal static class MotionFixture
 {
     public static T Set<T>(this T target, string field, object? value) where T : class
     {
-        var info = StoredFields.Find(target.GetType(), field) ?? throw new ArgumentException($"{target.GetType().Name} has no stored field {field}.");
-        info.SetValue(target, value);
+        StoredFields.Write(target, field, value);
         return target;
     }
 
-    public static TValue Get<TValue>(this object target, string field)
-    {
-        var info = StoredFields.Find(target.GetType(), field) ?? throw new ArgumentException($"{target.GetType().Name} has no stored field {field}.");
-        return (TValue)info.GetValue(target)!;
-    }
+    public static TValue Get<TValue>(this object target, string field) => (TValue)StoredFields.Read(target, field)!;
 
     /// <summary>Adds <typeparamref name="T"/> to a new inactive object, lets <paramref name="setup"/> write its
     /// fields, then activates the object so creation sees them.</summary>
