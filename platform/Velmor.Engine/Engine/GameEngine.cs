@@ -17,6 +17,9 @@ public sealed partial class GameEngine : IDisposable
     private double _accumulator;
     private float _timeScale = 1f;
 
+    // The engine that was current on the making thread, given back the thread when this one shuts down.
+    private GameEngine? _madeOver;
+
     /// <summary>Makes an engine with an empty active scene and makes it current on this thread.</summary>
     public GameEngine(EngineOptions? options = null)
     {
@@ -29,6 +32,7 @@ public sealed partial class GameEngine : IDisposable
         Lifecycle = new LifecycleManager(this);
         Routines = new RoutineScheduler(this);
         Assets = new AssetRegistry(this);
+        _madeOver = t_current;
         t_current = this;
         Scenes = new SceneManager(this);
     }
@@ -206,7 +210,11 @@ public sealed partial class GameEngine : IDisposable
         finally
         {
             IsShutDown = true;
-            t_current = previous == this ? null : previous;
+            // An engine made for a moment on a thread that runs another (a tool's throwaway engine, a replay) hands
+            // the thread back to the one it was made over, while that one still runs.
+            if (previous != this) t_current = previous;
+            else t_current = _madeOver is { IsShutDown: false } over ? over : null;
+            _madeOver = null;
         }
     }
 
