@@ -4,6 +4,7 @@ using Velmor.Engine.Cameras;
 using Velmor.Engine.Data;
 using Velmor.Engine.Input;
 using Velmor.Engine.Physics;
+using Velmor.Framework.Audio;
 using Velmor.Framework;
 using Velmor.Framework.GenericEventSystem;
 using VELMOR.Tarnwick.Controllers;
@@ -58,9 +59,9 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
     // read and decode its file in the middle of the player's first drag.
     protected override void OnStart()
     {
-        foreach (var clip in m_StretchAudioClipArray) GameSounds.Load(Engine, clip);
-        GameSounds.Load(Engine, m_PopOut);
-        GameSounds.Load(Engine, m_PopIn);
+        foreach (var clip in m_StretchAudioClipArray) ContentClips.Load(Engine, clip);
+        ContentClips.Load(Engine, m_PopOut);
+        ContentClips.Load(Engine, m_PopIn);
     }
 
     protected override void OnEnable()
@@ -91,7 +92,7 @@ public sealed class AttachPoint : Behaviour, IPointerDownHandler, IPointerDragHa
         var camera = Camera.Main;
         if (m_StretchAudioSource is not null && !m_StretchAudioSource.IsPlaying && m_StretchAudioClipArray is { Length: > 0 } clips)
         {
-            m_StretchAudioSource.Clip = GameSounds.Load(Engine, clips[Engine.Random.Range(0, clips.Length)]);
+            m_StretchAudioSource.Clip = ContentClips.Load(Engine, clips[Engine.Random.Range(0, clips.Length)]);
             m_StretchAudioSource.Play();
         }
 

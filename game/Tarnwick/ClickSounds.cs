@@ -2,6 +2,7 @@ using Velmor.Engine;
 using Velmor.Engine.Audio;
 using Velmor.Engine.Data;
 using Velmor.Engine.UI;
+using Velmor.Framework.Audio;
 
 namespace VELMOR.Tarnwick.Game;
 
@@ -28,7 +29,7 @@ public sealed class ClickSounds : Behaviour
     {
         if (_hooked) return;
         _hooked = true;
-        _clip = GameSounds.Load(Engine, m_Clip);
+        _clip = ContentClips.Load(Engine, m_Clip);
         foreach (var b in SceneObject.GetComponentsInChildren<Button>(includeInactive: true))
         {
             b.Clicked += _click;

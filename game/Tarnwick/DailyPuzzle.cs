@@ -41,14 +41,13 @@ public sealed class DailyPuzzle : EventableBehaviour
     public const string SceneName = DailyLevel.SceneName;
 
     /// <summary>Makes the day's level by <paramref name="loader"/>'s engine clock and loads it now, for a host starting on
-    /// it: the making runs on a worker thread (it makes engines of its own) while this one waits, so it takes a few
-    /// seconds before the first frame. The level is kept for the day, so its Restart loads at once.</summary>
+    /// it: the making plays the level in engines of its own (each hands the thread back when it shuts down), so it takes
+    /// a few seconds before the first frame. The level is kept for the day, so its Restart loads at once.</summary>
     public static void LoadTodayNow(SceneLoader loader)
     {
         ArgumentNullException.ThrowIfNull(loader);
         var day = Today(loader.Engine.Clock);
-        string content = loader.Content.Root;
-        var (_, scene) = Task.Run(() => DailyLevel.Make(day, content)).GetAwaiter().GetResult();
+        var (_, scene) = DailyLevel.Make(day, loader.Content.Root);
         loader.Engine.GetService<DailyLevels>().Keep(day, scene);
         scene.LoadNow(loader);
     }

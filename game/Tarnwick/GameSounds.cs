@@ -7,20 +7,16 @@ using Velmor.Framework.Audio;
 namespace VELMOR.Tarnwick.Game;
 
 /// <summary>
-/// Sound clips named by content paths in designer data ("sounds/win.wav"), decoded once per path and engine and shared (a clip
-/// never changes after loading), and the game's one-shots at the camera. A missing or unreadable file is logged once
-/// and plays nothing, so a hole in the content never stops a level.
+/// The game's one-shots at the camera, from clips named by content paths in designer data ("sounds/win.wav"), loaded
+/// once per engine through <see cref="ContentClips"/>. A missing or unreadable file is logged once and plays nothing,
+/// so a hole in the content never stops a level.
 /// </summary>
 public static class GameSounds
 {
-    /// <summary>The clip at content-relative <paramref name="path"/>, loaded once per engine, or null for an empty path
-    /// or a file that cannot be read.</summary>
-    public static AudioClip? Load(GameEngine? engine, string? path) => ContentClips.Load(engine, path);
-
     /// <summary>Plays the clip at <paramref name="path"/> once at the linked camera's position (the origin without a
     /// camera).</summary>
     public static void PlayAtCamera(GameEngine engine, string? path, CameraAssetLink? camera) =>
-        PlayAtCamera(Load(engine, path), camera);
+        PlayAtCamera(ContentClips.Load(engine, path), camera);
 
     /// <summary>Plays <paramref name="clip"/> once at the linked camera's position; nothing for a null clip.</summary>
     public static void PlayAtCamera(AudioClip? clip, CameraAssetLink? camera)

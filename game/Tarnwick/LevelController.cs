@@ -5,6 +5,7 @@ using Velmor.Engine.Audio;
 using Velmor.Engine.Rendering;
 using Velmor.Engine.Tweening;
 using Velmor.Engine.UI;
+using Velmor.Framework.Audio;
 using Velmor.Framework;
 using Velmor.Framework.GenericEventSystem;
 using Velmor.Framework.PrimaryResourceSystem;
@@ -190,7 +191,7 @@ public sealed class LevelController : ComponentSingleton<LevelController>
         m_TimerCountDown = m_Timer;
         // Every clip the level may play is decoded now, with the scene: decoded at its first play, the win sound
         // (about 0.9 MB of samples) and the star sound would cost the win frame their decoding.
-        foreach (var clip in (ReadOnlySpan<string?>)[m_CountDownAudio, m_WinSFX, m_LoseSFX, m_StarSFX]) GameSounds.Load(Engine, clip);
+        foreach (var clip in (ReadOnlySpan<string?>)[m_CountDownAudio, m_WinSFX, m_LoseSFX, m_StarSFX]) ContentClips.Load(Engine, clip);
         // The timer's texts are made with the scene rather than on the first frame of play.
         _ = NumberText.Of(0);
         SetShown(m_CountDownCanvas, true);

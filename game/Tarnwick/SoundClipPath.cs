@@ -1,6 +1,7 @@
 using Velmor.Engine;
 using Velmor.Engine.Data;
 using Velmor.Engine.Audio;
+using Velmor.Framework.Audio;
 
 namespace VELMOR.Tarnwick.Game;
 
@@ -22,7 +23,7 @@ public sealed class SoundClipPath : Behaviour
     {
         var source = m_Source ?? GetComponent<AudioSource>();
         if (source is null) return;
-        source.Clip = GameSounds.Load(Engine, m_ClipPath);
+        source.Clip = ContentClips.Load(Engine, m_ClipPath);
         if (m_PlayWhenLoaded) source.Play();
     }
 }

@@ -54,17 +54,7 @@ public sealed class SceneLoader : EngineService, IFrameSystem
     public void LoadScene(int buildIndex)
     {
         var name = BuildList.NameAt(buildIndex);
-        Engine.Scenes.RequestAtEndOfFrame(() =>
-        {
-            try
-            {
-                Switch(Content.Prepare(Content.ReadObjectsFile(BuildList.PathOf(name))), name, buildIndex);
-            }
-            catch (DataLoadException e)
-            {
-                Log.ErrorFormat(null, "Scene \"{0}\" could not be loaded:\n{1}", name, e.Message);
-            }
-        });
+        SwitchAtEndOfFrame(name, buildIndex, () => Content.ReadObjectsFile(BuildList.PathOf(name)));
     }
 
     /// <summary>Loads scene <paramref name="name"/> now (host start-up, tools, tests) and returns it. Throws
@@ -86,18 +76,22 @@ public sealed class SceneLoader : EngineService, IFrameSystem
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(name);
         ArgumentNullException.ThrowIfNull(document);
+        SwitchAtEndOfFrame(name, -1, () => document);
+    }
+
+    // A deferred load reports bad data instead of throwing from the frame's end, and the current scene stays.
+    private void SwitchAtEndOfFrame(string name, int buildIndex, Func<ParsedDocument> read) =>
         Engine.Scenes.RequestAtEndOfFrame(() =>
         {
             try
             {
-                Switch(Content.Prepare(document), name, -1);
+                Switch(Content.Prepare(read()), name, buildIndex);
             }
             catch (DataLoadException e)
             {
                 Log.ErrorFormat(null, "Scene \"{0}\" could not be loaded:\n{1}", name, e.Message);
             }
         });
-    }
 
     /// <summary>Loads a scene made in memory now (tools, tests), named <paramref name="name"/> and outside the build
     /// list (build index -1). Throws <see cref="DataLoadException"/> for bad data; the current scene is then untouched.</summary>
