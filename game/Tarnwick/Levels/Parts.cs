@@ -50,18 +50,8 @@ internal sealed class Parts(GameEngine engine)
         return so;
     }
 
-    public SceneObject Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null)
-    {
-        var so = SceneObject.CreateDormant(name, engine);
-        var rt = so.AddComponent<RectTransform>();
-        rt.SetParent(parent.Transform, worldPositionStays: false);
-        rt.AnchorMin = anchorMin;
-        rt.AnchorMax = anchorMax;
-        rt.Pivot = pivot ?? new Vector2(0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return so;
-    }
+    public SceneObject Rect(string name, SceneObject parent, Vector2 anchorMin, Vector2 anchorMax, Vector2 position, Vector2 size, Vector2? pivot = null) =>
+        UIPieces.Rect(engine, name, parent.Transform, anchorMin, anchorMax, position, size, pivot).SceneObject;
 
     public SceneObject Stretch(string name, SceneObject parent) => Rect(name, parent, Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
 
